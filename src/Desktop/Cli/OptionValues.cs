@@ -52,7 +52,7 @@ internal static class OptionValues
         bool signedNumber = text.Length > 1 && (text[0] == '-' || text[0] == '+')
             && text.AsSpan(1).IndexOfAnyExceptInRange('0', '9') < 0;
         if (signedNumber)
-            return $"{option} position must be 0 or more, not '{text}'";
+            return $"{option} position is a whole number of 0 or more, not '{text}'";
         bool digits = text.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0;
         if (digits && !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _))
             return $"{option} position '{text}' is too large";

@@ -26,7 +26,8 @@ public sealed record ObjectTarget(string Name) : ClickTarget
 /// <summary><c>"Text"</c>: the active clickable widget whose label shows exactly this text (the topmost if several).</summary>
 public sealed record LabelTarget(string Text) : ClickTarget
 {
-    public override string ToScriptText() => ScriptText.Quote(Text);
+    public override string ToScriptText() =>
+        string.IsNullOrEmpty(Text) ? throw new ArgumentException("a label text is not empty") : ScriptText.Quote(Text);
 }
 
 /// <summary><c>op:Name</c> or <c>op:Name(ARG)</c>: the active clickable widget bound to that operation,

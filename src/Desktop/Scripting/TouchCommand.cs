@@ -20,7 +20,10 @@ public sealed record TouchCommand(double Time, int Finger, TouchPhase Phase, Vec
             throw new ArgumentException($"a finger id is 0 or more, not {Finger}");
         string head = $"touch {ScriptText.Number(Finger)} {ScriptText.Keyword(Phase)}";
         if (Phase is TouchPhase.Up or TouchPhase.Cancel)
-            return head;
+        {
+            // The script line has no position to keep, so one here would not read back.
+            return Position is null ? head : throw new ArgumentException($"touch {ScriptText.Keyword(Phase)} has no position");
+        }
         Vector2 at = Position ?? throw new ArgumentException($"touch {ScriptText.Keyword(Phase)} needs a position");
         return $"{head} {ScriptText.Number(at.X)} {ScriptText.Number(at.Y)}";
     }

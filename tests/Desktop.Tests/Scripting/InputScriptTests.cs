@@ -162,6 +162,8 @@ public class InputScriptTests
         new ScriptCommand[] { new QuitCommand(double.NaN) },
         new ScriptCommand[] { new TouchCommand(0, -1, TouchPhase.Up) },
         new ScriptCommand[] { new TouchCommand(0, 0, TouchPhase.Down) },
+        new ScriptCommand[] { new TouchCommand(0, 0, TouchPhase.Up, new Vector2(1, 2)) },
+        new ScriptCommand[] { new ClickCommand(0, new LabelTarget("")) },
         new ScriptCommand[] { new PointerMoveCommand(0, new Vector2(float.PositiveInfinity, 0)) },
         new ScriptCommand[] { new ExpectLogCommand(0, false, "two\nlines") },
         new ScriptCommand[] { new ClickCommand(0, new ObjectTarget("Play Button")) },
