@@ -1,0 +1,7 @@
+namespace Tumbra.Desktop;
+
+public enum LogLevel
+{
+    Info,
+    Warn,
+}
