@@ -1,7 +1,0 @@
-namespace Tumbra.Desktop;
-
-public enum LogLevel
-{
-    Info,
-    Warn,
-}
