@@ -18,12 +18,13 @@ public sealed class FillTests : AdFixture
     }
 
     [Theory]
-    [InlineData(0.25f, 8)]
-    [InlineData(1f / 60f, 120)]
-    [InlineData(0.3f, 7)]
-    public void Everything_fills_once_the_delay_has_passed_and_not_before(float frameSeconds, int framesToFill)
+    [InlineData("", 0.25f, 8)]
+    [InlineData("", 1f / 60f, 120)]
+    [InlineData("", 0.3f, 7)]
+    [InlineData("fill-delay=1.4", 0.7f, 2)] // 0.7f is a little less than 0.7
+    public void Everything_fills_once_the_delay_has_passed_and_not_before(string settings, float frameSeconds, int framesToFill)
     {
-        var ads = StartInitialised();
+        var ads = StartInitialised(settings);
         Frames(framesToFill - 1, frameSeconds);
         Assert.Equal([false, false, false], Readiness(ads));
 
