@@ -114,9 +114,11 @@ public sealed class FillTests : AdFixture
         Assert.False(ads.IsInterstitialReady());
 
         ads.SetNetwork(true);
-        Frames(1);
         Assert.True(ads.IsInterstitialReady());
         Assert.False(ads.IsRewardedVideoReady());
+
+        ads.ForceBanner(true);
+        Assert.True(ads.IsBannerAvailable());
     }
 
     [Fact]
@@ -131,7 +133,6 @@ public sealed class FillTests : AdFixture
         Assert.True(ads.IsInterstitialReady());
 
         ads.ForceRewarded(true);
-        Frames(1);
         Assert.True(ads.IsRewardedVideoReady());
     }
 
