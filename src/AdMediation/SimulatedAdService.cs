@@ -106,7 +106,11 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
 
     public void RecordConsent(bool personalised) => _consent.Record(personalised);
 
-    public void Initialise() => IsInitialised = true;
+    public void Initialise()
+    {
+        IsInitialised = true;
+        LoadWhatIsDue();
+    }
 
     // ----- the player, the desktop and scripts -----
 
@@ -153,12 +157,21 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         return true;
     }
 
-    /// <summary>On: an interstitial is ready at once (as soon as the service runs and the network is up). Off: none until switched on.</summary>
-    public void ForceInterstitial(bool ready) => _interstitial.Force(ready);
+    /// <summary>
+    /// On: an interstitial is ready within this call, or as soon as the service is initialised and the network
+    /// is up; the one after it loads as usual. Off: drops the loaded one, and none loads until switched on.
+    /// </summary>
+    public void ForceInterstitial(bool ready) => Force(_interstitial, ready);
 
-    public void ForceRewarded(bool ready) => _rewarded.Force(ready);
+    public void ForceRewarded(bool ready) => Force(_rewarded, ready);
 
-    public void ForceBanner(bool ready) => _banner.Force(ready);
+    public void ForceBanner(bool ready) => Force(_banner, ready);
+
+    private void Force(AdFill fill, bool ready)
+    {
+        fill.Force(ready);
+        LoadWhatIsDue();
+    }
 
     /// <summary>Off drops everything loaded and loads nothing; on starts every load afresh.</summary>
     public void SetNetwork(bool on)
@@ -171,6 +184,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         }
 
         _network = on;
+        LoadWhatIsDue();
     }
 
     // ----- the frame loop -----
@@ -179,14 +193,22 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
     {
         double seconds = _host.Time.UnscaledDeltaTime;
         _shown?.Advance(seconds);
+        Load(seconds);
+        DeliverCallbacks();
+    }
+
+    // A script's forced fill, or a zero fill delay, takes effect within the call that allows it, so a line
+    // that forces an advertisement and the next line that asks for one agree within one frame.
+    private void LoadWhatIsDue() => Load(0);
+
+    private void Load(double seconds)
+    {
         if (IsInitialised && _network)
         {
             _interstitial.Advance(seconds, Settings.FillDelay, Fills, NextAdvertiser);
             _rewarded.Advance(seconds, Settings.FillDelay, Fills, NextAdvertiser);
             _banner.Advance(seconds, Settings.FillDelay, Fills, NextAdvertiser);
         }
-
-        DeliverCallbacks();
     }
 
     // A second delivery point lets a close made by a component's per-frame step be answered in the same frame.
