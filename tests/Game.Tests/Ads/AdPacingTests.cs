@@ -32,7 +32,7 @@ public sealed class AdPacingTests : IDisposable
         _game.Ads.CloseShown(null);
         _game.Run(0.1);
 
-        Assert.Contains("Interstitial closed from: " + shown!.Advertiser + " -> Resume Game ", _game.Messages);
+        Assert.Contains("Interstitial closed from: " + shown!.Value.Advertiser + " -> Resume Game ", _game.Messages);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class AdPacingTests : IDisposable
         _game.Ads.CloseShown(watched);
         _game.Run(0.1);
 
-        Assert.Contains("Closed rewarded from: " + shown!.Advertiser + " -> Completed " + flag, _game.Messages);
+        Assert.Contains("Closed rewarded from: " + shown!.Value.Advertiser + " -> Completed " + flag, _game.Messages);
     }
 
     [Fact]
