@@ -241,7 +241,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
     {
         >= 1.0 => true,
         <= 0.0 => false,
-        var rate => _host.Random.NextDouble() < rate,
+        var rate => _host.Random.Value < rate,
     };
 
     private string NextAdvertiser()
