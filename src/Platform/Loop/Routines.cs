@@ -29,6 +29,7 @@ public sealed class Routine : IAwaitable
     private readonly Stack<IEnumerator> _stack = new();
     private object? _wait;
     private double _resumeAt;
+    private long _steppedInFrame = -1;
 
     internal Routine(Component owner, IEnumerator body, string? name)
     {
@@ -48,7 +49,8 @@ public sealed class Routine : IAwaitable
     /// <summary>Whether what the routine waits for has come; then it runs to its next yield.</summary>
     internal void TryResume(GameHost host)
     {
-        if (IsDone)
+        // A routine that already stepped in this frame (it was started by a step earlier in the frame) waits for the next.
+        if (IsDone || _steppedInFrame == host.Time.FrameCount)
         {
             return;
         }
@@ -66,6 +68,7 @@ public sealed class Routine : IAwaitable
 
     internal void Step(GameHost host)
     {
+        _steppedInFrame = host.Time.FrameCount;
         while (!IsDone)
         {
             if (_stack.Count == 0)
@@ -147,7 +150,7 @@ internal sealed class RoutineRunner(GameHost host)
 
     public void Advance()
     {
-        // Routines started during this pass ran their first step in the starting call; they wait for the next frame.
+        // Routines started during this frame ran their first step in the starting call; they wait for the next frame.
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
