@@ -33,7 +33,6 @@ internal sealed class ConsentFile
         string json = JsonSerializer.Serialize(new Dictionary<string, string> { ["consent"] = personalised ? Personalised : NotPersonalised });
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             AtomicFile.WriteAllText(_path, json + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -96,23 +95,24 @@ internal sealed class ConsentFile
         }
     }
 
+    // Named like a broken settings file, so a tester finds both the same way.
     private void SetAside(string problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = _path + ".broken-" + stamp;
-        for (int n = 2; File.Exists(target); n++)
+        string stem = $"{_path}.broken-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string target = stem;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
         {
-            target = _path + ".broken-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            target = string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}");
         }
 
         try
         {
             File.Move(_path, target);
-            _warn($"'{_path}' is broken ({problem}); set it aside as '{Path.GetFileName(target)}'; the advertising consent counts as not recorded");
+            _warn($"Ads file '{_path}' could not be read ({problem}); moved it to '{target}'; the advertising consent counts as not recorded.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warn($"'{_path}' is broken ({problem}) and could not be set aside: {e.Message}; the advertising consent counts as not recorded");
+            _warn($"Ads file '{_path}' could not be read ({problem}) nor moved aside ({e.Message}); the advertising consent counts as not recorded.");
         }
     }
 }

@@ -145,7 +145,11 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         }
     }
 
-    /// <summary>A click at a point in fractions of the screen; true when it pressed the visible close button.</summary>
+    /// <summary>
+    /// A click at a point in fractions of the screen (0, 0 top-left); true when it pressed the visible close
+    /// button. While <see cref="Showing"/> is set the advertisement covers the window, so the desktop gives
+    /// every click to it and none to the game, whatever this returns.
+    /// </summary>
     public bool HandleClick(Vector2 normalisedPoint)
     {
         if (Showing is not { CloseButtonVisible: true } overlay || !overlay.CloseButton.Contains(normalisedPoint))
@@ -237,7 +241,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
     {
         >= 1.0 => true,
         <= 0.0 => false,
-        var rate => _host.Random.NextDouble() < rate,
+        var rate => _host.Random.Value < rate,
     };
 
     private string NextAdvertiser()

@@ -56,4 +56,16 @@ public sealed class ConsentTests : AdFixture
         Assert.False(Start().ConsentPersonalised);
         Assert.Empty(Log.Entries);
     }
+
+    [Fact]
+    public void A_choice_that_cannot_be_saved_holds_for_this_run_with_a_warning()
+    {
+        Directory.CreateDirectory(AdsFile); // a folder where the file should go
+        var ads = Start();
+        ads.RecordConsent(true);
+
+        Assert.True(ads.WasConsentRecorded());
+        Assert.Contains(Log.Entries, e => e.Level == Tumbra.Platform.LogLevel.Warning && e.Message.Contains("could not save", StringComparison.OrdinalIgnoreCase));
+        Assert.False(Start().WasConsentRecorded());
+    }
 }
