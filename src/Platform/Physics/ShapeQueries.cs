@@ -376,7 +376,7 @@ internal static class ShapeQueries
             RaySphere(b, radius, origin, direction, ref best, ref bestNormal);
         }
 
-        if (best > maxDistance)
+        if (float.IsPositiveInfinity(best) || best > maxDistance)
         {
             return false;
         }
