@@ -277,11 +277,11 @@ public class CharacterMoverTests
     {
         public Vector3 Step;
 
-        protected override void OnPhysicsStep() => Get<CharacterMover>()!.Move(Step);
+        protected internal override void OnPhysicsStep() => Get<CharacterMover>()!.Move(Step);
     }
 
     private sealed class ThrowsOnHit : Component
     {
-        protected override void OnMoverHit(MoverHit hit) => throw new InvalidOperationException("broken receiver");
+        protected internal override void OnMoverHit(MoverHit hit) => throw new InvalidOperationException("broken receiver");
     }
 }

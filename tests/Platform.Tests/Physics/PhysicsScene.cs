@@ -57,11 +57,11 @@ internal sealed class PhysicsProbe : Component
 
     public int PointerDown { get; private set; }
 
-    protected override void OnMoverHit(MoverHit hit) => Hits.Add(hit);
+    protected internal override void OnMoverHit(MoverHit hit) => Hits.Add(hit);
 
-    protected override void OnTriggerEntered(Collider other) => Entered.Add(other);
+    protected internal override void OnTriggerEntered(Collider other) => Entered.Add(other);
 
-    protected override void OnPointerOver() => PointerOver++;
+    protected internal override void OnPointerOver() => PointerOver++;
 
-    protected override void OnPointerDown() => PointerDown++;
+    protected internal override void OnPointerDown() => PointerDown++;
 }

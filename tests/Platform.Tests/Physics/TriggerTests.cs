@@ -144,6 +144,6 @@ public class TriggerTests
 
     private sealed class ThrowsOnEntry : Component
     {
-        protected override void OnTriggerEntered(Collider other) => throw new InvalidOperationException("broken volume");
+        protected internal override void OnTriggerEntered(Collider other) => throw new InvalidOperationException("broken volume");
     }
 }
