@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Tumbra.Platform;
@@ -45,6 +44,8 @@ public sealed class CharacterMover : Collider
 
     private readonly List<Collider> _near = [];
     private readonly List<Contact> _contacts = [];
+    private readonly List<MoverHit> _records = [];
+    private int _recordsInUse;
     private Vector3 _low;
     private Vector3 _high;
     private float _r;
@@ -435,30 +436,32 @@ public sealed class CharacterMover : Collider
             return;
         }
 
-        // A receiver may move this mover again: deliver from a copy so that the nested move has its own list.
-        var contacts = ArrayPool<Contact>.Shared.Rent(count);
-        _contacts.CopyTo(contacts);
+        // A receiver may move this mover again: the nested move fills records above ours and leaves ours alone.
+        int first = _recordsInUse;
+        for (int i = 0; i < count; i++)
+        {
+            if (first + i == _records.Count)
+            {
+                _records.Add(new MoverHit());
+            }
+
+            var contact = _contacts[i];
+            var hit = _records[first + i];
+            hit.Point = contact.Point;
+            hit.Normal = contact.Normal;
+            hit.MoveDirection = _moveDirection;
+            hit.MoveLength = contact.Travelled;
+            hit.Collider = contact.Collider;
+            hit.Mover = this;
+        }
+
         _contacts.Clear();
-        var direction = _moveDirection;
+        _recordsInUse = first + count;
         try
         {
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < count && !Owner.IsDestroyed; i++)
             {
-                ref var contact = ref contacts[i];
-                var hit = new MoverHit
-                {
-                    Point = contact.Point,
-                    Normal = contact.Normal,
-                    MoveDirection = direction,
-                    MoveLength = contact.Travelled,
-                    Collider = contact.Collider,
-                    Mover = this,
-                };
-                if (Owner.IsDestroyed)
-                {
-                    break;
-                }
-
+                var hit = _records[first + i];
                 var components = Owner.Components;
                 for (int k = 0; k < components.Count; k++)
                 {
@@ -482,7 +485,7 @@ public sealed class CharacterMover : Collider
         }
         finally
         {
-            ArrayPool<Contact>.Shared.Return(contacts, clearArray: true);
+            _recordsInUse = first;
         }
     }
 

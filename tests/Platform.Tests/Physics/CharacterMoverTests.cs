@@ -273,6 +273,37 @@ public class CharacterMoverTests
         Assert.Single(probe.Hits);
     }
 
+    [Fact]
+    public void A_receiver_may_move_the_mover_again_without_spoiling_the_reports_still_to_come()
+    {
+        var s = new PhysicsScene();
+        s.Box("Spring", new Vector3(0f, 0f, 3f), Vector3.One);
+        s.Box("Back", new Vector3(0f, 0f, -2f), Vector3.One);
+        var mover = s.Mover(new Vector3(0f, -1f, 0f));
+        mover.Owner.Add<BouncesOffSprings>();
+        var probe = mover.Owner.Add<PhysicsProbe>();
+
+        mover.Move(new Vector3(0f, 0f, 3f));
+
+        // The bounce runs inside the first report, so the probe hears of the second move first.
+        Assert.Equal(["Back", "Spring"], probe.Hits.Select(h => h.Object.Name));
+        Assert.Equal(-1.5f, probe.Hits[0].Point.Z, 3);
+        Assert.Equal(2.5f, probe.Hits[1].Point.Z, 3);
+        Assert.Equal(Vector3.UnitZ, probe.Hits[1].MoveDirection, new VectorComparer(1e-5f));
+        Assert.Equal(-1.5f + Gap, mover.Transform.Position.Z, 2);
+    }
+
+    private sealed class BouncesOffSprings : Component
+    {
+        protected internal override void OnMoverHit(MoverHit hit)
+        {
+            if (hit.Object.Name == "Spring")
+            {
+                hit.Mover.Move(new Vector3(0f, 0f, -4f));
+            }
+        }
+    }
+
     private sealed class MovesEachPhysicsStep : Component
     {
         public Vector3 Step;

@@ -49,7 +49,8 @@ internal sealed class PhysicsScene
 /// <summary>Records the steps the physics world delivers to its object.</summary>
 internal sealed class PhysicsProbe : Component
 {
-    public List<MoverHit> Hits { get; } = [];
+    /// <summary>Copies of the hit records: the mover reuses a record at its next move.</summary>
+    public List<SeenHit> Hits { get; } = [];
 
     public List<Collider> Entered { get; } = [];
 
@@ -57,7 +58,8 @@ internal sealed class PhysicsProbe : Component
 
     public int PointerDown { get; private set; }
 
-    protected internal override void OnMoverHit(MoverHit hit) => Hits.Add(hit);
+    protected internal override void OnMoverHit(MoverHit hit) =>
+        Hits.Add(new SeenHit(hit.Point, hit.Normal, hit.MoveDirection, hit.MoveLength, hit.Collider, hit.Object, hit.Mover));
 
     protected internal override void OnTriggerEntered(Collider other) => Entered.Add(other);
 
@@ -65,3 +67,5 @@ internal sealed class PhysicsProbe : Component
 
     protected internal override void OnPointerDown() => PointerDown++;
 }
+
+internal sealed record SeenHit(Vector3 Point, Vector3 Normal, Vector3 MoveDirection, float MoveLength, Collider Collider, SceneObject Object, CharacterMover Mover);
