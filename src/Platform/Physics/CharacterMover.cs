@@ -135,6 +135,7 @@ public sealed class CharacterMover : Collider
     /// sliding along what it meets in a few passes. On the ground it climbs ledges up to
     /// <see cref="StepOffset"/>; ground steeper than <see cref="SlopeLimit"/> acts as a wall for walking
     /// and lets the capsule slide down. The sweep is continuous, so no wall is passed however long the move.
+    /// A mover that is not enabled, or whose object is inactive, does not move.
     /// </summary>
     public MoveResult Move(Vector3 displacement)
     {
@@ -244,9 +245,15 @@ public sealed class CharacterMover : Collider
         for (int pass = 0; pass < DepenetrationPasses; pass++)
         {
             bool pushed = false;
+            var reach = CapsuleBounds(pos);
             for (int i = 0; i < _near.Count; i++)
             {
                 var c = _near[i];
+                if (!c.Bounds.Overlaps(reach))
+                {
+                    continue;
+                }
+
                 float sep = ShapeQueries.Separation(pos + _low, pos + _high, c.Shape, out var normal, out var point, out _);
                 if (sep - _r >= -ContactTolerance)
                 {
@@ -336,9 +343,15 @@ public sealed class CharacterMover : Collider
         onFace = false;
         hit = null;
         float length = motion.Length();
+        var swept = Aabb.Union(CapsuleBounds(pos), CapsuleBounds(pos + motion)).Expanded(_skin + ContactTolerance);
         for (int i = 0; i < _near.Count; i++)
         {
             var c = _near[i];
+            if (!c.Bounds.Overlaps(swept))
+            {
+                continue;
+            }
+
             if (TimeOfImpact(c.Shape, pos, motion, length, out float t, out var n, out var p, out bool face) && t < fraction)
             {
                 fraction = t;

@@ -9,7 +9,10 @@ namespace Tumbra.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Trigger volumes report entry instead of blocking; ray casts pass through them unless asked.</summary>
+    /// <summary>
+    /// Trigger volumes report entry instead of blocking; ray casts pass through them unless asked. Ray casts and
+    /// moves read it as it is; entries are looked for when this collider or the other one moves or is enabled.
+    /// </summary>
     public bool IsTrigger;
 
     internal WorldShape Shape;
@@ -71,7 +74,7 @@ public abstract class Collider : Component
         return true;
     }
 
-    /// <summary>Whether this collider's shape and the other's overlap now.</summary>
+    /// <summary>Whether this collider's shape and the other's overlap now (a character mover's shape including its skin, as for trigger volumes).</summary>
     public bool Overlaps(Collider other)
     {
         EnsureShape();

@@ -99,6 +99,22 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void Walking_off_an_edge_leaves_the_mover_in_the_air_at_its_height()
+    {
+        var s = new PhysicsScene();
+        s.Box("Platform", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var mover = s.Mover(new Vector3(0f, 0.5f, 1.2f));
+        PhysicsScene.Settle(mover);
+
+        mover.Move(new Vector3(0f, 0f, 0.6f));
+        Assert.True(mover.IsGrounded);
+        mover.Move(new Vector3(0f, 0f, 0.6f));
+
+        Assert.False(mover.IsGrounded);
+        Assert.Equal(new Vector3(0f, 1.08f, 2.4f), mover.Transform.Position, new VectorComparer(1e-3f));
+    }
+
+    [Fact]
     public void Falling_onto_a_floor_ends_grounded_and_the_air_is_not_ground()
     {
         var s = new PhysicsScene();
