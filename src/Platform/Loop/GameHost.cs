@@ -105,7 +105,7 @@ public sealed class GameHost
     public void Frame(float frameSeconds)
     {
         _current = this;
-        if (frameSeconds < 0f || float.IsNaN(frameSeconds))
+        if (frameSeconds < 0f || !float.IsFinite(frameSeconds))
         {
             frameSeconds = 0f;
         }
