@@ -11,7 +11,7 @@ public sealed class SceneTests
     {
         public int Value;
 
-        protected override void OnCreated() => Journal.Write(this, $"created value={Value}");
+        protected internal override void OnCreated() => Journal.Write(this, $"created value={Value}");
     }
 
     private static TestHost WithScenes()
@@ -61,7 +61,7 @@ public sealed class SceneTests
     /// <summary>Reports in its late step which scene is active and whether the old scene's object is still there.</summary>
     private sealed class SceneWatcher : Component
     {
-        protected override void OnLateFrame() =>
+        protected internal override void OnLateFrame() =>
             Journal.For(Host).Add($"late in {Host.Scenes.ActiveSceneName}, menu thing there={Host.Find("menu thing") != null}");
     }
 

@@ -84,9 +84,9 @@ public sealed class TimeTests
 
     private sealed class ClockReader : Component
     {
-        protected override void OnPhysicsStep() => Journal.Write(this, $"physics dt={Time.DeltaTime:0.000} in step={Time.InPhysicsStep}");
+        protected internal override void OnPhysicsStep() => Journal.Write(this, $"physics dt={Time.DeltaTime:0.000} in step={Time.InPhysicsStep}");
 
-        protected override void OnFrame() => Journal.Write(this, $"frame dt={Time.DeltaTime:0.000} in step={Time.InPhysicsStep} t={Time.Time:0.000}");
+        protected internal override void OnFrame() => Journal.Write(this, $"frame dt={Time.DeltaTime:0.000} in step={Time.InPhysicsStep} t={Time.Time:0.000}");
     }
 
     [Fact]
