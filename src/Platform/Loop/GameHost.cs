@@ -398,7 +398,7 @@ public sealed class GameHost
                 {
                     foreach (var c in o.Components.ToArray())
                     {
-                        if (!c.Destroyed && o.Live && overrides(c))
+                        if (!c.Destroyed && c.Created && o.Live && overrides(c))
                         {
                             Lifecycle.Guard(c, step);
                         }

@@ -33,6 +33,8 @@ public sealed class MessageTests
     [InlineData("Poke", "why", "poke:o|other poke why:o")]
     [InlineData("Poke", null, "poke:o|other poke :o")]
     [InlineData("Nothing", 1, "")]
+    [InlineData("Destroy", null, "")]
+    [InlineData("StopAllRoutines", null, "")]
     public void A_message_reaches_every_component_with_a_method_of_that_name(string message, object? argument, string expected)
     {
         using var t = new TestHost();
