@@ -33,8 +33,6 @@ public sealed class MessageTests
     [InlineData("Poke", "why", "poke:o|other poke why:o")]
     [InlineData("Poke", null, "poke:o|other poke :o")]
     [InlineData("Nothing", 1, "")]
-    [InlineData("Destroy", null, "")]
-    [InlineData("StopAllRoutines", null, "")]
     public void A_message_reaches_every_component_with_a_method_of_that_name(string message, object? argument, string expected)
     {
         using var t = new TestHost();
@@ -47,6 +45,21 @@ public sealed class MessageTests
 
         Assert.Equal(expected, string.Join("|", t.Journal));
         Assert.Empty(t.Warnings);
+    }
+
+    [Fact]
+    public void A_message_never_reaches_the_component_base_operations()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("o");
+        o.Add<Receiver>();
+
+        o.SendMessage("Destroy");
+        o.SendMessage("DestroyNow");
+        t.Host.Frame(0.02f);
+
+        Assert.True(o.Exists());
+        Assert.NotNull(o.Get<Receiver>());
     }
 
     [Fact]
