@@ -4,8 +4,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        switch (args.Length > 0 ? args[0] : "")
+        switch (args.Length == 0 ? "" : args[0])
         {
+            case "platform":
+                return PlatformBench.Run();
             case "physics":
                 return Physics.PhysicsBench.Run();
         }
