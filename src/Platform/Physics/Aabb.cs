@@ -37,10 +37,10 @@ internal struct Aabb
         o.Max.X <= Max.X && o.Max.Y <= Max.Y && o.Max.Z <= Max.Z;
 
     /// <summary>
-    /// Slab test of a ray given by origin and reciprocal direction (no zero components) against this box,
-    /// up to <paramref name="maxDistance"/>.
+    /// Slab test of a ray given by origin and reciprocal direction (no zero components) against this box:
+    /// the distance at which the ray enters it, or infinity when it misses within <paramref name="maxDistance"/>.
     /// </summary>
-    public readonly bool HitByRay(Vector3 origin, Vector3 inverseDirection, float maxDistance)
+    public readonly float RayEntry(Vector3 origin, Vector3 inverseDirection, float maxDistance)
     {
         var t1 = (Min - origin) * inverseDirection;
         var t2 = (Max - origin) * inverseDirection;
@@ -48,6 +48,6 @@ internal struct Aabb
         var far = Vector3.Max(t1, t2);
         float enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
         float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
-        return enter <= exit;
+        return enter <= exit ? enter : float.PositiveInfinity;
     }
 }

@@ -32,6 +32,7 @@ internal sealed class AabbTree
     private int _root = Null;
     private int _free = Null;
     private int[] _stack = new int[64];
+    private float[] _entries = new float[64];
 
     private struct Node
     {
@@ -120,7 +121,10 @@ internal sealed class AabbTree
         }
     }
 
-    /// <summary>Walks the leaves whose boxes a ray reaches within the distance the visitor still asks for.</summary>
+    /// <summary>
+    /// Walks the leaves whose boxes a ray reaches within the distance the visitor still asks for, nearer child
+    /// first, so that an early hit shortens the search and prunes the boxes behind it.
+    /// </summary>
     public void RayCast<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, ITreeRayVisitor
     {
         if (_root == Null)
@@ -129,26 +133,55 @@ internal sealed class AabbTree
         }
 
         var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        float rootEntry = _nodes[_root].Box.RayEntry(origin, inverse, maxDistance);
+        if (float.IsPositiveInfinity(rootEntry))
+        {
+            return;
+        }
+
         int top = 0;
-        _stack[top++] = _root;
+        EnsureStack(1);
+        _stack[top] = _root;
+        _entries[top++] = rootEntry;
         while (top > 0)
         {
-            int index = _stack[--top];
-            ref var n = ref _nodes[index];
-            if (!n.Box.HitByRay(origin, inverse, maxDistance))
+            top--;
+            int index = _stack[top];
+            if (_entries[top] > maxDistance)
             {
                 continue;
             }
 
+            ref var n = ref _nodes[index];
             if (n.IsLeaf)
             {
                 maxDistance = MathF.Min(maxDistance, visitor.Visit(n.Item!, maxDistance));
                 continue;
             }
 
+            float left = _nodes[n.Left].Box.RayEntry(origin, inverse, maxDistance);
+            float right = _nodes[n.Right].Box.RayEntry(origin, inverse, maxDistance);
             EnsureStack(top + 2);
-            _stack[top++] = n.Left;
-            _stack[top++] = n.Right;
+            int near = n.Left;
+            int far = n.Right;
+            if (right < left)
+            {
+                (near, far) = (far, near);
+                (left, right) = (right, left);
+            }
+
+            // The farther child goes in first so that the nearer one comes out first.
+            if (!float.IsPositiveInfinity(right))
+            {
+                _stack[top] = far;
+                _entries[top++] = right;
+            }
+
+            if (!float.IsPositiveInfinity(left))
+            {
+                _stack[top] = near;
+                _entries[top++] = left;
+            }
         }
     }
 
@@ -160,6 +193,7 @@ internal sealed class AabbTree
         if (size > _stack.Length)
         {
             Array.Resize(ref _stack, _stack.Length * 2);
+            Array.Resize(ref _entries, _stack.Length);
         }
     }
 
