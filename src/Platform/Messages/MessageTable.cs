@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -57,6 +58,35 @@ internal static class MessageTable
     private static Func<Component, object?, object?>? Resolve(Type type, string name) =>
         Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
 
+    private static readonly MethodInfo CoerceMethod =
+        typeof(MessageTable).GetMethod(nameof(Coerce), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    /// <summary>
+    /// The argument as the receiver's parameter type. Authored bindings carry their argument as text (a
+    /// keypad key bound with "7"), so text is read as a number or a flag when the receiver takes one.
+    /// </summary>
+    private static T? Coerce<T>(object? argument)
+    {
+        if (argument is T value)
+        {
+            return value;
+        }
+
+        if (argument is string text && (typeof(T).IsPrimitive || typeof(T) == typeof(decimal)))
+        {
+            try
+            {
+                return (T)Convert.ChangeType(text, typeof(T), CultureInfo.InvariantCulture);
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+            {
+                return default;
+            }
+        }
+
+        return default;
+    }
+
     private static Func<Component, object?, object?>? Build(Type type, string name)
     {
         MethodInfo? method = null;
@@ -93,10 +123,7 @@ internal static class MessageTable
         {
             var p = parameters[0].ParameterType;
             // A missing or mismatched argument becomes the parameter's default rather than an error.
-            var converted = Expression.Condition(
-                Expression.TypeIs(argument, p),
-                Expression.Convert(argument, p),
-                Expression.Default(p));
+            var converted = Expression.Call(CoerceMethod.MakeGenericMethod(p), argument);
             call = Expression.Call(target, method, converted);
         }
 
