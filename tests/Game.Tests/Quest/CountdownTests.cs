@@ -25,6 +25,7 @@ public sealed class CountdownTests
 
         f.Type("5");
         Assert.Equal("5", f.Answer);
+        f.Type("C");
         f.AnswerCurrent(right: true);
         Assert.Equal(1, f.Math.numQuest);
         Assert.True(f.Math.checkMarks[0].IsCorrectAnswer);
