@@ -173,6 +173,6 @@ public class AnimationPlayerTests
     {
         public string Trigger = "";
 
-        protected override void OnFrame() => Get<AnimationPlayer>()!.SetTrigger(Trigger);
+        protected internal override void OnFrame() => Get<AnimationPlayer>()!.SetTrigger(Trigger);
     }
 }

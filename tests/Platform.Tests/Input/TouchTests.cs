@@ -168,7 +168,7 @@ public class TouchTests
     {
         public List<TouchPhase> Seen { get; } = [];
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             foreach (var t in Host.Input.Touches)
             {
