@@ -1,8 +1,12 @@
+using System.Numerics;
+
 namespace Tumbra.Platform;
 
 /// <summary>
 /// The enabled cameras of the loaded scenes in drawing order, the main camera and which camera draws a
-/// layer.
+/// layer. Each display frame, right after input is sampled and before the physics steps, it casts the
+/// main camera's ray through the pointer, so that the collider under the pointer gets its pointer-over
+/// step (and pointer-down when button 0 went down this frame) before any per-frame step runs.
 /// </summary>
 public sealed class CameraRegistry : IFrameSystem
 {
@@ -61,6 +65,25 @@ public sealed class CameraRegistry : IFrameSystem
         }
 
         return null;
+    }
+
+    /// <summary>Pointer over colliders, seen through the main camera; a pointer outside its rectangle is over nothing.</summary>
+    void IFrameSystem.BeforeFrame()
+    {
+        var main = Main;
+        if (main == null)
+        {
+            return;
+        }
+
+        var input = _host.Input;
+        var pointer = input.PointerPosition;
+        if (!main.PixelRect.Contains(new Vector2(pointer.X, pointer.Y)))
+        {
+            return;
+        }
+
+        _host.Physics.DeliverPointer(main.ScreenPointToRay(pointer), input.GetPointerButtonDown(0));
     }
 
     internal void Add(Camera camera)
