@@ -72,7 +72,9 @@ public sealed class AnimationPlayer : Component
             if (_lastMissing != state)
             {
                 _lastMissing = state;
-                Log.Warn($"Animation player on '{Name}': {(Controller == null ? "no controller" : $"controller '{Controller.Name}' has no state")} '{state}'");
+                Log.Warn(Controller == null
+                    ? $"Animation player on '{Name}' has no controller to play '{state}'"
+                    : $"Animation player on '{Name}': controller '{Controller.Name}' has no state '{state}'");
             }
 
             return;
