@@ -63,25 +63,25 @@ internal static class Journal
 /// <summary>Writes every lifecycle step it receives as "step:object".</summary>
 internal class Probe : Component
 {
-    protected override void OnCreated() => Journal.Write(this, "created");
+    protected internal override void OnCreated() => Journal.Write(this, "created");
 
-    protected override void OnEnabled() => Journal.Write(this, "enabled");
+    protected internal override void OnEnabled() => Journal.Write(this, "enabled");
 
-    protected override void OnDisabled() => Journal.Write(this, "disabled");
+    protected internal override void OnDisabled() => Journal.Write(this, "disabled");
 
-    protected override void OnStart() => Journal.Write(this, "start");
+    protected internal override void OnStart() => Journal.Write(this, "start");
 
-    protected override void OnFrame() => Journal.Write(this, "frame");
+    protected internal override void OnFrame() => Journal.Write(this, "frame");
 
-    protected override void OnLateFrame() => Journal.Write(this, "late");
+    protected internal override void OnLateFrame() => Journal.Write(this, "late");
 
-    protected override void OnPhysicsStep() => Journal.Write(this, "physics");
+    protected internal override void OnPhysicsStep() => Journal.Write(this, "physics");
 
-    protected override void OnDestroyed() => Journal.Write(this, "destroyed");
+    protected internal override void OnDestroyed() => Journal.Write(this, "destroyed");
 
-    protected override void OnFocusChanged(bool focused) => Journal.Write(this, focused ? "focus" : "blur");
+    protected internal override void OnFocusChanged(bool focused) => Journal.Write(this, focused ? "focus" : "blur");
 
-    protected override void OnApplicationQuit() => Journal.Write(this, "quit");
+    protected internal override void OnApplicationQuit() => Journal.Write(this, "quit");
 }
 
 /// <summary>A probe of a derived type: finds and gets by the base type must see it.</summary>
@@ -95,9 +95,9 @@ internal sealed class StepCounter : Component
     public int Frames;
     public int PhysicsSteps;
 
-    protected override void OnFrame() => Frames++;
+    protected internal override void OnFrame() => Frames++;
 
-    protected override void OnPhysicsStep() => PhysicsSteps++;
+    protected internal override void OnPhysicsStep() => PhysicsSteps++;
 }
 
 /// <summary>Holds routines and delayed operations the tests start by name.</summary>

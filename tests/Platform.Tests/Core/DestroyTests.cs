@@ -8,7 +8,7 @@ public sealed class DestroyTests
     {
         public SceneObject? Target;
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             if (Time.FrameCount == 1)
             {
@@ -16,7 +16,7 @@ public sealed class DestroyTests
             }
         }
 
-        protected override void OnLateFrame()
+        protected internal override void OnLateFrame()
         {
             if (Time.FrameCount == 1)
             {

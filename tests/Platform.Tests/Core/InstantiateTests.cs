@@ -25,7 +25,7 @@ public sealed class InstantiateTests
 
         public void Hide(int secret, int scratch) => (_secret, _scratch) = (secret, scratch);
 
-        protected override void OnCreated()
+        protected internal override void OnCreated()
         {
             bool peerInside = Peer != null && Peer.Transform.Root == Transform.Root;
             Journal.Write(this, $"created speed={Speed} peer inside={peerInside}");

@@ -97,7 +97,7 @@ public sealed class LifecycleTests
     {
         private bool _done;
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             if (!_done)
             {
@@ -110,7 +110,7 @@ public sealed class LifecycleTests
     /// <summary>A step overridden further up the type's ancestry still counts; a look-alike overload is not a step.</summary>
     private class FrameInMiddle : Component
     {
-        protected override void OnFrame() => Journal.Write(this, "frame");
+        protected internal override void OnFrame() => Journal.Write(this, "frame");
     }
 
     private sealed class FrameInherited : FrameInMiddle
@@ -119,7 +119,7 @@ public sealed class LifecycleTests
 
     private sealed class StepOverloads : Component
     {
-        protected override void OnFrame() => Journal.Write(this, "frame");
+        protected internal override void OnFrame() => Journal.Write(this, "frame");
 
         public void OnFrame(int times) => Journal.Write(this, $"frame {times}");
 
@@ -128,7 +128,7 @@ public sealed class LifecycleTests
 
     private sealed class LateOnly : Component
     {
-        protected override void OnLateFrame() => Journal.Write(this, "late");
+        protected internal override void OnLateFrame() => Journal.Write(this, "late");
     }
 
     [Theory]
@@ -161,7 +161,7 @@ public sealed class LifecycleTests
 
     private sealed class Thrower : Component
     {
-        protected override void OnFrame() => throw new InvalidOperationException("boom");
+        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

@@ -11,26 +11,26 @@ public sealed class RoutineTests
         public string Where = "";
         private bool _begun;
 
-        protected override void OnCreated() => BeginAt("created");
+        protected internal override void OnCreated() => BeginAt("created");
 
-        protected override void OnStart() => BeginAt("start");
+        protected internal override void OnStart() => BeginAt("start");
 
-        protected override void OnPhysicsStep() => BeginAt("physics");
+        protected internal override void OnPhysicsStep() => BeginAt("physics");
 
-        protected override void OnFrame() => BeginAt("frame");
+        protected internal override void OnFrame() => BeginAt("frame");
 
-        protected override void OnLateFrame() => BeginAt("late");
+        protected internal override void OnLateFrame() => BeginAt("late");
 
         public void BeginAt(string where)
         {
             if (where == Where && !_begun)
             {
                 _begun = true;
-                StartRoutine(Steps());
+                StartRoutine(Sequence());
             }
         }
 
-        private IEnumerator Steps()
+        private IEnumerator Sequence()
         {
             for (int i = 1; i <= 3; i++)
             {

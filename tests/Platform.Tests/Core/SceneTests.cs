@@ -11,7 +11,7 @@ public sealed class SceneTests
     {
         public int Value;
 
-        protected override void OnCreated() => Journal.Write(this, $"created value={Value}");
+        protected internal override void OnCreated() => Journal.Write(this, $"created value={Value}");
     }
 
     private static TestHost WithScenes()
@@ -61,7 +61,7 @@ public sealed class SceneTests
     /// <summary>Reports in its late step which scene is active and whether the old scene's object is still there.</summary>
     private sealed class SceneWatcher : Component
     {
-        protected override void OnLateFrame() =>
+        protected internal override void OnLateFrame() =>
             Journal.For(Host).Add($"late in {Host.Scenes.ActiveSceneName}, menu thing there={Host.Find("menu thing") != null}");
     }
 
@@ -112,6 +112,28 @@ public sealed class SceneTests
         t.Frame();
 
         Assert.Equal(["builder done", "created value=5:made", "created value=6:child", "created value=7:clone"], t.Journal);
+    }
+
+    [Fact]
+    public void Objects_a_builder_puts_under_a_surviving_object_also_wait_for_the_builder()
+    {
+        using var t = new TestHost();
+        var hud = new SceneObject("hud");
+        hud.MarkSurvivesSceneLoads();
+        var template = SceneObject.CreateTemplate("marker");
+        template.Add<Configured>();
+        t.Host.Scenes.Register("Course", _ =>
+        {
+            hud.CreateChild("timer").Add<Configured>().Value = 3;
+            var marker = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, hud.Transform);
+            marker.Get<Configured>()!.Value = 4;
+            Journal.For(t.Host).Add("builder done");
+        });
+
+        t.Host.Scenes.Load("Course");
+        t.Frame();
+
+        Assert.Equal(["builder done", "created value=3:timer", "created value=4:marker"], t.Journal);
     }
 
     [Theory]
