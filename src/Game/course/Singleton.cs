@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tumbra.Platform;
 
 namespace Tumbra.Game;
@@ -10,35 +11,36 @@ namespace Tumbra.Game;
 public abstract class Singleton<T> : Component
     where T : Singleton<T>
 {
-    // One game runs per thread (as the host does), so the shared instance is per thread: parallel
-    // headless games, such as tests, never see each other's instance.
-    [ThreadStatic]
-    private static T? _instance;
+    // Shared per game (per host): games side by side, or one after another on a thread as tests run
+    // them, never see each other's instance. Readers reach the game of their thread, the current host.
+    private static readonly ConditionalWeakTable<GameHost, StrongBox<T?>> Instances = new();
 
     /// <summary>When true, the first instance survives scene loads and later duplicates are removed.</summary>
     public bool isPersistant;
 
     /// <summary>The shared instance; empty until the first one is created.</summary>
-    public static T? instance => _instance;
+    public static T? instance =>
+        GameHost.TryCurrent is { } host && Instances.TryGetValue(host, out var shared) ? shared.Value : null;
 
     protected override void OnCreated()
     {
+        var shared = Instances.GetOrCreateValue(Host);
         if (isPersistant)
         {
-            if (_instance.Exists())
+            if (shared.Value.Exists())
             {
                 // Removed at once, routines and all, so the duplicate never takes a step.
                 Owner.DestroyNow();
             }
             else
             {
-                _instance = (T)this;
+                shared.Value = (T)this;
                 Owner.MarkSurvivesSceneLoads();
             }
         }
         else
         {
-            _instance = (T)this;
+            shared.Value = (T)this;
         }
 
         // Runs on a duplicate just destroyed as well.
