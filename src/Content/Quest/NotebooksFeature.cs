@@ -4,7 +4,8 @@ namespace Tumbra.Content.Quest;
 
 /// <summary>
 /// <c>"notebooks"</c>: <c>[{ "at": [x, y, z] }]</c>, notebooks lying on the ground; walking into one
-/// opens the math quest panel, which draws from the course's <c>"questions"</c>.
+/// opens the math quest panel, which draws from the course's <c>"questions"</c> (or, without them,
+/// from the game's own <see cref="QuestionPool"/>).
 /// </summary>
 public sealed class NotebooksFeature : ICourseFeature
 {
@@ -33,8 +34,7 @@ public sealed class NotebooksFeature : ICourseFeature
             return;
         }
 
-        var questions = QuestionsFeature.Of(context.Layout)
-            ?? throw new CourseFormatException(context.Layout.FileName, "\"notebooks\" need a \"questions\" list to ask from");
+        var questions = QuestionsFeature.Of(context.Layout) ?? QuestionPool.Default;
         var math = QuestPanelBuilder.FindOrBuild(context.Scene, questions);
         for (int i = 0; i < notebooks.Count; i++)
         {

@@ -2,8 +2,8 @@ using Tumbra.Content.Quest;
 
 namespace Tumbra.Content.Courses;
 
-// The math quest's keys join the shipped course features. Questions are read first so that the
-// notebooks, which open the panel asking them, find them when the scene is built.
+// The math quest's keys join the shipped course features. The notebooks build the one quest panel of
+// a course from whatever the questions feature read, so the order here is only the order of building.
 public static partial class CourseFeatures
 {
     static partial void AddShipped(List<ICourseFeature> features)

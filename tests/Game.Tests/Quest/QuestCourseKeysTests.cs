@@ -58,4 +58,28 @@ public sealed class QuestCourseKeysTests
     {
         Assert.Equal(typable, QuestAnswerRules.IsTypable(answer));
     }
+
+    [Fact]
+    public void The_games_own_pool_mixes_the_three_operations_and_negative_answers_and_asks_nothing_twice()
+    {
+        var pool = QuestionPool.Default;
+
+        Assert.True(pool.Count >= 20, $"only {pool.Count} questions");
+        Assert.Equal(pool.Count, pool.Select(q => q.question).Distinct().Count());
+        foreach (string operation in (string[])["+", "\u2212", "\u00d7"])
+        {
+            Assert.True(pool.Count(q => q.question.Contains(operation, StringComparison.Ordinal)) >= 5, $"too few with {operation}");
+        }
+
+        Assert.True(pool.Count(q => q.answer.StartsWith('-')) >= 5, "too few negative answers");
+    }
+
+    [Fact]
+    public void A_broken_pool_names_its_file_and_entry()
+    {
+        var e = Assert.Throws<CourseFormatException>(() =>
+            QuestionPool.Parse("""[ { "question": "1 + 1 = ?", "answer": "two" } ]""", "my-pool.json"));
+
+        Assert.StartsWith("my-pool.json: \"questions\"[0].answer must be", e.Message, StringComparison.Ordinal);
+    }
 }
