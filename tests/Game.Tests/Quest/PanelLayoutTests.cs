@@ -15,7 +15,7 @@ public sealed class PanelLayoutTests
         var card = Widget(f, "Card").ScreenRect;
         var keys = f.Math.root.FindAllInHierarchy<Button>(activeOnly: true).Select(b => b.Target!).ToList();
 
-        Assert.Equal(14, keys.Count); // ten digits, minus, clear, OK; the offer's two are hidden
+        Assert.Equal(13, keys.Count); // ten digits, minus, clear and OK; the offer's two are hidden
         foreach (var key in keys)
         {
             Assert.True(key.IsDrawn, key.Name);
