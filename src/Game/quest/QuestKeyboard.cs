@@ -3,18 +3,13 @@ using Tumbra.Platform;
 namespace Tumbra.Game;
 
 /// <summary>
-/// Lets a desktop keyboard press the quest keypad while the panel is open: the number keys type digits,
-/// Minus the sign, Backspace clears and Enter submits. The keypad's own rules still decide what happens.
+/// Lets a desktop keyboard press the quest keypad while the panel is open: the number keys (top row or
+/// number pad) type digits, Minus the sign, Backspace clears and Enter submits. The keypad's own rules
+/// still decide what happens.
 /// </summary>
 public class QuestKeyboard : Component
 {
     public MathSolver math = null!;
-
-    private static readonly Key[] Digits =
-    [
-        Key.Digit0, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4,
-        Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9,
-    ];
 
     protected override void OnFrame()
     {
@@ -24,15 +19,15 @@ public class QuestKeyboard : Component
         }
 
         var input = Host.Input;
-        for (int digit = 0; digit < Digits.Length; digit++)
+        for (int digit = 0; digit <= 9; digit++)
         {
-            if (input.GetKeyDown(Digits[digit]))
+            if (input.GetKeyDown(Key.Digit0 + digit) || input.GetKeyDown(Key.Keypad0 + digit))
             {
                 math.SendNumber(digit);
             }
         }
 
-        if (input.GetKeyDown(Key.Minus))
+        if (input.GetKeyDown(Key.Minus) || input.GetKeyDown(Key.KeypadMinus))
         {
             math.SendSubstractCommand();
         }
@@ -43,7 +38,7 @@ public class QuestKeyboard : Component
         }
 
         // Last, so that keys typed in the same frame belong to the answer being submitted.
-        if (input.GetKeyDown(Key.Enter))
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
         {
             math.SubmitAnswer();
         }

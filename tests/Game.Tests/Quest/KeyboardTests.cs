@@ -11,6 +11,7 @@ public sealed class KeyboardTests
     [InlineData(new[] { Key.Minus, Key.Digit5 }, "-5")]
     [InlineData(new[] { Key.Digit5, Key.Minus }, "5")]
     [InlineData(new[] { Key.Digit5, Key.Backspace, Key.Digit3 }, "3")]
+    [InlineData(new[] { Key.KeypadMinus, Key.Keypad9, Key.Keypad0 }, "-90")]
     [InlineData(new[] { Key.A, Key.Space, Key.Digit1 }, "1")] // other keys do nothing
     public void Number_keys_minus_and_backspace_press_the_keypad(Key[] keys, string shown)
     {
@@ -33,7 +34,7 @@ public sealed class KeyboardTests
         f.OpenByFirstNotebook();
         f.Math.currentQuest = new Game.Quest("3 - 10 = ?", "-7");
 
-        foreach (var key in new[] { Key.Minus, Key.Digit7, Key.Enter })
+        foreach (var key in new[] { Key.Minus, Key.Digit7, Key.KeypadEnter })
         {
             f.Keys.PressKey(key);
             f.Frames(2);
