@@ -27,14 +27,16 @@ public sealed class KeyboardTests
         Assert.Equal(shown, f.Answer);
     }
 
-    [Fact]
-    public void Enter_submits_what_was_typed()
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.KeypadEnter)]
+    public void Enter_submits_what_was_typed(Key enter)
     {
         using var f = new QuestFixture();
         f.OpenByFirstNotebook();
         f.Math.currentQuest = new Game.Quest("3 - 10 = ?", "-7");
 
-        foreach (var key in new[] { Key.Minus, Key.Digit7, Key.KeypadEnter })
+        foreach (var key in new[] { Key.Minus, Key.Digit7, enter })
         {
             f.Keys.PressKey(key);
             f.Frames(2);
