@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tumbra.Platform;
+
+namespace Tumbra.Widgets;
+
+/// <summary>
+/// The camera that draws a GUI root (put it on the root's object or below it): orthographic, looking along
+/// +z, one reference pixel per GUI unit scaled to the window. It reports which layers it draws, maps
+/// between world points and window pixels, and — through the pointer dispatch — delivers "OnHover",
+/// "OnPress", "OnClick" and "OnDoubleClick" to the widgets under the pointer and the touches.
+/// </summary>
+public sealed class GuiCamera : Component
+{
+    [Authored]
+    private int _depth;
+
+    [Authored]
+    private int _layers;
+
+    [Authored]
+    private bool _processesEvents = true;
+
+    /// <summary>Cameras of higher depth draw over those of lower depth and get the pointer first.</summary>
+    public int Depth
+    {
+        get => _depth;
+        set
+        {
+            _depth = value;
+            Renderer.MarkDirty();
+        }
+    }
+
+    /// <summary>Bit mask of the layers this camera draws; 0 means the layer of its own object.</summary>
+    public int Layers
+    {
+        get => _layers;
+        set => _layers = value;
+    }
+
+    /// <summary>Whether the widgets of this camera's root get pointer messages.</summary>
+    public bool ProcessesEvents
+    {
+        get => _processesEvents;
+        set
+        {
+            _processesEvents = value;
+            Renderer.MarkDirty();
+        }
+    }
+
+    public GuiRoot? Root => Owner.FindUpwards<GuiRoot>();
+
+    /// <summary>The object the pointer is over now (a widget's object), or null.</summary>
+    public SceneObject? Hovered => GuiEvents.Of(Host).Hovered;
+
+    public bool DrawsLayer(int layer) =>
+        layer is >= 0 and < 32 && ((_layers == 0 ? 1 << Owner.Layer : _layers) & (1 << layer)) != 0;
+
+    /// <summary>Window pixels (origin lower-left) of a world point; z is its distance in front of the camera.</summary>
+    public Vector3 WorldToScreen(Vector3 world) => Root?.WorldToScreen(world) ?? world;
+
+    public Vector3 ScreenToWorld(Vector3 screen) => Root?.ScreenToWorld(screen) ?? screen;
+
+    /// <summary>Like <see cref="WorldToScreen"/> with x and y from 0 to 1 across the window.</summary>
+    public Vector3 WorldToViewport(Vector3 world)
+    {
+        var s = WorldToScreen(world);
+        var size = Renderer.ScreenSize;
+        return new Vector3(s.X / size.X, s.Y / size.Y, s.Z);
+    }
+
+    public Vector3 ViewportToWorld(Vector3 viewport)
+    {
+        var size = Renderer.ScreenSize;
+        return ScreenToWorld(new Vector3(viewport.X * size.X, viewport.Y * size.Y, viewport.Z));
+    }
+
+    /// <summary>The active GUI camera that draws this layer, highest depth first; null when none does.</summary>
+    public static GuiCamera? ForLayer(GameHost host, int layer)
+    {
+        GuiCamera? best = null;
+        var cameras = GuiRenderer.Of(host).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.DrawsLayer(layer) && (best == null || c.Depth > best.Depth))
+            {
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Whether the pointer is over this object now.</summary>
+    public static bool IsHovered(SceneObject obj) => GuiEvents.Of(obj.Host).Hovered == obj;
+
+    private GuiRenderer Renderer => GuiRenderer.Of(Host);
+
+    protected override void OnEnabled() => Renderer.AddCamera(this);
+
+    protected override void OnDisabled() => Renderer.RemoveCamera(this);
+}

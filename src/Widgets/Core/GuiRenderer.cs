@@ -1,0 +1,336 @@
+using System.Numerics;
+using Tumbra.Platform;
+
+namespace Tumbra.Widgets;
+
+/// <summary>
+/// Builds the <see cref="DrawList"/> from every widget of the active GUI roots, in drawing order, at the
+/// drawing point of the frame. It rebuilds only when something changed: a widget, panel, root or camera
+/// marked itself changed, was enabled or disabled, or a transform under a root moved (the root's
+/// hierarchy version tells). One renderer per host, added with the first GUI component.
+/// </summary>
+public sealed class GuiRenderer : IFrameSystem
+{
+    private readonly GameHost _host;
+    private readonly List<GuiRoot> _roots = [];
+    private readonly List<GuiCamera> _cameras = [];
+    private readonly DrawList _list = new();
+    private readonly Emitter _emitter = new();
+    private Entry[] _entries = new Entry[256];
+    private int _entryCount;
+    private bool _dirty = true;
+    private Vector2 _screenSize = new(1280f, 720f);
+    private ITextMeasurer _measurer = new FixedAdvanceMeasurer();
+
+    private GuiRenderer(GameHost host) => _host = host;
+
+    /// <summary>The renderer of this host, added (with the pointer dispatch) on first use.</summary>
+    public static GuiRenderer Of(GameHost host)
+    {
+        var renderer = host.GetSystem<GuiRenderer>();
+        if (renderer == null)
+        {
+            renderer = new GuiRenderer(host);
+            host.AddSystem(renderer);
+            host.AddSystem(new GuiEvents(host, renderer));
+        }
+
+        return renderer;
+    }
+
+    public GameHost Host => _host;
+
+    public DrawList DrawList => _list;
+
+    /// <summary>The window size in pixels; the desktop program sets it whenever the window changes.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            value = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
+            if (_screenSize != value)
+            {
+                _screenSize = value;
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Measures text for wrapping and label sizes; the desktop program supplies its font's.</summary>
+    public ITextMeasurer Measurer
+    {
+        get => _measurer;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(_measurer, value))
+            {
+                _measurer = value;
+                MeasurerVersion++;
+                _dirty = true;
+            }
+        }
+    }
+
+    internal int MeasurerVersion { get; private set; }
+
+    /// <summary>How many times the draw list was rebuilt.</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Units of draw-list work done so far: one per widget visited and one per command written.</summary>
+    public long Work { get; private set; }
+
+    public IReadOnlyList<GuiRoot> Roots => _roots;
+
+    public IReadOnlyList<GuiCamera> Cameras => _cameras;
+
+    public void MarkDirty() => _dirty = true;
+
+    void IFrameSystem.Draw() => Refresh();
+
+    /// <summary>Rebuilds the draw list now if anything changed since the last build; says whether it did.</summary>
+    public bool Refresh()
+    {
+        bool changed = _dirty;
+        for (int i = 0; i < _roots.Count && !changed; i++)
+        {
+            changed = _roots[i].Transform.HierarchyVersion != _roots[i].SeenVersion;
+        }
+
+        if (!changed)
+        {
+            return false;
+        }
+
+        Rebuild();
+        return true;
+    }
+
+    internal int EntryCount => _entryCount;
+
+    internal ref readonly Entry EntryAt(int index) => ref _entries[index];
+
+    internal void AddRoot(GuiRoot root)
+    {
+        if (!_roots.Contains(root))
+        {
+            _roots.Add(root);
+        }
+
+        _dirty = true;
+    }
+
+    internal void RemoveRoot(GuiRoot root)
+    {
+        _roots.Remove(root);
+        _dirty = true;
+    }
+
+    internal void AddCamera(GuiCamera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+
+        _dirty = true;
+    }
+
+    internal void RemoveCamera(GuiCamera camera)
+    {
+        _cameras.Remove(camera);
+        _dirty = true;
+    }
+
+    private void Rebuild()
+    {
+        _dirty = false;
+        Rebuilds++;
+        for (int i = 0; i < _entryCount; i++)
+        {
+            _entries[i].Widget.Drawn = false;
+            _entries[i] = default;
+        }
+
+        _entryCount = 0;
+        AssignCameras();
+        SortRootsByCameraDepth();
+        for (int r = 0; r < _roots.Count; r++)
+        {
+            var root = _roots[r];
+            root.SeenVersion = root.Transform.HierarchyVersion;
+            var toScreen = root.ScreenMatrix(_screenSize);
+            var context = new WalkContext(r, 1f, 0, false, default, root.Camera?.ProcessesEvents ?? true, toScreen);
+            Walk(root.Owner, root, context);
+        }
+
+        _entries.AsSpan(0, _entryCount).Sort(default(EntryOrder));
+
+        _list.Begin();
+        _list.ScreenSize = _screenSize;
+        _emitter.Begin(_list);
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref var e = ref _entries[i];
+            var w = e.Widget;
+            if (e.Clipped && !w.ScreenBounds.Overlaps(e.Clip))
+            {
+                continue;
+            }
+
+            w.Drawn = true;
+            _emitter.Target(w.ScreenTransform, e.Alpha, e.Clipped, e.Clip);
+            w.Emit(_emitter);
+        }
+
+        _list.End();
+        Work += _entryCount + _emitter.Commands;
+    }
+
+    private void Walk(SceneObject obj, GuiRoot root, WalkContext context)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Panel panel && panel.IsActiveAndEnabled)
+            {
+                context = context with { Alpha = context.Alpha * panel.Alpha, PanelDepth = panel.Depth };
+                if (panel.Clipping)
+                {
+                    var clip = panel.ScreenClip(context.ToScreen);
+                    context = context with { Clip = context.Clipped ? context.Clip.Intersect(clip) : clip, Clipped = true };
+                }
+            }
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Widget widget && widget.IsActiveAndEnabled)
+            {
+                Add(widget, root, context);
+            }
+        }
+
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Owner;
+            if (child.Get<GuiRoot>() == null)
+            {
+                Walk(child, root, context);
+            }
+        }
+    }
+
+    private void Add(Widget widget, GuiRoot root, in WalkContext context)
+    {
+        var m = widget.Transform.WorldMatrix * context.ToScreen;
+        widget.ScreenTransform = m;
+        var r = widget.LocalRect;
+        widget.ScreenBounds = Widget.Bounds(
+            Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m),
+            Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m));
+        widget.DrawAlpha = context.Alpha;
+        if (_entryCount == _entries.Length)
+        {
+            Array.Resize(ref _entries, _entries.Length * 2);
+        }
+
+        _entries[_entryCount] = new Entry
+        {
+            Widget = widget,
+            Root = root,
+            RootOrder = context.RootOrder,
+            PanelDepth = context.PanelDepth,
+            Depth = widget.Depth,
+            Sequence = _entryCount,
+            Alpha = context.Alpha,
+            Clipped = context.Clipped,
+            Clip = context.Clip,
+            Events = context.Events,
+        };
+        _entryCount++;
+    }
+
+    private void AssignCameras()
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].Camera = null;
+        }
+
+        // The first active camera on a root or below it draws that root.
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var root = _cameras[i].Owner.FindUpwards<GuiRoot>();
+            if (root != null && root.Camera == null)
+            {
+                root.Camera = _cameras[i];
+            }
+        }
+    }
+
+    private void SortRootsByCameraDepth()
+    {
+        // Insertion sort: a handful of roots, stable, no allocation.
+        for (int i = 1; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            int depth = CameraDepth(root);
+            int j = i - 1;
+            while (j >= 0 && CameraDepth(_roots[j]) > depth)
+            {
+                _roots[j + 1] = _roots[j];
+                j--;
+            }
+
+            _roots[j + 1] = root;
+        }
+    }
+
+    private static int CameraDepth(GuiRoot root) => root.Camera?.Depth ?? 0;
+
+    private readonly record struct WalkContext(
+        int RootOrder, float Alpha, int PanelDepth, bool Clipped, Rect Clip, bool Events, Matrix4x4 ToScreen);
+
+    internal struct Entry
+    {
+        public Widget Widget;
+        public GuiRoot Root;
+        public int RootOrder;
+        public int PanelDepth;
+        public int Depth;
+        public int Sequence;
+        public float Alpha;
+        public bool Clipped;
+        public Rect Clip;
+        public bool Events;
+    }
+
+    private readonly struct EntryOrder : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b)
+        {
+            int c = a.RootOrder.CompareTo(b.RootOrder);
+            if (c == 0)
+            {
+                c = a.PanelDepth.CompareTo(b.PanelDepth);
+            }
+
+            if (c == 0)
+            {
+                c = a.Depth.CompareTo(b.Depth);
+            }
+
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}
