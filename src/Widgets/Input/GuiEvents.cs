@@ -98,6 +98,12 @@ public sealed class GuiEvents : IFrameSystem
         var position = source.PointerPosition;
         if (!touching)
         {
+            if (Find(PointerId) == null)
+            {
+                // A pointer that arrives and presses in one frame enters the widget before pressing it.
+                SetHovered(HitEntry(position, out _)?.Owner);
+            }
+
             bool held = Find(PointerId) != null;
             if (source.PointerWentUp && held)
             {
