@@ -22,29 +22,43 @@ public sealed class AtlasBuilder
         return this;
     }
 
-    /// <summary>Packs and paints every sprite into an atlas <paramref name="size"/> pixels square.</summary>
-    public Atlas Build(string name, int size = 256)
+    /// <summary>Packs and paints every sprite into an atlas <paramref name="width"/> pixels wide and as high as needed (a power of two).</summary>
+    public Atlas Build(string name, int width = 512)
     {
-        var atlas = new Atlas(name, size, size);
+        var places = new (int X, int Y)[_jobs.Count];
         int x = Gap, y = Gap, rowHeight = 0;
-        foreach (var job in _jobs)
+        for (int i = 0; i < _jobs.Count; i++)
         {
-            if (x + job.Width + Gap > size)
+            var job = _jobs[i];
+            if (job.Width + 2 * Gap > width)
+            {
+                throw new InvalidOperationException($"atlas '{name}' of width {width} is too narrow for sprite '{job.Name}'");
+            }
+
+            if (x + job.Width + Gap > width)
             {
                 x = Gap;
                 y += rowHeight + Gap;
                 rowHeight = 0;
             }
 
-            if (y + job.Height + Gap > size || job.Width + 2 * Gap > size)
-            {
-                throw new InvalidOperationException($"atlas '{name}' of {size}x{size} pixels is too small for sprite '{job.Name}'");
-            }
-
-            Paint(atlas, x, y, job);
-            atlas.Define(job.Name, x, y, job.Width, job.Height, job.Border);
+            places[i] = (x, y);
             x += job.Width + Gap;
             rowHeight = Math.Max(rowHeight, job.Height);
+        }
+
+        int height = 1;
+        while (height < y + rowHeight + Gap)
+        {
+            height *= 2;
+        }
+
+        var atlas = new Atlas(name, width, height);
+        for (int i = 0; i < _jobs.Count; i++)
+        {
+            var job = _jobs[i];
+            Paint(atlas, places[i].X, places[i].Y, job);
+            atlas.Define(job.Name, places[i].X, places[i].Y, job.Width, job.Height, job.Border);
         }
 
         atlas.MarkPixelsChanged();

@@ -27,7 +27,12 @@ public static class StandardAtlas
     private const int Slice = 48;
 
     private static readonly Color Edge = new(0.62f, 0.62f, 0.66f);
+    private static readonly Lazy<Atlas> SharedAtlas = new(Create);
 
+    /// <summary>One atlas for the whole process, painted on first use (painting takes a moment).</summary>
+    public static Atlas Shared => SharedAtlas.Value;
+
+    /// <summary>Paints a new atlas.</summary>
     public static Atlas Create()
     {
         var b = new AtlasBuilder();
