@@ -180,7 +180,7 @@ public sealed class GuiRenderer : IFrameSystem
             }
 
             w.Drawn = true;
-            _emitter.Target(w.ScreenTransform, e.Alpha, e.Clipped, e.Clip);
+            _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip);
             w.Emit(_emitter);
         }
 
