@@ -41,6 +41,8 @@ public sealed class Button : Component
     private bool _isPressed;
 
     /// <summary>Called on every click, after the bound operation.</summary>
+    // Code, not content: a copy made by instantiate starts without callbacks.
+    [NonSerialized]
     public Action? Clicked;
 
     /// <summary>The widget that is tinted and hit; the widget on the button's object unless set.</summary>

@@ -36,9 +36,13 @@ public sealed class Slider : Component
     private Vector2 _fullSize;
 
     /// <summary>Called with the new value after every change.</summary>
+    // Code, not content: a copy made by instantiate starts without callbacks.
+    [NonSerialized]
     public Action<float>? OnChange;
 
     /// <summary>Called when a drag of the slider ends.</summary>
+    // Code, not content: a copy made by instantiate starts without callbacks.
+    [NonSerialized]
     public Action? OnDragFinished;
 
     /// <summary>An authored receiver of the change: <see cref="ChangeMessage"/> is sent to its object with the value.</summary>

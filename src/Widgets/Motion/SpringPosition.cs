@@ -13,6 +13,8 @@ public sealed class SpringPosition : Component
     private const float Arrived = 0.05f;
 
     /// <summary>Called once when the motion comes to rest.</summary>
+    // Code, not content: a copy made by instantiate starts without callbacks.
+    [NonSerialized]
     public Action? OnFinished;
 
     [Authored]

@@ -13,6 +13,8 @@ public abstract class Tweener : Component
     private float _elapsed;
 
     /// <summary>Called once when the tween reaches its target.</summary>
+    // Code, not content: a copy made by instantiate starts without callbacks.
+    [NonSerialized]
     public Action? OnFinished;
 
     [Authored]

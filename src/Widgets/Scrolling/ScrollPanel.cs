@@ -42,6 +42,8 @@ public sealed class ScrollPanel : Component
     private Action<float>? _onVerticalBar;
 
     /// <summary>Called when a drag of the content ends (the glide may go on).</summary>
+    // Code, not content: a copy made by instantiate starts without callbacks.
+    [NonSerialized]
     public Action? OnDragFinished;
 
     public bool Horizontal

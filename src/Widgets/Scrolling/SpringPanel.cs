@@ -14,6 +14,8 @@ public sealed class SpringPanel : Component
     private const float Arrived = 0.05f;
 
     /// <summary>Called once when the motion comes to rest.</summary>
+    // Code, not content: a copy made by instantiate starts without callbacks.
+    [NonSerialized]
     public Action? OnFinished;
 
     public Vector3 Target { get; set; }
