@@ -136,6 +136,8 @@ public sealed class DrawListTests
         Assert.True(GuiQuery.IsTextShown(_gui.Host, "3 + 4 = ?"));
         Assert.True(GuiQuery.IsTextShown(_gui.Host, "+ 4", contains: true));
         Assert.False(GuiQuery.IsTextShown(_gui.Host, "3 + 5 = ?"));
+        _gui.RootObject.Add<Panel>().Alpha = 0f; // faded out: there, but not visible
+        Assert.False(GuiQuery.IsTextShown(_gui.Host, "3 + 4 = ?"));
     }
 
     [Fact]

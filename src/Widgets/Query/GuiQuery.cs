@@ -29,9 +29,9 @@ public static class GuiQuery
     public static GuiTarget? FindByName(GameHost host, string name) =>
         FindClickable(host, w => w.Owner.Name == name) ?? FindDrawn(host, w => w.Owner.Name == name);
 
-    /// <summary>Whether an active, drawn label or text element shows this text (exactly, or containing it).</summary>
+    /// <summary>Whether an active, drawn, not fully transparent label or text element shows this text (exactly, or containing it).</summary>
     public static bool IsTextShown(GameHost host, string text, bool contains = false) =>
-        FindDrawn(host, w => w is TextWidget t && t.Alpha > 0f &&
+        FindDrawn(host, w => w is TextWidget t && t.DrawAlpha * t.Alpha * t.Color.A > 0f &&
             (contains ? t.Text.Contains(text, StringComparison.Ordinal) : t.Text == text)) != null;
 
     private static GuiTarget? FindClickable(GameHost host, Func<Widget, bool> match) =>
