@@ -35,6 +35,9 @@ public sealed class Transform
     /// </summary>
     public int HierarchyVersion { get; private set; }
 
+    /// <summary>The colliders on this transform (linked through the physics world), told of every pose change so that only moved colliders are refreshed.</summary>
+    internal Collider? FirstCollider;
+
     public Transform Root
     {
         get
@@ -307,6 +310,7 @@ public sealed class Transform
         _worldDirty = true;
         Version++;
         HierarchyVersion++;
+        FirstCollider?.TransformChanged();
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkSubtreeChanged();
