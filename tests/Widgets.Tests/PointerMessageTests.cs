@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbra.Platform;
 using Tumbra.Widgets;
 
 namespace Tumbra.Widgets.Tests;
@@ -131,6 +132,19 @@ public sealed class PointerMessageTests
         _gui.Click(GuiFixture.Screen(50f, 0f));
         Assert.Empty(_above.Messages);
         Assert.Contains("click", _below.Messages);
+    }
+
+    [Fact]
+    public void A_2d_collider_on_the_widget_gives_the_hit_shape()
+    {
+        // A round button: the corners of its square are not part of it.
+        var round = _gui.Box("round", -400f, 0f, 100f, 100f);
+        round.Owner.Add<CircleCollider2D>().Radius = 50f;
+        var recorder = round.Owner.Add<Recorder>();
+        _gui.Click(GuiFixture.Screen(-400f + 45f, 45f));
+        Assert.DoesNotContain("click", recorder.Messages);
+        _gui.Click(GuiFixture.Screen(-400f + 30f, 30f));
+        Assert.Contains("click", recorder.Messages);
     }
 
     [Fact]

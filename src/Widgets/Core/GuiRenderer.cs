@@ -161,6 +161,7 @@ public sealed class GuiRenderer : IFrameSystem
             var root = _roots[r];
             root.SeenVersion = root.Transform.HierarchyVersion;
             var toScreen = root.ScreenMatrix(_screenSize);
+            Matrix4x4.Invert(toScreen, out root.ScreenToWorldMatrix);
             var context = new WalkContext(r, 1f, 0, false, default, root.Camera?.ProcessesEvents ?? true, toScreen);
             Walk(root.Owner, root, context);
         }

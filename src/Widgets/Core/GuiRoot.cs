@@ -19,6 +19,9 @@ public sealed class GuiRoot : Component
 
     internal int SeenVersion = -1;
 
+    /// <summary>Window pixels to world, as of the last draw-list build.</summary>
+    internal Matrix4x4 ScreenToWorldMatrix = Matrix4x4.Identity;
+
     public int ReferenceWidth
     {
         get => _referenceWidth;

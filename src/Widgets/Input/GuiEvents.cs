@@ -144,7 +144,7 @@ public sealed class GuiEvents : IFrameSystem
         {
             ref readonly var e = ref _renderer.EntryAt(i);
             var w = e.Widget;
-            if (e.Events && w.HitArea && w.Drawn && w.IsActiveAndEnabled && w.ScreenBounds.Contains(p) && (!e.Clipped || e.Clip.Contains(p)))
+            if (e.Events && w.HitArea && w.Drawn && w.IsActiveAndEnabled && (!e.Clipped || e.Clip.Contains(p)) && Covers(w, e.Root, p))
             {
                 root = e.Root;
                 return w;
@@ -153,6 +153,19 @@ public sealed class GuiEvents : IFrameSystem
 
         root = null;
         return null;
+    }
+
+    /// <summary>A 2D collider on the widget's object gives the hit shape; without one, the widget's rectangle does.</summary>
+    private static bool Covers(Widget w, GuiRoot root, Vector2 screen)
+    {
+        var collider = w.Owner.Get<Collider2D>();
+        if (collider == null || !collider.IsActiveAndEnabled)
+        {
+            return w.ScreenBounds.Contains(screen);
+        }
+
+        var world = Vector3.Transform(new Vector3(screen, 0f), root.ScreenToWorldMatrix);
+        return collider.OverlapPoint(new Vector2(world.X, world.Y));
     }
 
     private void Begin(int id, Vector2 position)
