@@ -72,6 +72,11 @@ public sealed class ButtonTests
         Assert.Equal(GuiFixture.Screen(-200f, 0f), GuiQuery.FindByName(_gui.Host, "quit")?.ScreenCentre);
         Assert.Null(GuiQuery.FindByText(_gui.Host, "Options"));
 
+        var menu = _gui.RootObject.CreateChild("menu");
+        _gui.Box("left", -300f, 100f, 100f, 100f, parent: menu, hit: false);
+        _gui.Box("right", -100f, 100f, 100f, 100f, parent: menu, hit: false);
+        Assert.Equal(GuiFixture.Screen(-200f, 100f), GuiQuery.FindByName(_gui.Host, "menu")?.ScreenCentre);
+
         high.Owner.SetActive(false);
         Assert.Equal("low", GuiQuery.FindByText(_gui.Host, "Play")?.Object.Name);
     }

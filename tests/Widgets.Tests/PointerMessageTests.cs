@@ -24,6 +24,8 @@ public sealed class PointerMessageTests
         _gui.Frames();
         Assert.Equal(["hover+"], _below.Messages);
         Assert.Equal(_below.Owner, _gui.Camera.Hovered);
+        Assert.Same(_below.Owner.Get<Sprite>(), _gui.Camera.HoveredWidget);
+        Assert.True(GuiCamera.IsHovered(_below.Owner));
 
         _gui.Pointer.MoveTo(GuiFixture.Screen(150f, 0f)); // onto the upper widget, still over the lower one
         _gui.Frames();

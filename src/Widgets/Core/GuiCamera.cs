@@ -54,6 +54,9 @@ public sealed class GuiCamera : Component
     /// <summary>The object the pointer is over now (a widget's object), or null.</summary>
     public SceneObject? Hovered => GuiEvents.Of(Host).Hovered;
 
+    /// <summary>The hit-area widget the pointer is over now, or null.</summary>
+    public Widget? HoveredWidget => GuiEvents.Of(Host).HoveredWidget;
+
     public bool DrawsLayer(int layer) =>
         layer is >= 0 and < 32 && ((_layers == 0 ? 1 << Owner.Layer : _layers) & (1 << layer)) != 0;
 

@@ -46,7 +46,10 @@ public sealed class GuiEvents : IFrameSystem
     public float DragThreshold { get; set; } = 8f;
 
     /// <summary>The object of the widget the pointer is over, or null.</summary>
-    public SceneObject? Hovered { get; private set; }
+    public SceneObject? Hovered => HoveredWidget?.Owner;
+
+    /// <summary>The hit-area widget the pointer is over, or null.</summary>
+    public Widget? HoveredWidget { get; private set; }
 
     /// <summary>Whether the pointer's button is down on a widget now: the game should not treat it as a press on the world.</summary>
     public bool PointerConsumed { get; private set; }
@@ -101,7 +104,7 @@ public sealed class GuiEvents : IFrameSystem
             if (Find(PointerId) == null)
             {
                 // A pointer that arrives and presses in one frame enters the widget before pressing it.
-                SetHovered(HitEntry(position, out _)?.Owner);
+                SetHovered(HitEntry(position, out _));
             }
 
             bool held = Find(PointerId) != null;
@@ -128,7 +131,7 @@ public sealed class GuiEvents : IFrameSystem
         var pointerPress = Find(PointerId);
         PointerConsumed = pointerPress?.Target != null;
         // While the button is held the hover stays where the press began.
-        SetHovered(pointerPress != null ? pointerPress.Target : HitTest(position)?.Owner);
+        SetHovered(pointerPress != null ? pointerPress.Widget : HitEntry(position, out _));
     }
 
     /// <summary>The topmost hit-area widget at a window pixel (origin lower-left), or null.</summary>
@@ -181,6 +184,7 @@ public sealed class GuiEvents : IFrameSystem
         var press = new Press
         {
             Id = id,
+            Widget = widget,
             Target = target,
             Root = root,
             Start = position,
@@ -286,20 +290,21 @@ public sealed class GuiEvents : IFrameSystem
         }
     }
 
-    private void SetHovered(SceneObject? obj)
+    private void SetHovered(Widget? widget)
     {
-        if (obj != null && !obj.Exists())
+        if (widget != null && !widget.Exists())
         {
-            obj = null;
+            widget = null;
         }
 
-        if (Hovered == obj)
+        var old = Hovered;
+        HoveredWidget = widget;
+        var obj = widget?.Owner;
+        if (old == obj)
         {
             return;
         }
 
-        var old = Hovered;
-        Hovered = obj;
         if (old != null && old.Exists())
         {
             old.SendMessage("OnHover", False);
@@ -324,6 +329,7 @@ public sealed class GuiEvents : IFrameSystem
     private sealed class Press
     {
         public int Id;
+        public Widget? Widget;
         public SceneObject? Target;
         public GuiRoot? Root;
         public Vector2 Start;

@@ -25,9 +25,12 @@ public static class GuiQuery
             w.Owner.Get<Button>() is { } b && b.BoundOperation == operation &&
             string.Equals(b.BoundArgument ?? "", argument ?? "", StringComparison.Ordinal));
 
-    /// <summary>The topmost drawn widget on an active GUI object of this name (clickable ones first).</summary>
+    /// <summary>
+    /// An active GUI object of this name: its topmost drawn widget (clickable ones first), or, for an object
+    /// without a widget of its own, the topmost widget below it, centred on everything drawn below it.
+    /// </summary>
     public static GuiTarget? FindByName(GameHost host, string name) =>
-        FindClickable(host, w => w.Owner.Name == name) ?? FindDrawn(host, w => w.Owner.Name == name);
+        FindClickable(host, w => w.Owner.Name == name) ?? FindDrawn(host, w => w.Owner.Name == name) ?? FindContainer(host, name);
 
     /// <summary>Whether an active, drawn, not fully transparent label or text element shows this text (exactly, or containing it).</summary>
     public static bool IsTextShown(GameHost host, string text, bool contains = false) =>
@@ -48,6 +51,48 @@ public static class GuiQuery
             {
                 var r = w.ScreenRect;
                 return new GuiTarget(w.Owner, w, r.Center);
+            }
+        }
+
+        return null;
+    }
+
+    private static GuiTarget? FindContainer(GameHost host, string name)
+    {
+        var renderer = GuiRenderer.Of(host);
+        SceneObject? container = null;
+        Widget? top = null;
+        Rect area = default;
+        for (int i = renderer.EntryCount - 1; i >= 0; i--)
+        {
+            var w = renderer.EntryAt(i).Widget;
+            if (!w.Drawn || !w.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var above = AncestorNamed(w.Owner, name);
+            if (above == null || (container != null && above != container))
+            {
+                continue;
+            }
+
+            var r = w.ScreenRect;
+            area = top == null ? r : Rect.MinMax(MathF.Min(area.XMin, r.XMin), MathF.Min(area.YMin, r.YMin), MathF.Max(area.XMax, r.XMax), MathF.Max(area.YMax, r.YMax));
+            container = above;
+            top ??= w;
+        }
+
+        return top == null ? null : new GuiTarget(container!, top, area.Center);
+    }
+
+    private static SceneObject? AncestorNamed(SceneObject obj, string name)
+    {
+        for (var o = obj.Parent; o != null && o.Get<GuiRoot>() == null; o = o.Parent)
+        {
+            if (o.Name == name)
+            {
+                return o;
             }
         }
 
