@@ -74,8 +74,9 @@ internal static class WidgetsBench
             }
         }
 
-        var pointer = ScriptedPointer.Attach(host);
-        pointer.MoveTo(new Vector2(70f, 700f));
+        var input = new ScriptedInputSource();
+        host.Input.Source = input;
+        input.PointerMove(new Vector2(70f, 700f));
         return labels;
     }
 

@@ -54,7 +54,7 @@ public sealed class DrawListTests
                 box.Owner.CreateChild("empty");
                 break;
             default:
-                _gui.Renderer.ScreenSize = new Vector2(800f, 600f);
+                _gui.SetScreen(800f, 600f);
                 break;
         }
 
@@ -79,7 +79,7 @@ public sealed class DrawListTests
     [InlineData(1280f, 1440f, 1f, 640f, 720f)] // a tall window fits the width and shows more above and below
     public void The_root_is_centred_and_scaled_uniformly_to_the_window(float w, float h, float scale, float cx, float cy)
     {
-        _gui.Renderer.ScreenSize = new Vector2(w, h);
+        _gui.SetScreen(w, h);
         _gui.Box("box", 10f, 20f, 100f, 50f);
         _gui.Frames();
         var quad = _gui.Renderer.DrawList[0];

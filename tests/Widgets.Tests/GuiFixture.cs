@@ -6,7 +6,7 @@ namespace Tumbra.Widgets.Tests;
 
 /// <summary>
 /// A host with one GUI root (1280 x 720 reference, window of the same size, so one GUI unit is one
-/// pixel and the root's origin is the window's centre) and a scripted pointer.
+/// pixel and the root's origin is the window's centre) and the platform's scripted input.
 /// </summary>
 internal sealed class GuiFixture
 {
@@ -19,7 +19,7 @@ internal sealed class GuiFixture
         RootObject = new SceneObject("gui");
         Root = RootObject.Add<GuiRoot>();
         Camera = RootObject.Add<GuiCamera>();
-        Pointer = ScriptedPointer.Attach(Host);
+        Pointer = new TestInput(Host);
         Renderer = GuiRenderer.Of(Host);
     }
 
@@ -31,7 +31,7 @@ internal sealed class GuiFixture
 
     public GuiCamera Camera { get; }
 
-    public ScriptedPointer Pointer { get; }
+    public TestInput Pointer { get; }
 
     public GuiRenderer Renderer { get; }
 
@@ -45,6 +45,12 @@ internal sealed class GuiFixture
         sprite.Depth = depth;
         sprite.HitArea = hit;
         return sprite;
+    }
+
+    public void SetScreen(float width, float height)
+    {
+        Host.Input.ScreenWidth = (int)width;
+        Host.Input.ScreenHeight = (int)height;
     }
 
     /// <summary>The window pixel of a point given relative to the root.</summary>
@@ -67,6 +73,33 @@ internal sealed class GuiFixture
         Pointer.Up();
         Frames();
     }
+}
+
+/// <summary>The platform's scripted input, in the words of these tests: what is queued before a frame happens in it.</summary>
+internal sealed class TestInput
+{
+    private readonly GameHost _host;
+    private readonly ScriptedInputSource _source = new();
+
+    public TestInput(GameHost host)
+    {
+        _host = host;
+        host.Input.Source = _source;
+    }
+
+    public void MoveTo(Vector2 position) => _source.PointerMove(position);
+
+    public void Down() => _source.ButtonDown(0);
+
+    public void Up() => _source.ButtonUp(0);
+
+    public void TouchDown(int finger, Vector2 position) => _source.FingerDown(finger, position);
+
+    public void TouchMove(int finger, Vector2 position) => _source.FingerMove(finger, position);
+
+    public void TouchUp(int finger) => _source.FingerUp(finger);
+
+    public bool IsConsumed(int finger) => _host.Input.IsTouchConsumed(finger);
 }
 
 /// <summary>Records the pointer messages its object receives.</summary>

@@ -100,7 +100,6 @@ public sealed class PointerMessageTests
     [Fact]
     public void A_touch_on_a_widget_clicks_it_and_is_consumed_and_one_on_empty_space_is_not()
     {
-        _gui.Pointer.HasPointer = false;
         _gui.Pointer.TouchDown(3, GuiFixture.Screen(-50f, 0f));
         _gui.Pointer.TouchDown(4, GuiFixture.Screen(500f, -300f));
         _gui.Frames();
@@ -112,19 +111,41 @@ public sealed class PointerMessageTests
         Assert.False(_gui.Pointer.IsConsumed(4));
     }
 
-    [Fact]
-    public void A_mouse_standing_in_for_a_finger_clicks_once()
+    [Theory]
+    [InlineData(false)] // the window reports the mouse both as a finger and as the pointer
+    [InlineData(true)] // the input reports finger 0 as the pointer's button as well
+    public void A_mouse_standing_in_for_a_finger_clicks_once(bool touchesAsPointer)
     {
+        _gui.Host.Input.TouchesAsPointer = touchesAsPointer;
         var point = GuiFixture.Screen(-50f, 0f);
         _gui.Pointer.MoveTo(point);
-        _gui.Pointer.Down();
+        if (!touchesAsPointer)
+        {
+            _gui.Pointer.Down();
+        }
+
         _gui.Pointer.TouchDown(0, point);
         _gui.Frames();
-        _gui.Pointer.Up();
+        if (!touchesAsPointer)
+        {
+            _gui.Pointer.Up();
+        }
+
         _gui.Pointer.TouchUp(0);
         _gui.Frames();
         Assert.Equal(1, _below.Messages.Count(m => m == "click"));
         Assert.Equal(1, _below.Messages.Count(m => m == "press+"));
+    }
+
+    [Theory]
+    [InlineData(-50f, true)]
+    [InlineData(-500f, false)]
+    public void A_pointer_press_on_a_widget_is_claimed_for_the_gui(float x, bool claimed)
+    {
+        _gui.Pointer.MoveTo(GuiFixture.Screen(x, 0f));
+        _gui.Pointer.Down();
+        _gui.Frames();
+        Assert.Equal(claimed, _gui.Host.Input.IsPointerConsumed);
     }
 
     [Fact]

@@ -31,7 +31,6 @@ public sealed class ScrollPanelTests
         }
 
         _firstItem ??= null!;
-        _gui.Pointer.HasPointer = false;
     }
 
     [Fact]

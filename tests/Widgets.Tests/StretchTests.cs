@@ -29,7 +29,7 @@ public sealed class StretchTests
     {
         var sprite = _gui.Box("back", 0f, 0f, 10f, 10f);
         sprite.Owner.Add<Stretch>();
-        _gui.Renderer.ScreenSize = new Vector2(1280f, 960f); // fits the width: 1280 x 960 reference pixels visible
+        _gui.SetScreen(1280f, 960f); // fits the width: 1280 x 960 reference pixels visible
         _gui.Frames();
         Assert.Equal(new Vector2(1280f, 960f), sprite.Size);
     }

@@ -19,7 +19,7 @@ public sealed class GuiRenderer : IFrameSystem
     private Entry[] _entries = new Entry[256];
     private int _entryCount;
     private bool _dirty = true;
-    private Vector2 _screenSize = new(1280f, 720f);
+    private Vector2 _builtFor;
     private ITextMeasurer _measurer = new FixedAdvanceMeasurer();
 
     private GuiRenderer(GameHost host) => _host = host;
@@ -42,20 +42,8 @@ public sealed class GuiRenderer : IFrameSystem
 
     public DrawList DrawList => _list;
 
-    /// <summary>The window size in pixels; the desktop program sets it whenever the window changes.</summary>
-    public Vector2 ScreenSize
-    {
-        get => _screenSize;
-        set
-        {
-            value = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
-            if (_screenSize != value)
-            {
-                _screenSize = value;
-                _dirty = true;
-            }
-        }
-    }
+    /// <summary>The window size in pixels, as the platform's input has it (the desktop program keeps it up to date there).</summary>
+    public Vector2 ScreenSize => new(MathF.Max(1f, _host.Input.ScreenWidth), MathF.Max(1f, _host.Input.ScreenHeight));
 
     /// <summary>Measures text for wrapping and label sizes; the desktop program supplies its font's.</summary>
     public ITextMeasurer Measurer
@@ -92,7 +80,7 @@ public sealed class GuiRenderer : IFrameSystem
     /// <summary>Rebuilds the draw list now if anything changed since the last build; says whether it did.</summary>
     public bool Refresh()
     {
-        bool changed = _dirty;
+        bool changed = _dirty || ScreenSize != _builtFor;
         for (int i = 0; i < _roots.Count && !changed; i++)
         {
             changed = _roots[i].Transform.HierarchyVersion != _roots[i].SeenVersion;
@@ -147,6 +135,8 @@ public sealed class GuiRenderer : IFrameSystem
     {
         _dirty = false;
         Rebuilds++;
+        var screen = ScreenSize;
+        _builtFor = screen;
         for (int i = 0; i < _entryCount; i++)
         {
             _entries[i].Widget.Drawn = false;
@@ -160,7 +150,7 @@ public sealed class GuiRenderer : IFrameSystem
         {
             var root = _roots[r];
             root.SeenVersion = root.Transform.HierarchyVersion;
-            var toScreen = root.ScreenMatrix(_screenSize);
+            var toScreen = root.ScreenMatrix(screen);
             Matrix4x4.Invert(toScreen, out root.ScreenToWorldMatrix);
             var context = new WalkContext(r, 1f, 0, false, default, root.Camera?.ProcessesEvents ?? true, toScreen);
             Walk(root.Owner, root, context);
@@ -169,7 +159,7 @@ public sealed class GuiRenderer : IFrameSystem
         _entries.AsSpan(0, _entryCount).Sort(default(EntryOrder));
 
         _list.Begin();
-        _list.ScreenSize = _screenSize;
+        _list.ScreenSize = screen;
         _emitter.Begin(_list);
         for (int i = 0; i < _entryCount; i++)
         {

@@ -29,6 +29,7 @@ public sealed class GuiEvents : IFrameSystem
     {
         _host = host;
         _renderer = renderer;
+        Source = new InputPointerSource(host.Input);
     }
 
     public static GuiEvents Of(GameHost host)
@@ -37,6 +38,7 @@ public sealed class GuiEvents : IFrameSystem
         return host.GetSystem<GuiEvents>()!;
     }
 
+    /// <summary>Where touches and the pointer come from: the platform's input unless replaced.</summary>
     public IPointerSource? Source { get; set; }
 
     /// <summary>Seconds (unscaled) within which a second click on the same widget is a double click.</summary>
@@ -71,14 +73,14 @@ public sealed class GuiEvents : IFrameSystem
             var before = Find(t.FingerId);
             switch (t.Phase)
             {
-                case PointerPhase.Began:
+                case TouchPhase.Began:
                     Begin(t.FingerId, t.Position);
                     break;
-                case PointerPhase.Moved:
-                case PointerPhase.Stationary:
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
                     Move(t.FingerId, t.Position);
                     break;
-                case PointerPhase.Ended:
+                case TouchPhase.Ended:
                     End(t.FingerId, t.Position, click: true);
                     break;
                 default:
@@ -130,6 +132,11 @@ public sealed class GuiEvents : IFrameSystem
 
         var pointerPress = Find(PointerId);
         PointerConsumed = pointerPress?.Target != null;
+        if (PointerConsumed)
+        {
+            source.MarkPointerConsumed();
+        }
+
         // While the button is held the hover stays where the press began.
         SetHovered(pointerPress != null ? pointerPress.Widget : HitEntry(position, out _));
     }

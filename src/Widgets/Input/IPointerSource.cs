@@ -1,29 +1,19 @@
 using System.Numerics;
+using Tumbra.Platform;
 
 namespace Tumbra.Widgets;
 
-public enum PointerPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Cancelled,
-}
-
-/// <summary>One finger this frame: its id, phase and position in window pixels (origin lower-left).</summary>
-public readonly record struct PointerTouch(int FingerId, PointerPhase Phase, Vector2 Position);
-
 /// <summary>
-/// What the GUI reads of the input each frame: the touches, and the pointer (mouse) with its primary
-/// button. The platform's input system stands behind it in the game; tests and scripts use
-/// <see cref="ScriptedPointer"/>.
+/// What the GUI reads of the input each frame: the touches, and the pointer with its primary button.
+/// By default the platform's input system stands behind it (<see cref="InputPointerSource"/>); a test
+/// or tool may put another source in <see cref="GuiEvents.Source"/>.
 /// </summary>
 public interface IPointerSource
 {
     /// <summary>Whether there is a pointer at all (a mouse); without one only touches count.</summary>
     bool HasPointer { get; }
 
+    /// <summary>Window pixels, origin at the lower-left corner.</summary>
     Vector2 PointerPosition { get; }
 
     bool PointerHeld { get; }
@@ -34,8 +24,11 @@ public interface IPointerSource
 
     int TouchCount { get; }
 
-    PointerTouch GetTouch(int index);
+    Touch GetTouch(int index);
 
     /// <summary>Tells the input that the GUI took this finger, so that the game's touch controller leaves it alone.</summary>
     void MarkTouchConsumed(int fingerId);
+
+    /// <summary>Tells the input that the pointer's press went to the GUI.</summary>
+    void MarkPointerConsumed();
 }
