@@ -180,6 +180,34 @@ public sealed class PointerMessageTests
         Assert.Same(_gui.Camera, GuiCamera.ForLayer(_gui.Host, 8));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 1000)]
+    public void The_platform_camera_of_the_gui_projects_as_the_gui_does(int width, int height)
+    {
+        _gui.SetScreen(width, height);
+        _gui.Frames();
+        var world = new Vector3(-300f, 200f, 0f);
+        var camera = _gui.Camera.Camera;
+        var expected = _gui.Camera.WorldToScreen(world);
+        var actual = camera.WorldToScreenPoint(world);
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.False(camera.IsMain);
+    }
+
+    [Fact]
+    public void The_camera_for_a_layer_is_the_gui_camera_for_the_gui_layer_and_the_world_camera_for_others()
+    {
+        _gui.RootObject.Layer = 5;
+        var world = new SceneObject("world camera").Add<Camera>();
+        world.IsMain = true;
+        _gui.Frames();
+        Assert.Same(_gui.Camera.Camera, GuiCamera.CameraForLayer(_gui.Host, 5));
+        Assert.Same(world, GuiCamera.CameraForLayer(_gui.Host, 0));
+    }
+
     [Fact]
     public void Screen_and_world_points_round_trip_through_the_camera()
     {

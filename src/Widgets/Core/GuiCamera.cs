@@ -51,6 +51,21 @@ public sealed class GuiCamera : Component
 
     public GuiRoot? Root => Owner.FindUpwards<GuiRoot>();
 
+    /// <summary>
+    /// The platform camera on the same object that stands for this GUI camera wherever any camera will do
+    /// (rays through screen points, projections, "the camera that draws layer L"): orthographic, sized to
+    /// the GUI, drawing this camera's layers above the world's cameras, never the main camera.
+    /// </summary>
+    public Camera Camera
+    {
+        get
+        {
+            var camera = Get<Camera>() ?? Add<Camera>();
+            Sync(camera);
+            return camera;
+        }
+    }
+
     /// <summary>The object the pointer is over now (a widget's object), or null.</summary>
     public SceneObject? Hovered => GuiEvents.Of(Host).Hovered;
 
@@ -79,6 +94,18 @@ public sealed class GuiCamera : Component
         return ScreenToWorld(new Vector3(viewport.X * size.X, viewport.Y * size.Y, viewport.Z));
     }
 
+    /// <summary>The platform camera that draws this layer (a GUI camera's or the world's), as the platform's camera registry tells.</summary>
+    public static Camera? CameraForLayer(GameHost host, int layer)
+    {
+        var cameras = GuiRenderer.Of(host).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            _ = cameras[i].Camera;
+        }
+
+        return host.Cameras.ForLayer(layer);
+    }
+
     /// <summary>The active GUI camera that draws this layer, highest depth first; null when none does.</summary>
     public static GuiCamera? ForLayer(GameHost host, int layer)
     {
@@ -101,7 +128,25 @@ public sealed class GuiCamera : Component
 
     private GuiRenderer Renderer => GuiRenderer.Of(Host);
 
+    /// <summary>Cameras of the GUI draw after every world camera.</summary>
+    private const float DepthAboveWorld = 100f;
+
+    protected override void OnCreated() => _ = Camera;
+
     protected override void OnEnabled() => Renderer.AddCamera(this);
 
     protected override void OnDisabled() => Renderer.RemoveCamera(this);
+
+    internal void Sync(Camera camera)
+    {
+        var root = Root;
+        float scale = root?.Scale ?? 1f;
+        float unit = root?.Transform.LossyScale.Y ?? 1f;
+        camera.Orthographic = true;
+        camera.OrthographicSize = Renderer.ScreenSize.Y / scale / 2f * unit;
+        camera.CullingMask = _layers == 0 ? 1 << Owner.Layer : _layers;
+        camera.Depth = DepthAboveWorld + _depth;
+        camera.ClearMode = CameraClear.DepthOnly;
+        camera.IsMain = false;
+    }
 }

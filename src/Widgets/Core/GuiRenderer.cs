@@ -265,6 +265,7 @@ public sealed class GuiRenderer : IFrameSystem
             if (root != null && root.Camera == null)
             {
                 root.Camera = _cameras[i];
+                _ = _cameras[i].Camera; // keeps the platform camera sized to the window
             }
         }
     }
