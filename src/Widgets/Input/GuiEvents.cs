@@ -110,9 +110,10 @@ public sealed class GuiEvents : IFrameSystem
             }
 
             bool held = Find(PointerId) != null;
-            if (source.PointerWentUp && held)
+            if (held && (source.PointerWentUp || !source.PointerHeld))
             {
-                End(PointerId, position, click: true);
+                // A release missed while a finger was down still ends the press, without a click.
+                End(PointerId, position, click: source.PointerWentUp);
                 held = false;
             }
 
