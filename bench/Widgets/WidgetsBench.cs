@@ -32,6 +32,7 @@ internal static class WidgetsBench
                 UnchangedFrameDoesLittleWork(host, renderer, labels),
                 StaticFrameAllocatesNothing(host),
             };
+            ChangingFrameAllocations(host, labels);
             int met = goals.Count(g => g);
             Console.WriteLine($"goals met: {met} of {goals.Count}");
             return met == goals.Count ? 0 : 1;
@@ -105,6 +106,28 @@ internal static class WidgetsBench
         }
 
         return work;
+    }
+
+    /// <summary>Not a goal, a figure: what a rebuild costs in memory when one label changes every frame.</summary>
+    private static void ChangingFrameAllocations(GameHost host, List<Label> labels)
+    {
+        var texts = new[] { "Ready", "Steady", "Go" };
+        const int frames = 600;
+        for (int i = 0; i < 60; i++)
+        {
+            labels[0].Text = texts[i % texts.Length];
+            host.Frame(FrameSeconds);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            labels[0].Text = texts[i % texts.Length];
+            host.Frame(FrameSeconds);
+        }
+
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Console.WriteLine($"bytes allocated per frame, one label changing every frame (no goal): {bytes}");
     }
 
     private static bool StaticFrameAllocatesNothing(GameHost host)

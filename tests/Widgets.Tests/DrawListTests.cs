@@ -74,6 +74,24 @@ public sealed class DrawListTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(300)]
+    public void Many_widgets_of_few_depths_keep_hierarchy_order_within_a_depth(int seed)
+    {
+        var random = new Random(seed);
+        var depths = Enumerable.Range(0, 77).Select(_ => random.Next(-2, 3)).ToArray();
+        for (int i = 0; i < depths.Length; i++)
+        {
+            _gui.Box("w" + i, 0f, 0f, 10f, 10f, depths[i]).Color = new Color(i / 100f, 0f, 0f);
+        }
+
+        _gui.Frames();
+        var expected = Enumerable.Range(0, depths.Length).OrderBy(i => depths[i]).Select(i => i / 100f);
+        Assert.Equal(expected, _gui.Renderer.DrawList.Commands.ToArray().Select(c => c.Color.R));
+    }
+
+    [Theory]
     [InlineData(1280f, 720f, 1f, 640f, 360f)]
     [InlineData(2560f, 1440f, 2f, 1280f, 720f)]
     [InlineData(1280f, 1440f, 1f, 640f, 720f)] // a tall window fits the width and shows more above and below

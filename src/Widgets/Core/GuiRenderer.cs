@@ -17,6 +17,7 @@ public sealed class GuiRenderer : IFrameSystem
     private readonly DrawList _list = new();
     private readonly Emitter _emitter = new();
     private Entry[] _entries = new Entry[256];
+    private Entry[] _scratch = [];
     private int _entryCount;
     private bool _dirty = true;
     private Vector2 _builtFor;
@@ -156,7 +157,7 @@ public sealed class GuiRenderer : IFrameSystem
             Walk(root.Owner, root, context);
         }
 
-        _entries.AsSpan(0, _entryCount).Sort(default(EntryOrder));
+        SortEntries();
 
         _list.Begin();
         _list.ScreenSize = screen;
@@ -242,7 +243,6 @@ public sealed class GuiRenderer : IFrameSystem
             RootOrder = context.RootOrder,
             PanelDepth = context.PanelDepth,
             Depth = widget.Depth,
-            Sequence = _entryCount,
             Alpha = context.Alpha,
             Clipped = context.Clipped,
             Clip = context.Clip,
@@ -268,6 +268,68 @@ public sealed class GuiRenderer : IFrameSystem
                 _ = _cameras[i].Camera; // keeps the platform camera sized to the window
             }
         }
+    }
+
+    /// <summary>
+    /// Bottom-up merge sort into a kept scratch array: stable, O(n log n), and unlike the library's span
+    /// sort it boxes no comparer, so a rebuild allocates nothing.
+    /// </summary>
+    private void SortEntries()
+    {
+        int n = _entryCount;
+        if (_scratch.Length < _entries.Length)
+        {
+            _scratch = new Entry[_entries.Length];
+        }
+
+        var from = _entries;
+        var to = _scratch;
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi)
+                {
+                    to[k++] = Before(in from[b], in from[a]) ? from[b++] : from[a++];
+                }
+
+                while (a < mid)
+                {
+                    to[k++] = from[a++];
+                }
+
+                while (b < hi)
+                {
+                    to[k++] = from[b++];
+                }
+            }
+
+            (from, to) = (to, from);
+        }
+
+        if (!ReferenceEquals(from, _entries))
+        {
+            Array.Copy(from, _entries, n);
+        }
+
+        Array.Clear(_scratch);
+    }
+
+    private static bool Before(in Entry a, in Entry b)
+    {
+        if (a.RootOrder != b.RootOrder)
+        {
+            return a.RootOrder < b.RootOrder;
+        }
+
+        if (a.PanelDepth != b.PanelDepth)
+        {
+            return a.PanelDepth < b.PanelDepth;
+        }
+
+        return a.Depth < b.Depth;
     }
 
     private void SortRootsByCameraDepth()
@@ -300,29 +362,9 @@ public sealed class GuiRenderer : IFrameSystem
         public int RootOrder;
         public int PanelDepth;
         public int Depth;
-        public int Sequence;
         public float Alpha;
         public bool Clipped;
         public Rect Clip;
         public bool Events;
-    }
-
-    private readonly struct EntryOrder : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b)
-        {
-            int c = a.RootOrder.CompareTo(b.RootOrder);
-            if (c == 0)
-            {
-                c = a.PanelDepth.CompareTo(b.PanelDepth);
-            }
-
-            if (c == 0)
-            {
-                c = a.Depth.CompareTo(b.Depth);
-            }
-
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
     }
 }
