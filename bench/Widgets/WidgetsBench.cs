@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tumbra.Platform;
+using Tumbra.Tweening;
 using Tumbra.Widgets;
 
 namespace Tumbra.Bench;
@@ -8,7 +9,8 @@ namespace Tumbra.Bench;
 /// <summary>
 /// The GUI's cost when nothing changes: a static screen of 1,000 widgets (ten clipping panels of fifty
 /// sliced buttons with a label each) with the pointer resting over it. The draw-list work is the
-/// renderer's own counter (widgets visited plus commands written), not a time.
+/// renderer's own counter (widgets visited plus commands written), not a time. And the tweening
+/// library's cost per frame for tweens that are running.
 /// </summary>
 internal static class WidgetsBench
 {
@@ -31,6 +33,7 @@ internal static class WidgetsBench
             {
                 UnchangedFrameDoesLittleWork(host, renderer, labels),
                 StaticFrameAllocatesNothing(host),
+                RunningTweensAllocateNothing(),
             };
             ChangingFrameAllocations(host, labels);
             int met = goals.Count(g => g);
@@ -128,6 +131,41 @@ internal static class WidgetsBench
 
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         Console.WriteLine($"bytes allocated per frame, one label changing every frame (no goal): {bytes}");
+    }
+
+    private static bool RunningTweensAllocateNothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("tumbra-bench-").FullName;
+        try
+        {
+            var host = new GameHost(new GameHostOptions { DataFolder = folder, Seed = 1 });
+            for (int i = 0; i < 100; i++)
+            {
+                // Long legs, so that every tween is still running while it is measured.
+                Tween.Move(new SceneObject("saw " + i).Transform, new Vector3(i, 10f, 0f), 1e5f);
+            }
+
+            for (int i = 0; i < 60; i++)
+            {
+                host.Frame(FrameSeconds);
+            }
+
+            const int frames = 2_000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                host.Frame(FrameSeconds);
+            }
+
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+            bool met = bytes == 0 && TweenRunner.Of(host).Count == 100;
+            Console.WriteLine($"bytes allocated per frame, 100 running tweens: {bytes} (goal: 0){(met ? "" : "  MISSED")}");
+            return met;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static bool StaticFrameAllocatesNothing(GameHost host)
