@@ -105,30 +105,14 @@ public sealed class ScrollPanel : Component
         get
         {
             Matrix4x4.Invert(Transform.WorldMatrix, out var toLocal);
-            bool any = false;
-            float x0 = 0f, y0 = 0f, x1 = 0f, y1 = 0f;
-            foreach (var w in Owner.FindAllInHierarchy<Widget>(activeOnly: true))
+            var bounds = new Bounds();
+            var t = Transform;
+            for (int i = 0; i < t.ChildCount; i++)
             {
-                if (w.Owner == Owner || !w.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                var r = w.LocalRect;
-                var m = w.Transform.WorldMatrix * toLocal;
-                var b = Widget.Bounds(
-                    Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m),
-                    Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m),
-                    Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m),
-                    Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m));
-                x0 = any ? MathF.Min(x0, b.XMin) : b.XMin;
-                y0 = any ? MathF.Min(y0, b.YMin) : b.YMin;
-                x1 = any ? MathF.Max(x1, b.XMax) : b.XMax;
-                y1 = any ? MathF.Max(y1, b.YMax) : b.YMax;
-                any = true;
+                Collect(t.GetChild(i).Owner, toLocal, ref bounds);
             }
 
-            return any ? Rect.MinMax(x0, y0, x1, y1) : default;
+            return bounds.Any ? Rect.MinMax(bounds.X0, bounds.Y0, bounds.X1, bounds.Y1) : default;
         }
     }
 
@@ -326,6 +310,50 @@ public sealed class ScrollPanel : Component
         {
             Momentum = Vector3.Zero;
             SpringBackIntoBounds();
+        }
+    }
+
+    private static void Collect(SceneObject obj, in Matrix4x4 toLocal, ref Bounds bounds)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Widget w && w.IsActiveAndEnabled)
+            {
+                var r = w.LocalRect;
+                var m = w.Transform.WorldMatrix * toLocal;
+                bounds.Add(Widget.Bounds(
+                    Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m),
+                    Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m),
+                    Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m),
+                    Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m)));
+            }
+        }
+
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i).Owner, toLocal, ref bounds);
+        }
+    }
+
+    private struct Bounds
+    {
+        public bool Any;
+        public float X0, Y0, X1, Y1;
+
+        public void Add(Rect r)
+        {
+            X0 = Any ? MathF.Min(X0, r.XMin) : r.XMin;
+            Y0 = Any ? MathF.Min(Y0, r.YMin) : r.YMin;
+            X1 = Any ? MathF.Max(X1, r.XMax) : r.XMax;
+            Y1 = Any ? MathF.Max(Y1, r.YMax) : r.YMax;
+            Any = true;
         }
     }
 
