@@ -19,6 +19,9 @@ public static class QuestPanelBuilder
     public const string PanelName = "QuestPanel";
     public const string OwnRootName = "QuestGui";
 
+    /// <summary>The layer of a GUI root of the panel's own, apart from the world's.</summary>
+    public const int GuiLayer = 5;
+
     /// <summary>Draws over the course's own screens.</summary>
     public const int PanelDepth = 20;
 
@@ -56,7 +59,7 @@ public static class QuestPanelBuilder
         ArgumentNullException.ThrowIfNull(questions);
         var atlas = StandardAtlas.Shared;
 
-        var root = guiRoot.CreateChild(PanelName);
+        var root = Child(guiRoot, PanelName, Vector2.Zero);
 
         // Inactive before anything is added: the solver's start step opens a quest, so it must wait
         // until a notebook opens the panel.
@@ -126,7 +129,7 @@ public static class QuestPanelBuilder
 
         if (gui == null)
         {
-            var own = new SceneObject(OwnRootName);
+            var own = new SceneObject(OwnRootName) { Layer = GuiLayer };
             gui = own.Add<GuiRoot>();
             own.Add<GuiCamera>().Depth = PanelDepth;
         }
@@ -136,12 +139,11 @@ public static class QuestPanelBuilder
 
     private static AnimationPlayer BuildTalker(SceneObject parent, Atlas atlas, Vector2 at)
     {
-        var talker = parent.CreateChild("Talker");
-        talker.Transform.LocalPosition = new Vector3(at, 0f);
+        var talker = Child(parent, "Talker", at);
         var player = talker.Add<AnimationPlayer>();
         player.Controller = TalkBob.Controller;
 
-        var head = talker.CreateChild("Head");
+        var head = Child(talker, "Head", Vector2.Zero);
         Picture(head, "Face", atlas, StandardAtlas.Circle, Vector2.Zero, new Vector2(130f, 130f), Skin);
         Picture(head, "LeftCheek", atlas, StandardAtlas.Circle, new Vector2(-40f, -22f), new Vector2(22f, 16f), Cheek);
         Picture(head, "RightCheek", atlas, StandardAtlas.Circle, new Vector2(40f, -22f), new Vector2(22f, 16f), Cheek);
@@ -186,11 +188,10 @@ public static class QuestPanelBuilder
 
     private static void BuildKeypad(SceneObject parent, Atlas atlas, MathSolver math)
     {
-        var keypad = parent.CreateChild("Keypad");
+        var keypad = Child(parent, "Keypad", Vector2.Zero);
 
         // The nine digits in the usual keypad order, laid out by a grid.
-        var digits = keypad.CreateChild("Digits");
-        digits.Transform.LocalPosition = new Vector3(KeypadLeft, KeypadTop, 0f);
+        var digits = Child(keypad, "Digits", new Vector2(KeypadLeft, KeypadTop));
         var grid = digits.Add<Grid>();
         grid.MaxPerLine = 3;
         grid.CellWidth = KeyCell;
@@ -223,7 +224,7 @@ public static class QuestPanelBuilder
 
     private static SceneObject BuildOffer(SceneObject parent, Atlas atlas, MathSolver math)
     {
-        var offer = parent.CreateChild("OutOfTimeOffer");
+        var offer = Child(parent, "OutOfTimeOffer", Vector2.Zero);
         offer.SetActive(false);
         offer.Add<Panel>().Depth = PanelDepth + 1;
 
@@ -254,10 +255,18 @@ public static class QuestPanelBuilder
         return button;
     }
 
-    private static TextElement Text(SceneObject parent, string name, string text, Vector2 at, float fontSize, Color color)
+    // GUI objects take their parent's layer, so that the GUI's camera is the one that owns them.
+    private static SceneObject Child(SceneObject parent, string name, Vector2 at)
     {
         var obj = parent.CreateChild(name);
+        obj.Layer = parent.Layer;
         obj.Transform.LocalPosition = new Vector3(at, 0f);
+        return obj;
+    }
+
+    private static TextElement Text(SceneObject parent, string name, string text, Vector2 at, float fontSize, Color color)
+    {
+        var obj = Child(parent, name, at);
         var element = obj.Add<TextElement>();
         element.Text = text;
         element.FontSize = fontSize;
@@ -268,8 +277,7 @@ public static class QuestPanelBuilder
 
     private static Sprite Sliced(SceneObject parent, string name, Atlas atlas, string sprite, Vector2 at, Vector2 size, Color color)
     {
-        var obj = parent.CreateChild(name);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var obj = Child(parent, name, at);
         var s = obj.Add<Sprite>();
         s.Atlas = atlas;
         s.SpriteName = sprite;
@@ -281,8 +289,7 @@ public static class QuestPanelBuilder
 
     private static ImageElement Picture(SceneObject parent, string name, Atlas atlas, string sprite, Vector2 at, Vector2 size, Color color)
     {
-        var obj = parent.CreateChild(name);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var obj = Child(parent, name, at);
         var image = obj.Add<ImageElement>();
         image.Picture = atlas.Find(sprite);
         image.Size = size;
@@ -292,8 +299,7 @@ public static class QuestPanelBuilder
 
     private static Sprite Plain(SceneObject parent, string name, Vector2 at, Vector2 size, Color color)
     {
-        var obj = parent.CreateChild(name);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var obj = Child(parent, name, at);
         var s = obj.Add<Sprite>();
         s.Size = size;
         s.Color = color;
