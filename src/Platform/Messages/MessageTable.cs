@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -58,35 +57,6 @@ internal static class MessageTable
     private static Func<Component, object?, object?>? Resolve(Type type, string name) =>
         Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
 
-    private static readonly MethodInfo CoerceMethod =
-        typeof(MessageTable).GetMethod(nameof(Coerce), BindingFlags.Static | BindingFlags.NonPublic)!;
-
-    /// <summary>
-    /// The argument as the receiver's parameter type. Authored bindings carry their argument as text (a
-    /// keypad key bound with "7"), so text is read as a number or a flag when the receiver takes one.
-    /// </summary>
-    private static T? Coerce<T>(object? argument)
-    {
-        if (argument is T value)
-        {
-            return value;
-        }
-
-        if (argument is string text && (typeof(T).IsPrimitive || typeof(T) == typeof(decimal)))
-        {
-            try
-            {
-                return (T)Convert.ChangeType(text, typeof(T), CultureInfo.InvariantCulture);
-            }
-            catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
-            {
-                return default;
-            }
-        }
-
-        return default;
-    }
-
     private static Func<Component, object?, object?>? Build(Type type, string name)
     {
         MethodInfo? method = null;
@@ -122,14 +92,46 @@ internal static class MessageTable
         else
         {
             var p = parameters[0].ParameterType;
-            // A missing or mismatched argument becomes the parameter's default rather than an error.
-            var converted = Expression.Call(CoerceMethod.MakeGenericMethod(p), argument);
-            call = Expression.Call(target, method, converted);
+            // A missing or mismatched argument becomes the parameter's default rather than an error;
+            // text bound by a content author ("7" for a digit key) is read as the parameter's type.
+            var coerce = typeof(MessageTable).GetMethod(nameof(Coerce), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(p);
+            call = Expression.Call(target, method, Expression.Call(coerce, argument));
         }
 
         Expression body = method.ReturnType == typeof(void)
             ? Expression.Block(call, Expression.Constant(null, typeof(object)))
             : Expression.Convert(call, typeof(object));
         return Expression.Lambda<Func<Component, object?, object?>>(body, component, argument).Compile();
+    }
+
+    private static T? Coerce<T>(object? argument)
+    {
+        if (argument is T typed)
+        {
+            return typed;
+        }
+
+        if (argument is string text)
+        {
+            var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+            try
+            {
+                if (type.IsEnum)
+                {
+                    return Enum.TryParse(type, text, ignoreCase: true, out var value) ? (T)value! : default;
+                }
+
+                if (type.IsPrimitive || type == typeof(decimal))
+                {
+                    return (T)Convert.ChangeType(text, type, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+            {
+                return default;
+            }
+        }
+
+        return default;
     }
 }

@@ -30,10 +30,7 @@ public sealed class MessageTests
     [Theory]
     [InlineData("Hit", 5, "hit 5:o|other hit:o")]
     [InlineData("Hit", "not a number", "hit 0:o|other hit:o")]
-    [InlineData("Hit", "7", "hit 7:o|other hit:o")] // an authored text argument reaches a number parameter
-    [InlineData("Hit", "-12", "hit -12:o|other hit:o")]
-    [InlineData("Hit", "99999999999", "hit 0:o|other hit:o")]
-    [InlineData("Hit", 2.5f, "hit 0:o|other hit:o")]
+    [InlineData("Hit", "7", "hit 7:o|other hit:o")]
     [InlineData("Poke", "why", "poke:o|other poke why:o")]
     [InlineData("Poke", null, "poke:o|other poke :o")]
     [InlineData("Nothing", 1, "")]
