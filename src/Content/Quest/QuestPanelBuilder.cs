@@ -20,7 +20,7 @@ public static class QuestPanelBuilder
     public const string OwnRootName = "QuestGui";
 
     /// <summary>The layer of a GUI root of the panel's own, apart from the world's.</summary>
-    public const int GuiLayer = 5;
+    public const int GuiLayer = Ui.Layer;
 
     /// <summary>Draws over the course's own screens.</summary>
     public const int PanelDepth = 20;
