@@ -15,10 +15,10 @@ public static class DoorBuilder
 
     public const float PostWidth = 0.3f;
 
-    private static readonly Material Wood = new(new Color(0.58f, 0.36f, 0.2f)) { Name = "door wood" };
-    private static readonly Material Panel = new(new Color(0.48f, 0.29f, 0.16f)) { Name = "door panel" };
-    private static readonly Material Handle = new(new Color(0.95f, 0.78f, 0.25f)) { Name = "door handle" };
-    private static readonly Material Stone = new(new Color(0.6f, 0.6f, 0.64f)) { Name = "door post" };
+    private static readonly Material Wood = new(0.58f, 0.36f, 0.2f) { Name = "door wood" };
+    private static readonly Material Panel = new(0.48f, 0.29f, 0.16f) { Name = "door panel" };
+    private static readonly Material Handle = new(0.95f, 0.78f, 0.25f) { Name = "door handle" };
+    private static readonly Material Stone = new(0.6f, 0.6f, 0.64f) { Name = "door post" };
 
     /// <summary>Builds the door under <paramref name="parent"/>, named <paramref name="name"/>; returns its trigger's <see cref="door"/>.</summary>
     public static door Build(SceneObject parent, string name, DoorSpec spec)

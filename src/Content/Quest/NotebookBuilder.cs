@@ -16,11 +16,11 @@ public static class NotebookBuilder
     /// <summary>The trigger volume: wide and tall enough that walking past the notebook picks it up.</summary>
     public static readonly Vector3 TriggerSize = new(1.6f, 2.2f, 1.6f);
 
-    private static readonly Material Cover = new(new Color(0.2f, 0.42f, 0.85f)) { Name = "notebook cover" };
-    private static readonly Material Pages = new(new Color(0.97f, 0.97f, 0.93f)) { Name = "notebook pages" };
-    private static readonly Material Spiral = new(new Color(0.75f, 0.76f, 0.8f)) { Name = "notebook spiral" };
-    private static readonly Material Label = new(new Color(1f, 0.85f, 0.2f)) { Name = "notebook label" };
-    private static readonly Material Mark = new(new Color(1f, 0.82f, 0.1f)) { Name = "question mark" };
+    private static readonly Material Cover = new(0.2f, 0.42f, 0.85f) { Name = "notebook cover" };
+    private static readonly Material Pages = new(0.97f, 0.97f, 0.93f) { Name = "notebook pages" };
+    private static readonly Material Spiral = new(0.75f, 0.76f, 0.8f) { Name = "notebook spiral" };
+    private static readonly Material Label = new(1f, 0.85f, 0.2f) { Name = "notebook label" };
+    private static readonly Material Mark = new(1f, 0.82f, 0.1f) { Name = "question mark" };
 
     /// <summary>
     /// Builds the notebook under <paramref name="parent"/>, named <paramref name="name"/>, opening
