@@ -80,10 +80,11 @@ public static class QuestPanelBuilder
 
         math.animator = BuildTalker(cardObj, atlas, new Vector2(-400f, 180f));
 
-        Sliced(cardObj, "Bubble", atlas, StandardAtlas.Button, new Vector2(-125f, 180f), new Vector2(420f, 140f), BubbleTint);
-        Picture(cardObj, "BubbleTail", atlas, StandardAtlas.ArrowLeft, new Vector2(-342f, 180f), new Vector2(34f, 34f), BubbleTint);
-        math.questDisplayText = Text(cardObj, "QuestText", "", new Vector2(-125f, 180f), 44f, Ink);
-        math.questDisplayText.MaxWidth = 390f;
+        // The speech bubble ends where the keypad's column begins.
+        Sliced(cardObj, "Bubble", atlas, StandardAtlas.Button, new Vector2(-155f, 180f), new Vector2(350f, 140f), BubbleTint);
+        Picture(cardObj, "BubbleTail", atlas, StandardAtlas.ArrowLeft, new Vector2(-337f, 180f), new Vector2(34f, 34f), BubbleTint);
+        math.questDisplayText = Text(cardObj, "QuestText", "", new Vector2(-155f, 180f), 42f, Ink);
+        math.questDisplayText.MaxWidth = 320f;
 
         Text(cardObj, "AnswerCaption", "Your answer", new Vector2(-220f, 82f), 22f, MutedInk);
         Sliced(cardObj, "AnswerField", atlas, StandardAtlas.Button, new Vector2(-220f, 20f), new Vector2(480f, 96f), FieldTint);
