@@ -7,15 +7,16 @@ namespace Tumbra.Game.Tests.Quest;
 public sealed class PanelLayoutTests
 {
     [Fact]
-    public void Every_key_sits_on_the_card_and_no_two_keys_overlap()
+    public void Every_key_and_box_sits_on_the_card_and_no_two_overlap()
     {
         using var f = new QuestFixture();
         f.OpenByFirstNotebook();
         GuiRenderer.Of(f.Host).Refresh();
         var card = Widget(f, "Card").ScreenRect;
         var keys = f.Math.root.FindAllInHierarchy<Button>(activeOnly: true).Select(b => b.Target!).ToList();
-
         Assert.Equal(13, keys.Count); // ten digits, minus, clear and OK; the offer's two are hidden
+        keys.AddRange(((string[])["Face", "Bubble", "AnswerField", "TimerPill", "Mark1", "Mark2", "Mark3"]).Select(n => Widget(f, n)));
+
         foreach (var key in keys)
         {
             Assert.True(key.IsDrawn, key.Name);
