@@ -50,7 +50,8 @@ public static class NotebookBuilder
         spin.speed = 60f;
 
         var marker = parent.CreateChild(name + "Marker");
-        marker.Transform.LocalPosition = spec.At + new Vector3(0f, 2.1f, 0f);
+        marker.Transform.LocalPosition = spec.At + new Vector3(0f, 2.2f, 0f);
+        marker.Transform.LocalScale = new Vector3(1.5f);
         marker.Add<MeshRenderer>().Model = QuestionMarkModel;
         marker.Add<RotateAround>().speed = -90f;
 
@@ -64,7 +65,7 @@ public static class NotebookBuilder
     /// <summary>A notebook 0.7 wide and 0.9 tall standing on its edge: covers, pages, a spiral and a label.</summary>
     public static Model NotebookModel { get; } = new("notebook", BuildNotebookParts());
 
-    /// <summary>A blocky question mark about 0.8 tall, centred on its origin.</summary>
+    /// <summary>A blocky question mark about 0.8 tall (1.2 as placed), centred on its origin.</summary>
     public static Model QuestionMarkModel { get; } = new("question mark",
     [
         new ModelPart(MeshShape.Box, new(0f, 0.36f, 0f), new(0.42f, 0.12f, 0.12f), Mark),
