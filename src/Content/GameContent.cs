@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tumbra.Platform;
+
+namespace Tumbra.Content;
+
+/// <summary>
+/// Registers the game's scenes, templates and resources with a host. For now it registers one small
+/// demo scene at build position 0 (lit shapes on a floor) so the window shows something; the game's
+/// own scenes replace it.
+/// </summary>
+public static class GameContent
+{
+    public const string DemoScene = "Demo";
+
+    public static void Register(GameHost host, ContentOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        host.Scenes.Register(DemoScene, 0, _ => BuildDemo(host));
+    }
+
+    private static void BuildDemo(GameHost host)
+    {
+        var world = RenderWorld.Of(host);
+        world.Background = new Color(0.55f, 0.76f, 0.93f);
+        world.Ambient = new Color(0.35f, 0.37f, 0.42f);
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+        sun.Add<Light>().Intensity = 0.9f;
+
+        Shape("Floor", MeshShape.Plane, new Vector3(0, 0, 4), new Vector3(20, 1, 20), new Color(0.45f, 0.62f, 0.38f));
+        Shape("Crate", MeshShape.Box, new Vector3(-2.5f, 0.5f, 4), Vector3.One, new Color(0.85f, 0.55f, 0.25f));
+        Shape("Tower", MeshShape.Box, new Vector3(0, 1f, 6), new Vector3(1, 2, 1), new Color(0.3f, 0.45f, 0.85f));
+        Shape("Ball", MeshShape.Sphere, new Vector3(2.5f, 0.5f, 4), Vector3.One, new Color(0.9f, 0.25f, 0.3f));
+        Shape("Post", MeshShape.Cylinder, new Vector3(-1.2f, 0.5f, 2), new Vector3(0.5f, 1, 0.5f), new Color(0.9f, 0.9f, 0.9f));
+        Shape("Pill", MeshShape.Capsule, new Vector3(1.2f, 1f, 2), new Vector3(0.6f, 0.5f, 0.6f), new Color(0.95f, 0.8f, 0.2f));
+    }
+
+    private static void Shape(string name, MeshShape shape, Vector3 position, Vector3 scale, Color color)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        var r = obj.Add<MeshRenderer>();
+        r.Mesh = shape;
+        r.Material = new Material(color) { Name = name };
+    }
+}

@@ -1,0 +1,132 @@
+using Raylib_cs;
+using Tumbra.Desktop.Rendering;
+using Tumbra.Desktop.Text;
+using Tumbra.Platform;
+
+namespace Tumbra.Desktop.Window;
+
+/// <summary>
+/// The native window and its drawing: the 3D scene through the main camera, the GUI, then the
+/// overlays (ads, banners, the FPS counter). Only create it once a display is known to open: the
+/// library's window call ends the process without one.
+/// </summary>
+internal sealed class GameWindow
+{
+    public const string Title = "Tumbra";
+    private readonly GameHost _host;
+    private readonly SceneRenderer _scene;
+    private readonly FpsOverlay _fps = new();
+    private readonly OverlayCanvas _canvas;
+    private string? _screenshotPath;
+
+    public GameWindow(GameHost host, int width, int height, bool fullscreen, int targetFps = 60)
+    {
+        _host = host;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (targetFps > 0)
+        {
+            Raylib.SetTargetFPS(targetFps);
+        }
+
+        if (fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        Text = TextPainter.Load();
+        _canvas = new OverlayCanvas(Text);
+        _scene = new SceneRenderer(host);
+        Overlays.Add(_fps);
+    }
+
+    public TextPainter Text { get; }
+
+    public WindowEvents Events { get; } = new();
+
+    /// <summary>Painted last, in order: the ad service's overlay and banners go here.</summary>
+    public List<IOverlayPainter> Overlays { get; } = [];
+
+    /// <summary>Drawn between the scene and the overlays: the GUI pass.</summary>
+    public List<IOverlayPainter> GuiPainters { get; } = [];
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public bool FpsVisible
+    {
+        get => _fps.Visible;
+        set => _fps.Visible = value;
+    }
+
+    public int LastDrawCount => _scene.LastDrawCount;
+
+    /// <summary>Saves the next drawn frame as PNG at this path.</summary>
+    public void ScreenshotNextFrame(string path) => _screenshotPath = path;
+
+    /// <summary>Draws one frame, takes a pending screenshot, then reads the input that arrived meanwhile.</summary>
+    public void DrawFrame()
+    {
+        int w = Width;
+        int h = Height;
+        Raylib.BeginDrawing();
+        _scene.Draw(CameraViews.Resolve(_host), w, h);
+        _canvas.Width = w;
+        _canvas.Height = h;
+        for (int i = 0; i < GuiPainters.Count; i++)
+        {
+            GuiPainters[i].Paint(_canvas);
+        }
+
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            Overlays[i].Paint(_canvas);
+        }
+
+        Raylib.EndDrawing();
+        if (_screenshotPath != null)
+        {
+            SaveScreenshot(_screenshotPath);
+            _screenshotPath = null;
+        }
+
+        Events.Poll();
+        HandleWindowKeys();
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Events.WasPressed(KeyboardKey.F11) || (alt && (Events.WasPressed(KeyboardKey.Enter) || Events.WasPressed(KeyboardKey.KpEnter))))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Events.WasPressed(KeyboardKey.F3))
+        {
+            FpsVisible = !FpsVisible;
+        }
+    }
+
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static void SaveScreenshot(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    public static void Close() => Raylib.CloseWindow();
+}
