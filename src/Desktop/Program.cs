@@ -1,6 +1,4 @@
-using Tumbra.Content;
-using Tumbra.Desktop.Window;
-using Tumbra.Platform;
+using Tumbra.Desktop.Run;
 
 namespace Tumbra.Desktop;
 
@@ -8,23 +6,33 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var host = new GameHost(new GameHostOptions { Seed = 1 });
-        GameContent.Register(host, new ContentOptions());
-        host.Scenes.Load(0);
-        var window = new GameWindow(host, 1280, 720, false);
-        for (int i = 0; i < 30; i++)
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Succeeded)
         {
-            host.Frame(1 / 60f);
-            if (i == 29 && args.Length > 0)
-            {
-                window.ScreenshotNextFrame(args[0]);
-            }
-
-            window.DrawFrame();
+            Console.Error.WriteLine($"Tumbra: {parsed.Error}");
+            return ExitCodes.BadInput;
         }
 
-        host.Shutdown();
-        GameWindow.Close();
-        return 0;
+        var options = parsed.Options;
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.HelpText);
+            return ExitCodes.Finished;
+        }
+
+        // Without a display the window library ends the process; say so before anything starts.
+        if (!options.Headless && !DisplayProbe.CanOpenDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitCodes.BadInput;
+        }
+
+        using var session = GameSession.Start(options, Console.Error);
+        if (session == null)
+        {
+            return ExitCodes.BadInput;
+        }
+
+        return options.Headless ? HeadlessLoop.Run(session, Console.Error) : WindowLoop.Run(session, Console.Error);
     }
 }

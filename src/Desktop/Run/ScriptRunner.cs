@@ -161,8 +161,9 @@ internal sealed class ScriptRunner
                 ok = CheckLog(l, out found);
                 break;
             case ExpectSettingCommand s:
-                found = SettingText(s.Key);
-                ok = _host.Settings.Has(s.Key) && _host.Settings.GetString(s.Key, "") == s.Value;
+                var value = SettingValue(s.Key);
+                found = value == null ? $"no setting {s.Key}" : $"setting {s.Key} {value}";
+                ok = value == s.Value;
                 break;
             case ExpectTextCommand t:
                 ok = CheckText(t, out found);
@@ -189,8 +190,19 @@ internal sealed class ScriptRunner
         }
     }
 
-    private string SettingText(string key) =>
-        _host.Settings.Has(key) ? $"setting {key} {_host.Settings.GetString(key, "")}" : $"no setting {key}";
+    /// <summary>A stored setting as text (numbers in invariant form), or null when the key is absent.</summary>
+    private string? SettingValue(string key)
+    {
+        var settings = _host.Settings;
+        if (!settings.Has(key))
+        {
+            return null;
+        }
+
+        const string NotText = "\0";
+        var text = settings.GetString(key, NotText);
+        return text != NotText ? text : settings.GetInt(key).ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Log checks look only after the line the previous matched check found, so they read in order.</summary>
     private bool CheckLog(ExpectLogCommand l, out string found)

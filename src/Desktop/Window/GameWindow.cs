@@ -22,7 +22,8 @@ internal sealed class GameWindow
     public GameWindow(GameHost host, int width, int height, bool fullscreen, int targetFps = 60)
     {
         _host = host;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library's own info and warning lines (a missing sound device among them) stay out of the console.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -1,0 +1,154 @@
+using Tumbra.Content;
+using Tumbra.Platform;
+
+namespace Tumbra.Desktop.Run;
+
+/// <summary>
+/// One run of the game as the command line asked for it: the host with its data folder and seed,
+/// the log sinks, the content and the first scene, and the script to replay.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly FileLogSink? _file;
+
+    private GameSession(LaunchOptions options, GameHost host, MemoryLogSink? memory, FileLogSink? file, InputScript? script)
+    {
+        Options = options;
+        Host = host;
+        Memory = memory;
+        _file = file;
+        Script = script;
+    }
+
+    public LaunchOptions Options { get; }
+
+    public GameHost Host { get; }
+
+    /// <summary>Every log line of the run, kept only when a script may check the log.</summary>
+    public MemoryLogSink? Memory { get; }
+
+    public InputScript? Script { get; }
+
+    /// <summary>
+    /// Reads the script, builds the host and loads the first scene. On bad input (a script that does
+    /// not parse, an unknown scene) it writes the reason to <paramref name="error"/> and returns null.
+    /// </summary>
+    public static GameSession? Start(LaunchOptions options, TextWriter error)
+    {
+        InputScript? script = null;
+        if (options.ScriptPath != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.ScriptPath);
+            }
+            catch (ScriptParseException e)
+            {
+                error.WriteLine(e.Message);
+                return null;
+            }
+        }
+
+        var host = new GameHost(new GameHostOptions
+        {
+            DataFolder = DataFolder.Resolve(options.DataDirectory),
+            Seed = options.Seed ?? Environment.TickCount,
+        });
+        host.App.IsAuthoring = options.Editor;
+        host.Log.AddSink(new ConsoleLogSink());
+        var memory = script != null ? new MemoryLogSink() : null;
+        if (memory != null)
+        {
+            host.Log.AddSink(memory);
+        }
+
+        FileLogSink? file = null;
+        if (options.LogPath != null)
+        {
+            try
+            {
+                file = new FileLogSink(options.LogPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"--log {options.LogPath}: {e.Message}");
+                return null;
+            }
+
+            host.Log.AddSink(file);
+        }
+
+        var session = new GameSession(options, host, memory, file, script);
+        GameContent.Register(host, new ContentOptions
+        {
+            CoursePath = options.CoursePath,
+            AdSettings = options.AdSettings,
+            Headless = options.Headless,
+        });
+        CheckScenes.Register(host);
+        if (!session.LoadFirstScene(error))
+        {
+            session.Dispose();
+            return null;
+        }
+
+        return session;
+    }
+
+    private bool LoadFirstScene(TextWriter error)
+    {
+        var scenes = Host.Scenes;
+        if (Options.ScenePosition is int position)
+        {
+            if (scenes.NameAt(position) == null)
+            {
+                error.WriteLine($"--scene {position}: no scene at that build position (scenes: {string.Join(", ", scenes.Names)})");
+                return false;
+            }
+
+            scenes.Load(position);
+            return true;
+        }
+
+        string name = Options.Scene ?? scenes.NameAt(0) ?? "";
+        if (!scenes.Has(name))
+        {
+            error.WriteLine(Options.Scene == null
+                ? "no scene at build position 0: the content registered none"
+                : $"--scene {name}: no scene of that name (scenes: {string.Join(", ", scenes.Names)})");
+            return false;
+        }
+
+        scenes.Load(name);
+        return true;
+    }
+
+    /// <summary>The time a run without --frames or --seconds (or a script that quits) lasts headless.</summary>
+    public const double DefaultHeadlessSeconds = 10.0;
+
+    /// <summary>Whether the run has reached the end the command line asked for.</summary>
+    public bool LimitReached(bool window)
+    {
+        var time = Host.Time;
+        if (Options.Frames is int frames && time.FrameCount >= frames)
+        {
+            return true;
+        }
+
+        if (Options.Seconds is double seconds && time.UnscaledTime >= seconds - 1e-9)
+        {
+            return true;
+        }
+
+        return !window && Options.Frames == null && Options.Seconds == null && time.UnscaledTime >= DefaultHeadlessSeconds - 1e-9;
+    }
+
+    public void Dispose()
+    {
+        if (_file != null)
+        {
+            Host.Log.RemoveSink(_file);
+            _file.Dispose();
+        }
+    }
+}
