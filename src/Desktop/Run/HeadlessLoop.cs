@@ -21,13 +21,13 @@ internal static class HeadlessLoop
         while (!session.LimitReached(window: false))
         {
             runner?.BeforeFrame(host.Time.UnscaledTime + dt);
-            if (runner is { Stopped: true })
+            if (runner?.Failure != null)
             {
                 break;
             }
 
             host.Frame((float)dt);
-            if (host.App.QuitRequested)
+            if (host.App.QuitRequested || runner is { QuitRequested: true })
             {
                 break;
             }

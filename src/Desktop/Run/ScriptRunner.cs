@@ -30,7 +30,7 @@ internal sealed class ScriptRunner
         _world = world;
     }
 
-    /// <summary>The script asked to quit.</summary>
+    /// <summary>The script asked to quit: the frame that reached the quit line is the last.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>The failure line (<c>script line L: expected ..., found ...</c>) once a check failed.</summary>

@@ -33,13 +33,13 @@ internal static class WindowLoop
         while (!window.CloseRequested && !session.LimitReached(window: true))
         {
             runner?.BeforeFrame(host.Time.UnscaledTime + dt);
-            if (runner is { Stopped: true })
+            if (runner?.Failure != null)
             {
                 break;
             }
 
             host.Frame(dt);
-            if (host.App.QuitRequested)
+            if (host.App.QuitRequested || runner is { QuitRequested: true })
             {
                 break;
             }
