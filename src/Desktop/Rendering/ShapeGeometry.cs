@@ -27,8 +27,8 @@ public sealed class ShapeGeometry
 
     public int TriangleCount => _indices.Count / 3;
 
-    /// <summary>Segments around the round shapes: few, since software rendering is bound by triangles.</summary>
-    public const int RoundSegments = 10;
+    /// <summary>Segments around the round shapes: few, since software rendering is bound by triangles; a multiple of 4 keeps the widths exact along x and z.</summary>
+    public const int RoundSegments = 12;
 
     public static ShapeGeometry For(MeshShape shape) => shape switch
     {
