@@ -4,7 +4,13 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("usage: bench platform|physics|widgets|render|course");
-        return args.Length == 0 ? 2 : 0;
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "render":
+                return Render.RenderBench.Run(args[1..]);
+            default:
+                Console.WriteLine("usage: bench platform|physics|widgets|render|course");
+                return args.Length == 0 ? 2 : 0;
+        }
     }
 }

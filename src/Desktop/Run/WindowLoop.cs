@@ -13,7 +13,8 @@ internal static class WindowLoop
     /// <summary>No frame counts for more than this: a long stall (a drag of the window) is not a leap of the game.</summary>
     private const float LongestFrame = 0.1f;
 
-    public static int Run(GameSession session, TextWriter error)
+    /// <param name="afterFirstFrame">Called once the first frame is on screen (the start-up bench times it).</param>
+    public static int Run(GameSession session, TextWriter error, Action? afterFirstFrame = null)
     {
         if (!DisplayProbe.CanOpenDisplay())
         {
@@ -45,6 +46,12 @@ internal static class WindowLoop
             }
 
             window.DrawFrame();
+            if (afterFirstFrame != null)
+            {
+                afterFirstFrame();
+                afterFirstFrame = null;
+            }
+
             if (fixedDt == null)
             {
                 dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
