@@ -4,13 +4,15 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        switch (args.Length > 0 ? args[0] : "")
+        switch (args.Length == 0 ? "" : args[0])
         {
+            case "platform":
+                return PlatformBench.Run();
             case "render":
                 return Render.RenderBench.Run(args[1..]);
-            default:
-                Console.WriteLine("usage: bench platform|physics|widgets|render|course");
-                return args.Length == 0 ? 2 : 0;
         }
+
+        Console.WriteLine("usage: bench platform|physics|widgets|render|course");
+        return args.Length == 0 ? 2 : 0;
     }
 }

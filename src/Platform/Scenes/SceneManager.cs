@@ -45,8 +45,8 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
-    /// <summary>Registers a scene at the next build position.</summary>
-    public void Register(string name, Action<Scene> build) => Register(name, _entries.Count, build);
+    /// <summary>Registers a scene at the build position after the last one taken.</summary>
+    public void Register(string name, Action<Scene> build) => Register(name, NextFreeIndex(), build);
 
     /// <summary>Registers (or replaces) a scene at a build position; a scene of the same name is replaced.</summary>
     public void Register(string name, int buildIndex, Action<Scene> build)
@@ -222,6 +222,19 @@ public sealed class SceneManager
         foreach (var root in next.Roots.ToArray())
         {
             Lifecycle.MakeLive(root);
+        }
+
+        // The builder may also have put objects under ones that stay loaded (those that survive loads);
+        // walking those hierarchies makes such objects live and leaves the rest as they are.
+        foreach (var scene in _loaded.ToArray())
+        {
+            if (scene != next)
+            {
+                foreach (var root in scene.Roots.ToArray())
+                {
+                    Lifecycle.MakeLive(root);
+                }
+            }
         }
 
         _host.Log.Info($"Scene loaded: {entry.Name} (index {entry.BuildIndex})");
