@@ -35,6 +35,20 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Start(LaunchOptions options, TextWriter error)
     {
+        if (options.AdSettings != null)
+        {
+            try
+            {
+                _ = AdMediation.AdSettings.Parse(options.AdSettings);
+            }
+            catch (FormatException e)
+            {
+                // Checked here so a bad --ads stops the run before a window opens.
+                error.WriteLine($"--ads: {e.Message}");
+                return null;
+            }
+        }
+
         InputScript? script = null;
         if (options.ScriptPath != null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbra.AdMediation;
 using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
@@ -24,16 +25,58 @@ internal class HeadlessScriptWorld : IScriptWorld
 
     public virtual IEnumerable<string> VisibleTexts() => [];
 
-    public virtual bool RunAdCommand(ScriptCommand command, out string? problem)
+    /// <summary>The ad simulator the content installed on the host, if any: only it takes script commands.</summary>
+    private SimulatedAdService? Ads => AdService.TryFor(Host) as SimulatedAdService;
+
+    public bool RunAdCommand(ScriptCommand command, out string? problem)
     {
-        problem = "ads: no ad service";
-        return false;
+        problem = null;
+        var ads = Ads;
+        if (ads == null)
+        {
+            problem = "ads: no ad service";
+            return false;
+        }
+
+        switch (command)
+        {
+            case AdAvailabilityCommand { Format: AdFormat.Interstitial } a:
+                ads.ForceInterstitial(a.Ready);
+                return true;
+            case AdAvailabilityCommand { Format: AdFormat.Rewarded } a:
+                ads.ForceRewarded(a.Ready);
+                return true;
+            case AdAvailabilityCommand a:
+                ads.ForceBanner(a.Ready);
+                return true;
+            case AdNetworkCommand n:
+                ads.SetNetwork(n.Online);
+                return true;
+            case AdCloseCommand c:
+                ads.CloseShown(c.Outcome == AdCloseOutcome.Completed);
+                return true;
+            default:
+                problem = $"ads: {command.ToScriptText()} is not an ad command";
+                return false;
+        }
     }
 
-    public virtual ShownAd? ShownAd(out string? problem)
+    public ShownAd? ShownAd(out string? problem)
     {
-        problem = "ads: no ad service";
-        return null;
+        problem = null;
+        var ads = Ads;
+        if (ads == null)
+        {
+            problem = "ads: no ad service";
+            return null;
+        }
+
+        return ads.Showing?.Kind switch
+        {
+            null => Desktop.ShownAd.None,
+            AdOverlayKind.Interstitial => Desktop.ShownAd.Interstitial,
+            _ => Desktop.ShownAd.Rewarded,
+        };
     }
 
     public virtual bool Screenshot(string path, out string? problem)

@@ -40,6 +40,7 @@ internal sealed class GameWindow
         Text = TextPainter.Load();
         _canvas = new OverlayCanvas(Text);
         _scene = new SceneRenderer(host);
+        Overlays.Add(new Ads.AdOverlayPainter(host));
         Overlays.Add(_fps);
     }
 

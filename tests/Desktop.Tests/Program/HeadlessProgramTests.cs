@@ -17,6 +17,7 @@ public sealed class HeadlessProgramTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "0" }, 2, "--frames")]
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "NoSuchScene" }, 2, "--scene NoSuchScene")]
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "99" }, 2, "no scene at that build position")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--ads", "fill-rate=7" }, 2, "--ads: ")]
     public void Arguments_decide_the_exit_code_and_the_message(string[] args, int exitCode, string text)
     {
         var run = Run(args);
