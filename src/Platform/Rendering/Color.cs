@@ -11,6 +11,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
+    public static Color Grey => Gray;
+
     public static Color Red => new(1f, 0f, 0f);
 
     public static Color Green => new(0f, 1f, 0f);
