@@ -11,7 +11,8 @@ namespace Tumbra.Desktop.Text;
 internal sealed unsafe class TextPainter
 {
     public const int AtlasSize = 48;
-    private const float LineHeight = 1.2f;
+    /// <summary>Distance from one line's top to the next, in font sizes.</summary>
+    public const float LineHeight = 1.2f;
     private readonly Font _font;
     private readonly int _missingGlyph;
 
