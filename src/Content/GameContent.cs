@@ -22,8 +22,15 @@ public static class GameContent
     private static void BuildDemo(GameHost host)
     {
         var world = RenderWorld.Of(host);
-        world.Background = new Color(0.55f, 0.76f, 0.93f);
         world.Ambient = new Color(0.35f, 0.37f, 0.42f);
+
+        var eye = new SceneObject("Main Camera");
+        eye.Transform.LocalPosition = new Vector3(0f, 4f, -6f);
+        eye.Transform.LookAt(new Vector3(0f, 0.5f, 4f));
+        var camera = eye.Add<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 55f;
+        camera.ClearColor = new Vector4(0.55f, 0.76f, 0.93f, 1f);
 
         var sun = new SceneObject("Sun");
         sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);

@@ -28,9 +28,23 @@ internal sealed class SceneRenderer
     /// <summary>How many shapes the last frame drew (for the bench and the FPS overlay).</summary>
     public int LastDrawCount { get; private set; }
 
-    public void Draw(in RenderView view, int width, int height)
+    /// <summary>
+    /// Clears to the camera's colour (the render world's background without a camera) and draws the
+    /// renderers on the layers the camera draws, into its pixel rectangle of the window.
+    /// </summary>
+    public void Draw(in RenderView view, Camera? camera, int width, int height)
     {
-        Raylib.ClearBackground(Colors.ToLibrary(_world.Background));
+        var clear = camera is { ClearMode: CameraClear.Color }
+            ? new Platform.Color(camera.ClearColor.X, camera.ClearColor.Y, camera.ClearColor.Z, camera.ClearColor.W)
+            : _world.Background;
+        if (camera == null || camera.ClearMode == CameraClear.Color)
+        {
+            Raylib.ClearBackground(Colors.ToLibrary(clear with { A = 1f }));
+        }
+
+        int mask = camera?.CullingMask ?? -1;
+        var area = camera?.PixelRect ?? new Platform.Rect(0, 0, width, height);
+        bool partial = area.X > 0.5f || area.Y > 0.5f || area.Width < width - 0.5f || area.Height < height - 0.5f;
         int count = SortRenderers();
         SetLight();
 
@@ -38,18 +52,23 @@ internal sealed class SceneRenderer
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlMatrices.Projection(view, width / (float)Math.Max(1, height)));
+        Rlgl.MultMatrixf(GlMatrices.Projection(view, area.Width / MathF.Max(1f, area.Height)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlMatrices.View(view.Position, view.Rotation));
         Rlgl.EnableDepthTest();
+        if (partial)
+        {
+            // The library's viewport counts from the lower-left, as the camera's rectangle does.
+            Rlgl.Viewport((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        }
 
         int drawn = 0;
         for (int i = 0; i < count; i++)
         {
             var r = _sorted[i];
             _sorted[i] = null!;
-            if (!r.IsActiveAndEnabled)
+            if (!r.IsActiveAndEnabled || (mask & (1 << r.Owner.Layer)) == 0)
             {
                 continue;
             }
@@ -73,6 +92,11 @@ internal sealed class SceneRenderer
         }
 
         Raylib.EndMode3D();
+        if (partial)
+        {
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
         LastDrawCount = drawn;
     }
 

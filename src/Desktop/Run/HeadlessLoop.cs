@@ -11,7 +11,15 @@ internal static class HeadlessLoop
         var host = session.Host;
         double dt = session.Options.FixedFrameTime ?? LaunchOptions.DefaultHeadlessFrameTime;
         var world = new HeadlessScriptWorld(host);
-        var runner = ScriptSetup.CreateRunner(session, world, out _);
+        var runner = ScriptSetup.CreateRunner(session, world, out var input);
+        if (input != null)
+        {
+            host.Input.Source = input.Source;
+        }
+
+        // A headless run lays out for the screen a window would have.
+        host.Input.ScreenWidth = session.Options.Size.Width;
+        host.Input.ScreenHeight = session.Options.Size.Height;
         if (session.Options.ScreenshotPath != null)
         {
             host.Log.Warn("--screenshot needs a window; a headless run draws nothing");

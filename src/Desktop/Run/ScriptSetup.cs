@@ -11,7 +11,7 @@ internal static class ScriptSetup
             return null;
         }
 
-        input = new ScriptInput(session.Host);
+        input = new ScriptInput();
         return new ScriptRunner(session.Script, session.Host, session.Memory!, input, world);
     }
 

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Tumbra.Desktop.Audio;
+using Tumbra.Desktop.Input;
 using Tumbra.Desktop.Window;
 
 namespace Tumbra.Desktop.Run;
@@ -27,12 +29,23 @@ internal static class WindowLoop
         var window = new GameWindow(host, options.Size.Width, options.Size.Height, options.Fullscreen);
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
+        var audio = new RaylibAudioOutput();
+        audio.Preload(host.Resources);
+        host.Audio.Output = audio;
 
-        var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out _);
+        var windowInput = new WindowInputSource(host) { MouseAsPointerOnly = options.Editor };
+        var recorder = options.RecordPath != null ? new InputRecorder() : null;
+        windowInput.Recorder = recorder;
+        var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
+        host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, scriptInput.Source) : windowInput;
+
         double? fixedDt = options.FixedFrameTime;
         float dt = (float)(fixedDt ?? (1.0 / 60.0));
         while (!window.CloseRequested && !session.LimitReached(window: true))
         {
+            host.Input.ScreenWidth = window.Width;
+            host.Input.ScreenHeight = window.Height;
+            window.BeforeFrame();
             runner?.BeforeFrame(host.Time.UnscaledTime + dt);
             if (runner?.Failure != null)
             {
@@ -40,12 +53,14 @@ internal static class WindowLoop
             }
 
             host.Frame(dt);
+            audio.Update();
             if (host.App.QuitRequested || runner is { QuitRequested: true })
             {
                 break;
             }
 
             window.DrawFrame();
+            windowInput.Capture(window.Events, window.Height);
             if (afterFirstFrame != null)
             {
                 afterFirstFrame();
@@ -66,6 +81,11 @@ internal static class WindowLoop
         }
 
         host.Shutdown();
+        if (recorder != null)
+        {
+            Record(recorder, options.RecordPath!, host, error);
+        }
+
         if (Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
@@ -73,5 +93,18 @@ internal static class WindowLoop
 
         GameWindow.Close();
         return ScriptSetup.Finish(runner, error);
+    }
+
+    private static void Record(InputRecorder recorder, string path, Platform.GameHost host, TextWriter error)
+    {
+        try
+        {
+            Platform.AtomicFile.WriteAllText(path, recorder.Format());
+            host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"--record {path}: {e.Message}");
+        }
     }
 }

@@ -68,6 +68,11 @@ internal sealed class GameWindow
 
     public int LastDrawCount => _scene.LastDrawCount;
 
+    /// <summary>Before each host frame: passes the window's size on to what lays out for it.</summary>
+    public void BeforeFrame()
+    {
+    }
+
     /// <summary>Saves the next drawn frame as PNG at this path.</summary>
     public void ScreenshotNextFrame(string path) => _screenshotPath = path;
 
@@ -77,7 +82,8 @@ internal sealed class GameWindow
         int w = Width;
         int h = Height;
         Raylib.BeginDrawing();
-        _scene.Draw(CameraViews.Resolve(_host), w, h);
+        var view = CameraViews.Resolve(_host, out var camera);
+        _scene.Draw(view, camera, w, h);
         _canvas.Width = w;
         _canvas.Height = h;
         for (int i = 0; i < GuiPainters.Count; i++)
