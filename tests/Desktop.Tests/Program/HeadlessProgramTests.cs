@@ -77,10 +77,29 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public void Script_input_reaches_the_game_as_touches_and_keys()
+    {
+        var script = _temp.Write("touches.txt", string.Join('\n',
+            "# the first scene is there from the end of frame 1",
+            "0.1 touch 3 down 10 20",
+            "+0.1 touch 3 move 30 40",
+            "+0.1 touch 3 up",
+            "0.4 key tap Escape",
+            "0.6 expect log \"touch 3 Began 10,20\"",
+            "+0 expect log \"touch 3 Ended 30,40\"",
+            "+0 expect log \"key Escape down\"",
+            "+0 quit",
+            ""));
+        var run = Run("--headless", "--scene", "desktop-check-touches", "--script", script);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        Assert.Contains("touch 3 Moved 30,40", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_same_script_and_seed_log_the_same_lines_twice()
     {
         var script = _temp.Write("replay.txt", string.Join('\n',
-            "0 touch 0 down 100 100",
+            "0.05 touch 0 down 100 100",
             "+0.1 touch 0 move 200 150",
             "+0.1 touch 0 up",
             "0.3 pointer move 640 360",
@@ -90,19 +109,20 @@ public sealed class HeadlessProgramTests : IDisposable
             "+0.3 key up W",
             "0.8 key tap Escape",
             "0.9 click @640,360",
-            "1.0 expect scene Demo",
+            "1.0 expect scene desktop-check-touches",
             "1.1 quit",
             ""));
         string First(string log)
         {
-            var run = Run("--headless", "--seed", "11", "--script", script, "--log", _temp.File(log));
+            var run = Run("--headless", "--seed", "11", "--scene", "desktop-check-touches", "--script", script, "--log", _temp.File(log));
             Assert.Equal(0, run.ExitCode);
             return File.ReadAllText(_temp.File(log));
         }
 
         var a = First("a.log");
         var b = First("b.log");
-        Assert.Contains("[frame 1 t=0.017] INFO Scene loaded: Demo", a, StringComparison.Ordinal);
+        Assert.Contains("INFO touch 0 Moved 200,150", a, StringComparison.Ordinal);
+        Assert.Contains("INFO key Escape down", a, StringComparison.Ordinal);
         Assert.Equal(StripTiming(a), StripTiming(b));
     }
 
