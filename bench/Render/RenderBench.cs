@@ -70,11 +70,16 @@ internal static class RenderBench
         var window = new GameWindow(host, 1280, 720, fullscreen: false, targetFps: 0);
         window.GuiPainters.Add(new BenchScene.LabelPainter());
         var bare = new BareLoop();
+        var input = new Desktop.Input.WindowInputSource(host);
+        host.Input.Source = input;
 
+        // What the program's window loop does each frame, but the script and sound (none here).
         void TumbraFrame()
         {
+            window.BeforeFrame();
             host.Frame(1f / 60f);
             window.DrawFrame();
+            input.Capture(window.Events, window.Height);
         }
 
         for (int i = 0; i < 30; i++)
@@ -188,8 +193,7 @@ internal static class RenderBench
 
         var data = Path.Combine(Path.GetTempPath(), "tumbra-bench-" + Environment.ProcessId);
         var parsed = CommandLine.Parse(["--frames", "1", "--data-dir", data]);
-        using var session = GameSession.Start(parsed.Options!, Console.Error)!;
-        int code = WindowLoop.Run(session, Console.Error, PrintSinceStart);
+        int code = WindowLoop.Run(parsed.Options!, null, Console.Error, PrintSinceStart);
         Directory.Delete(data, recursive: true);
         return code;
     }

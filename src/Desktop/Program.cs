@@ -20,19 +20,17 @@ internal static class Program
             return ExitCodes.Finished;
         }
 
-        // Without a display the window library ends the process; say so before anything starts.
-        if (!options.Headless && !DisplayProbe.CanOpenDisplay())
-        {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return ExitCodes.BadInput;
-        }
-
-        using var session = GameSession.Start(options, Console.Error);
-        if (session == null)
+        if (!GameSession.ReadInputs(options, Console.Error, out var script))
         {
             return ExitCodes.BadInput;
         }
 
-        return options.Headless ? HeadlessLoop.Run(session, Console.Error) : WindowLoop.Run(session, Console.Error);
+        if (!options.Headless)
+        {
+            return WindowLoop.Run(options, script, Console.Error);
+        }
+
+        using var session = GameSession.Build(options, script, Console.Error);
+        return session == null ? ExitCodes.BadInput : HeadlessLoop.Run(session, Console.Error);
     }
 }

@@ -30,11 +30,13 @@ internal sealed class GameSession : IDisposable
     public InputScript? Script { get; }
 
     /// <summary>
-    /// Reads the script, builds the host and loads the first scene. On bad input (a script that does
-    /// not parse, an unknown scene) it writes the reason to <paramref name="error"/> and returns null.
+    /// Checks what can be checked before anything starts: the ad settings and the script, which it
+    /// reads. On bad input it writes the reason (<c>FILE:L: reason</c> for a script) to
+    /// <paramref name="error"/> and returns false.
     /// </summary>
-    public static GameSession? Start(LaunchOptions options, TextWriter error)
+    public static bool ReadInputs(LaunchOptions options, TextWriter error, out InputScript? script)
     {
+        script = null;
         if (options.AdSettings != null)
         {
             try
@@ -43,13 +45,11 @@ internal sealed class GameSession : IDisposable
             }
             catch (FormatException e)
             {
-                // Checked here so a bad --ads stops the run before a window opens.
                 error.WriteLine($"--ads: {e.Message}");
-                return null;
+                return false;
             }
         }
 
-        InputScript? script = null;
         if (options.ScriptPath != null)
         {
             try
@@ -59,10 +59,24 @@ internal sealed class GameSession : IDisposable
             catch (ScriptParseException e)
             {
                 error.WriteLine(e.Message);
-                return null;
+                return false;
             }
         }
 
+        return true;
+    }
+
+    /// <summary>Reads the inputs, then builds the session; null (with the reason written) on bad input.</summary>
+    public static GameSession? Start(LaunchOptions options, TextWriter error) =>
+        ReadInputs(options, error, out var script) ? Build(options, script, error) : null;
+
+    /// <summary>
+    /// Builds the host with its data folder, seed and log sinks, registers the content and asks for
+    /// the first scene. Touches no window, so it may run while the window opens. On an unknown scene
+    /// or a log file that cannot be written it writes the reason and returns null.
+    /// </summary>
+    public static GameSession? Build(LaunchOptions options, InputScript? script, TextWriter error)
+    {
         var host = new GameHost(new GameHostOptions
         {
             DataFolder = DataFolder.Resolve(options.DataDirectory),

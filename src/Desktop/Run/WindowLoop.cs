@@ -16,17 +16,32 @@ internal static class WindowLoop
     private const float LongestFrame = 0.1f;
 
     /// <param name="afterFirstFrame">Called once the first frame is on screen (the start-up bench times it).</param>
-    public static int Run(GameSession session, TextWriter error, Action? afterFirstFrame = null)
+    public static int Run(LaunchOptions options, InputScript? script, TextWriter error, Action? afterFirstFrame = null)
     {
+        // Without a display the window library ends the process (no handler catches that): say so instead.
         if (!DisplayProbe.CanOpenDisplay())
         {
             error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitCodes.BadInput;
         }
 
-        var options = session.Options;
+        // The game is built on a worker while the window opens: opening it is most of the wait
+        // before the first frame, and building the game needs no window.
+        var buildErrors = new StringWriter();
+        var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
+        Prewarm.Start(typeof(WindowLoop), typeof(Platform.GameHost));
+        var window = new GameWindow(options.Size.Width, options.Size.Height, options.Fullscreen);
+        using var session = building.GetAwaiter().GetResult();
+        if (session == null)
+        {
+            GameWindow.Close();
+            error.Write(buildErrors.ToString());
+            return ExitCodes.BadInput;
+        }
+
         var host = session.Host;
-        var window = new GameWindow(host, options.Size.Width, options.Size.Height, options.Fullscreen);
+        host.MakeCurrent();
+        window.Attach(host);
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         var audio = new RaylibAudioOutput();

@@ -16,12 +16,22 @@ internal sealed unsafe class TextPainter
     private readonly Font _font;
     private readonly int _missingGlyph;
 
+    // Glyph indexes by codepoint, looked up here rather than by the library's linear search per character.
+    private readonly Dictionary<int, int> _glyphIndex = [];
+
     private TextPainter(Font font, string? path)
     {
         _font = font;
         FontPath = path;
-        _missingGlyph = Raylib.GetGlyphIndex(font, '?');
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            _glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+        }
+
+        _missingGlyph = _glyphIndex.TryGetValue('?', out int q) ? q : 0;
     }
+
+    private int GlyphIndex(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int i) ? i : _missingGlyph;
 
     /// <summary>The font file in use; null for the built-in font.</summary>
     public string? FontPath { get; }
@@ -45,7 +55,7 @@ internal sealed unsafe class TextPainter
     }
 
     /// <summary>Whether the font has a real glyph for this character (the library answers "?" for a missing one).</summary>
-    public bool HasGlyph(int codepoint) => codepoint == '?' || Raylib.GetGlyphIndex(_font, codepoint) != _missingGlyph;
+    public bool HasGlyph(int codepoint) => codepoint == '?' || GlyphIndex(codepoint) != _missingGlyph;
 
     private float Spacing(float size) => FontPath == null ? size / 10f : 0f;
 
@@ -109,7 +119,7 @@ internal sealed unsafe class TextPainter
             return (size * 0.8f) + Spacing(size);
         }
 
-        int index = Raylib.GetGlyphIndex(_font, cp);
+        int index = GlyphIndex(cp);
         var glyph = _font.Glyphs[index];
         float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width;
         return (advance * Scale(size)) + Spacing(size);

@@ -13,15 +13,15 @@ namespace Tumbra.Desktop.Window;
 internal sealed class GameWindow
 {
     public const string Title = "Tumbra";
-    private readonly GameHost _host;
-    private readonly SceneRenderer _scene;
     private readonly FpsOverlay _fps = new();
-    private readonly OverlayCanvas _canvas;
+    private GameHost? _host;
+    private SceneRenderer? _scene;
+    private OverlayCanvas? _canvas;
     private string? _screenshotPath;
 
-    public GameWindow(GameHost host, int width, int height, bool fullscreen, int targetFps = 60)
+    /// <summary>Opens the window (and its graphics context); <see cref="Attach"/> then gives it a game to draw.</summary>
+    public GameWindow(int width, int height, bool fullscreen, int targetFps = 60)
     {
-        _host = host;
         // The library's own info and warning lines (a missing sound device among them) stay out of the console.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -38,6 +38,16 @@ internal sealed class GameWindow
         }
 
         Text = TextPainter.Load();
+    }
+
+    /// <summary>Opens the window and attaches the game at once.</summary>
+    public GameWindow(GameHost host, int width, int height, bool fullscreen, int targetFps = 60)
+        : this(width, height, fullscreen, targetFps) => Attach(host);
+
+    /// <summary>The game this window draws: its scene, its GUI, the ad overlay and the FPS counter.</summary>
+    public void Attach(GameHost host)
+    {
+        _host = host;
         _canvas = new OverlayCanvas(Text);
         _scene = new SceneRenderer(host);
         Overlays.Add(new Ads.AdOverlayPainter(host));
@@ -66,7 +76,7 @@ internal sealed class GameWindow
         set => _fps.Visible = value;
     }
 
-    public int LastDrawCount => _scene.LastDrawCount;
+    public int LastDrawCount => _scene?.LastDrawCount ?? 0;
 
     /// <summary>Before each host frame: passes the window's size on to what lays out for it.</summary>
     public void BeforeFrame()
@@ -79,6 +89,11 @@ internal sealed class GameWindow
     /// <summary>Draws one frame, takes a pending screenshot, then reads the input that arrived meanwhile.</summary>
     public void DrawFrame()
     {
+        if (_host == null || _scene == null || _canvas == null)
+        {
+            throw new InvalidOperationException("Attach a game before drawing a frame.");
+        }
+
         int w = Width;
         int h = Height;
         Raylib.BeginDrawing();
