@@ -10,6 +10,8 @@ internal static class Program
                 return PlatformBench.Run();
             case "physics":
                 return Physics.PhysicsBench.Run();
+            case "widgets":
+                return WidgetsBench.Run();
             case "render":
                 return Render.RenderBench.Run(args[1..]);
         }
