@@ -48,7 +48,7 @@ internal sealed unsafe class BareLoop
             var p = Mirror(BenchScene.BoxPosition(i));
             _transforms[i] = Raymath.MatrixTranslate(p.X, p.Y, p.Z);
             var c = BenchScene.BoxColor(i);
-            _colors[i] = new Raylib_cs.Color(Platform.Color.ToByte(c.R), Platform.Color.ToByte(c.G), Platform.Color.ToByte(c.B), (byte)255);
+            _colors[i] = new Raylib_cs.Color(Platform.TextureImage.ToByte(c.X), Platform.TextureImage.ToByte(c.Y), Platform.TextureImage.ToByte(c.Z), (byte)255);
         }
     }
 

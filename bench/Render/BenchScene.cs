@@ -13,7 +13,7 @@ internal static class BenchScene
     /// <summary>Where box i stands in the world (shared by the Tumbra scene and the bare loop).</summary>
     public static Vector3 BoxPosition(int i) => new(((i % 25) - 12) * 1.6f, (i / 25 % 4) * 1.6f, 4f + ((i / 100) * 3f));
 
-    public static Platform.Color BoxColor(int i) => new(0.3f + (i % 7 * 0.1f), 0.4f + (i % 5 * 0.1f), 0.8f - (i % 3 * 0.2f));
+    public static Vector4 BoxColor(int i) => new(0.3f + (i % 7 * 0.1f), 0.4f + (i % 5 * 0.1f), 0.8f - (i % 3 * 0.2f), 1f);
 
     public static string LabelText(int i) => $"Label {i:00} ✓";
 
@@ -46,7 +46,7 @@ internal static class BenchScene
             for (int i = 0; i < _texts.Length; i++)
             {
                 var at = LabelPosition(i);
-                canvas.DrawText(_texts[i], at.X, at.Y, 24, Platform.Color.White);
+                canvas.DrawText(_texts[i], at.X, at.Y, 24, Vector4.One);
             }
         }
     }

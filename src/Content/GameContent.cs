@@ -22,7 +22,7 @@ public static class GameContent
     private static void BuildDemo(GameHost host)
     {
         var world = RenderWorld.Of(host);
-        world.Ambient = new Color(0.35f, 0.37f, 0.42f);
+        world.Ambient = new Vector4(0.35f, 0.37f, 0.42f, 1f);
 
         var eye = new SceneObject("Main Camera");
         eye.Transform.LocalPosition = new Vector3(0f, 4f, -6f);
@@ -36,15 +36,15 @@ public static class GameContent
         sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
         sun.Add<Light>().Intensity = 0.9f;
 
-        Shape("Floor", MeshShape.Plane, new Vector3(0, 0, 4), new Vector3(20, 1, 20), new Color(0.45f, 0.62f, 0.38f));
-        Shape("Crate", MeshShape.Box, new Vector3(-2.5f, 0.5f, 4), Vector3.One, new Color(0.85f, 0.55f, 0.25f));
-        Shape("Tower", MeshShape.Box, new Vector3(0, 1f, 6), new Vector3(1, 2, 1), new Color(0.3f, 0.45f, 0.85f));
-        Shape("Ball", MeshShape.Sphere, new Vector3(2.5f, 0.5f, 4), Vector3.One, new Color(0.9f, 0.25f, 0.3f));
-        Shape("Post", MeshShape.Cylinder, new Vector3(-1.2f, 0.5f, 2), new Vector3(0.5f, 1, 0.5f), new Color(0.9f, 0.9f, 0.9f));
-        Shape("Pill", MeshShape.Capsule, new Vector3(1.2f, 1f, 2), new Vector3(0.6f, 0.5f, 0.6f), new Color(0.95f, 0.8f, 0.2f));
+        Shape("Floor", MeshShape.Plane, new Vector3(0, 0, 4), new Vector3(20, 1, 20), new Vector4(0.45f, 0.62f, 0.38f, 1f));
+        Shape("Crate", MeshShape.Box, new Vector3(-2.5f, 0.5f, 4), Vector3.One, new Vector4(0.85f, 0.55f, 0.25f, 1f));
+        Shape("Tower", MeshShape.Box, new Vector3(0, 1f, 6), new Vector3(1, 2, 1), new Vector4(0.3f, 0.45f, 0.85f, 1f));
+        Shape("Ball", MeshShape.Sphere, new Vector3(2.5f, 0.5f, 4), Vector3.One, new Vector4(0.9f, 0.25f, 0.3f, 1f));
+        Shape("Post", MeshShape.Cylinder, new Vector3(-1.2f, 0.5f, 2), new Vector3(0.5f, 1, 0.5f), new Vector4(0.9f, 0.9f, 0.9f, 1f));
+        Shape("Pill", MeshShape.Capsule, new Vector3(1.2f, 1f, 2), new Vector3(0.6f, 0.5f, 0.6f), new Vector4(0.95f, 0.8f, 0.2f, 1f));
     }
 
-    private static void Shape(string name, MeshShape shape, Vector3 position, Vector3 scale, Color color)
+    private static void Shape(string name, MeshShape shape, Vector3 position, Vector3 scale, Vector4 color)
     {
         var obj = new SceneObject(name);
         obj.Transform.LocalPosition = position;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tumbra.AdMediation;
 using Tumbra.Desktop.Rendering;
 using Tumbra.Platform;
@@ -12,11 +13,11 @@ namespace Tumbra.Desktop.Ads;
 /// </summary>
 internal sealed class AdOverlayPainter : IOverlayPainter
 {
-    private static readonly Color Card = new(0.1f, 0.12f, 0.18f, 0.96f);
-    private static readonly Color Strip = new(0.95f, 0.95f, 0.9f);
-    private static readonly Color Ink = new(0.1f, 0.1f, 0.1f);
-    private static readonly Color Light = new(0.95f, 0.95f, 0.95f);
-    private static readonly Color Accent = new(1f, 0.75f, 0.2f);
+    private static readonly Vector4 Card = new(0.1f, 0.12f, 0.18f, 0.96f);
+    private static readonly Vector4 Strip = new(0.95f, 0.95f, 0.9f, 1f);
+    private static readonly Vector4 Ink = new(0.1f, 0.1f, 0.1f, 1f);
+    private static readonly Vector4 Light = new(0.95f, 0.95f, 0.95f, 1f);
+    private static readonly Vector4 Accent = new(1f, 0.75f, 0.2f, 1f);
     private readonly GameHost _host;
     private readonly char[] _buffer = new char[48];
 
@@ -71,7 +72,7 @@ internal sealed class AdOverlayPainter : IOverlayPainter
         canvas.DrawText(label, (w - labelSize.X) / 2, (h / 2) + (size * 0.4f), small, Light);
 
         float barWidth = w * 0.5f;
-        canvas.FillRectangle((w - barWidth) / 2, (h / 2) + (size * 1.2f), barWidth, 8, new Color(1, 1, 1, 0.25f));
+        canvas.FillRectangle((w - barWidth) / 2, (h / 2) + (size * 1.2f), barWidth, 8, new Vector4(1, 1, 1, 0.25f));
         canvas.FillRectangle((w - barWidth) / 2, (h / 2) + (size * 1.2f), barWidth * (float)Math.Clamp(shown.Progress, 0, 1), 8, Accent);
 
         if (shown.CloseButtonVisible)

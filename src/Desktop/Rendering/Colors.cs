@@ -1,12 +1,13 @@
 using System.Numerics;
+using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Rendering;
 
-/// <summary>Between the platform's float colours and the library's byte colours.</summary>
+/// <summary>Between the platform's colours (red, green, blue, alpha from 0 to 1) and the library's byte colours.</summary>
 internal static class Colors
 {
-    public static Raylib_cs.Color ToLibrary(Platform.Color c) =>
-        new(Platform.Color.ToByte(c.R), Platform.Color.ToByte(c.G), Platform.Color.ToByte(c.B), Platform.Color.ToByte(c.A));
+    public static Raylib_cs.Color ToLibrary(Vector4 c) =>
+        new(TextureImage.ToByte(c.X), TextureImage.ToByte(c.Y), TextureImage.ToByte(c.Z), TextureImage.ToByte(c.W));
 
-    public static Vector3 ToVector(Platform.Color c, float intensity = 1f) => new(c.R * intensity, c.G * intensity, c.B * intensity);
+    public static Vector3 ToVector(Vector4 c, float intensity = 1f) => new(c.X * intensity, c.Y * intensity, c.Z * intensity);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Tumbra.Desktop.Rendering;
@@ -21,7 +22,7 @@ internal sealed class FpsOverlay : IOverlayPainter
         fps.TryFormat(_buffer.AsSpan(4), out int written, provider: System.Globalization.CultureInfo.InvariantCulture);
         var text = _buffer.AsSpan(0, 4 + written);
         var size = canvas.MeasureText(text, 20);
-        canvas.FillRectangle(6, 6, size.X + 12, 28, new Platform.Color(0, 0, 0, 0.6f));
-        canvas.DrawText(text, 12, 10, 20, new Platform.Color(0.4f, 1f, 0.4f));
+        canvas.FillRectangle(6, 6, size.X + 12, 28, new Vector4(0, 0, 0, 0.6f));
+        canvas.DrawText(text, 12, 10, 20, new Vector4(0.4f, 1f, 0.4f, 1f));
     }
 }

@@ -15,10 +15,11 @@ public sealed class OverlayCanvas
 
     public int Height { get; internal set; }
 
-    public void FillRectangle(float x, float y, float width, float height, Platform.Color color) =>
+    /// <summary>Fills a rectangle with a colour (red, green, blue, alpha from 0 to 1).</summary>
+    public void FillRectangle(float x, float y, float width, float height, Vector4 color) =>
         Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), Colors.ToLibrary(color));
 
-    public void DrawText(ReadOnlySpan<char> text, float x, float y, float size, Platform.Color color) =>
+    public void DrawText(ReadOnlySpan<char> text, float x, float y, float size, Vector4 color) =>
         _text.Draw(text, new Vector2(x, y), size, Colors.ToLibrary(color));
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _text.Measure(text, size);

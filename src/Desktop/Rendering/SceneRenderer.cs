@@ -35,11 +35,11 @@ internal sealed class SceneRenderer
     public void Draw(in RenderView view, Camera? camera, int width, int height)
     {
         var clear = camera is { ClearMode: CameraClear.Color }
-            ? new Platform.Color(camera.ClearColor.X, camera.ClearColor.Y, camera.ClearColor.Z, camera.ClearColor.W)
+            ? camera.ClearColor
             : _world.Background;
         if (camera == null || camera.ClearMode == CameraClear.Color)
         {
-            Raylib.ClearBackground(Colors.ToLibrary(clear with { A = 1f }));
+            Raylib.ClearBackground(Colors.ToLibrary(clear with { W = 1f }));
         }
 
         int mask = camera?.CullingMask ?? -1;

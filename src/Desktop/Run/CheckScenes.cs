@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumbra.Platform;
+using Tumbra.Widgets;
 
 namespace Tumbra.Desktop.Run;
 
@@ -16,10 +17,44 @@ internal static class CheckScenes
     /// <summary>Logs every touch the game's touch code receives (see <see cref="TouchLogger"/>).</summary>
     public const string Touches = "desktop-check-touches";
 
+    /// <summary>One button in the middle of the window, captioned "Press me ✓"; a click on it logs "button pressed".</summary>
+    public const string Click = "desktop-check-click";
+
+    private const int GuiLayer = 5;
+
     public static void Register(GameHost host)
     {
         host.Scenes.Replace(RightOfCentre, _ => BuildRightOfCentre(host));
         host.Scenes.Replace(Touches, _ => BuildTouches());
+        host.Scenes.Replace(Click, _ => BuildClick());
+    }
+
+    private static void BuildClick()
+    {
+        DarkCamera();
+        var root = new SceneObject("Check GUI") { Layer = GuiLayer };
+        root.Add<GuiRoot>();
+        root.Add<GuiCamera>();
+        var logger = root.Add<ClickLogger>();
+
+        var face = root.CreateChild("Check button");
+        face.Layer = GuiLayer;
+        var sprite = face.Add<Sprite>();
+        sprite.Atlas = StandardAtlas.Shared;
+        sprite.SpriteName = StandardAtlas.Button;
+        sprite.Kind = SpriteKind.Sliced;
+        sprite.Size = new Vector2(320f, 110f);
+        sprite.Color = new Widgets.Color(0.98f, 0.62f, 0.18f);
+        sprite.HitArea = true;
+        face.Add<Button>().BindClick(logger, nameof(ClickLogger.Pressed));
+
+        var caption = face.CreateChild("Caption");
+        caption.Layer = GuiLayer;
+        var label = caption.Add<Label>();
+        label.Text = "Press me ✓";
+        label.FontSize = 36f;
+        label.Color = new Widgets.Color(0.1f, 0.1f, 0.15f);
+        label.Depth = 2;
     }
 
     private static void DarkCamera()
@@ -31,11 +66,11 @@ internal static class CheckScenes
 
     private static void BuildRightOfCentre(GameHost host)
     {
-        RenderWorld.Of(host).Ambient = new Platform.Color(1f, 1f, 1f);
+        RenderWorld.Of(host).Ambient = Vector4.One;
         DarkCamera();
         var box = new SceneObject("Right box");
         box.Transform.LocalPosition = new Vector3(2.5f, 0f, 8f);
-        box.Add<MeshRenderer>().Material = new Platform.Material(new Platform.Color(1f, 0.1f, 0.1f));
+        box.Add<MeshRenderer>().Material = new Material(1f, 0.1f, 0.1f);
     }
 
     private static void BuildTouches()

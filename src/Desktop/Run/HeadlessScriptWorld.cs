@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumbra.AdMediation;
 using Tumbra.Platform;
+using Tumbra.Widgets;
 
 namespace Tumbra.Desktop.Run;
 
@@ -11,19 +12,46 @@ internal class HeadlessScriptWorld : IScriptWorld
 
     protected GameHost Host { get; }
 
-    public virtual Vector2? Resolve(ClickTarget target, out string? problem)
+    /// <summary>A point as written, or the centre of the topmost active GUI widget the target names.</summary>
+    public Vector2? Resolve(ClickTarget target, out string? problem)
     {
         problem = null;
-        if (target is PointTarget p)
+        GuiTarget? found;
+        switch (target)
         {
-            return p.Position;
+            case PointTarget p:
+                return p.Position;
+            case ObjectTarget o:
+                found = GuiQuery.FindByName(Host, o.Name);
+                problem = $"no active GUI object named {o.Name}";
+                break;
+            case LabelTarget l:
+                found = GuiQuery.FindByText(Host, l.Text);
+                problem = $"no active clickable widget shows \"{l.Text}\"";
+                break;
+            case OperationTarget op:
+                found = GuiQuery.FindByOperation(Host, op.Operation, op.Argument);
+                problem = $"no active clickable widget is bound to {op.Operation}" + (op.Argument != null ? $"({op.Argument})" : "");
+                break;
+            default:
+                problem = $"cannot click {target}";
+                return null;
         }
 
-        problem = "GUI targets need the widget toolkit's GUI query, which this build does not have yet";
+        if (found is { } hit)
+        {
+            problem = null;
+            return hit.ScreenCentre;
+        }
+
         return null;
     }
 
-    public virtual IEnumerable<string> VisibleTexts() => [];
+    public bool IsTextShown(string text, bool contains) =>
+        Host.GetSystem<GuiRenderer>() != null && GuiQuery.IsTextShown(Host, text, contains);
+
+    public IEnumerable<string> VisibleTexts() =>
+        Host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled).Select(t => t.Text);
 
     /// <summary>The ad simulator the content installed on the host, if any: only it takes script commands.</summary>
     private SimulatedAdService? Ads => AdService.TryFor(Host) as SimulatedAdService;

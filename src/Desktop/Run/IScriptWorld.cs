@@ -11,7 +11,10 @@ internal interface IScriptWorld
     /// <summary>The point (pixels from the lower-left) a click target stands for, or null with the reason.</summary>
     Vector2? Resolve(ClickTarget target, out string? problem);
 
-    /// <summary>The texts active, visible labels and text elements show now.</summary>
+    /// <summary>Whether an active, visible label or text element shows this text (exactly, or containing it).</summary>
+    bool IsTextShown(string text, bool contains);
+
+    /// <summary>The texts active, drawn labels and text elements show now (for the message of a failed check).</summary>
     IEnumerable<string> VisibleTexts();
 
     /// <summary>Runs an ads command; false with the reason when it cannot.</summary>

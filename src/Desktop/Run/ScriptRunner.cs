@@ -232,20 +232,15 @@ internal sealed class ScriptRunner
 
     private bool CheckText(ExpectTextCommand t, out string found)
     {
-        var seen = new List<string>();
-        foreach (var text in _world.VisibleTexts())
+        bool contains = t.Match == TextMatch.Contains;
+        if (_world.IsTextShown(t.Text, contains))
         {
-            bool match = t.Match == TextMatch.Exact ? text == t.Text : text.Contains(t.Text, StringComparison.Ordinal);
-            if (match)
-            {
-                found = $"text \"{text}\"";
-                return true;
-            }
-
-            seen.Add(text);
+            found = $"text \"{t.Text}\" shown";
+            return true;
         }
 
-        found = seen.Count == 0 ? "no visible text" : "texts " + string.Join(", ", seen.Take(8).Select(s => $"\"{s}\""));
+        var seen = _world.VisibleTexts().Take(8).Select(s => $"\"{s}\"").ToList();
+        found = seen.Count == 0 ? "no visible text" : "texts " + string.Join(", ", seen);
         return false;
     }
 }

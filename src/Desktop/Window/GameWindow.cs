@@ -18,6 +18,7 @@ internal sealed class GameWindow
     private SceneRenderer? _scene;
     private OverlayCanvas? _canvas;
     private string? _screenshotPath;
+    private Gui.GuiPass? _gui;
 
     /// <summary>Opens the window (and its graphics context); <see cref="Attach"/> then gives it a game to draw.</summary>
     public GameWindow(int width, int height, bool fullscreen, int targetFps = 60)
@@ -50,6 +51,8 @@ internal sealed class GameWindow
         _host = host;
         _canvas = new OverlayCanvas(Text);
         _scene = new SceneRenderer(host);
+        _gui = new Gui.GuiPass(host, Text);
+        GuiPainters.Add(_gui);
         Overlays.Add(new Ads.AdOverlayPainter(host));
         Overlays.Add(_fps);
     }
@@ -79,9 +82,7 @@ internal sealed class GameWindow
     public int LastDrawCount => _scene?.LastDrawCount ?? 0;
 
     /// <summary>Before each host frame: passes the window's size on to what lays out for it.</summary>
-    public void BeforeFrame()
-    {
-    }
+    public void BeforeFrame() => _gui?.BeforeFrame();
 
     /// <summary>Saves the next drawn frame as PNG at this path.</summary>
     public void ScreenshotNextFrame(string path) => _screenshotPath = path;

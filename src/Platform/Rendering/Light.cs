@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tumbra.Platform;
 
 public enum LightKind
@@ -11,7 +13,8 @@ public sealed class Light : Component
 {
     public LightKind Kind { get; set; } = LightKind.Directional;
 
-    public Color Color { get; set; } = Color.White;
+    /// <summary>Red, green and blue from 0 to 1 (alpha is not used).</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
 
     public float Intensity { get; set; } = 1f;
 

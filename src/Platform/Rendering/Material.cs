@@ -23,11 +23,14 @@ public sealed class Material
     {
     }
 
-    public Material(Color color) => Color = color;
+    public Material(Vector4 color) => Color = color;
+
+    public Material(float r, float g, float b, float a = 1f) => Color = new Vector4(r, g, b, a);
 
     public string Name { get; set; } = "";
 
-    public Color Color { get; set; } = Color.White;
+    /// <summary>Red, green, blue and alpha from 0 to 1 (alpha below 1 draws blended, after the opaque surfaces).</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
 
     /// <summary>The resource name of a <see cref="TextureImage"/>; null draws the colour alone.</summary>
     public string? Texture { get; set; }
@@ -50,7 +53,7 @@ public sealed class Material
 
     public Vector2 GetTextureOffset(string property) => _offsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
 
-    public bool IsTransparent => RenderQueue >= TransparentQueue || Color.A < 1f;
+    public bool IsTransparent => RenderQueue >= TransparentQueue || Color.W < 1f;
 
     /// <summary>A copy that can be changed without touching the materials that share this one.</summary>
     public Material Clone()

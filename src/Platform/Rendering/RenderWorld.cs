@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tumbra.Platform;
 
 /// <summary>
@@ -28,10 +30,10 @@ public sealed class RenderWorld : IFrameSystem
     }
 
     /// <summary>Light that reaches every surface from all sides.</summary>
-    public Color Ambient { get; set; } = new(0.35f, 0.38f, 0.45f);
+    public Vector4 Ambient { get; set; } = new(0.35f, 0.38f, 0.45f, 1f);
 
-    /// <summary>The colour behind everything a camera draws.</summary>
-    public Color Background { get; set; } = new(0.53f, 0.75f, 0.92f);
+    /// <summary>The colour behind everything when no camera draws (a camera clears to its own colour).</summary>
+    public Vector4 Background { get; set; } = new(0.53f, 0.75f, 0.92f, 1f);
 
     /// <summary>Active mesh renderers, in the order they became active.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;

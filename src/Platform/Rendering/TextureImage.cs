@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tumbra.Platform;
 
 /// <summary>
@@ -30,8 +32,8 @@ public sealed class TextureImage
     /// <summary>Bilinear filtering and repeat at the edges; off gives crisp pixels.</summary>
     public bool Smooth { get; init; } = true;
 
-    /// <summary>A picture made by a function of the pixel position (x, y from the top-left).</summary>
-    public static TextureImage Generate(int width, int height, Func<int, int, Color> pixel, bool smooth = true)
+    /// <summary>A picture made by a function of the pixel position (x, y from the top-left) giving red, green, blue, alpha from 0 to 1.</summary>
+    public static TextureImage Generate(int width, int height, Func<int, int, Vector4> pixel, bool smooth = true)
     {
         ArgumentNullException.ThrowIfNull(pixel);
         var data = new byte[width * height * 4];
@@ -41,13 +43,16 @@ public sealed class TextureImage
             {
                 var c = pixel(x, y);
                 int i = ((y * width) + x) * 4;
-                data[i] = Color.ToByte(c.R);
-                data[i + 1] = Color.ToByte(c.G);
-                data[i + 2] = Color.ToByte(c.B);
-                data[i + 3] = Color.ToByte(c.A);
+                data[i] = ToByte(c.X);
+                data[i + 1] = ToByte(c.Y);
+                data[i + 2] = ToByte(c.Z);
+                data[i + 3] = ToByte(c.W);
             }
         }
 
         return new TextureImage(width, height, data) { Smooth = smooth };
     }
+
+    /// <summary>A channel from 0 to 1 as a byte, rounded and clamped.</summary>
+    public static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 }

@@ -95,6 +95,36 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.Contains("touch 3 Moved 30,40", run.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("click \"Press me ✓\"")]
+    [InlineData("click op:Pressed")]
+    [InlineData("click @640,360")]
+    public void A_script_click_on_a_widget_reaches_it(string click)
+    {
+        var script = _temp.Write("click.txt", string.Join('\n',
+            "0.1 expect text \"Press me ✓\"",
+            "+0 expect not text-contains \"Cancel\"",
+            "0.2 " + click,
+            "0.4 expect log \"button pressed\"",
+            "+0 quit",
+            ""));
+        var run = Run("--headless", "--scene", "desktop-check-click", "--script", script);
+        Assert.True(run.ExitCode == 0, run.AllText);
+    }
+
+    [Theory]
+    [InlineData("0.2 click \"Nothing like it\"", "click \"Nothing like it\": no active clickable widget shows")]
+    [InlineData("0.2 click op:Missing(3)", "no active clickable widget is bound to Missing(3)")]
+    [InlineData("0.2 expect text \"Absent\"", "expected text \"Absent\", found texts \"Press me ✓\"")]
+    public void A_script_names_what_it_did_not_find(string line, string message)
+    {
+        var script = _temp.Write("missing.txt", line + "\n");
+        var run = Run("--headless", "--scene", "desktop-check-click", "--script", script);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("script line 1: " , run.Error, StringComparison.Ordinal);
+        Assert.Contains(message, run.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_same_script_and_seed_log_the_same_lines_twice()
     {

@@ -34,7 +34,7 @@ public class RenderWorldTests
     [Fact]
     public void Texture_offsets_are_kept_per_property_and_copies_are_independent()
     {
-        var m = new Material(Color.Red);
+        var m = new Material(1f, 0f, 0f);
         m.SetTextureOffset(Material.MainTexture, new(0.5f, 0));
         m.SetTextureOffset("_Detail", new(0, 1));
         var copy = m.Clone();
@@ -43,6 +43,6 @@ public class RenderWorldTests
         Assert.Equal(new(0, 1), copy.GetTextureOffset("_Detail"));
         Assert.Equal(new(0.25f, 0.25f), copy.TextureOffset);
         Assert.False(m.IsTransparent);
-        Assert.True(new Material(Color.Red.WithAlpha(0.5f)).IsTransparent);
+        Assert.True(new Material(1f, 0f, 0f, 0.5f).IsTransparent);
     }
 }

@@ -71,6 +71,39 @@ public sealed class WindowInputTests : IDisposable
         _ = InputScript.Parse(script, record);
     }
 
+    [Fact]
+    public void A_real_click_on_a_button_reaches_it()
+    {
+        if (!_display.Available || !_display.XdotoolAvailable)
+        {
+            _output.WriteLine($"skipped: no virtual display with xdotool ({_display.Reason ?? "xdotool missing"})");
+            return;
+        }
+
+        var log = _temp.File("click.log");
+        using var program = ProgramRun.StartProcess(
+            ["--scene", "desktop-check-click", "--frames", "180", "--log", log, "--data-dir", _temp.File("data")],
+            _display.Environment);
+        var x = new Xdotool(_display.Name!);
+        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        Assert.NotNull(window);
+        Thread.Sleep(300);
+        x.Run("mousemove", "--window", window!, "900", "600");
+        Thread.Sleep(100);
+        x.Run("click", "1");
+        Thread.Sleep(150);
+        x.Run("mousemove", "--window", window!, "640", "360");
+        Thread.Sleep(100);
+        x.Run("mousedown", "1");
+        Thread.Sleep(80);
+        x.Run("mouseup", "1");
+
+        var run = ProgramRun.Finish(program);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        var pressed = File.ReadAllLines(log).Count(l => l.EndsWith("INFO button pressed", StringComparison.Ordinal));
+        Assert.Equal(1, pressed);
+    }
+
     private static void AssertInOrder(List<string> lines, params string[] expected)
     {
         int at = 0;
