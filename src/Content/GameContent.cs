@@ -1,12 +1,13 @@
 using System.Numerics;
+using Tumbra.AdMediation;
 using Tumbra.Platform;
 
 namespace Tumbra.Content;
 
 /// <summary>
-/// Registers the game's scenes, templates and resources with a host. For now it registers one small
-/// demo scene at build position 0 (lit shapes on a floor) so the window shows something; the game's
-/// own scenes replace it.
+/// Registers the game's scenes, templates, resources and ad service with a host. For now it
+/// registers one small demo scene at build position 0 (lit shapes on a floor) so the window shows
+/// something; the game's own scenes replace it.
 /// </summary>
 public static class GameContent
 {
@@ -16,6 +17,9 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+
+        // The game's ad service is the local simulator, set up from --ads (checked by the launcher).
+        _ = new SimulatedAdService(host, options.AdSettings is { } ads ? AdSettings.Parse(ads) : null);
         host.Scenes.Register(DemoScene, 0, _ => BuildDemo(host));
     }
 

@@ -20,6 +20,9 @@ internal static class CheckScenes
     /// <summary>One button in the middle of the window, captioned "Press me ✓"; a click on it logs "button pressed".</summary>
     public const string Click = "desktop-check-click";
 
+    /// <summary>Starts the ad service, asks for a bottom banner and shows every interstitial that gets ready.</summary>
+    public const string Ads = "desktop-check-ads";
+
     private const int GuiLayer = 5;
 
     public static void Register(GameHost host)
@@ -27,6 +30,11 @@ internal static class CheckScenes
         host.Scenes.Replace(RightOfCentre, _ => BuildRightOfCentre(host));
         host.Scenes.Replace(Touches, _ => BuildTouches());
         host.Scenes.Replace(Click, _ => BuildClick());
+        host.Scenes.Replace(Ads, _ =>
+        {
+            DarkCamera();
+            new SceneObject("Ad asker").Add<AdAsker>();
+        });
     }
 
     private static void BuildClick()

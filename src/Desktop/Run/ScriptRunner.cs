@@ -58,8 +58,14 @@ internal sealed class ScriptRunner
         var commands = _script.Commands;
         while (_next < commands.Count && commands[_next].Time <= frameTime + Tolerance && !Stopped)
         {
-            Run(commands[_next]);
+            var command = commands[_next];
+            Run(command);
             _next++;
+            if (command is ScreenshotCommand)
+            {
+                // The picture shows the game as the script has it at this line: later lines wait a frame.
+                break;
+            }
         }
     }
 

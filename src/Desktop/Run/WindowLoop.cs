@@ -90,8 +90,12 @@ internal static class WindowLoop
 
         if (options.ScreenshotPath != null)
         {
-            // The last frame again, saved: the loop may end on a close or a quit that no frame foresaw.
             window.ScreenshotNextFrame(options.ScreenshotPath);
+        }
+
+        if (window.ScreenshotPending)
+        {
+            // The last frame again, saved: the loop may end on a close or a quit that no frame foresaw.
             window.DrawFrame();
         }
 

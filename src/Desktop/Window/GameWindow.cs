@@ -17,7 +17,7 @@ internal sealed class GameWindow
     private GameHost? _host;
     private SceneRenderer? _scene;
     private OverlayCanvas? _canvas;
-    private string? _screenshotPath;
+    private readonly List<string> _screenshots = [];
     private Gui.GuiPass? _gui;
 
     /// <summary>Opens the window (and its graphics context); <see cref="Attach"/> then gives it a game to draw.</summary>
@@ -85,7 +85,10 @@ internal sealed class GameWindow
     public void BeforeFrame() => _gui?.BeforeFrame();
 
     /// <summary>Saves the next drawn frame as PNG at this path.</summary>
-    public void ScreenshotNextFrame(string path) => _screenshotPath = path;
+    public void ScreenshotNextFrame(string path) => _screenshots.Add(path);
+
+    /// <summary>A screenshot waits for the next drawn frame.</summary>
+    public bool ScreenshotPending => _screenshots.Count > 0;
 
     /// <summary>Draws one frame, takes a pending screenshot, then reads the input that arrived meanwhile.</summary>
     public void DrawFrame()
@@ -113,10 +116,14 @@ internal sealed class GameWindow
         }
 
         Raylib.EndDrawing();
-        if (_screenshotPath != null)
+        if (_screenshots.Count > 0)
         {
-            SaveScreenshot(_screenshotPath);
-            _screenshotPath = null;
+            foreach (var path in _screenshots)
+            {
+                SaveScreenshot(path);
+            }
+
+            _screenshots.Clear();
         }
 
         Events.Poll();

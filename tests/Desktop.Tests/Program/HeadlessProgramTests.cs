@@ -57,7 +57,7 @@ public sealed class HeadlessProgramTests : IDisposable
     [InlineData("0.2 expect not scene Demo\n", 1, "expected not scene Demo, found scene Demo")]
     [InlineData("0.1 expect log \"Scene loaded: Demo (index 0)\"\n0.2 expect log \"Scene loaded: Demo (index 0)\"\n", 2, "expected log")]
     [InlineData("0.1 expect setting volume 3\n", 1, "expected setting volume 3, found no setting volume")]
-    [InlineData("0.1 ads network off\n", 1, "ads: no ad service")]
+    [InlineData("0.1 ads network off\n0.2 expect ad interstitial\n", 2, "expected ad interstitial, found ad none")]
     public void A_failed_expect_exits_1_naming_its_line(string text, int line, string found)
     {
         var script = _temp.Write("checks.txt", text);
@@ -123,6 +123,25 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("script line 1: " , run.Error, StringComparison.Ordinal);
         Assert.Contains(message, run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Ads_lines_drive_the_ad_simulator()
+    {
+        var script = _temp.Write("ads.txt", string.Join('\n',
+            "0.1 ads banner ready",
+            "+0 ads interstitial ready",
+            "0.3 expect ad interstitial",
+            "+0 ads close",
+            "0.5 expect ad none",
+            "+0 expect log-contains \"interstitial closed: \"",
+            "+0 ads network off",
+            "+0 ads interstitial ready",
+            "0.7 expect not ad interstitial",
+            "+0 quit",
+            ""));
+        var run = Run("--headless", "--scene", "desktop-check-ads", "--script", script);
+        Assert.True(run.ExitCode == 0, run.AllText);
     }
 
     [Fact]

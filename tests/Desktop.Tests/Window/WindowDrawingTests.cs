@@ -66,6 +66,27 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_interstitial_covers_the_window_above_the_banner_strip()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        var script = _temp.Write("ads.txt", "0.1 ads banner ready\n+0 ads interstitial ready\n0.4 screenshot card.png\n+0 ads close\n0.6 screenshot strip.png\n+0 quit\n");
+        var run = ProgramRun.Run(["--scene", "desktop-check-ads", "--script", script, "--data-dir", _temp.File("data")], _display.Environment);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        var card = PngImage.Load(_temp.File("card.png"));
+        var strip = PngImage.Load(_temp.File("strip.png"));
+        static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
+
+        // The card is drawn over everything; after the close only the light banner strip remains at the bottom.
+        Assert.NotEqual(card[40, 40], strip[40, 40]);
+        Assert.True(Brightness(strip[640, strip.Height - 20]) > 600, $"banner pixel {strip[640, strip.Height - 20]}");
+        Assert.True(Brightness(strip[640, 100]) < 100, $"scene pixel {strip[640, 100]}");
+    }
+
+    [Fact]
     public void An_object_at_plus_x_of_the_camera_shows_right_of_centre()
     {
         if (Skipped())
