@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumbra.Desktop.Rendering;
 using Tumbra.Platform;
+using Tumbra.Widgets;
 
 namespace Tumbra.Bench.Render;
 
@@ -30,25 +31,25 @@ internal static class BenchScene
             {
                 var box = new SceneObject("Box " + i);
                 box.Transform.LocalPosition = BoxPosition(i);
-                box.Add<MeshRenderer>().Material = new Material(BoxColor(i));
+                box.Add<MeshRenderer>().Material = new Platform.Material(BoxColor(i));
+            }
+
+            var gui = new SceneObject("Bench GUI") { Layer = 5 };
+            gui.Add<GuiRoot>();
+            gui.Add<GuiCamera>();
+            for (int i = 0; i < Labels; i++)
+            {
+                var obj = gui.CreateChild("Label " + i);
+                obj.Layer = 5;
+                // Reference pixels from the centre of the screen, y up; the bare loop draws from the top-left.
+                var at = LabelPosition(i);
+                obj.Transform.LocalPosition = new Vector3(at.X - 640f + 100f, 360f - at.Y - 12f, 0f);
+                var label = obj.Add<Label>();
+                label.Text = LabelText(i);
+                label.FontSize = 24f;
             }
         });
         host.Scenes.Load(0);
-    }
-
-    /// <summary>The 50 labels as a GUI painter: the text path the GUI pass uses.</summary>
-    public sealed class LabelPainter : IOverlayPainter
-    {
-        private readonly string[] _texts = [.. Enumerable.Range(0, Labels).Select(LabelText)];
-
-        public void Paint(OverlayCanvas canvas)
-        {
-            for (int i = 0; i < _texts.Length; i++)
-            {
-                var at = LabelPosition(i);
-                canvas.DrawText(_texts[i], at.X, at.Y, 24, Vector4.One);
-            }
-        }
     }
 
     public static RenderView View => RenderView.Default;

@@ -68,7 +68,6 @@ internal static class RenderBench
         var host = new GameHost(new GameHostOptions { Seed = 1 });
         BenchScene.Build(host);
         var window = new GameWindow(host, 1280, 720, fullscreen: false, targetFps: 0);
-        window.GuiPainters.Add(new BenchScene.LabelPainter());
         var bare = new BareLoop();
         var input = new Desktop.Input.WindowInputSource(host);
         host.Input.Source = input;
