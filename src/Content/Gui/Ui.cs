@@ -54,6 +54,7 @@ public static class Ui
     public static Sprite Backdrop(SceneObject root, string name, Color color, int depth = -10)
     {
         var s = Picture(root, name, 0f, 0f, 1280f, 720f, color, StandardAtlas.White, depth);
+        s.Kind = SpriteKind.Sliced;
         var stretch = s.Owner.Add<Stretch>();
         stretch.Style = StretchStyle.Both;
         return s;
@@ -70,7 +71,6 @@ public static class Ui
         label.Depth = depth;
         if (maxWidth > 0f)
         {
-            label.Wrap = true;
             label.MaxWidth = maxWidth;
         }
 
