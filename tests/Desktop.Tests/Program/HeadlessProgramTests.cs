@@ -53,9 +53,9 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.5 expect scene Demo\n1.0 expect scene Elsewhere\n", 2, "expected scene Elsewhere, found scene Demo")]
-    [InlineData("0.2 expect not scene Demo\n", 1, "expected not scene Demo, found scene Demo")]
-    [InlineData("0.1 expect log \"Scene loaded: Demo (index 0)\"\n0.2 expect log \"Scene loaded: Demo (index 0)\"\n", 2, "expected log")]
+    [InlineData("0.5 expect scene Consent\n1.0 expect scene Elsewhere\n", 2, "expected scene Elsewhere, found scene Consent")]
+    [InlineData("0.2 expect not scene Consent\n", 1, "expected not scene Consent, found scene Consent")]
+    [InlineData("0.1 expect log \"Scene loaded: Consent (index 0)\"\n0.2 expect log \"Scene loaded: Consent (index 0)\"\n", 2, "expected log")]
     [InlineData("0.1 expect setting volume 3\n", 1, "expected setting volume 3, found no setting volume")]
     [InlineData("0.1 ads network off\n0.2 expect ad interstitial\n", 2, "expected ad interstitial, found ad none")]
     public void A_failed_expect_exits_1_naming_its_line(string text, int line, string found)
@@ -70,7 +70,7 @@ public sealed class HeadlessProgramTests : IDisposable
     [Fact]
     public void A_script_that_passes_ends_at_its_quit_with_exit_0()
     {
-        var script = _temp.Write("ok.txt", "0 key tap A\n0.1 expect scene Demo\n+0.1 expect log-contains \"Demo\"\n0.5 quit\n");
+        var script = _temp.Write("ok.txt", "0 key tap A\n0.1 expect scene Consent\n+0.1 expect log-contains \"Consent\"\n0.5 quit\n");
         var run = Run("--headless", "--script", script);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Simulated 0.5", run.Output, StringComparison.Ordinal);
