@@ -17,7 +17,7 @@ public static class Ui
     public static readonly Color Paper = new(0.98f, 0.97f, 0.93f);
     public static readonly Color Accent = new(0.98f, 0.62f, 0.18f);
     public static readonly Color Calm = new(0.25f, 0.55f, 0.85f);
-    public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.78f);
+    public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.94f);
 
     /// <summary>A GUI root with its GUI camera, on the GUI layer.</summary>
     public static SceneObject Root(string name, int depth = 0)

@@ -29,6 +29,21 @@ public sealed class KeyboardFingers
     /// <summary>The centre of the on-screen jump button (pixels from the lower-left), or null when none shows.</summary>
     public Func<Vector2?>? JumpButtonCentre { get; set; }
 
+    /// <summary>Takes the places the game published for its touch controls, where it published them.</summary>
+    public void Follow(TouchControlHints hints)
+    {
+        if (hints.JoystickArea is { } area)
+        {
+            JoystickRect = area;
+            KnobRadius = hints.KnobRadius;
+        }
+
+        if (hints.JumpButtonCentre != null)
+        {
+            JumpButtonCentre = hints.JumpButtonCentre;
+        }
+    }
+
     /// <summary>Adds the finger events for this frame's key state.</summary>
     public void Update(bool up, bool down, bool left, bool right, bool jumpHeld, List<InputEvent> into)
     {

@@ -226,6 +226,7 @@ internal sealed class WindowInputSource : IInputSource
             }
         }
 
+        Keyboard.Follow(_host.Input.TouchControls);
         Keyboard.Update(
             window.IsHeld(KeyboardKey.W) || window.IsHeld(KeyboardKey.Up),
             window.IsHeld(KeyboardKey.S) || window.IsHeld(KeyboardKey.Down),
