@@ -72,10 +72,12 @@ public static class CourseFile
 
     private static CourseLayout Read(CourseObject top, string fileName, IReadOnlyList<ICourseFeature> features)
     {
+        string name = SceneName(top.Required("name"));
         var layout = new CourseLayout
         {
             FileName = fileName,
-            Name = SceneName(top.Required("name")),
+            Name = name,
+            Title = top.Optional("title")?.Text() ?? name,
             Start = top.Required("start").Vector(),
             Hint = top.Optional("hint")?.Text() ?? "",
             Ground = List(top, "ground", Box),

@@ -30,6 +30,9 @@ public sealed class CourseLayout
     /// <summary>Where the course begins; the player appears one unit above it.</summary>
     public required Vector3 Start { get; init; }
 
+    /// <summary>The name shown on the course's first screen; the scene name unless the file gives one.</summary>
+    public string Title { get; init; } = "";
+
     /// <summary>A line shown on the in-game screen (for example where the finish is); empty for none.</summary>
     public string Hint { get; init; } = "";
 

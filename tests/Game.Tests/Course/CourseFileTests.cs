@@ -12,7 +12,7 @@ public sealed class CourseFileTests
     {
         var layout = CourseFile.Load(CourseFixture.FilePath);
 
-        Assert.Equal("scene", layout.Name);
+        Assert.Equal(("scene", "Test Course"), (layout.Name, layout.Title));
         Assert.Equal(new Vector3(0, 0.5f, 0), layout.Start);
         Assert.Equal("Reach the gold pad", layout.Hint);
         Assert.Equal(2, layout.Ground.Count);
@@ -48,6 +48,7 @@ public sealed class CourseFileTests
             "c.json");
 
         Assert.Equal((new Vector3(1, 0, 0), 3f), (layout.Saws[0].At, layout.Saws[0].Time));
+        Assert.Equal("s", layout.Title);
         Assert.Equal(new Vector3(5, 5, 5), layout.Saws[1].At);
     }
 
