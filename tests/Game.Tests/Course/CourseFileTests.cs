@@ -10,7 +10,8 @@ public sealed class CourseFileTests
     [Fact]
     public void The_fixture_reads_every_key_with_its_defaults()
     {
-        var layout = CourseFile.Load(CourseFixture.FilePath);
+        // Without features, so that the reserved "doors" stays as written whatever the shipped features read.
+        var layout = CourseFile.Load(CourseFixture.FilePath, features: []);
 
         Assert.Equal(("scene", "Test Course"), (layout.Name, layout.Title));
         Assert.Equal(new Vector3(0, 0.5f, 0), layout.Start);
