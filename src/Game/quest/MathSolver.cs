@@ -85,7 +85,9 @@ public class MathSolver : Component
 
     protected override void OnStart() => OpenQuest();
 
-    // The countdown runs in fixed steps so that it does not depend on the display rate.
+    // The countdown runs in fixed steps so that it does not depend on the display rate. On the panel's
+    // root this step only runs while the panel is open; the closed cases count for a solver placed on
+    // an object that stays active.
     protected override void OnPhysicsStep()
     {
         bool doing = IsDoingQuest;
