@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace Tumbra.Platform;
+
+/// <summary>
+/// The persistent key-value store of integers and strings, kept as one indented JSON object.
+/// Changes stay in memory until Flush, which the frame loop calls at the end of every frame.
+/// </summary>
+public sealed class SettingsStore
+{
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // People edit this file by hand; forgive what they typically leave behind.
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = true,
+        // Keep letters of every script readable instead of \u escapes.
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
+
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly Action<string> warn;
+    private readonly Action<AtomicWriteStage>? faultHook;
+    private bool failing;
+
+    public SettingsStore(string filePath, Action<string> warn)
+        : this(filePath, warn, () => DateTime.Now, faultHook: null)
+    {
+    }
+
+    internal SettingsStore(string filePath, Action<string> warn, Func<DateTime> clock, Action<AtomicWriteStage>? faultHook)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(warn);
+        FilePath = Path.GetFullPath(filePath);
+        this.warn = warn;
+        this.faultHook = faultHook;
+        Load(clock);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>True while there are changes that Flush has not yet written.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>The integer under key; the default when it is missing, a string or out of int range.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var entry) && entry.IsNumber
+            && int.TryParse(entry.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : defaultValue;
+    }
+
+    /// <summary>The string under key; the default when it is missing or a number.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var entry) && !entry.IsNumber ? entry.Text : defaultValue;
+    }
+
+    public void SetInt(string key, int value) =>
+        Set(key, new Entry(IsNumber: true, value.ToString(CultureInfo.InvariantCulture)));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(IsNumber: false, value));
+    }
+
+    public bool Has(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    public void Delete(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count > 0)
+        {
+            values.Clear();
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the store if it changed. Never throws: a failed write is reported once through
+    /// warn and stays pending, so the next call tries again.
+    /// </summary>
+    public void Flush()
+    {
+        if (!IsDirty)
+        {
+            return;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, ToJson(), faultHook);
+            IsDirty = false;
+            failing = false;
+        }
+        // Flush runs every frame and must not take the game down; any failure is reported instead.
+        catch (Exception ex)
+        {
+            // One warning per run of failures, not one per frame.
+            if (!failing)
+            {
+                warn($"Settings could not be saved to '{FilePath}' ({ex.Message}); will keep trying.");
+            }
+
+            failing = true;
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!values.TryGetValue(key, out var old) || old != entry)
+        {
+            values[key] = entry;
+            IsDirty = true;
+        }
+    }
+
+    private void Load(Func<DateTime> clock)
+    {
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        string? problem;
+        try
+        {
+            problem = Parse(File.ReadAllText(FilePath));
+        }
+        catch (IOException ex)
+        {
+            problem = ex.Message;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            problem = ex.Message;
+        }
+
+        if (problem is not null)
+        {
+            values.Clear();
+            SetAside(problem, clock());
+        }
+    }
+
+    /// <summary>Fills the store from the text; returns what is wrong with it, or null.</summary>
+    private string? Parse(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, ReadOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return $"expected one JSON object, found {document.RootElement.ValueKind}";
+            }
+
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                switch (property.Value.ValueKind)
+                {
+                    case JsonValueKind.Number:
+                        values[property.Name] = new Entry(IsNumber: true, property.Value.GetRawText());
+                        break;
+                    case JsonValueKind.String:
+                        values[property.Name] = new Entry(IsNumber: false, property.Value.GetString()!);
+                        break;
+                    default:
+                        return $"the value of \"{property.Name}\" is {property.Value.ValueKind}, not a number or a string";
+                }
+            }
+
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    // The broken file is kept, not overwritten, so nothing a player had saved is lost for good.
+    private void SetAside(string problem, DateTime now)
+    {
+        string stem = $"{FilePath}.broken-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string target = stem;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = $"{stem}-{n}";
+        }
+
+        try
+        {
+            File.Move(FilePath, target);
+            warn($"Settings file '{FilePath}' could not be read ({problem}); moved it to '{target}' and started with empty settings.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            warn($"Settings file '{FilePath}' could not be read ({problem}) nor moved aside ({ex.Message}); started with empty settings.");
+        }
+    }
+
+    private string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            writer.WriteStartObject();
+            // Sorted, so that the file reads and compares the same from one save to the next.
+            foreach (var (key, entry) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+            {
+                writer.WritePropertyName(key);
+                if (entry.IsNumber)
+                {
+                    writer.WriteRawValue(entry.Text);
+                }
+                else
+                {
+                    writer.WriteStringValue(entry.Text);
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>A stored value: a number (as its JSON text, so any number read survives a save) or a string.</summary>
+    private readonly record struct Entry(bool IsNumber, string Text);
+}
