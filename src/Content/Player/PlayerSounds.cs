@@ -10,8 +10,8 @@ public static class PlayerSounds
 {
     public const int SampleRate = 22050;
 
-    private static readonly Lazy<AudioClip> JumpClip = new(() => new AudioClip("player/jump", SampleRate, JumpSamples()));
-    private static readonly Lazy<AudioClip> DeathClip = new(() => new AudioClip("player/death", SampleRate, DeathSamples()));
+    private static readonly Lazy<AudioClip> JumpClip = new(() => new AudioClip("player/jump", JumpSamples(), SampleRate));
+    private static readonly Lazy<AudioClip> DeathClip = new(() => new AudioClip("player/death", DeathSamples(), SampleRate));
 
     public static AudioClip Jump => JumpClip.Value;
 

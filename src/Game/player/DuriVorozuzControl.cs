@@ -88,7 +88,7 @@ public sealed class DuriVorozuzControl : Component
         float h = Host.Input.ScreenHeight;
         joystickRect = new Rect(0.02f * w, 0.02f * h, 0.2f * w, 0.2f * h);
 
-        var main = Host.Cameras.Main;
+        var main = FindMainCamera();
         ownTransform = Transform;
         cameraTransform = main?.Transform;
         controller = Get<CharacterMover>();
@@ -346,6 +346,23 @@ public sealed class DuriVorozuzControl : Component
         cameraTransform.LocalRotation = Euler.ToRotation(new Vector3(s * p, 0f, 0f)) * cameraTransform.LocalRotation;
 
         rightFingerLastPoint = rightFingerCurrentPoint;
+    }
+
+    /// <summary>
+    /// The main camera, preferring one this character carries: a respawned character starts in the
+    /// frame its predecessor is destroyed, while the predecessor's camera still counts as the main one.
+    /// </summary>
+    private Camera? FindMainCamera()
+    {
+        foreach (var camera in Owner.FindAllInHierarchy<Camera>(activeOnly: true))
+        {
+            if (camera.IsMain && camera.Enabled)
+            {
+                return camera;
+            }
+        }
+
+        return Host.Cameras.Main;
     }
 
     /// <summary>Unit length, or zero for a vector too short to have a direction (instead of NaN).</summary>
