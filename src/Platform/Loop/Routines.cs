@@ -29,6 +29,7 @@ public sealed class Routine : IAwaitable
     private readonly Stack<IEnumerator> _stack = new();
     private object? _wait;
     private double _resumeAt;
+    private long _steppedInFrame = -1;
 
     internal Routine(Component owner, IEnumerator body, string? name)
     {
@@ -48,7 +49,8 @@ public sealed class Routine : IAwaitable
     /// <summary>Whether what the routine waits for has come; then it runs to its next yield.</summary>
     internal void TryResume(GameHost host)
     {
-        if (IsDone)
+        // A routine that already stepped in this frame (it was started by a step earlier in the frame) waits for the next.
+        if (IsDone || _steppedInFrame == host.Time.FrameCount)
         {
             return;
         }
@@ -66,6 +68,7 @@ public sealed class Routine : IAwaitable
 
     internal void Step(GameHost host)
     {
+        _steppedInFrame = host.Time.FrameCount;
         while (!IsDone)
         {
             if (_stack.Count == 0)
@@ -147,7 +150,7 @@ internal sealed class RoutineRunner(GameHost host)
 
     public void Advance()
     {
-        // Routines started during this pass ran their first step in the starting call; they wait for the next frame.
+        // Routines started during this frame ran their first step in the starting call; they wait for the next frame.
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
@@ -187,10 +190,12 @@ internal sealed class RoutineRunner(GameHost host)
 /// <summary>Operations of a component called by name after a delay; they lapse with their owner.</summary>
 internal sealed class DelayedCalls(GameHost host)
 {
-    private readonly List<(Component Owner, string Method, double Due)> _calls = [];
+    // Kept in order of request, so the first of several calls due at the same time is the one asked for first.
+    private readonly List<(Component Owner, string Method, double Due, long Request)> _calls = [];
+    private long _requests;
 
     public void Add(Component owner, string method, float delay) =>
-        _calls.Add((owner, method, host.Time.Time + Math.Max(0f, delay)));
+        _calls.Add((owner, method, host.Time.Time + Math.Max(0f, delay), _requests++));
 
     public void Cancel(Component owner, string? method) =>
         _calls.RemoveAll(c => c.Owner == owner && (method == null || c.Method == method));
@@ -198,27 +203,33 @@ internal sealed class DelayedCalls(GameHost host)
     public bool IsPending(Component owner, string? method) =>
         _calls.Exists(c => c.Owner == owner && (method == null || c.Method == method));
 
+    /// <summary>
+    /// Delivers the due calls one at a time, earliest first, so that a call may cancel another due in the
+    /// same frame; calls requested while delivering wait for the next frame.
+    /// </summary>
     public void Deliver()
     {
-        if (_calls.Count == 0)
-        {
-            return;
-        }
-
         double now = host.Time.Time + 1e-9;
-        var due = new List<(Component Owner, string Method, double Due)>();
-        for (int i = _calls.Count - 1; i >= 0; i--)
+        long requestedBefore = _requests;
+        while (true)
         {
-            if (_calls[i].Due <= now)
+            int next = -1;
+            for (int i = 0; i < _calls.Count; i++)
             {
-                due.Add(_calls[i]);
-                _calls.RemoveAt(i);
+                var call = _calls[i];
+                if (call.Due <= now && call.Request < requestedBefore && (next < 0 || call.Due < _calls[next].Due))
+                {
+                    next = i;
+                }
             }
-        }
 
-        due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
-        foreach (var (owner, method, _) in due)
-        {
+            if (next < 0)
+            {
+                return;
+            }
+
+            var (owner, method, _, _) = _calls[next];
+            _calls.RemoveAt(next);
             if (owner.Exists())
             {
                 MessageTable.Call(owner, method, null);

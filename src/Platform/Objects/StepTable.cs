@@ -29,7 +29,10 @@ internal sealed class StepTable
     {
         bool Overrides(string name)
         {
-            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            // Match the step's own parameters: a component may declare an unrelated method of the same name.
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            var step = typeof(Component).GetMethod(name, flags)!;
+            var m = type.GetMethod(name, flags, Array.ConvertAll(step.GetParameters(), static p => p.ParameterType));
             return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
         }
 

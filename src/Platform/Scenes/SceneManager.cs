@@ -45,8 +45,8 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
-    /// <summary>Registers a scene at the next build position.</summary>
-    public void Register(string name, Action<Scene> build) => Register(name, _entries.Count, build);
+    /// <summary>Registers a scene at the build position after the last one taken.</summary>
+    public void Register(string name, Action<Scene> build) => Register(name, NextFreeIndex(), build);
 
     /// <summary>Registers (or replaces) a scene at a build position; a scene of the same name is replaced.</summary>
     public void Register(string name, int buildIndex, Action<Scene> build)

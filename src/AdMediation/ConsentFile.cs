@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text.Json;
+using Tumbra.Platform;
+
+namespace Tumbra.AdMediation;
+
+/// <summary>
+/// The player's advertising consent in <c>ads.json</c> of the data folder. Written in one crash-safe step;
+/// a file that cannot be read is set aside under a dated name, so nothing is lost, and counts as no consent.
+/// </summary>
+internal sealed class ConsentFile
+{
+    public const string FileName = "ads.json";
+    private const string Personalised = "personalised";
+    private const string NotPersonalised = "non-personalised";
+
+    private readonly string _path;
+    private readonly Action<string> _warn;
+
+    public ConsentFile(string folder, Action<string> warn)
+    {
+        _path = Path.Combine(folder, FileName);
+        _warn = warn;
+        Choice = Read();
+    }
+
+    /// <summary>True: personalised advertisements allowed; false: not; null: no consent recorded.</summary>
+    public bool? Choice { get; private set; }
+
+    public void Record(bool personalised)
+    {
+        Choice = personalised;
+        string json = JsonSerializer.Serialize(new Dictionary<string, string> { ["consent"] = personalised ? Personalised : NotPersonalised });
+        try
+        {
+            AtomicFile.WriteAllText(_path, json + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The choice still holds for this run; the player is asked again on the next start.
+            _warn($"Could not save the advertising consent to '{_path}': {e.Message}");
+        }
+    }
+
+    private bool? Read()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(_path))
+            {
+                return null;
+            }
+
+            text = File.ReadAllText(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"Could not read the advertising consent from '{_path}': {e.Message}");
+            return null;
+        }
+
+        string? problem = Parse(text, out bool? choice);
+        if (problem == null)
+        {
+            return choice;
+        }
+
+        SetAside(problem);
+        return null;
+    }
+
+    private static string? Parse(string text, out bool? choice)
+    {
+        choice = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("consent", out var consent))
+            {
+                return "it holds no \"consent\" entry";
+            }
+
+            choice = consent.ValueKind == JsonValueKind.String ? consent.GetString() switch
+            {
+                Personalised => true,
+                NotPersonalised => false,
+                _ => null,
+            } : null;
+            return choice == null ? $"\"consent\" must be \"{Personalised}\" or \"{NotPersonalised}\"" : null;
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+    }
+
+    // Named like a broken settings file, so a tester finds both the same way.
+    private void SetAside(string problem)
+    {
+        string stem = $"{_path}.broken-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string target = stem;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}");
+        }
+
+        try
+        {
+            File.Move(_path, target);
+            _warn($"Ads file '{_path}' could not be read ({problem}); moved it to '{target}'; the advertising consent counts as not recorded.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"Ads file '{_path}' could not be read ({problem}) nor moved aside ({e.Message}); the advertising consent counts as not recorded.");
+        }
+    }
+}
