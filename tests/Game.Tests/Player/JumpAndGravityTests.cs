@@ -62,7 +62,7 @@ public class JumpAndGravityTests
         var voice = Assert.Single(f.Sound.Played);
         Assert.Same(PlayerTemplate.JumpSound, voice.Clip);
         Assert.Equal(0.75f, voice.Volume, 5);
-        Assert.Equal(f.Position, voice.Position);
+        Assert.Equal(f.Position, voice.Point);
     }
 
     [Fact]
@@ -98,20 +98,20 @@ public class JumpAndGravityTests
         Assert.False(f.Mover.IsGrounded);
 
         // So after landing there is no second take-off.
-        float highest = 0f;
-        bool landed = false;
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 100 && !f.Mover.IsGrounded; i++)
         {
             f.Frame();
-            landed |= f.Mover.IsGrounded;
-            if (landed)
-            {
-                highest = MathF.Max(highest, f.Position.Y - ground);
-            }
         }
 
-        Assert.True(landed);
-        Assert.True(highest < 0.05f, $"took off again: {highest}");
+        Assert.Equal(ground, f.Position.Y, 4);
+        float highest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frame();
+            highest = MathF.Max(highest, f.Position.Y - ground);
+        }
+
+        Assert.True(highest < 0.01f, $"took off again: {highest}");
     }
 
     [Fact]

@@ -30,12 +30,15 @@ internal sealed class PlayerFixture
 
         Template = PlayerTemplate.Build(Host);
         configure?.Invoke(Template.Get<DuriVorozuzControl>()!);
-        Player = SceneObject.Instantiate(Template, (feet ?? Vector3.Zero) - PlayerTemplate.FeetOffset, Quaternion.Identity);
+        Player = SceneObject.Instantiate(Template, (feet ?? RestingFeet) - PlayerTemplate.FeetOffset, Quaternion.Identity);
         Control = Player.Get<DuriVorozuzControl>()!;
         Mover = Player.Get<CharacterMover>()!;
         Camera = Player.FindInHierarchy<Camera>()!;
         Frame();
     }
+
+    /// <summary>Just above the ground, so the character settles with the mover's skin of air under it.</summary>
+    public static Vector3 RestingFeet => new(0f, 0.1f, 0f);
 
     public GameHost Host { get; }
 

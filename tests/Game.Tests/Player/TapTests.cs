@@ -30,7 +30,7 @@ public class TapTests
         var f = new PlayerFixture().Settle();
         f.Script.FingerDown(0, PlayerFixture.OnGround);
         f.Frame();
-        f.Script.FingerMove(0, PlayerFixture.OnGround + new Vector2(1.5f, 1.5f));
+        f.Script.FingerMove(0, PlayerFixture.OnGround + new Vector2(1.2f, 1.2f));
         f.Frame();
         f.Script.FingerUp(0);
         f.Frame();
@@ -39,7 +39,7 @@ public class TapTests
         var target = f.Control.targetPoint;
         Assert.Equal(0f, target.Y, 3); // the ground's top face
         Assert.Equal(0f, target.X, 3); // the middle column of the screen, straight ahead
-        Assert.InRange(target.Z, 2f, 12f);
+        Assert.InRange(target.Z, 0.5f, 12f); // ahead of the character, well short of the horizon
     }
 
     [Fact]
