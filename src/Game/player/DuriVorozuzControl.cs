@@ -81,12 +81,21 @@ public sealed class DuriVorozuzControl : Component
         set => gravity = value;
     }
 
+    /// <summary>
+    /// The joystick capture area on a screen of this size: 2 % to 22 % of the width from the left edge
+    /// and of the height from the bottom edge (left and bottom edges inside, right and top outside).
+    /// </summary>
+    public static Rect JoystickRectFor(int screenWidth, int screenHeight)
+    {
+        float w = screenWidth;
+        float h = screenHeight;
+        return new Rect(0.02f * w, 0.02f * h, 0.2f * w, 0.2f * h);
+    }
+
     protected override void OnStart()
     {
         // Computed once: a later change of screen size or orientation is not followed.
-        float w = Host.Input.ScreenWidth;
-        float h = Host.Input.ScreenHeight;
-        joystickRect = new Rect(0.02f * w, 0.02f * h, 0.2f * w, 0.2f * h);
+        joystickRect = JoystickRectFor(Host.Input.ScreenWidth, Host.Input.ScreenHeight);
 
         var main = FindMainCamera();
         ownTransform = Transform;
