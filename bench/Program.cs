@@ -4,6 +4,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        switch (args.Length == 0 ? "" : args[0])
+        {
+            case "platform":
+                return PlatformBench.Run();
+        }
+
         Console.WriteLine("usage: bench platform|physics|widgets|render|course");
         return args.Length == 0 ? 2 : 0;
     }

@@ -105,7 +105,7 @@ public sealed class GameHost
     public void Frame(float frameSeconds)
     {
         _current = this;
-        if (frameSeconds < 0f || float.IsNaN(frameSeconds))
+        if (frameSeconds < 0f || !float.IsFinite(frameSeconds))
         {
             frameSeconds = 0f;
         }
@@ -398,7 +398,7 @@ public sealed class GameHost
                 {
                     foreach (var c in o.Components.ToArray())
                     {
-                        if (!c.Destroyed && o.Live && overrides(c))
+                        if (!c.Destroyed && c.Created && o.Live && overrides(c))
                         {
                             Lifecycle.Guard(c, step);
                         }

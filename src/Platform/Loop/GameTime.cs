@@ -32,6 +32,6 @@ public sealed class GameTime
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set => _timeScale = value < 0f || !float.IsFinite(value) ? 0f : value;
     }
 }

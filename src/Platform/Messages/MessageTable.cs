@@ -60,7 +60,7 @@ internal static class MessageTable
     private static Func<Component, object?, object?>? Build(Type type, string name)
     {
         MethodInfo? method = null;
-        for (var t = type; t != null && method == null; t = t.BaseType)
+        for (var t = type; t != null && t != typeof(Component) && method == null; t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {

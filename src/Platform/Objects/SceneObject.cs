@@ -87,7 +87,8 @@ public sealed class SceneObject
     /// <summary>Creates a child at the local origin, live or template like this object.</summary>
     public SceneObject CreateChild(string name)
     {
-        var child = IsTemplate ? CreateTemplate(name) : new SceneObject(name, Host, template: false) { Live = Live };
+        // While a scene is built, a child waits for the builder even under a live parent (one that survives loads).
+        var child = IsTemplate ? CreateTemplate(name) : new SceneObject(name, Host, template: false) { Live = Live && !Host.IsBuildingScene };
         child.Transform.SetParent(Transform, keepWorldPose: false);
         return child;
     }

@@ -224,6 +224,19 @@ public sealed class SceneManager
             Lifecycle.MakeLive(root);
         }
 
+        // The builder may also have put objects under ones that stay loaded (those that survive loads);
+        // walking those hierarchies makes such objects live and leaves the rest as they are.
+        foreach (var scene in _loaded.ToArray())
+        {
+            if (scene != next)
+            {
+                foreach (var root in scene.Roots.ToArray())
+                {
+                    Lifecycle.MakeLive(root);
+                }
+            }
+        }
+
         _host.Log.Info($"Scene loaded: {entry.Name} (index {entry.BuildIndex})");
         SceneLoaded?.Invoke(next, mode);
     }

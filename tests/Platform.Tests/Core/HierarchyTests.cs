@@ -38,6 +38,27 @@ public sealed class HierarchyTests
         Assert.Equal(!toParent, t.Host.Scenes.ActiveScene.Roots.Contains(child));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Parenting_under_a_turned_parent_keeps_the_world_pose_or_composes_with_it(bool keepWorldPose)
+    {
+        using var t = new TestHost();
+        var quarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var parent = new SceneObject("parent");
+        parent.Transform.SetPositionAndRotation(new Vector3(10, 0, 0), quarterTurn);
+        var child = new SceneObject("child");
+        child.Transform.SetPositionAndRotation(new Vector3(0, 0, 5), Quaternion.Identity);
+
+        child.Transform.SetParent(parent.Transform, keepWorldPose);
+
+        // A quarter turn about y takes forward (+z) to the right (+x).
+        AssertNear(keepWorldPose ? new Vector3(0, 0, 5) : new Vector3(15, 0, 0), child.Transform.Position);
+        AssertNear(keepWorldPose ? Vector3.UnitZ : Vector3.UnitX, child.Transform.Forward);
+        AssertNear(child.Transform.Position, parent.Transform.TransformPoint(child.Transform.LocalPosition));
+        AssertNear(child.Transform.LocalPosition, parent.Transform.InverseTransformPoint(child.Transform.Position));
+    }
+
     [Fact]
     public void A_child_follows_its_parent_and_its_version_grows()
     {

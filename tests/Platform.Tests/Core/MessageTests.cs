@@ -48,6 +48,21 @@ public sealed class MessageTests
     }
 
     [Fact]
+    public void A_message_never_reaches_the_component_base_operations()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("o");
+        o.Add<Receiver>();
+
+        o.SendMessage("Destroy");
+        o.SendMessage("DestroyNow");
+        t.Host.Frame(0.02f);
+
+        Assert.True(o.Exists());
+        Assert.NotNull(o.Get<Receiver>());
+    }
+
+    [Fact]
     public void Each_type_resolves_its_own_receiver_and_keeps_it()
     {
         using var t = new TestHost();

@@ -114,6 +114,28 @@ public sealed class SceneTests
         Assert.Equal(["builder done", "created value=5:made", "created value=6:child", "created value=7:clone"], t.Journal);
     }
 
+    [Fact]
+    public void Objects_a_builder_puts_under_a_surviving_object_also_wait_for_the_builder()
+    {
+        using var t = new TestHost();
+        var hud = new SceneObject("hud");
+        hud.MarkSurvivesSceneLoads();
+        var template = SceneObject.CreateTemplate("marker");
+        template.Add<Configured>();
+        t.Host.Scenes.Register("Course", _ =>
+        {
+            hud.CreateChild("timer").Add<Configured>().Value = 3;
+            var marker = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, hud.Transform);
+            marker.Get<Configured>()!.Value = 4;
+            Journal.For(t.Host).Add("builder done");
+        });
+
+        t.Host.Scenes.Load("Course");
+        t.Frame();
+
+        Assert.Equal(["builder done", "created value=3:timer", "created value=4:marker"], t.Journal);
+    }
+
     [Theory]
     [InlineData("Nowhere", "Scene 'Nowhere' is not registered; staying in Menu")]
     [InlineData("7", "No scene at build position 7; staying in Menu")]

@@ -61,6 +61,27 @@ public sealed class TimeTests
         Assert.Equal(frames, time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(-0.5f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(0.02f, float.PositiveInfinity)]
+    [InlineData(0.02f, float.NaN)]
+    [InlineData(0.02f, -2f)]
+    public void A_frame_time_or_time_scale_that_is_not_a_finite_non_negative_number_stops_the_clock(float frameSeconds, float scale)
+    {
+        using var t = new TestHost();
+        var counter = new SceneObject("a").Add<StepCounter>();
+        t.Host.Time.TimeScale = scale;
+
+        t.Frame(frameSeconds);
+
+        Assert.Equal(0.0, t.Host.Time.Time);
+        Assert.Equal(0, counter.PhysicsSteps);
+        Assert.Equal(1, counter.Frames);
+        Assert.True(double.IsFinite(t.Host.Time.UnscaledTime));
+    }
+
     private sealed class ClockReader : Component
     {
         protected internal override void OnPhysicsStep() => Journal.Write(this, $"physics dt={Time.DeltaTime:0.000} in step={Time.InPhysicsStep}");
