@@ -176,7 +176,11 @@ public sealed class DuriVorozuzControl : Component
             var pos = new Vector2(mouse.X, mouse.Y);
             if (input.GetPointerButtonDown(0))
             {
-                OnTouchBegan(0, pos);
+                // A press the GUI took (the jump button) is not a finger of ours.
+                if (!input.IsPointerConsumed)
+                {
+                    OnTouchBegan(0, pos);
+                }
             }
             else if (input.GetPointerButtonUp(0))
             {
