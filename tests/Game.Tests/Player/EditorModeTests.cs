@@ -58,4 +58,19 @@ public class EditorModeTests
         Assert.Equal(-1, f.Control.leftFingerId);
         Assert.Equal(-1, f.Control.rightFingerId);
     }
+
+    [Fact]
+    public void A_mouse_press_the_gui_took_is_not_a_finger()
+    {
+        var f = new PlayerFixture(authoring: true).Settle();
+        f.Host.AddSystem(new GuiClaim(f.Host, new Rect(0f, 0f, PlayerFixture.Width, PlayerFixture.Height)));
+        f.Script.PointerMove(PlayerFixture.OnGround);
+        f.Script.ButtonDown(0);
+        f.Frame();
+        f.Script.ButtonUp(0);
+        f.Frame();
+
+        Assert.Equal(-1, f.Control.rightFingerId);
+        Assert.False(f.Control.isMovingToTarget);
+    }
 }

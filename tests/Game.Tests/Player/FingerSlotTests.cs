@@ -103,4 +103,20 @@ public class FingerSlotTests
         Assert.Equal(-1, f.Control.rightFingerId);
         Assert.False(f.Control.isMovingToTarget);
     }
+
+    [Fact]
+    public void A_finger_the_gui_claimed_as_it_landed_is_never_adopted()
+    {
+        var f = new PlayerFixture().Settle();
+        f.Host.AddSystem(new GuiClaim(f.Host, new Rect(0f, 0f, 300f, 300f)));
+        f.Script.FingerDown(0, PlayerFixture.InJoystick);
+        f.Script.FingerDown(1, new Vector2(250f, 150f));
+        f.Frame();
+
+        Assert.Equal(-1, f.Control.leftFingerId);
+        Assert.Equal(-1, f.Control.rightFingerId);
+        f.Script.FingerUp(1);
+        f.Frame();
+        Assert.False(f.Control.isMovingToTarget);
+    }
 }
