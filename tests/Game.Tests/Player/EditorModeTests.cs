@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbra.Platform;
 
 namespace Tumbra.Game.Tests.Player;
 
