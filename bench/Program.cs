@@ -8,6 +8,8 @@ internal static class Program
         {
             case "platform":
                 return PlatformBench.Run();
+            case "physics":
+                return Physics.PhysicsBench.Run();
         }
 
         Console.WriteLine("usage: bench platform|physics|widgets|render|course");

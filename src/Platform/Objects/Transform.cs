@@ -29,6 +29,9 @@ public sealed class Transform
     /// <summary>Grows on every change of this transform or of an ancestor: colliders compare it to know they moved.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The colliders on this transform (linked through the physics world), told of every pose change so that only moved colliders are refreshed.</summary>
+    internal Collider? FirstCollider;
+
     public Transform Root
     {
         get
@@ -291,6 +294,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
+        FirstCollider?.TransformChanged();
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkChanged();

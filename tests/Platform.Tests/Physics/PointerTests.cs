@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tumbra.Platform;
+
+namespace Tumbra.Platform.Tests.Physics;
+
+public class PointerTests
+{
+    private static readonly Ray Down = new(new Vector3(0f, 10f, 0f), -Vector3.UnitY);
+
+    [Fact]
+    public void The_object_under_the_pointer_gets_over_each_frame_and_down_on_a_press()
+    {
+        var s = new PhysicsScene();
+        var item = s.Box("Item", new Vector3(0f, 1f, 0f), Vector3.One).Owner.Add<PhysicsProbe>();
+        var below = s.Box("Below", Vector3.Zero, new Vector3(3f, 0.5f, 3f)).Owner.Add<PhysicsProbe>();
+
+        s.World.DeliverPointer(Down, pressedThisFrame: false);
+        s.World.DeliverPointer(Down, pressedThisFrame: true);
+
+        Assert.Equal(2, item.PointerOver);
+        Assert.Equal(1, item.PointerDown);
+        Assert.Equal(0, below.PointerOver);
+
+        s.World.DeliverPointer(new Ray(new Vector3(5f, 10f, 0f), -Vector3.UnitY), pressedThisFrame: true);
+        Assert.Equal(2, item.PointerOver);
+        Assert.Equal(0, below.PointerDown);
+    }
+
+    [Theory]
+    [InlineData(LayerMask.IgnoreRayCastsLayer, false)]
+    [InlineData(0, true)]
+    public void Triggers_and_layer_two_are_passed_by(int itemLayer, bool itemIsTrigger)
+    {
+        var s = new PhysicsScene();
+        var item = s.Box("Item", new Vector3(0f, 1f, 0f), Vector3.One, layer: itemLayer, trigger: itemIsTrigger).Owner.Add<PhysicsProbe>();
+        var below = s.Box("Below", Vector3.Zero, new Vector3(3f, 0.5f, 3f)).Owner.Add<PhysicsProbe>();
+
+        s.World.DeliverPointer(Down, pressedThisFrame: true);
+
+        Assert.Equal(0, item.PointerOver);
+        Assert.Equal(1, below.PointerOver);
+        Assert.Equal(1, below.PointerDown);
+    }
+
+    [Fact]
+    public void A_disabled_receiver_gets_nothing()
+    {
+        var s = new PhysicsScene();
+        var item = s.Box("Item", Vector3.Zero, Vector3.One).Owner.Add<PhysicsProbe>();
+        item.Enabled = false;
+
+        s.World.DeliverPointer(Down, pressedThisFrame: true);
+
+        Assert.Equal(0, item.PointerOver);
+    }
+}
