@@ -1,11 +1,251 @@
+using System.Numerics;
+
 namespace Tumbra.Platform;
 
-/// <summary>The per-frame snapshot of touches, pointer and keys, fed by an input source.</summary>
+/// <summary>
+/// The per-frame snapshot of touches, pointer and keys. At the start of every display frame it takes the
+/// events of its <see cref="Source"/> and applies them; everything read during the frame comes from that
+/// snapshot.
+/// </summary>
+/// <remarks>
+/// No press is lost to the frame rate: each finger, key and pointer button changes at most once per
+/// frame, and an event that would hide a change waits for the next frame, with the events of the same
+/// finger, key or pointer that came after it. So a key tapped inside one frame reads as went-down (and
+/// held) in that frame and went-up in the next; a finger that lands and lifts inside one frame shows
+/// Began in that frame and Ended in the next; a finger that moves and lifts inside one frame shows
+/// Moved, then Ended. The pointer's position and buttons form one stream, so a click keeps its place.
+/// </remarks>
 public sealed class InputSystem : IFrameSystem
 {
+    /// <summary>Pointer buttons tracked: 0 primary, 1 secondary, 2 middle, and a few more.</summary>
+    public const int PointerButtonCount = 8;
+
+    private const int KeyCodeCount = 512;
+
     private readonly GameHost _host;
+    private readonly TouchTracker _touches = new();
+    private readonly EdgeStates _keys = new(KeyCodeCount);
+    private readonly EdgeStates _buttons = new(PointerButtonCount);
+    private List<InputEvent> _work = [];
+    private List<InputEvent> _carry = [];
+    private IInputSource _source = new ScriptedInputSource();
+    private int _frame;
+    private bool _pointerBlocked;
+    private Vector2 _pointer;
+    private bool _pointerConsumed;
+    private bool _fingerButtonHeld;
+    private int _fingerButtonDownFrame = -1;
+    private int _fingerButtonUpFrame = -1;
+    private int _screenWidth = 1280;
+    private int _screenHeight = 720;
 
     internal InputSystem(GameHost host) => _host = host;
 
     internal GameHost Host => _host;
+
+    /// <summary>Where events come from; an empty scripted source until the program or a test sets one.</summary>
+    public IInputSource Source
+    {
+        get => _source;
+        set => _source = value ?? new ScriptedInputSource();
+    }
+
+    /// <summary>The screen (window) width in pixels; the desktop program keeps it up to date.</summary>
+    public int ScreenWidth
+    {
+        get => _screenWidth;
+        set => _screenWidth = Math.Max(1, value);
+    }
+
+    public int ScreenHeight
+    {
+        get => _screenHeight;
+        set => _screenHeight = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// When set, the finger with id 0 also acts as pointer button 0: it presses the button when it lands,
+    /// releases it when it lifts, and moves the pointer while it is down. Real pointer events still count.
+    /// </summary>
+    public bool TouchesAsPointer { get; set; }
+
+    // ----- touches -----
+
+    public int TouchCount => _touches.Count;
+
+    /// <summary>Touch <paramref name="index"/> of this frame, in the order the fingers landed.</summary>
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>This frame's touches, in the order the fingers landed; valid until the next frame.</summary>
+    public ReadOnlySpan<Touch> Touches => _touches.Touches;
+
+    /// <summary>
+    /// Claims a finger for the GUI: from now until the touch has ended, <see cref="IsTouchConsumed"/> tells
+    /// the game's touch handling to leave it alone.
+    /// </summary>
+    public void MarkTouchConsumed(int fingerId) => _touches.MarkConsumed(fingerId);
+
+    public bool IsTouchConsumed(int fingerId) => _touches.IsConsumed(fingerId);
+
+    // ----- pointer -----
+
+    /// <summary>The pointer in pixels, origin at the lower-left corner, z 0.</summary>
+    public Vector3 PointerPosition => new(_pointer, 0f);
+
+    /// <summary>Whether the pointer button is held in this frame.</summary>
+    public bool GetPointerButton(int button) =>
+        _buttons.Held(button) || (button == 0 && TouchesAsPointer && _fingerButtonHeld);
+
+    /// <summary>Whether the pointer button went down in this frame.</summary>
+    public bool GetPointerButtonDown(int button) =>
+        _buttons.WentDown(button, _frame) || (button == 0 && TouchesAsPointer && _fingerButtonDownFrame == _frame);
+
+    /// <summary>Whether the pointer button went up in this frame.</summary>
+    public bool GetPointerButtonUp(int button) =>
+        _buttons.WentUp(button, _frame) || (button == 0 && TouchesAsPointer && _fingerButtonUpFrame == _frame);
+
+    /// <summary>
+    /// Claims the pointer for the GUI: until the press that is going on has ended (or, with no button
+    /// held, until the end of this frame), <see cref="IsPointerConsumed"/> is true.
+    /// </summary>
+    public void MarkPointerConsumed() => _pointerConsumed = true;
+
+    public bool IsPointerConsumed => _pointerConsumed;
+
+    // ----- keys -----
+
+    public bool GetKey(Key key) => _keys.Held((int)key);
+
+    public bool GetKeyDown(Key key) => _keys.WentDown((int)key, _frame);
+
+    public bool GetKeyUp(Key key) => _keys.WentUp((int)key, _frame);
+
+    // ----- sampling -----
+
+    void IFrameSystem.BeforeFrame() => Sample();
+
+    /// <summary>Takes the source's events into a new snapshot; the loop does this first in every frame.</summary>
+    internal void Sample()
+    {
+        if (!AnyPointerButtonHeld())
+        {
+            _pointerConsumed = false;
+        }
+
+        _frame++;
+        _touches.BeginFrame();
+        _pointerBlocked = false;
+
+        // Events held back last frame go first, then the new ones, so order is kept.
+        (_work, _carry) = (_carry, _work);
+        _carry.Clear();
+        try
+        {
+            _source.Collect(_work);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _host.Log.Warn($"Input source {_source.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+        }
+
+        foreach (var e in _work)
+        {
+            if (!Apply(e))
+            {
+                _carry.Add(e);
+            }
+        }
+
+        _work.Clear();
+        FollowFingerZero();
+    }
+
+    private bool Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.FingerDown:
+            case InputEventKind.FingerMove:
+            case InputEventKind.FingerUp:
+            case InputEventKind.FingerCancel:
+                return _touches.Apply(e);
+            case InputEventKind.PointerMove:
+                if (_pointerBlocked)
+                {
+                    return false;
+                }
+
+                if (e.HasPosition)
+                {
+                    _pointer = e.Position;
+                }
+
+                return true;
+            case InputEventKind.ButtonDown:
+            case InputEventKind.ButtonUp:
+                if (_pointerBlocked)
+                {
+                    return false;
+                }
+
+                if (!_buttons.InRange(e.Code))
+                {
+                    return true;
+                }
+
+                _pointerBlocked = !_buttons.TryApply(e.Code, e.Kind == InputEventKind.ButtonDown, _frame);
+                return !_pointerBlocked;
+            case InputEventKind.KeyDown:
+            case InputEventKind.KeyUp:
+                if (!_keys.InRange(e.Code))
+                {
+                    return true;
+                }
+
+                if (_keys.IsBlocked(e.Code, _frame) || !_keys.TryApply(e.Code, e.Kind == InputEventKind.KeyDown, _frame))
+                {
+                    _keys.Block(e.Code, _frame);
+                    return false;
+                }
+
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Finger 0 drives pointer button 0 and the pointer position; tracked always, reported in the touches-as-pointer mode.</summary>
+    private void FollowFingerZero()
+    {
+        int i = _touches.IndexOf(0);
+        if (i < 0)
+        {
+            _fingerButtonHeld = false;
+            return;
+        }
+
+        var t = _touches[i];
+        switch (t.Phase)
+        {
+            case TouchPhase.Began:
+                _fingerButtonHeld = true;
+                _fingerButtonDownFrame = _frame;
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Cancelled:
+                _fingerButtonHeld = false;
+                _fingerButtonUpFrame = _frame;
+                break;
+            default:
+                _fingerButtonHeld = true;
+                break;
+        }
+
+        if (TouchesAsPointer)
+        {
+            _pointer = t.Position;
+        }
+    }
+
+    private bool AnyPointerButtonHeld() => _buttons.AnyHeld() || (TouchesAsPointer && _fingerButtonHeld);
 }
