@@ -10,6 +10,8 @@ internal static class Program
                 return PlatformBench.Run();
             case "physics":
                 return Physics.PhysicsBench.Run();
+            case "widgets":
+                return WidgetsBench.Run();
         }
 
         Console.WriteLine("usage: bench platform|physics|widgets|render|course");

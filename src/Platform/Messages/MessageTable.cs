@@ -92,17 +92,46 @@ internal static class MessageTable
         else
         {
             var p = parameters[0].ParameterType;
-            // A missing or mismatched argument becomes the parameter's default rather than an error.
-            var converted = Expression.Condition(
-                Expression.TypeIs(argument, p),
-                Expression.Convert(argument, p),
-                Expression.Default(p));
-            call = Expression.Call(target, method, converted);
+            // A missing or mismatched argument becomes the parameter's default rather than an error;
+            // text bound by a content author ("7" for a digit key) is read as the parameter's type.
+            var coerce = typeof(MessageTable).GetMethod(nameof(Coerce), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(p);
+            call = Expression.Call(target, method, Expression.Call(coerce, argument));
         }
 
         Expression body = method.ReturnType == typeof(void)
             ? Expression.Block(call, Expression.Constant(null, typeof(object)))
             : Expression.Convert(call, typeof(object));
         return Expression.Lambda<Func<Component, object?, object?>>(body, component, argument).Compile();
+    }
+
+    private static T? Coerce<T>(object? argument)
+    {
+        if (argument is T typed)
+        {
+            return typed;
+        }
+
+        if (argument is string text)
+        {
+            var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+            try
+            {
+                if (type.IsEnum)
+                {
+                    return Enum.TryParse(type, text, ignoreCase: true, out var value) ? (T)value! : default;
+                }
+
+                if (type.IsPrimitive || type == typeof(decimal))
+                {
+                    return (T)Convert.ChangeType(text, type, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+            {
+                return default;
+            }
+        }
+
+        return default;
     }
 }

@@ -29,6 +29,12 @@ public sealed class Transform
     /// <summary>Grows on every change of this transform or of an ancestor: colliders compare it to know they moved.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Grows on every change of this transform, of an ancestor or of a descendant, and when children come,
+    /// go or change order: one number tells whether anything in the subtree moved (the GUI redraws only then).
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
     /// <summary>The colliders on this transform (linked through the physics world), told of every pose change so that only moved colliders are refreshed.</summary>
     internal Collider? FirstCollider;
 
@@ -213,6 +219,7 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
 
+        BumpAncestors(Parent);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -240,6 +247,7 @@ public sealed class Transform
 
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        BumpAncestors(Parent);
     }
 
     public Transform GetChild(int index) => _children[index];
@@ -286,18 +294,34 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        BumpAncestors(Parent);
         Parent?._children.Remove(this);
         Parent = null;
     }
 
     private void MarkChanged()
     {
+        MarkSubtreeChanged();
+        BumpAncestors(Parent);
+    }
+
+    private void MarkSubtreeChanged()
+    {
         _worldDirty = true;
         Version++;
+        HierarchyVersion++;
         FirstCollider?.TransformChanged();
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkChanged();
+            _children[i].MarkSubtreeChanged();
+        }
+    }
+
+    private static void BumpAncestors(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            t.HierarchyVersion++;
         }
     }
 

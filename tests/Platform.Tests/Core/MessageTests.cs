@@ -30,6 +30,7 @@ public sealed class MessageTests
     [Theory]
     [InlineData("Hit", 5, "hit 5:o|other hit:o")]
     [InlineData("Hit", "not a number", "hit 0:o|other hit:o")]
+    [InlineData("Hit", "7", "hit 7:o|other hit:o")]
     [InlineData("Poke", "why", "poke:o|other poke why:o")]
     [InlineData("Poke", null, "poke:o|other poke :o")]
     [InlineData("Nothing", 1, "")]

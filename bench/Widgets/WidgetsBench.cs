@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using Tumbra.Platform;
+using Tumbra.Tweening;
+using Tumbra.Widgets;
+
+namespace Tumbra.Bench;
+
+/// <summary>
+/// The GUI's cost when nothing changes: a static screen of 1,000 widgets (ten clipping panels of fifty
+/// sliced buttons with a label each) with the pointer resting over it. The draw-list work is the
+/// renderer's own counter (widgets visited plus commands written), not a time. And the tweening
+/// library's cost per frame for tweens that are running.
+/// </summary>
+internal static class WidgetsBench
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    public static int Run()
+    {
+        var folder = Directory.CreateTempSubdirectory("tumbra-bench-").FullName;
+        try
+        {
+            var host = new GameHost(new GameHostOptions { DataFolder = folder, Seed = 1 });
+            var labels = BuildScreen(host);
+            var renderer = GuiRenderer.Of(host);
+            for (int i = 0; i < 120; i++)
+            {
+                host.Frame(FrameSeconds);
+            }
+
+            var goals = new List<bool>
+            {
+                UnchangedFrameDoesLittleWork(host, renderer, labels),
+                StaticFrameAllocatesNothing(host),
+                RunningTweensAllocateNothing(),
+            };
+            ChangingFrameAllocations(host, labels);
+            int met = goals.Count(g => g);
+            Console.WriteLine($"goals met: {met} of {goals.Count}");
+            return met == goals.Count ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static List<Label> BuildScreen(GameHost host)
+    {
+        var atlas = StandardAtlas.Shared;
+        var root = new SceneObject("gui");
+        root.Add<GuiRoot>();
+        root.Add<GuiCamera>();
+        var labels = new List<Label>();
+        for (int p = 0; p < 10; p++)
+        {
+            var panelObject = root.CreateChild("panel " + p);
+            panelObject.Transform.LocalPosition = new Vector3(-576f + p * 128f, 0f, 0f);
+            var panel = panelObject.Add<Panel>();
+            panel.Clipping = true;
+            panel.ClipRect = new Rect(-64f, -360f, 128f, 720f);
+            for (int b = 0; b < 50; b++)
+            {
+                var button = panelObject.CreateChild("button " + b);
+                button.Transform.LocalPosition = new Vector3(0f, 340f - b * 30f, 0f);
+                var sprite = button.Add<Sprite>();
+                sprite.Atlas = atlas;
+                sprite.SpriteName = StandardAtlas.Button;
+                sprite.Kind = SpriteKind.Sliced;
+                sprite.Size = new Vector2(120f, 28f);
+                button.Add<Button>();
+                var label = button.CreateChild("caption").Add<Label>();
+                label.Text = "Item " + (p * 50 + b);
+                label.FontSize = 16f;
+                label.Depth = 1;
+                labels.Add(label);
+            }
+        }
+
+        var input = new ScriptedInputSource();
+        host.Input.Source = input;
+        input.PointerMove(new Vector2(70f, 700f));
+        return labels;
+    }
+
+    private static bool UnchangedFrameDoesLittleWork(GameHost host, GuiRenderer renderer, List<Label> labels)
+    {
+        long unchanged = WorkOfFrames(host, renderer, 100, null) / 100;
+        int round = 0;
+        long changed = WorkOfFrames(host, renderer, 100, () => labels[round++ * 7 % labels.Count].Text = "Changed " + round) / 100;
+        double ratio = changed == 0 ? double.PositiveInfinity : unchanged / (double)changed;
+        bool met = ratio <= 0.1;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"draw-list work per frame, 1,000 static widgets, unchanged frame / frame after one label changed: {unchanged} / {changed} = {ratio:0.000} (goal: <= 0.100){(met ? "" : "  MISSED")}"));
+        Console.WriteLine($"draw commands of the screen: {renderer.DrawList.Count}");
+        return met;
+    }
+
+    private static long WorkOfFrames(GameHost host, GuiRenderer renderer, int frames, Action? change)
+    {
+        long work = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            change?.Invoke();
+            long before = renderer.Work;
+            host.Frame(FrameSeconds);
+            work += renderer.Work - before;
+        }
+
+        return work;
+    }
+
+    /// <summary>Not a goal, a figure: what a rebuild costs in memory when one label changes every frame.</summary>
+    private static void ChangingFrameAllocations(GameHost host, List<Label> labels)
+    {
+        var texts = new[] { "Ready", "Steady", "Go" };
+        const int frames = 600;
+        for (int i = 0; i < 60; i++)
+        {
+            labels[0].Text = texts[i % texts.Length];
+            host.Frame(FrameSeconds);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            labels[0].Text = texts[i % texts.Length];
+            host.Frame(FrameSeconds);
+        }
+
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Console.WriteLine($"bytes allocated per frame, one label changing every frame (no goal): {bytes}");
+    }
+
+    private static bool RunningTweensAllocateNothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("tumbra-bench-").FullName;
+        try
+        {
+            var host = new GameHost(new GameHostOptions { DataFolder = folder, Seed = 1 });
+            for (int i = 0; i < 100; i++)
+            {
+                // Long legs, so that every tween is still running while it is measured.
+                Tween.Move(new SceneObject("saw " + i).Transform, new Vector3(i, 10f, 0f), 1e5f);
+            }
+
+            for (int i = 0; i < 60; i++)
+            {
+                host.Frame(FrameSeconds);
+            }
+
+            const int frames = 2_000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                host.Frame(FrameSeconds);
+            }
+
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+            bool met = bytes == 0 && TweenRunner.Of(host).Count == 100;
+            Console.WriteLine($"bytes allocated per frame, 100 running tweens: {bytes} (goal: 0){(met ? "" : "  MISSED")}");
+            return met;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static bool StaticFrameAllocatesNothing(GameHost host)
+    {
+        const int frames = 2_000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            host.Frame(FrameSeconds);
+        }
+
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        bool met = bytes == 0;
+        Console.WriteLine($"bytes allocated per frame, 1,000 static widgets: {bytes} (goal: 0){(met ? "" : "  MISSED")}");
+        return met;
+    }
+}

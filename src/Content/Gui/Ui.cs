@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Content;
+
+/// <summary>
+/// A small, readable way to lay out screens: a GUI root on the GUI layer, panels, labels and buttons
+/// bound to component operations. Positions are reference pixels from the centre of the screen, y up.
+/// </summary>
+public static class Ui
+{
+    /// <summary>The layer GUI roots live on, so the world camera and the GUI camera never share one.</summary>
+    public const int Layer = 5;
+
+    public static readonly Color Ink = new(0.12f, 0.13f, 0.18f);
+    public static readonly Color Paper = new(0.98f, 0.97f, 0.93f);
+    public static readonly Color Accent = new(0.98f, 0.62f, 0.18f);
+    public static readonly Color Calm = new(0.25f, 0.55f, 0.85f);
+    public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.78f);
+
+    /// <summary>A GUI root with its GUI camera, on the GUI layer.</summary>
+    public static SceneObject Root(string name, int depth = 0)
+    {
+        var root = new SceneObject(name) { Layer = Layer };
+        root.Add<GuiRoot>();
+        root.Add<GuiCamera>().Depth = depth;
+        return root;
+    }
+
+    public static SceneObject Child(SceneObject parent, string name, float x = 0f, float y = 0f)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Layer = Layer;
+        obj.Transform.LocalPosition = new Vector3(x, y, 0f);
+        return obj;
+    }
+
+    /// <summary>A rounded (or plain) panel picture.</summary>
+    public static Sprite Picture(SceneObject parent, string name, float x, float y, float width, float height, Color color,
+        string sprite = StandardAtlas.Panel, int depth = 0)
+    {
+        var s = Child(parent, name, x, y).Add<Sprite>();
+        s.Atlas = StandardAtlas.Shared;
+        s.SpriteName = sprite;
+        s.Kind = sprite is StandardAtlas.Panel or StandardAtlas.Button or StandardAtlas.Frame ? SpriteKind.Sliced : SpriteKind.Simple;
+        s.Size = new Vector2(width, height);
+        s.Color = color;
+        s.Depth = depth;
+        return s;
+    }
+
+    /// <summary>A picture that covers the whole window, whatever its shape.</summary>
+    public static Sprite Backdrop(SceneObject root, string name, Color color, int depth = -10)
+    {
+        var s = Picture(root, name, 0f, 0f, 1280f, 720f, color, StandardAtlas.White, depth);
+        var stretch = s.Owner.Add<Stretch>();
+        stretch.Style = StretchStyle.Both;
+        return s;
+    }
+
+    public static Label Text(SceneObject parent, string name, string text, float x, float y, float size, Color color,
+        TextAlignment alignment = TextAlignment.Center, float maxWidth = 0f, int depth = 2)
+    {
+        var label = Child(parent, name, x, y).Add<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Depth = depth;
+        if (maxWidth > 0f)
+        {
+            label.Wrap = true;
+            label.MaxWidth = maxWidth;
+        }
+
+        return label;
+    }
+
+    /// <summary>A button with a caption, bound to an operation of a component (by name, with an optional argument).</summary>
+    public static Button Button(SceneObject parent, string name, string caption, float x, float y, float width, float height,
+        Component target, string operation, string? argument = null, Color? color = null, float fontSize = 26f, int depth = 1)
+    {
+        var face = Picture(parent, name, x, y, width, height, color ?? Accent, StandardAtlas.Button, depth);
+        face.HitArea = true;
+        var button = face.Owner.Add<Button>();
+        button.Normal = color ?? Accent;
+        button.Hover = Brighter(color ?? Accent);
+        button.Pressed = Darker(color ?? Accent);
+        button.BindClick(target, operation, argument);
+        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1);
+        return button;
+    }
+
+    public static Color Brighter(Color c) => new(MathF.Min(1f, c.R * 1.12f + 0.05f), MathF.Min(1f, c.G * 1.12f + 0.05f), MathF.Min(1f, c.B * 1.12f + 0.05f), c.A);
+
+    public static Color Darker(Color c) => new(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A);
+}

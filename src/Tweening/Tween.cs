@@ -1,0 +1,174 @@
+using System.Numerics;
+using Tumbra.Platform;
+
+namespace Tumbra.Tweening;
+
+/// <summary>
+/// A running move of a transform's world or local position over a duration in scaled game seconds.
+/// Start one with <see cref="Move"/>, <see cref="MoveLocal"/>, <see cref="MoveFrom"/> or
+/// <see cref="MoveLocalFrom"/>, then shape it: <see cref="Snapping"/>, <see cref="SetEase"/>,
+/// <see cref="OnComplete"/>. Tweens advance after the frame's per-frame steps; one whose object was
+/// destroyed ends quietly, without its completion callback.
+/// </summary>
+public sealed class Tween
+{
+    /// <summary>The curve of every tween that sets none: ease-out quad (fast start, gentle arrival).</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
+    private Action? _onComplete;
+    private float _elapsed;
+
+    private Tween(Transform target, Vector3 from, Vector3 to, float duration, bool local)
+    {
+        Target = target;
+        From = from;
+        To = to;
+        Duration = MathF.Max(0f, float.IsNaN(duration) ? 0f : duration);
+        IsLocal = local;
+    }
+
+    public Transform Target { get; }
+
+    public Vector3 From { get; }
+
+    public Vector3 To { get; }
+
+    public float Duration { get; }
+
+    /// <summary>Whether it moves the local position rather than the world position.</summary>
+    public bool IsLocal { get; }
+
+    public Ease Ease { get; private set; } = DefaultEase;
+
+    public bool Snaps { get; private set; }
+
+    /// <summary>Seconds to wait before moving.</summary>
+    public float Delay { get; private set; }
+
+    /// <summary>Still running: not yet complete, not killed, its object not destroyed.</summary>
+    public bool IsActive { get; private set; } = true;
+
+    /// <summary>Reached its target (and called its completion callback).</summary>
+    public bool IsComplete { get; private set; }
+
+    /// <summary>Tweens the world position from where it is to <paramref name="target"/>.</summary>
+    public static Tween Move(Transform transform, Vector3 target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Start(new Tween(transform, transform.Position, target, duration, local: false));
+    }
+
+    /// <summary>Tweens the local position from where it is to <paramref name="target"/>.</summary>
+    public static Tween MoveLocal(Transform transform, Vector3 target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Start(new Tween(transform, transform.LocalPosition, target, duration, local: true));
+    }
+
+    /// <summary>Puts the object at the world position <paramref name="start"/> at once and tweens it back to where it was.</summary>
+    public static Tween MoveFrom(Transform transform, Vector3 start, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var end = transform.Position;
+        transform.Position = start;
+        return Start(new Tween(transform, start, end, duration, local: false));
+    }
+
+    /// <summary>Puts the object at the local position <paramref name="start"/> at once and tweens it back to where it was.</summary>
+    public static Tween MoveLocalFrom(Transform transform, Vector3 start, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var end = transform.LocalPosition;
+        transform.LocalPosition = start;
+        return Start(new Tween(transform, start, end, duration, local: true));
+    }
+
+    /// <summary>Rounds every position the tween sets to whole units.</summary>
+    public Tween Snapping(bool snap = true)
+    {
+        Snaps = snap;
+        return this;
+    }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>Called once, when the tween reaches its target; several calls add several callbacks.</summary>
+    public Tween OnComplete(Action callback)
+    {
+        _onComplete += callback;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it is, without its completion callback.</summary>
+    public void Kill()
+    {
+        IsActive = false;
+        _onComplete = null;
+    }
+
+    /// <summary>Moves on by <paramref name="seconds"/>; false once the tween is over.</summary>
+    internal bool Advance(float seconds)
+    {
+        if (!IsActive)
+        {
+            return false;
+        }
+
+        if (!Target.Owner.Exists())
+        {
+            Kill();
+            return false;
+        }
+
+        _elapsed += seconds;
+        float moving = _elapsed - Delay;
+        if (moving < 0f)
+        {
+            return true;
+        }
+
+        float t = Duration <= 0f ? 1f : MathF.Min(1f, moving / Duration);
+        var p = Vector3.Lerp(From, To, Curves.Apply(Ease, t));
+        if (Snaps)
+        {
+            p = new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z));
+        }
+
+        if (IsLocal)
+        {
+            Target.LocalPosition = p;
+        }
+        else
+        {
+            Target.Position = p;
+        }
+
+        if (t < 1f)
+        {
+            return true;
+        }
+
+        IsActive = false;
+        IsComplete = true;
+        var done = _onComplete;
+        _onComplete = null;
+        done?.Invoke();
+        return false;
+    }
+
+    private static Tween Start(Tween tween)
+    {
+        TweenRunner.Of(tween.Target.Owner.Host).Add(tween);
+        return tween;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tumbra.Platform;
+
+namespace Tumbra.Widgets;
+
+/// <summary>
+/// Groups the widgets on its object and below: its alpha multiplies theirs, and with clipping on, nothing
+/// of them outside <see cref="ClipRect"/> is drawn or hit. Its depth orders the groups: a panel of higher
+/// depth draws over one of lower depth whatever the depths of their widgets.
+/// </summary>
+public sealed class Panel : Component
+{
+    [Authored]
+    private float _alpha = 1f;
+
+    [Authored]
+    private bool _clipping;
+
+    [Authored]
+    private Rect _clipRect = new(-100f, -100f, 200f, 200f);
+
+    [Authored]
+    private int _depth;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (_alpha != value)
+            {
+                _alpha = value;
+                Changed();
+            }
+        }
+    }
+
+    public bool Clipping
+    {
+        get => _clipping;
+        set
+        {
+            if (_clipping != value)
+            {
+                _clipping = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>The visible area in this object's local units, when clipping.</summary>
+    public Rect ClipRect
+    {
+        get => _clipRect;
+        set
+        {
+            if (_clipRect != value)
+            {
+                _clipRect = value;
+                Changed();
+            }
+        }
+    }
+
+    public int Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth != value)
+            {
+                _depth = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>The first panel on this object or among its descendants (depth first), or null.</summary>
+    public static Panel? Find(SceneObject obj) => obj.FindInHierarchy<Panel>();
+
+    /// <summary>
+    /// Moves the panel's object by <paramref name="delta"/> (in its parent's space) and its clip rectangle
+    /// the other way, so the visible area stays where it is while the content under it moves: scrolling.
+    /// </summary>
+    public void OffsetContent(Vector3 delta)
+    {
+        var t = Transform;
+        var min = t.TransformPoint(new Vector3(_clipRect.XMin, _clipRect.YMin, 0f));
+        var max = t.TransformPoint(new Vector3(_clipRect.XMax, _clipRect.YMax, 0f));
+        t.LocalPosition += delta;
+        var a = t.InverseTransformPoint(min);
+        var b = t.InverseTransformPoint(max);
+        ClipRect = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    protected override void OnEnabled() => Changed();
+
+    protected override void OnDisabled() => Changed();
+
+    internal Rect ScreenClip(in Matrix4x4 toScreen)
+    {
+        var m = Transform.WorldMatrix * toScreen;
+        var r = _clipRect;
+        return Widget.Bounds(
+            Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m),
+            Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m));
+    }
+
+    private void Changed()
+    {
+        if (this.Exists())
+        {
+            GuiRenderer.Of(Host).MarkDirty();
+        }
+    }
+}

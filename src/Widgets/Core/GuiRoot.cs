@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tumbra.Platform;
+
+namespace Tumbra.Widgets;
+
+/// <summary>
+/// The top of a GUI: everything under its object is laid out in reference pixels (1280 x 720 unless set
+/// otherwise), with the origin at the centre of the screen and y up. The reference area is scaled
+/// uniformly to fit the window, so it is always wholly visible; a window of another shape shows more
+/// than the reference area on two sides (<see cref="VisibleSize"/>).
+/// </summary>
+public sealed class GuiRoot : Component
+{
+    [Authored]
+    private int _referenceWidth = 1280;
+
+    [Authored]
+    private int _referenceHeight = 720;
+
+    internal int SeenVersion = -1;
+
+    /// <summary>Window pixels to world, as of the last draw-list build.</summary>
+    internal Matrix4x4 ScreenToWorldMatrix = Matrix4x4.Identity;
+
+    public int ReferenceWidth
+    {
+        get => _referenceWidth;
+        set
+        {
+            _referenceWidth = Math.Max(1, value);
+            Renderer.MarkDirty();
+        }
+    }
+
+    public int ReferenceHeight
+    {
+        get => _referenceHeight;
+        set
+        {
+            _referenceHeight = Math.Max(1, value);
+            Renderer.MarkDirty();
+        }
+    }
+
+    /// <summary>The camera that draws this root (set when the draw list is built).</summary>
+    public GuiCamera? Camera { get; internal set; }
+
+    /// <summary>Window pixels per reference pixel.</summary>
+    public float Scale
+    {
+        get
+        {
+            var screen = Renderer.ScreenSize;
+            return MathF.Min(screen.X / _referenceWidth, screen.Y / _referenceHeight);
+        }
+    }
+
+    /// <summary>The whole window in reference pixels: at least the reference size.</summary>
+    public Vector2 VisibleSize => Renderer.ScreenSize / Scale;
+
+    /// <summary>The window pixel (origin lower-left) that shows a world point; z is its distance in front of the camera.</summary>
+    public Vector3 WorldToScreen(Vector3 world) => Vector3.Transform(world, ScreenMatrix(Renderer.ScreenSize));
+
+    /// <summary>The world point shown at a window pixel, at distance z in front of the camera.</summary>
+    public Vector3 ScreenToWorld(Vector3 screen)
+    {
+        Matrix4x4.Invert(ScreenMatrix(Renderer.ScreenSize), out var inverse);
+        return Vector3.Transform(screen, inverse);
+    }
+
+    private GuiRenderer Renderer => GuiRenderer.Of(Host);
+
+    protected override void OnEnabled() => Renderer.AddRoot(this);
+
+    protected override void OnDisabled() => Renderer.RemoveRoot(this);
+
+    /// <summary>World to window pixels: into the root's space, centred on the camera, scaled to the window.</summary>
+    internal Matrix4x4 ScreenMatrix(Vector2 screen)
+    {
+        float scale = MathF.Min(screen.X / _referenceWidth, screen.Y / _referenceHeight);
+        Matrix4x4.Invert(Transform.WorldMatrix, out var toRoot);
+        var view = Vector3.Zero;
+        if (Camera != null && Camera.Exists() && Camera.Owner != Owner)
+        {
+            view = Vector3.Transform(Camera.Transform.Position, toRoot);
+        }
+
+        return toRoot
+            * Matrix4x4.CreateTranslation(-view)
+            * Matrix4x4.CreateScale(scale, scale, 1f)
+            * Matrix4x4.CreateTranslation(screen.X / 2f, screen.Y / 2f, 0f);
+    }
+}

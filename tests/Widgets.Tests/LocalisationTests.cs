@@ -1,0 +1,79 @@
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Widgets.Tests;
+
+public sealed class LocalisationTests
+{
+    private const string Tables = """
+        {
+          "English": { "Stage1@Title": "Forest", "menu.play": "Play" },
+          "German": { "Stage1@Title": "Wald" }
+        }
+        """;
+
+    private readonly GuiFixture _gui = new();
+    private readonly Localisation _texts;
+
+    public LocalisationTests()
+    {
+        _texts = Localisation.Of(_gui.Host);
+        _texts.Load(Tables);
+    }
+
+    [Theory]
+    [InlineData("English", "Stage1@Title", "Forest")]
+    [InlineData("German", "Stage1@Title", "Wald")]
+    [InlineData("German", "menu.play", "menu.play")] // no German text: the key itself
+    [InlineData("English", "Stage9@Description", "Stage9@Description")]
+    [InlineData("Klingon", "menu.play", "menu.play")]
+    public void Lookup_gives_the_text_or_the_key_itself(string language, string key, string expected)
+    {
+        _texts.Language = language;
+        Assert.Equal(expected, _texts.Lookup(key));
+        Assert.Equal(expected, Localisation.Get(key));
+    }
+
+    [Fact]
+    public void The_first_language_loaded_is_current_until_another_is_chosen()
+    {
+        Assert.Equal("English", _texts.Language);
+        Assert.Equal(["English", "German"], _texts.Languages.Order());
+    }
+
+    [Fact]
+    public void A_localize_component_sets_its_label_and_follows_the_language()
+    {
+        var obj = _gui.RootObject.CreateChild("title");
+        var label = obj.Add<Label>();
+        var localize = obj.Add<Localize>();
+        localize.Key = "Stage1@Title";
+        Assert.Equal("Forest", label.Text);
+
+        _texts.Language = "German";
+        Assert.Equal("Wald", label.Text);
+
+        obj.SetActive(false);
+        _texts.Language = "English";
+        Assert.Equal("Wald", label.Text);
+        obj.SetActive(true);
+        Assert.Equal("Forest", label.Text);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"English\": [\"a\"] }")]
+    [InlineData("{ \"English\": { \"k\": 3 } }")]
+    public void Data_that_is_not_language_to_texts_is_refused(string json)
+    {
+        Assert.Throws<FormatException>(() => Localisation.Of(new GameHost()).Load(json));
+    }
+
+    [Fact]
+    public void Each_host_has_its_own_tables()
+    {
+        var other = new GameHost();
+        Assert.Equal("menu.play", Localisation.Of(other).Lookup("menu.play"));
+        _gui.Host.MakeCurrent();
+    }
+}
