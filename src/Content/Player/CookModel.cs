@@ -16,16 +16,16 @@ public static class CookModel
     /// <summary>From the feet to the top of the head; the hat adds about 0.35 above that.</summary>
     public const float HeadTop = 1.93f;
 
-    private static readonly Color Jacket = new(0.96f, 0.96f, 0.93f);
-    private static readonly Color Apron = new(0.72f, 0.8f, 0.9f);
-    private static readonly Color Scarf = new(0.86f, 0.18f, 0.16f);
-    private static readonly Color Skin = new(0.96f, 0.78f, 0.62f);
-    private static readonly Color Nose = new(0.93f, 0.62f, 0.5f);
-    private static readonly Color Hair = new(0.35f, 0.22f, 0.12f);
-    private static readonly Color Eye = new(0.08f, 0.08f, 0.1f);
-    private static readonly Color Hat = new(1f, 1f, 1f);
-    private static readonly Color Trousers = new(0.24f, 0.25f, 0.32f);
-    private static readonly Color Shoe = new(0.12f, 0.09f, 0.07f);
+    private static readonly Vector4 Jacket = new(0.96f, 0.96f, 0.93f, 1f);
+    private static readonly Vector4 Apron = new(0.72f, 0.8f, 0.9f, 1f);
+    private static readonly Vector4 Scarf = new(0.86f, 0.18f, 0.16f, 1f);
+    private static readonly Vector4 Skin = new(0.96f, 0.78f, 0.62f, 1f);
+    private static readonly Vector4 Nose = new(0.93f, 0.62f, 0.5f, 1f);
+    private static readonly Vector4 Hair = new(0.35f, 0.22f, 0.12f, 1f);
+    private static readonly Vector4 Eye = new(0.08f, 0.08f, 0.1f, 1f);
+    private static readonly Vector4 Hat = new(1f, 1f, 1f, 1f);
+    private static readonly Vector4 Trousers = new(0.24f, 0.25f, 0.32f, 1f);
+    private static readonly Vector4 Shoe = new(0.12f, 0.09f, 0.07f, 1f);
 
     /// <summary>
     /// Builds the model under <paramref name="parent"/>, with its animation player (states "idle",
@@ -91,7 +91,7 @@ public static class CookModel
         return limb;
     }
 
-    private static void Part(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Color color)
+    private static void Part(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Vector4 color)
     {
         var part = parent.CreateChild(name);
         part.Transform.LocalPosition = position;
