@@ -12,6 +12,8 @@ internal static class Program
                 return Physics.PhysicsBench.Run();
             case "widgets":
                 return WidgetsBench.Run();
+            case "render":
+                return Render.RenderBench.Run(args[1..]);
         }
 
         Console.WriteLine("usage: bench platform|physics|widgets|render|course");

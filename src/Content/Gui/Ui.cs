@@ -17,7 +17,7 @@ public static class Ui
     public static readonly Color Paper = new(0.98f, 0.97f, 0.93f);
     public static readonly Color Accent = new(0.98f, 0.62f, 0.18f);
     public static readonly Color Calm = new(0.25f, 0.55f, 0.85f);
-    public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.78f);
+    public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.94f);
 
     /// <summary>A GUI root with its GUI camera, on the GUI layer.</summary>
     public static SceneObject Root(string name, int depth = 0)
@@ -54,6 +54,7 @@ public static class Ui
     public static Sprite Backdrop(SceneObject root, string name, Color color, int depth = -10)
     {
         var s = Picture(root, name, 0f, 0f, 1280f, 720f, color, StandardAtlas.White, depth);
+        s.Kind = SpriteKind.Sliced;
         var stretch = s.Owner.Add<Stretch>();
         stretch.Style = StretchStyle.Both;
         return s;
@@ -70,7 +71,6 @@ public static class Ui
         label.Depth = depth;
         if (maxWidth > 0f)
         {
-            label.Wrap = true;
             label.MaxWidth = maxWidth;
         }
 

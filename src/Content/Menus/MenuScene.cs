@@ -42,6 +42,7 @@ public static class MenuScene
         var loading = Ui.Child(root, "loadingg");
         var shade = Ui.Backdrop(loading, "Shade", Ui.Shade, depth: 20);
         shade.HitArea = true;
+        Ui.Picture(loading, "Card", 0f, 10f, 520f, 230f, new Color(0.16f, 0.3f, 0.24f), depth: 21);
         var caption = Ui.Text(loading, "Caption", "Loading", 0f, 40f, 40f, Ui.Paper, depth: 22);
         var seconds = Ui.Text(loading, "Seconds", "", 0f, -30f, 64f, Ui.Accent, depth: 22);
         var countdown = loading.Add<LoadingCountdown>();

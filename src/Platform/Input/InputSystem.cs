@@ -69,6 +69,9 @@ public sealed class InputSystem : IFrameSystem
     /// </summary>
     public bool TouchesAsPointer { get; set; }
 
+    /// <summary>Where the game's touch controls are, for sources that press them on a player's behalf.</summary>
+    public TouchControlHints TouchControls { get; } = new();
+
     // ----- touches -----
 
     public int TouchCount => _touches.Count;

@@ -58,6 +58,7 @@ public sealed class AtlasBuilder
         {
             var job = _jobs[i];
             Paint(atlas, places[i].X, places[i].Y, job);
+            Extrude(atlas, places[i].X, places[i].Y, job.Width, job.Height);
             atlas.Define(job.Name, places[i].X, places[i].Y, job.Width, job.Height, job.Border);
         }
 
@@ -96,6 +97,35 @@ public sealed class AtlasBuilder
                 pixels[i + 2] = a > 0f ? Color.ToByte(b / a) : (byte)255;
                 pixels[i + 3] = Color.ToByte(a / n);
             }
+        }
+    }
+
+    /// <summary>
+    /// Copies a sprite's edge pixels one pixel out into its gap, so that filtered drawing at the edge of a
+    /// stretched sprite samples the sprite itself and not the transparent gap.
+    /// </summary>
+    private static void Extrude(Atlas atlas, int x0, int y0, int width, int height)
+    {
+        var pixels = atlas.Pixels;
+        void Copy(int fromX, int fromY, int toX, int toY)
+        {
+            int from = (fromY * atlas.Width + fromX) * 4, to = (toY * atlas.Width + toX) * 4;
+            for (int c = 0; c < 4; c++)
+            {
+                pixels[to + c] = pixels[from + c];
+            }
+        }
+
+        for (int x = x0; x < x0 + width; x++)
+        {
+            Copy(x, y0, x, y0 - 1);
+            Copy(x, y0 + height - 1, x, y0 + height);
+        }
+
+        for (int y = y0 - 1; y <= y0 + height; y++)
+        {
+            Copy(x0, y, x0 - 1, y);
+            Copy(x0 + width - 1, y, x0 + width, y);
         }
     }
 

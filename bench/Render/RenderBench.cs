@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tumbra.Desktop;
+using Tumbra.Desktop.Run;
+using Tumbra.Desktop.Window;
+using Tumbra.Platform;
+
+namespace Tumbra.Bench.Render;
+
+/// <summary>
+/// <c>bench render</c>: Tumbra's drawing of 500 lit boxes and 50 labels against a bare library loop
+/// drawing the same, alternated in one window; the time to the first frame against a bare window,
+/// as child processes; and the bytes the window loop allocates per steady frame.
+/// </summary>
+internal static class RenderBench
+{
+    private const int Rounds = 5;
+    private const int FramesPerRound = 90;
+    private const string FirstFrameMark = "first-frame-seconds ";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "first-frame")
+        {
+            return FirstFrameChild(args[1]);
+        }
+
+        using var display = new BenchDisplay();
+        if (display.Name == null)
+        {
+            Console.WriteLine("render: no display and no Xvfb to start one (apt-get install xvfb)");
+            Console.WriteLine("goals met: 0 of 3");
+            return 1;
+        }
+
+        if (display.Started)
+        {
+            using var child = Process.Start(SelfStart(["render"], display.Name))!;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+
+        int met = 0;
+        var (tumbraFps, bareFps, bytesPerFrame) = MeasureDrawing();
+        double ratio = tumbraFps / bareFps;
+        met += Line("render fps ratio (500 lit boxes, 50 labels)", ratio >= 0.9,
+            $"{ratio:0.00} (Tumbra {tumbraFps:0} fps, bare loop {bareFps:0} fps)", ">= 0.9");
+
+        var tumbraStart = FirstFrame("tumbra");
+        var bareStart = FirstFrame("bare");
+        double startRatio = tumbraStart / bareStart;
+        met += Line("time to first frame ratio", startRatio <= 2,
+            $"{startRatio:0.00} (Tumbra {tumbraStart:0.000} s, bare window {bareStart:0.000} s)", "<= 2");
+
+        met += Line("bytes allocated per steady frame", bytesPerFrame == 0, $"{bytesPerFrame:0.#}", "0");
+        Console.WriteLine($"goals met: {met} of 3");
+        return met == 3 ? 0 : 1;
+    }
+
+    private static int Line(string name, bool ok, string value, string goal)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value} (goal: {goal})"));
+        return ok ? 1 : 0;
+    }
+
+    private static (double Tumbra, double Bare, double BytesPerFrame) MeasureDrawing()
+    {
+        var host = new GameHost(new GameHostOptions { Seed = 1 });
+        BenchScene.Build(host);
+        var window = new GameWindow(host, 1280, 720, fullscreen: false, targetFps: 0);
+        var bare = new BareLoop();
+        var input = new Desktop.Input.WindowInputSource(host);
+        host.Input.Source = input;
+
+        // What the program's window loop does each frame, but the script and sound (none here).
+        void TumbraFrame()
+        {
+            window.BeforeFrame();
+            host.Frame(1f / 60f);
+            window.DrawFrame();
+            input.Capture(window.Events, window.Height);
+        }
+
+        for (int i = 0; i < 30; i++)
+        {
+            TumbraFrame();
+            bare.DrawFrame();
+        }
+
+        var tumbra = new List<double>();
+        var plain = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            tumbra.Add(Fps(TumbraFrame));
+            plain.Add(Fps(bare.DrawFrame));
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int counted = 120;
+        for (int i = 0; i < counted; i++)
+        {
+            TumbraFrame();
+        }
+
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)counted;
+        GameWindow.Close();
+        return (Median(tumbra), Median(plain), bytes);
+    }
+
+    private static double Fps(Action frame)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            frame();
+        }
+
+        return FramesPerRound / clock.Elapsed.TotalSeconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    /// <summary>The median of three child runs: seconds from process start to the first frame on screen.</summary>
+    private static double FirstFrame(string kind)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var info = SelfStart(["render", "first-frame", kind], null);
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            using var child = Process.Start(info)!;
+            var error = child.StandardError.ReadToEndAsync();
+            string output = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            _ = error.Result;
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FirstFrameMark, StringComparison.Ordinal))
+                ?? throw new InvalidOperationException($"the {kind} child printed no first frame: {output}");
+            times.Add(double.Parse(line[FirstFrameMark.Length..], CultureInfo.InvariantCulture));
+        }
+
+        return Median(times);
+    }
+
+    /// <summary>This bench again, as a child process with these arguments (and this display).</summary>
+    private static ProcessStartInfo SelfStart(string[] args, string? display)
+    {
+        var path = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(path) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
+        {
+            info.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        }
+
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        if (display != null)
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+
+        return info;
+    }
+
+    private static void PrintSinceStart()
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameMark}{seconds:0.0000}"));
+    }
+
+    /// <summary>A child process: the program's own window start-up, or a bare library window, to the first frame.</summary>
+    private static int FirstFrameChild(string kind)
+    {
+        if (kind == "bare")
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib_cs.Raylib.EndDrawing();
+            PrintSinceStart();
+            Raylib_cs.Raylib.CloseWindow();
+            return 0;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "tumbra-bench-" + Environment.ProcessId);
+        var parsed = CommandLine.Parse(["--frames", "1", "--data-dir", data]);
+        int code = WindowLoop.Run(parsed.Options!, null, Console.Error, PrintSinceStart);
+        Directory.Delete(data, recursive: true);
+        return code;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Tumbra.Content;
+
+/// <summary>What the launcher tells the content about this run (from the command line).</summary>
+public sealed record ContentOptions
+{
+    /// <summary>A course layout file to play instead of the shipped stages.</summary>
+    public string? CoursePath { get; init; }
+
+    /// <summary>Settings for the ad service, as given on the command line.</summary>
+    public string? AdSettings { get; init; }
+
+    /// <summary>True when no window is drawn.</summary>
+    public bool Headless { get; init; }
+}

@@ -1,0 +1,13 @@
+using Tumbra.Platform;
+
+namespace Tumbra.Desktop.Input;
+
+/// <summary>The window's input and a script's, one after the other each frame: a script replays on top of a player.</summary>
+internal sealed class CombinedInputSource(IInputSource first, IInputSource second) : IInputSource
+{
+    public void Collect(List<InputEvent> events)
+    {
+        first.Collect(events);
+        second.Collect(events);
+    }
+}

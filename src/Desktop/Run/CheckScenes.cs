@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Desktop.Run;
+
+/// <summary>
+/// Small scenes the desktop program registers after the content, for checking the window itself
+/// (its tests start the program with <c>--scene</c> set to one of these): they do not depend on the
+/// game's content, so a change of content never breaks a check of the drawing or the controls.
+/// </summary>
+internal static class CheckScenes
+{
+    /// <summary>A camera at the origin looking along +z, and one bright red box to its right (+x).</summary>
+    public const string RightOfCentre = "desktop-check-right";
+
+    /// <summary>Logs every touch the game's touch code receives (see <see cref="TouchLogger"/>).</summary>
+    public const string Touches = "desktop-check-touches";
+
+    /// <summary>One button in the middle of the window, captioned "Press me ✓"; a click on it logs "button pressed".</summary>
+    public const string Click = "desktop-check-click";
+
+    /// <summary>Starts the ad service, asks for a bottom banner and shows every interstitial that gets ready.</summary>
+    public const string Ads = "desktop-check-ads";
+
+    private const int GuiLayer = 5;
+
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Replace(RightOfCentre, _ => BuildRightOfCentre(host));
+        host.Scenes.Replace(Touches, _ => BuildTouches());
+        host.Scenes.Replace(Click, _ => BuildClick());
+        host.Scenes.Replace(Ads, _ =>
+        {
+            DarkCamera();
+            new SceneObject("Ad asker").Add<AdAsker>();
+        });
+    }
+
+    private static void BuildClick()
+    {
+        DarkCamera();
+        var root = new SceneObject("Check GUI") { Layer = GuiLayer };
+        root.Add<GuiRoot>();
+        root.Add<GuiCamera>();
+        var logger = root.Add<ClickLogger>();
+
+        var face = root.CreateChild("Check button");
+        face.Layer = GuiLayer;
+        var sprite = face.Add<Sprite>();
+        sprite.Atlas = StandardAtlas.Shared;
+        sprite.SpriteName = StandardAtlas.Button;
+        sprite.Kind = SpriteKind.Sliced;
+        sprite.Size = new Vector2(320f, 110f);
+        sprite.Color = new Widgets.Color(0.98f, 0.62f, 0.18f);
+        sprite.HitArea = true;
+        face.Add<Button>().BindClick(logger, nameof(ClickLogger.Pressed));
+
+        var caption = face.CreateChild("Caption");
+        caption.Layer = GuiLayer;
+        var label = caption.Add<Label>();
+        label.Text = "Press me ✓";
+        label.FontSize = 36f;
+        label.Color = new Widgets.Color(0.1f, 0.1f, 0.15f);
+        label.Depth = 2;
+    }
+
+    private static void DarkCamera()
+    {
+        var camera = new SceneObject("Check Camera").Add<Camera>();
+        camera.IsMain = true;
+        camera.ClearColor = new Vector4(0.05f, 0.05f, 0.08f, 1f);
+    }
+
+    private static void BuildRightOfCentre(GameHost host)
+    {
+        RenderWorld.Of(host).Ambient = Vector4.One;
+        DarkCamera();
+        var box = new SceneObject("Right box");
+        box.Transform.LocalPosition = new Vector3(2.5f, 0f, 8f);
+        box.Add<MeshRenderer>().Material = new Material(1f, 0.1f, 0.1f);
+    }
+
+    private static void BuildTouches()
+    {
+        DarkCamera();
+        new SceneObject("Touch logger").Add<TouchLogger>();
+    }
+}

@@ -1,0 +1,182 @@
+using Tumbra.Content;
+using Tumbra.Platform;
+
+namespace Tumbra.Desktop.Run;
+
+/// <summary>
+/// One run of the game as the command line asked for it: the host with its data folder and seed,
+/// the log sinks, the content and the first scene, and the script to replay.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly FileLogSink? _file;
+
+    private GameSession(LaunchOptions options, GameHost host, MemoryLogSink? memory, FileLogSink? file, InputScript? script)
+    {
+        Options = options;
+        Host = host;
+        Memory = memory;
+        _file = file;
+        Script = script;
+    }
+
+    public LaunchOptions Options { get; }
+
+    public GameHost Host { get; }
+
+    /// <summary>Every log line of the run, kept only when a script may check the log.</summary>
+    public MemoryLogSink? Memory { get; }
+
+    public InputScript? Script { get; }
+
+    /// <summary>
+    /// Checks what can be checked before anything starts: the ad settings and the script, which it
+    /// reads. On bad input it writes the reason (<c>FILE:L: reason</c> for a script) to
+    /// <paramref name="error"/> and returns false.
+    /// </summary>
+    public static bool ReadInputs(LaunchOptions options, TextWriter error, out InputScript? script)
+    {
+        script = null;
+        if (options.AdSettings != null)
+        {
+            try
+            {
+                _ = AdMediation.AdSettings.Parse(options.AdSettings);
+            }
+            catch (FormatException e)
+            {
+                error.WriteLine($"--ads: {e.Message}");
+                return false;
+            }
+        }
+
+        if (options.ScriptPath != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.ScriptPath);
+            }
+            catch (ScriptParseException e)
+            {
+                error.WriteLine(e.Message);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Reads the inputs, then builds the session; null (with the reason written) on bad input.</summary>
+    public static GameSession? Start(LaunchOptions options, TextWriter error) =>
+        ReadInputs(options, error, out var script) ? Build(options, script, error) : null;
+
+    /// <summary>
+    /// Builds the host with its data folder, seed and log sinks, registers the content and asks for
+    /// the first scene. Touches no window, so it may run while the window opens. On an unknown scene
+    /// or a log file that cannot be written it writes the reason and returns null.
+    /// </summary>
+    public static GameSession? Build(LaunchOptions options, InputScript? script, TextWriter error)
+    {
+        var host = new GameHost(new GameHostOptions
+        {
+            DataFolder = DataFolder.Resolve(options.DataDirectory),
+            Seed = options.Seed ?? Environment.TickCount,
+        });
+        host.App.IsAuthoring = options.Editor;
+        host.Log.AddSink(new ConsoleLogSink());
+        var memory = script != null ? new MemoryLogSink() : null;
+        if (memory != null)
+        {
+            host.Log.AddSink(memory);
+        }
+
+        FileLogSink? file = null;
+        if (options.LogPath != null)
+        {
+            try
+            {
+                file = new FileLogSink(options.LogPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"--log {options.LogPath}: {e.Message}");
+                return null;
+            }
+
+            host.Log.AddSink(file);
+        }
+
+        var session = new GameSession(options, host, memory, file, script);
+        GameContent.Register(host, new ContentOptions
+        {
+            CoursePath = options.CoursePath,
+            AdSettings = options.AdSettings,
+            Headless = options.Headless,
+        });
+        CheckScenes.Register(host);
+        if (!session.LoadFirstScene(error))
+        {
+            session.Dispose();
+            return null;
+        }
+
+        return session;
+    }
+
+    private bool LoadFirstScene(TextWriter error)
+    {
+        var scenes = Host.Scenes;
+        if (Options.ScenePosition is int position)
+        {
+            if (scenes.NameAt(position) == null)
+            {
+                error.WriteLine($"--scene {position}: no scene at that build position (scenes: {string.Join(", ", scenes.Names)})");
+                return false;
+            }
+
+            scenes.Load(position);
+            return true;
+        }
+
+        string name = Options.Scene ?? scenes.NameAt(0) ?? "";
+        if (!scenes.Has(name))
+        {
+            error.WriteLine(Options.Scene == null
+                ? "no scene at build position 0: the content registered none"
+                : $"--scene {name}: no scene of that name (scenes: {string.Join(", ", scenes.Names)})");
+            return false;
+        }
+
+        scenes.Load(name);
+        return true;
+    }
+
+    /// <summary>The time a run without --frames or --seconds (or a script that quits) lasts headless.</summary>
+    public const double DefaultHeadlessSeconds = 10.0;
+
+    /// <summary>Whether the run has reached the end the command line asked for.</summary>
+    public bool LimitReached(bool window)
+    {
+        var time = Host.Time;
+        if (Options.Frames is int frames && time.FrameCount >= frames)
+        {
+            return true;
+        }
+
+        if (Options.Seconds is double seconds && time.UnscaledTime >= seconds - 1e-9)
+        {
+            return true;
+        }
+
+        return !window && Options.Frames == null && Options.Seconds == null && time.UnscaledTime >= DefaultHeadlessSeconds - 1e-9;
+    }
+
+    public void Dispose()
+    {
+        if (_file != null)
+        {
+            Host.Log.RemoveSink(_file);
+            _file.Dispose();
+        }
+    }
+}

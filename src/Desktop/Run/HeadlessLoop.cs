@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tumbra.Desktop.Run;
+
+/// <summary>The game loop without a window: a fixed frame time, as fast as the machine goes.</summary>
+internal static class HeadlessLoop
+{
+    public static int Run(GameSession session, TextWriter error)
+    {
+        var host = session.Host;
+        double dt = session.Options.FixedFrameTime ?? LaunchOptions.DefaultHeadlessFrameTime;
+        var world = new HeadlessScriptWorld(host);
+        var runner = ScriptSetup.CreateRunner(session, world, out var input);
+        if (input != null)
+        {
+            host.Input.Source = input.Source;
+        }
+
+        // A headless run lays out for the screen a window would have.
+        host.Input.ScreenWidth = session.Options.Size.Width;
+        host.Input.ScreenHeight = session.Options.Size.Height;
+        if (session.Options.ScreenshotPath != null)
+        {
+            host.Log.Warn("--screenshot needs a window; a headless run draws nothing");
+        }
+
+        var clock = Stopwatch.StartNew();
+        while (!session.LimitReached(window: false))
+        {
+            runner?.BeforeFrame(host.Time.UnscaledTime + dt);
+            if (runner?.Failure != null)
+            {
+                break;
+            }
+
+            host.Frame((float)dt);
+            if (host.App.QuitRequested || runner is { QuitRequested: true })
+            {
+                break;
+            }
+        }
+
+        clock.Stop();
+        host.Shutdown();
+        host.Log.Info(Summary(host.Time.UnscaledTime, clock.Elapsed.TotalSeconds));
+        return ScriptSetup.Finish(runner, error);
+    }
+
+    /// <summary><c>Simulated 10.0 s of game time in 0.35 s (29x real time)</c>.</summary>
+    public static string Summary(double simulated, double wall)
+    {
+        double ratio = wall > 0 ? simulated / wall : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Simulated {simulated:0.0#} s of game time in {wall:0.0#} s ({Math.Round(ratio):0}x real time)");
+    }
+}

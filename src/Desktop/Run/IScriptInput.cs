@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Tumbra.Desktop.Run;
+
+/// <summary>Where a script's input lines go: a scripted input source of the host (positions from the lower-left).</summary>
+internal interface IScriptInput
+{
+    void Touch(int finger, TouchPhase phase, Vector2? position);
+
+    void PointerMove(Vector2 position);
+
+    void PointerButton(PointerButton button, bool down);
+
+    void Key(ScriptKey key, bool down);
+}

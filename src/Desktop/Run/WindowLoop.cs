@@ -1,0 +1,129 @@
+using Raylib_cs;
+using Tumbra.Desktop.Audio;
+using Tumbra.Desktop.Input;
+using Tumbra.Desktop.Window;
+
+namespace Tumbra.Desktop.Run;
+
+/// <summary>
+/// The game in its window: one host frame per drawn frame at 60 fps, real frame time unless --dt
+/// fixes it. Closing the window, the script's quit or the game's own quit end it; the application
+/// quit steps run and the settings reach the disk before the window closes.
+/// </summary>
+internal static class WindowLoop
+{
+    /// <summary>No frame counts for more than this: a long stall (a drag of the window) is not a leap of the game.</summary>
+    private const float LongestFrame = 0.1f;
+
+    /// <param name="afterFirstFrame">Called once the first frame is on screen (the start-up bench times it).</param>
+    public static int Run(LaunchOptions options, InputScript? script, TextWriter error, Action? afterFirstFrame = null)
+    {
+        // Without a display the window library ends the process (no handler catches that): say so instead.
+        if (!DisplayProbe.CanOpenDisplay())
+        {
+            error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitCodes.BadInput;
+        }
+
+        // The game is built on a worker while the window opens: opening it is most of the wait
+        // before the first frame, and building the game needs no window.
+        var buildErrors = new StringWriter();
+        var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
+        Prewarm.Start(typeof(WindowLoop), typeof(Platform.GameHost));
+        var window = new GameWindow(options.Size.Width, options.Size.Height, options.Fullscreen);
+        using var session = building.GetAwaiter().GetResult();
+        if (session == null)
+        {
+            GameWindow.Close();
+            error.Write(buildErrors.ToString());
+            return ExitCodes.BadInput;
+        }
+
+        var host = session.Host;
+        host.MakeCurrent();
+        window.Attach(host);
+        AlsaQuiet.Install();
+        Raylib.InitAudioDevice();
+        var audio = new RaylibAudioOutput();
+        audio.Preload(host.Resources);
+        host.Audio.Output = audio;
+
+        var windowInput = new WindowInputSource(host) { MouseAsPointerOnly = options.Editor };
+        var recorder = options.RecordPath != null ? new InputRecorder() : null;
+        windowInput.Recorder = recorder;
+        var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
+        host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, scriptInput.Source) : windowInput;
+
+        double? fixedDt = options.FixedFrameTime;
+        float dt = (float)(fixedDt ?? (1.0 / 60.0));
+        while (!window.CloseRequested && !session.LimitReached(window: true))
+        {
+            host.Input.ScreenWidth = window.Width;
+            host.Input.ScreenHeight = window.Height;
+            window.BeforeFrame();
+            runner?.BeforeFrame(host.Time.UnscaledTime + dt);
+            if (runner?.Failure != null)
+            {
+                break;
+            }
+
+            host.Frame(dt);
+            audio.Update();
+            if (host.App.QuitRequested || runner is { QuitRequested: true })
+            {
+                break;
+            }
+
+            window.DrawFrame();
+            windowInput.Capture(window.Events, window.Height);
+            if (afterFirstFrame != null)
+            {
+                afterFirstFrame();
+                afterFirstFrame = null;
+            }
+
+            if (fixedDt == null)
+            {
+                dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
+            }
+        }
+
+        if (options.ScreenshotPath != null)
+        {
+            window.ScreenshotNextFrame(options.ScreenshotPath);
+        }
+
+        if (window.ScreenshotPending)
+        {
+            // The last frame again, saved: the loop may end on a close or a quit that no frame foresaw.
+            window.DrawFrame();
+        }
+
+        host.Shutdown();
+        if (recorder != null)
+        {
+            Record(recorder, options.RecordPath!, host, error);
+        }
+
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+
+        GameWindow.Close();
+        return ScriptSetup.Finish(runner, error);
+    }
+
+    private static void Record(InputRecorder recorder, string path, Platform.GameHost host, TextWriter error)
+    {
+        try
+        {
+            Platform.AtomicFile.WriteAllText(path, recorder.Format());
+            host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"--record {path}: {e.Message}");
+        }
+    }
+}

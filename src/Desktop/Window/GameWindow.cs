@@ -1,0 +1,163 @@
+using Raylib_cs;
+using Tumbra.Desktop.Rendering;
+using Tumbra.Desktop.Text;
+using Tumbra.Platform;
+
+namespace Tumbra.Desktop.Window;
+
+/// <summary>
+/// The native window and its drawing: the 3D scene through the main camera, the GUI, then the
+/// overlays (ads, banners, the FPS counter). Only create it once a display is known to open: the
+/// library's window call ends the process without one.
+/// </summary>
+internal sealed class GameWindow
+{
+    public const string Title = "Tumbra";
+    private readonly FpsOverlay _fps = new();
+    private GameHost? _host;
+    private SceneRenderer? _scene;
+    private OverlayCanvas? _canvas;
+    private readonly List<string> _screenshots = [];
+    private Gui.GuiPass? _gui;
+
+    /// <summary>Opens the window (and its graphics context); <see cref="Attach"/> then gives it a game to draw.</summary>
+    public GameWindow(int width, int height, bool fullscreen, int targetFps = 60)
+    {
+        // The library's own info and warning lines (a missing sound device among them) stay out of the console.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (targetFps > 0)
+        {
+            Raylib.SetTargetFPS(targetFps);
+        }
+
+        if (fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        Text = TextPainter.Load();
+    }
+
+    /// <summary>Opens the window and attaches the game at once.</summary>
+    public GameWindow(GameHost host, int width, int height, bool fullscreen, int targetFps = 60)
+        : this(width, height, fullscreen, targetFps) => Attach(host);
+
+    /// <summary>The game this window draws: its scene, its GUI, the ad overlay and the FPS counter.</summary>
+    public void Attach(GameHost host)
+    {
+        _host = host;
+        _canvas = new OverlayCanvas(Text);
+        _scene = new SceneRenderer(host);
+        _gui = new Gui.GuiPass(host, Text);
+        GuiPainters.Add(_gui);
+        Overlays.Add(new Ads.AdOverlayPainter(host));
+        Overlays.Add(_fps);
+    }
+
+    public TextPainter Text { get; }
+
+    public WindowEvents Events { get; } = new();
+
+    /// <summary>Painted last, in order: the ad service's overlay and banners go here.</summary>
+    public List<IOverlayPainter> Overlays { get; } = [];
+
+    /// <summary>Drawn between the scene and the overlays: the GUI pass.</summary>
+    public List<IOverlayPainter> GuiPainters { get; } = [];
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public bool FpsVisible
+    {
+        get => _fps.Visible;
+        set => _fps.Visible = value;
+    }
+
+    public int LastDrawCount => _scene?.LastDrawCount ?? 0;
+
+    /// <summary>Before each host frame: passes the window's size on to what lays out for it.</summary>
+    public void BeforeFrame() => _gui?.BeforeFrame();
+
+    /// <summary>Saves the next drawn frame as PNG at this path.</summary>
+    public void ScreenshotNextFrame(string path) => _screenshots.Add(path);
+
+    /// <summary>A screenshot waits for the next drawn frame.</summary>
+    public bool ScreenshotPending => _screenshots.Count > 0;
+
+    /// <summary>Draws one frame, takes a pending screenshot, then reads the input that arrived meanwhile.</summary>
+    public void DrawFrame()
+    {
+        if (_host == null || _scene == null || _canvas == null)
+        {
+            throw new InvalidOperationException("Attach a game before drawing a frame.");
+        }
+
+        int w = Width;
+        int h = Height;
+        Raylib.BeginDrawing();
+        var view = CameraViews.Resolve(_host, out var camera);
+        _scene.Draw(view, camera, w, h);
+        _canvas.Width = w;
+        _canvas.Height = h;
+        for (int i = 0; i < GuiPainters.Count; i++)
+        {
+            GuiPainters[i].Paint(_canvas);
+        }
+
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            Overlays[i].Paint(_canvas);
+        }
+
+        Raylib.EndDrawing();
+        if (_screenshots.Count > 0)
+        {
+            foreach (var path in _screenshots)
+            {
+                SaveScreenshot(path);
+            }
+
+            _screenshots.Clear();
+        }
+
+        Events.Poll();
+        HandleWindowKeys();
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Events.WasPressed(KeyboardKey.F11) || (alt && (Events.WasPressed(KeyboardKey.Enter) || Events.WasPressed(KeyboardKey.KpEnter))))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Events.WasPressed(KeyboardKey.F3))
+        {
+            FpsVisible = !FpsVisible;
+        }
+    }
+
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static void SaveScreenshot(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    public static void Close() => Raylib.CloseWindow();
+}

@@ -1,0 +1,116 @@
+using Tumbra.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Tumbra.Desktop.Tests.Window;
+
+/// <summary>
+/// The program in a real window on a virtual display: what it draws, read back from its screenshots.
+/// Without a display each test writes "skipped: ..." to its output and returns.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowDrawingTests : IDisposable
+{
+    private readonly VirtualDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly TempFolder _temp = new();
+
+    public WindowDrawingTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    private bool Skipped()
+    {
+        if (_display.Available)
+        {
+            return false;
+        }
+
+        _output.WriteLine($"skipped: no virtual display ({_display.Reason})");
+        return true;
+    }
+
+    private PngImage Shoot(params string[] args)
+    {
+        var shot = _temp.File("shot.png");
+        var run = ProgramRun.Run([.. args, "--screenshot", shot, "--data-dir", _temp.File("data")], _display.Environment);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.AllText}");
+        Assert.DoesNotContain("ALSA", run.Error, StringComparison.Ordinal);
+        return PngImage.Load(shot);
+    }
+
+    [Fact]
+    public void The_first_scene_draws_a_picture_at_the_asked_size()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        var image = Shoot("--frames", "20", "--size", "960x540");
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < image.Height; y += 9)
+        {
+            for (int x = 0; x < image.Width; x += 9)
+            {
+                var p = image[x, y];
+                colours.Add(((byte)(p.R / 16), (byte)(p.G / 16), (byte)(p.B / 16)));
+            }
+        }
+
+        Assert.True(colours.Count >= 6, $"only {colours.Count} colours: the scene did not draw");
+    }
+
+    [Fact]
+    public void A_shown_interstitial_covers_the_window_above_the_banner_strip()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        var script = _temp.Write("ads.txt", "0.1 ads banner ready\n+0 ads interstitial ready\n0.4 screenshot card.png\n+0 ads close\n0.6 screenshot strip.png\n+0 quit\n");
+        var run = ProgramRun.Run(["--scene", "desktop-check-ads", "--script", script, "--data-dir", _temp.File("data")], _display.Environment);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        var card = PngImage.Load(_temp.File("card.png"));
+        var strip = PngImage.Load(_temp.File("strip.png"));
+        static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
+
+        // The card is drawn over everything; after the close only the light banner strip remains at the bottom.
+        Assert.NotEqual(card[40, 40], strip[40, 40]);
+        Assert.True(Brightness(strip[640, strip.Height - 20]) > 600, $"banner pixel {strip[640, strip.Height - 20]}");
+        Assert.True(Brightness(strip[640, 100]) < 100, $"scene pixel {strip[640, 100]}");
+    }
+
+    [Fact]
+    public void An_object_at_plus_x_of_the_camera_shows_right_of_centre()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        var image = Shoot("--frames", "10", "--scene", "desktop-check-right");
+        long sumX = 0;
+        int count = 0;
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var p = image[x, y];
+                if (p.R > 180 && p.G < 80 && p.B < 80)
+                {
+                    sumX += x;
+                    count++;
+                }
+            }
+        }
+
+        Assert.True(count > 200, $"the red box covers only {count} sampled pixels");
+        Assert.True(sumX / count > image.Width / 2 + (image.Width / 10), $"the red box sits at x {sumX / count} of {image.Width}");
+    }
+}

@@ -1,0 +1,117 @@
+using Tumbra.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Tumbra.Desktop.Tests.Window;
+
+/// <summary>
+/// Real mouse and key input (xdotool, each press held 50 ms or more) to the program's window on the
+/// touch check scene, which logs every touch the game's touch code receives.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowInputTests : IDisposable
+{
+    private readonly VirtualDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly TempFolder _temp = new();
+
+    public WindowInputTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void Held_W_moves_the_joystick_finger_and_the_mouse_is_finger_0()
+    {
+        if (!_display.Available || !_display.XdotoolAvailable)
+        {
+            _output.WriteLine($"skipped: no virtual display with xdotool ({_display.Reason ?? "xdotool missing"})");
+            return;
+        }
+
+        var log = _temp.File("touches.log");
+        var record = _temp.File("recorded.txt");
+        using var program = ProgramRun.StartProcess(
+            ["--scene", "desktop-check-touches", "--frames", "300", "--log", log, "--record", record, "--data-dir", _temp.File("data")],
+            _display.Environment);
+        var x = new Xdotool(_display.Name!);
+        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        Assert.NotNull(window);
+        Thread.Sleep(300);
+
+        x.Run("keydown", "w");
+        Thread.Sleep(300);
+        x.Run("keyup", "w");
+        Thread.Sleep(150);
+        x.Run("mousemove", "--window", window!, "100", "100");
+        Thread.Sleep(100);
+        x.Run("mousedown", "1");
+        Thread.Sleep(100);
+        x.Run("mousemove", "--window", window!, "200", "150");
+        Thread.Sleep(100);
+        x.Run("mouseup", "1");
+        Thread.Sleep(100);
+        x.Run("key", "--delay", "60", "Escape");
+
+        var run = ProgramRun.Finish(program);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        var lines = File.ReadAllLines(log).Select(l => l[(l.IndexOf("INFO ", StringComparison.Ordinal) + 5)..]).ToList();
+        _output.WriteLine(string.Join('\n', lines));
+
+        // The joystick rectangle is x and y 40..340 from the lower-left: centre 190,190, knob radius 100.
+        AssertInOrder(lines, "touch 9 Began 190,190", "touch 9 Moved 190,290", "touch 9 Ended");
+        AssertInOrder(lines, "touch 0 Began 100,620", "touch 0 Moved 200,570", "touch 0 Ended");
+        Assert.Contains("key Escape down", lines);
+
+        var script = File.ReadAllText(record);
+        Assert.Contains("touch 9 down 190 190", script, StringComparison.Ordinal);
+        Assert.Contains("key down W", script, StringComparison.Ordinal);
+        _ = InputScript.Parse(script, record);
+    }
+
+    [Fact]
+    public void A_real_click_on_a_button_reaches_it()
+    {
+        if (!_display.Available || !_display.XdotoolAvailable)
+        {
+            _output.WriteLine($"skipped: no virtual display with xdotool ({_display.Reason ?? "xdotool missing"})");
+            return;
+        }
+
+        var log = _temp.File("click.log");
+        using var program = ProgramRun.StartProcess(
+            ["--scene", "desktop-check-click", "--frames", "180", "--log", log, "--data-dir", _temp.File("data")],
+            _display.Environment);
+        var x = new Xdotool(_display.Name!);
+        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        Assert.NotNull(window);
+        Thread.Sleep(300);
+        x.Run("mousemove", "--window", window!, "900", "600");
+        Thread.Sleep(100);
+        x.Run("click", "1");
+        Thread.Sleep(150);
+        x.Run("mousemove", "--window", window!, "640", "360");
+        Thread.Sleep(100);
+        x.Run("mousedown", "1");
+        Thread.Sleep(80);
+        x.Run("mouseup", "1");
+
+        var run = ProgramRun.Finish(program);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        var pressed = File.ReadAllLines(log).Count(l => l.EndsWith("INFO button pressed", StringComparison.Ordinal));
+        Assert.Equal(1, pressed);
+    }
+
+    private static void AssertInOrder(List<string> lines, params string[] expected)
+    {
+        int at = 0;
+        foreach (var e in expected)
+        {
+            int found = lines.FindIndex(at, l => l.StartsWith(e, StringComparison.Ordinal));
+            Assert.True(found >= 0, $"'{e}' not logged after line {at}");
+            at = found + 1;
+        }
+    }
+}
