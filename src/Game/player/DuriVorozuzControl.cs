@@ -60,6 +60,8 @@ public sealed class DuriVorozuzControl : Component
     public float vSpeed;
     public bool DoJump;
 
+    private bool _started;
+
     /// <summary>The sound played once per jump; null jumps silently.</summary>
     public AudioClip? JumpClip
     {
@@ -97,12 +99,39 @@ public sealed class DuriVorozuzControl : Component
         // Computed once: a later change of screen size or orientation is not followed.
         joystickRect = JoystickRectFor(Host.Input.ScreenWidth, Host.Input.ScreenHeight);
 
+        _started = true;
+        PublishJoystick();
+
         var main = FindMainCamera();
         ownTransform = Transform;
         cameraTransform = main?.Transform;
         controller = Get<CharacterMover>();
         _camera = main;
         anim = cook?.Get<AnimationPlayer>();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_started)
+        {
+            PublishJoystick();
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        // A respawned character starts before its predecessor goes: leave the hints to the one that stays.
+        var hints = Host.Input.TouchControls;
+        foreach (var other in Host.FindComponents<DuriVorozuzControl>())
+        {
+            if (other != this && other.IsActiveAndEnabled && other._started)
+            {
+                other.PublishJoystick();
+                return;
+            }
+        }
+
+        hints.JoystickArea = null;
     }
 
     protected override void OnFrame()
@@ -359,6 +388,14 @@ public sealed class DuriVorozuzControl : Component
         cameraTransform.LocalRotation = Euler.ToRotation(new Vector3(s * p, 0f, 0f)) * cameraTransform.LocalRotation;
 
         rightFingerLastPoint = rightFingerCurrentPoint;
+    }
+
+    /// <summary>Tells the desktop's keyboard fingers and scripts where the joystick is.</summary>
+    private void PublishJoystick()
+    {
+        var hints = Host.Input.TouchControls;
+        hints.JoystickArea = kJoystikEnabled ? joystickRect : null;
+        hints.KnobRadius = KnobRadius;
     }
 
     /// <summary>
