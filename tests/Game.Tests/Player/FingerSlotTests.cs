@@ -119,4 +119,22 @@ public class FingerSlotTests
         f.Frame();
         Assert.False(f.Control.isMovingToTarget);
     }
+
+    [Fact]
+    public void The_joystick_area_is_published_while_a_character_is_there_and_survives_a_respawn()
+    {
+        var f = new PlayerFixture();
+        var hints = f.Host.Input.TouchControls;
+        Assert.Equal(f.Control.joystickRect, hints.JoystickArea);
+        Assert.Equal(DuriVorozuzControl.KnobRadius, hints.KnobRadius);
+
+        // A respawn: the new character is made in the frame the old one goes.
+        f.Player.Destroy();
+        var next = SceneObject.Instantiate(f.Template, new Vector3(3f, 1.1f, 0f), Quaternion.Identity);
+        f.Frame();
+        Assert.Equal(f.Control.joystickRect, hints.JoystickArea);
+
+        next.DestroyNow();
+        Assert.Null(hints.JoystickArea);
+    }
 }
