@@ -12,6 +12,7 @@ namespace Tumbra.Content.Player;
 ///   cook            the model, feet at the root's y - 1: animation player, CookAnimator, parts
 ///   CameraRig       at the root, facing the character's way: camerathird (player = Player)
 ///     Main Camera   (0, 2.2, -4.5) behind and above, tilted down 15 degrees, perspective 60, main
+///                   (and TouchCamera when pinch zoom is asked for)
 /// </code>
 /// The camera follows the character's yaw as a grandchild of the root; the controller tilts it about
 /// its parent's x axis. The rig does not tilt, so the pull-in ray always runs level from the
@@ -43,8 +44,11 @@ public static class PlayerTemplate
     /// <summary>
     /// Builds the template in <paramref name="host"/>. <paramref name="decorateRoot"/> runs last, on the
     /// root, to add the components that live next to the controller (the death and lives logic).
+    /// <paramref name="pinchZoom"/> puts the two-finger zoom on the camera; it is off by default because
+    /// any two fingers zoom, the joystick and look fingers of ordinary play (and on the desktop, a held
+    /// movement key with a mouse drag) included.
     /// </summary>
-    public static SceneObject Build(GameHost host, Action<SceneObject>? decorateRoot = null)
+    public static SceneObject Build(GameHost host, Action<SceneObject>? decorateRoot = null, bool pinchZoom = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
@@ -70,6 +74,11 @@ public static class PlayerTemplate
         camera.FieldOfView = CameraFieldOfView;
         camera.Orthographic = false;
         camera.IsMain = true;
+
+        if (pinchZoom)
+        {
+            cameraObject.Add<TouchCamera>();
+        }
 
         var pullIn = rig.Add<camerathird>();
         pullIn.player = root;

@@ -54,6 +54,17 @@ public class PlayerTemplateTests
         Assert.Same(root, pullIn.player);
         Assert.Same(camera, pullIn.camera);
         Assert.Equal(Quaternion.Identity, rig.LocalRotation);
+        Assert.Null(cameraObject.Owner.Get<TouchCamera>());
+    }
+
+    [Fact]
+    public void Pinch_zoom_goes_on_the_main_camera_when_asked_for()
+    {
+        _ = new GameHost(new GameHostOptions { Seed = 1 });
+        var root = PlayerTemplate.Build(GameHost.Current, pinchZoom: true);
+
+        var camera = root.FindInHierarchy<Camera>()!;
+        Assert.NotNull(camera.Owner.Get<TouchCamera>());
     }
 
     [Fact]
