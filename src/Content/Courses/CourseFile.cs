@@ -88,6 +88,7 @@ public static class CourseFile
             Saws = List(top, "saws", Saw),
             Spinners = List(top, "spinners", Spinner),
             Features = ReadFeatures(top, features),
+            Unread = KeepUnread(top, features),
         };
         top.RejectOthers();
         return layout;
@@ -120,16 +121,22 @@ public static class CourseFile
             }
         }
 
+        return read;
+    }
+
+    // Kept as written until a feature exists to read them.
+    private static Dictionary<string, JsonElement> KeepUnread(CourseObject top, IReadOnlyList<ICourseFeature> features)
+    {
+        var unread = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var key in CourseFeatures.ReservedKeys)
         {
-            if (!read.ContainsKey(key) && top.Optional(key) is { } value)
+            if (!features.Any(f => f.Key == key) && top.Optional(key) is { } value)
             {
-                // Kept as written until a feature exists to read it.
-                read[key] = value.Json.Clone();
+                unread[key] = value.Json.Clone();
             }
         }
 
-        return read;
+        return unread;
     }
 
     private static List<T> List<T>(CourseObject top, string key, Func<CourseValue, T> item)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Tumbra.Platform;
 
 namespace Tumbra.Content.Courses;
@@ -50,9 +51,9 @@ public sealed class CourseLayout
 
     public IReadOnlyList<CourseSpinner> Spinners { get; init; } = [];
 
-    /// <summary>
-    /// What the course features read, by JSON key; a reserved key with no feature to read it keeps
-    /// its JSON value (a <see cref="System.Text.Json.JsonElement"/>) untouched.
-    /// </summary>
+    /// <summary>What the course features read from their keys (what each feature's Read returned), by key.</summary>
     public IReadOnlyDictionary<string, object> Features { get; init; } = new Dictionary<string, object>();
+
+    /// <summary>Reserved keys the file holds but no feature read, with their JSON kept as written.</summary>
+    public IReadOnlyDictionary<string, JsonElement> Unread { get; init; } = new Dictionary<string, JsonElement>();
 }

@@ -19,6 +19,9 @@ public class TumbraManager : Singleton<TumbraManager>
     /// <summary>Where the course begins, set by the scene author.</summary>
     public Transform? startPoint;
 
+    /// <summary>The touch controller on the current player, or null when there is none.</summary>
+    public DuriVorozuzControl? playerController => currentPLayer.Exists() ? currentPLayer!.Get<DuriVorozuzControl>() : null;
+
     public void StartGame() => SpawnPlayer(startPoint != null ? startPoint.Position : Vector3.Zero);
 
     /// <summary>Replaces the player with a fresh one one unit above <paramref name="point"/>.</summary>

@@ -6,16 +6,45 @@ namespace Tumbra.Platform;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    // Authored, so that instantiating a template keeps the look of every part.
+    [Authored]
+    private MeshShape _mesh = MeshShape.Box;
+
+    [Authored]
+    private Model? _model;
+
+    [Authored]
+    private Material _material = new();
+
+    [Authored]
+    private int _order;
+
     /// <summary>The shape drawn when no <see cref="Model"/> is set.</summary>
-    public MeshShape Mesh { get; set; } = MeshShape.Box;
+    public MeshShape Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
 
     /// <summary>A composite model; when set it is drawn instead of <see cref="Mesh"/>.</summary>
-    public Model? Model { get; set; }
+    public Model? Model
+    {
+        get => _model;
+        set => _model = value;
+    }
 
-    public Material Material { get; set; } = new();
+    public Material Material
+    {
+        get => _material;
+        set => _material = value;
+    }
 
     /// <summary>Orders renderers within one render queue: smaller first.</summary>
-    public int Order { get; set; }
+    public int Order
+    {
+        get => _order;
+        set => _order = value;
+    }
 
     protected internal override void OnEnabled() => RenderWorld.Of(Host).Add(this);
 
