@@ -15,6 +15,9 @@ public static class DoorBuilder
 
     public const float PostWidth = 0.3f;
 
+    /// <summary>How far above the doorway the open door hangs: more than a jump reaches, so no jump bumps it.</summary>
+    public const float JumpClearance = 2.2f;
+
     private static readonly Material Wood = new(0.58f, 0.36f, 0.2f) { Name = "door wood" };
     private static readonly Material Panel = new(0.48f, 0.29f, 0.16f) { Name = "door panel" };
     private static readonly Material Handle = new(0.95f, 0.78f, 0.25f) { Name = "door handle" };
@@ -42,9 +45,9 @@ public static class DoorBuilder
         var lift = root.Add<DoorLift>();
         lift.player = player;
         lift.leaf = leaf.Transform;
-        lift.lift = size.Y + 0.05f;
+        lift.lift = size.Y + JumpClearance;
 
-        // Posts at both ends of the doorway, as tall as the lifted leaf's bottom edge.
+        // Posts at both ends of the doorway, a little taller than the door.
         float postHeight = size.Y + 0.4f;
         var along = acrossZ ? Vector3.UnitX : Vector3.UnitZ;
         float halfSpan = (acrossZ ? size.X : size.Z) / 2f + (PostWidth / 2f);

@@ -31,10 +31,10 @@ public sealed class DoorLift : Component
     /// <summary>How far open the door is, from 0 (closed) to 1 (open).</summary>
     public float Openness { get; private set; }
 
-    /// <summary>The door's states: closed until the "door" trigger, then an opening of 0.8 s that stays open.</summary>
+    /// <summary>The door's states: closed until the "door" trigger, then a one-second opening that stays open.</summary>
     public static AnimationController Controller { get; } = new AnimationController("door")
         .AddState(ClosedState, 1f)
-        .AddState(OpenState, 0.8f, loop: false)
+        .AddState(OpenState, 1f, loop: false)
         .AddTransition(ClosedState, OpenState, "door");
 
     protected override void OnStart()

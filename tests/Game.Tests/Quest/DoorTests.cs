@@ -21,7 +21,7 @@ public sealed class DoorTests
         Assert.Equal(DoorLift.OpenState, player.CurrentState);
         Assert.False(f.IsOpen);
 
-        f.Run(1.0);
+        f.Run(1.2);
         Assert.Equal(1f, lift.Openness);
         Assert.Equal(closedY + lift.lift, lift.leaf.Position.Y, 3);
 
