@@ -234,7 +234,7 @@ public static class QuestPanelBuilder
             .HitArea = true;
         Sliced(offer, "OfferBox", atlas, StandardAtlas.Panel, Vector2.Zero, new Vector2(580f, 280f), Card);
         Text(offer, "OfferTitle", "Time's up!", new Vector2(0f, 78f), 46f, CrossTint);
-        Text(offer, "OfferText", "Take another 30 seconds for this question?", new Vector2(0f, 22f), 24f, Ink).MaxWidth = 520f;
+        Text(offer, "OfferText", $"Take another {math.time.ToString(CultureInfo.InvariantCulture)} seconds for this question?", new Vector2(0f, 22f), 24f, Ink).MaxWidth = 520f;
         Key(offer, "ReviveButton", "More time", atlas, new Vector2(-135f, -62f), new Vector2(240f, 76f), SubmitKey, Color.White, 32f)
             .BindClick(math, nameof(MathSolver.ReviveOutOfTime));
         Key(offer, "NoReviveButton", "No thanks", atlas, new Vector2(135f, -62f), new Vector2(240f, 76f), SlotTint, Ink, 32f)
