@@ -68,6 +68,7 @@ public class MathSolver : Component
     public float currentTime;
 
     /// <summary>A value held for other components; nothing here reads it.</summary>
+    [field: Authored]
     public int safeZone { get; set; }
 
     public string? answer
