@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Tumbra.Content.Courses;
 using Tumbra.Platform;
 
@@ -32,7 +31,8 @@ public sealed class CourseFileTests
         Assert.Single(layout.Restarts);
 
         // A reserved key with no feature to read it is kept as written.
-        var doors = Assert.IsType<JsonElement>(layout.Features["doors"]);
+        var doors = layout.Unread["doors"];
+        Assert.Empty(layout.Features);
         Assert.Equal("kept for its feature", doors[0].GetProperty("anything").GetString());
     }
 
