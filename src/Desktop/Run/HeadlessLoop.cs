@@ -14,7 +14,7 @@ internal static class HeadlessLoop
         var runner = ScriptSetup.CreateRunner(session, world, out var input);
         if (input != null)
         {
-            host.Input.Source = input.Source;
+            host.Input.Source = new Input.KeyFingerSource(input.Source, host.Input);
         }
 
         // A headless run lays out for the screen a window would have.
