@@ -33,6 +33,7 @@ public class UIGameFrame : Component
     {
     }
 
+    /// <summary>Takes the entity being interacted with (any component until the entity kinds exist); does nothing.</summary>
     public void ShowInteractionPopup(Component? entity)
     {
     }

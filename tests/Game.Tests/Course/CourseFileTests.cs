@@ -38,6 +38,19 @@ public sealed class CourseFileTests
     }
 
     [Fact]
+    public void The_example_in_the_format_guide_is_a_valid_course()
+    {
+        string guide = File.ReadAllText(CourseFixture.GuidePath);
+        int start = guide.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        string example = guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var layout = CourseFile.Parse(example, "course-format.md");
+
+        Assert.Equal("MyStage", layout.Name);
+        Assert.NotEmpty(layout.Restarts);
+    }
+
+    [Fact]
     public void A_saw_that_starts_towards_p2_waits_at_p1_unless_placed()
     {
         var layout = CourseFile.Parse(

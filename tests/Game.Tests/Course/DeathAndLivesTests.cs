@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbra.Platform;
 
 namespace Tumbra.Game.Tests.Course;
 
@@ -58,6 +59,32 @@ public sealed class DeathAndLivesTests
         Assert.Equal(2, game.Messages.Count(m => m == "DIE?"));
         Assert.Null(game.Game.Ads.Showing);
         Assert.Equal(0, game.LivesOnDisk);
+    }
+
+    [Fact]
+    public void Only_the_deaths_that_do_not_end_the_run_play_the_sound_where_the_player_was_and_raise_the_death_event()
+    {
+        using var game = new CourseGame(Course);
+        int raised = 0;
+        TumbraFPSPlayer.onPlayerDie += () => raised++;
+        game.PressStart();
+        var diedAt = new List<Vector3>();
+
+        for (int death = 0; death < 3; death++)
+        {
+            game.Game.Run(1.5);
+            var player = game.Player!;
+            game.WalkUntilDeath(Forward);
+            diedAt.Add(player.Transform.Position);
+            game.CloseAd();
+        }
+
+        var sounds = ((RecordingAudioOutput)game.Host.Audio.Output).Played.Where(v => v.Clip == StandInPlayer.DieSound).ToList();
+        Assert.Equal(2, raised);
+        Assert.Equal(2, sounds.Count);
+        Assert.All(sounds, v => Assert.Equal(1f, v.Volume));
+        Assert.Equal(diedAt.Take(2).Select(p => (Vector3?)p), sounds.Select(v => v.Point));
+        Assert.Equal("Start", game.Host.Scenes.ActiveSceneName);
     }
 
     [Fact]

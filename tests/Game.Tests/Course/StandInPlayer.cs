@@ -9,6 +9,9 @@ namespace Tumbra.Game.Tests.Course;
 /// </summary>
 internal static class StandInPlayer
 {
+    /// <summary>The death sound of the stand-in: a tenth of a second of silence is enough to be heard played.</summary>
+    public static readonly AudioClip DieSound = new("die", new float[4410], 44100);
+
     public static SceneObject Build(GameHost host)
     {
         host.MakeCurrent();
@@ -16,7 +19,7 @@ internal static class StandInPlayer
         var mover = root.Add<CharacterMover>();
         mover.Height = 2f;
         mover.Radius = 0.5f;
-        root.Add<TumbraFPSPlayer>();
+        root.Add<TumbraFPSPlayer>().dieSound = DieSound;
         root.Add<Walker>();
         return root;
     }
