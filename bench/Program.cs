@@ -8,6 +8,8 @@ internal static class Program
         {
             case "platform":
                 return PlatformBench.Run();
+            case "course":
+                return CourseBench.Run(args[1..]);
             case "physics":
                 return Physics.PhysicsBench.Run();
             case "widgets":

@@ -1,4 +1,5 @@
 using Tumbra.AdMediation;
+using Tumbra.Content.Courses;
 using Tumbra.Platform;
 
 namespace Tumbra.Content;
@@ -9,7 +10,9 @@ namespace Tumbra.Content;
 /// </summary>
 public static class GameContent
 {
-    public static void Register(GameHost host, ContentOptions options)
+    /// <returns>The scene the options ask to start in (the course of a course file), or null.</returns>
+    /// <exception cref="CourseFormatException">The course file cannot be read or has a wrong shape.</exception>
+    public static string? Register(GameHost host, ContentOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -18,5 +21,7 @@ public static class GameContent
         _ = new SimulatedAdService(host, options.AdSettings is { } ads ? AdSettings.Parse(ads) : null);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
+        CourseScenes.RegisterShipped(host);
+        return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
     }
 }

@@ -1,4 +1,5 @@
 using Tumbra.Content;
+using Tumbra.Content.Courses;
 using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
@@ -30,9 +31,9 @@ internal sealed class GameSession : IDisposable
     public InputScript? Script { get; }
 
     /// <summary>
-    /// Checks what can be checked before anything starts: the ad settings and the script, which it
-    /// reads. On bad input it writes the reason (<c>FILE:L: reason</c> for a script) to
-    /// <paramref name="error"/> and returns false.
+    /// Checks what can be checked before anything starts: the ad settings, the course file and the
+    /// script, which it reads. On bad input it writes the reason (<c>FILE:L: reason</c> for a script,
+    /// <c>FILE: reason</c> for a course) to <paramref name="error"/> and returns false.
     /// </summary>
     public static bool ReadInputs(LaunchOptions options, TextWriter error, out InputScript? script)
     {
@@ -46,6 +47,19 @@ internal sealed class GameSession : IDisposable
             catch (FormatException e)
             {
                 error.WriteLine($"--ads: {e.Message}");
+                return false;
+            }
+        }
+
+        if (options.CoursePath != null)
+        {
+            try
+            {
+                _ = CourseFile.Load(options.CoursePath);
+            }
+            catch (CourseFormatException e)
+            {
+                error.WriteLine(e.Message);
                 return false;
             }
         }
@@ -107,14 +121,26 @@ internal sealed class GameSession : IDisposable
         }
 
         var session = new GameSession(options, host, memory, file, script);
-        GameContent.Register(host, new ContentOptions
+        string? contentFirst;
+        try
         {
-            CoursePath = options.CoursePath,
-            AdSettings = options.AdSettings,
-            Headless = options.Headless,
-        });
+            contentFirst = GameContent.Register(host, new ContentOptions
+            {
+                CoursePath = options.CoursePath,
+                AdSettings = options.AdSettings,
+                Headless = options.Headless,
+            });
+        }
+        catch (CourseFormatException e)
+        {
+            // Read once already; this is a file changed since.
+            error.WriteLine(e.Message);
+            session.Dispose();
+            return null;
+        }
+
         CheckScenes.Register(host);
-        if (!session.LoadFirstScene(error))
+        if (!session.LoadFirstScene(error, contentFirst))
         {
             session.Dispose();
             return null;
@@ -123,7 +149,8 @@ internal sealed class GameSession : IDisposable
         return session;
     }
 
-    private bool LoadFirstScene(TextWriter error)
+    /// <param name="contentFirst">The scene the content asks to start in (a --course file's), unless --scene names one.</param>
+    private bool LoadFirstScene(TextWriter error, string? contentFirst)
     {
         var scenes = Host.Scenes;
         if (Options.ScenePosition is int position)
@@ -138,7 +165,7 @@ internal sealed class GameSession : IDisposable
             return true;
         }
 
-        string name = Options.Scene ?? scenes.NameAt(0) ?? "";
+        string name = Options.Scene ?? contentFirst ?? scenes.NameAt(0) ?? "";
         if (!scenes.Has(name))
         {
             error.WriteLine(Options.Scene == null

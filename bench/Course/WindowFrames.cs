@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tumbra.Bench.Render;
+using Tumbra.Desktop.Window;
+
+namespace Tumbra.Bench;
+
+/// <summary>
+/// The frames per second of a course in the desktop program's window at 1280 x 720, drawn as fast as
+/// it can (no frame cap), while the player walks. The window opens in a child process on a display
+/// of its own when none is set (the window library reads only the process's own environment).
+/// </summary>
+internal static class WindowFrames
+{
+    public const string ChildArgument = "window";
+    private const string FpsMark = "window-fps ";
+    private const int WarmFrames = 60;
+    private const int Rounds = 7;
+    private const int FramesPerRound = 60;
+
+    /// <summary>Prints the figure line and whether it meets the goal.</summary>
+    public static bool Measure(string scene)
+    {
+        string name = $"{scene} in a window under llvmpipe at 1280x720, median frames per second";
+        using var display = new BenchDisplay();
+        if (display.Name == null)
+        {
+            Console.WriteLine($"{name}: not measured, no display and no Xvfb (goal: >= 60) NOT MET");
+            return false;
+        }
+
+        var info = SelfStart(["course", ChildArgument], display.Name);
+        info.RedirectStandardOutput = true;
+        using var child = Process.Start(info)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FpsMark, StringComparison.Ordinal));
+        if (child.ExitCode != 0 || line == null)
+        {
+            Console.WriteLine($"{name}: not measured, the window run failed (exit {child.ExitCode}) (goal: >= 60) NOT MET");
+            return false;
+        }
+
+        double fps = double.Parse(line[FpsMark.Length..], CultureInfo.InvariantCulture);
+        bool met = fps >= 60;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {fps:0.#} fps (goal: >= 60){(met ? "" : " NOT MET")}"));
+        return met;
+    }
+
+    /// <summary>The child: the walk drawn in a window; prints the median frames per second of several rounds.</summary>
+    public static int RunChild(CourseBench.Play play)
+    {
+        var window = new GameWindow(play.Host, 1280, 720, fullscreen: false, targetFps: 0);
+        try
+        {
+            for (int i = 0; i < WarmFrames; i++)
+            {
+                Frame(play, window);
+            }
+
+            var rounds = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < FramesPerRound; i++)
+                {
+                    Frame(play, window);
+                }
+
+                rounds.Add(FramesPerRound / clock.Elapsed.TotalSeconds);
+            }
+
+            play.CheckStillPlaying();
+            rounds.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FpsMark}{rounds[rounds.Count / 2]:0.###}"));
+            return 0;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    private static void Frame(CourseBench.Play play, GameWindow window)
+    {
+        play.Frame();
+        window.DrawFrame();
+    }
+
+    private static ProcessStartInfo SelfStart(string[] args, string display)
+    {
+        var path = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(path) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
+        {
+            info.ArgumentList.Add(typeof(WindowFrames).Assembly.Location);
+        }
+
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = display;
+        return info;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tumbra.Game;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+using GuiColor = Tumbra.Widgets.Color;
+
+namespace Tumbra.Content.Courses;
+
+public static partial class CourseSceneBuilder
+{
+    /// <summary>The keys and gestures, as the desktop program maps them.</summary>
+    public const string ControlsText = "Move: WASD / joystick    Look: drag    Walk to a point: click    Jump: Space / Jump";
+
+    private static readonly GuiColor Go = new(0.32f, 0.78f, 0.4f);
+    private static readonly GuiColor Quiet = new(0.78f, 0.8f, 0.86f);
+    private static readonly GuiColor HeartRed = new(0.93f, 0.2f, 0.28f);
+    private static readonly GuiColor Veil = new(0.05f, 0.07f, 0.12f, 0.45f);
+
+    private static (UIMainFrame Main, UIGameFrame Game) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
+    {
+        var gui = Ui.Root("GUI");
+
+        // Built first and hidden, so the main screen can name it.
+        var game = AddGameFrame(gui, layout, stageMenu);
+        game.Owner.SetActive(false);
+        var main = AddMainFrame(gui, layout, overview);
+        main.gameFrame = game.Owner;
+        return (main, game);
+    }
+
+    private static UIMainFrame AddMainFrame(SceneObject gui, CourseLayout layout, (Vector3 From, Vector3 At) overview)
+    {
+        var frame = Ui.Child(gui, "UIMainFrame");
+        var uiMain = frame.Add<UIMainFrame>();
+        Ui.Backdrop(frame, "Veil", Veil);
+        Ui.Picture(frame, "Card", 0f, 20f, 760f, 440f, Ui.Shade);
+        Ui.Text(frame, "Title", layout.Title, 0f, 170f, 72f, Ui.Paper);
+        if (layout.Hint.Length > 0)
+        {
+            Ui.Text(frame, "Hint", layout.Hint, 0f, 95f, 30f, Ui.Paper);
+        }
+
+        Ui.Button(frame, "StartButton", "Start", 0f, -20f, 380f, 130f, uiMain, nameof(UIMainFrame.G_StartGame), color: Go, fontSize: 60f);
+        Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
+
+        // The camera shows the course behind the menu. It lives under the main screen so that it goes
+        // with it: once Start is pressed, the player's camera is the only main camera left.
+        var cameraObject = frame.CreateChild("Overview Camera");
+        cameraObject.Layer = 0;
+        cameraObject.Transform.Position = overview.From;
+        cameraObject.Transform.LookAt(overview.At);
+        var camera = cameraObject.Add<Camera>();
+        camera.IsMain = true;
+        camera.ClearColor = CoursePalette.Sky;
+        camera.CullingMask = ~(1 << Ui.Layer);
+        return uiMain;
+    }
+
+    /// <summary>Tells the input where the jump button shows, so the keyboard's jump key presses it like a thumb.</summary>
+    private static void PublishJumpButton(Sprite face) =>
+        face.Host.Input.TouchControls.JumpButtonCentre = () => face.Exists() && face.IsDrawn ? face.ScreenRect.Center : null;
+
+    private static UIGameFrame AddGameFrame(SceneObject gui, CourseLayout layout, main stageMenu)
+    {
+        var frame = Ui.Child(gui, "UIGameFrame");
+        var uiGame = frame.Add<UIGameFrame>();
+
+        var lives = Ui.Child(frame, "Lives", -600f, 315f);
+        var display = lives.Add<LivesDisplay>();
+        display.hearts = new Sprite?[LivesDisplay.Lives];
+        for (int k = 0; k < LivesDisplay.Lives; k++)
+        {
+            display.hearts[k] = Ui.Picture(lives, $"Heart {k}", k * 56f, 0f, 48f, 48f, HeartRed, StandardAtlas.Heart);
+        }
+
+        display.label = Ui.Text(lives, "Count", "Lives: 3", 240f, 0f, 30f, Ui.Paper, TextAlignment.Left);
+
+        var jump = Ui.Button(frame, "JumpButton", "Jump", 520f, -235f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);
+        PublishJumpButton(jump.Owner.Get<Sprite>()!);
+        Ui.Button(frame, "MenuButton", "Menu", 555f, 315f, 170f, 70f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 32f);
+
+        // Where the touch controller's joystick is (the lower-left of the screen); only a hint, so it
+        // takes no touches itself.
+        Ui.Picture(frame, "Joystick", -486f, -274f, 150f, 150f, new GuiColor(1f, 1f, 1f, 0.45f), StandardAtlas.Ring);
+
+        Ui.Picture(frame, "ControlsShade", 0f, -335f, 1040f, 40f, Ui.Shade);
+        Ui.Text(frame, "Controls", ControlsText, 0f, -335f, 22f, Ui.Paper);
+        if (layout.Hint.Length > 0)
+        {
+            Ui.Text(frame, "Hint", layout.Hint, 0f, 315f, 28f, Ui.Paper);
+        }
+
+        return uiGame;
+    }
+}

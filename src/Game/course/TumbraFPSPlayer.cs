@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tumbra.Platform;
+
+namespace Tumbra.Game;
+
+/// <summary>
+/// The death and lives logic on the player's root: kill zones cost a life (counted under "lives"
+/// in the settings store), checkpoints save the respawn point, restart objects reload the game scene.
+/// </summary>
+public class TumbraFPSPlayer : Component
+{
+    // Shared by the players of one game (host), like the shared instances: a manager of another game
+    // on the same thread, such as a finished test's, is never called.
+    private static readonly ConditionalWeakTable<GameHost, StrongBox<Action?>> Subscribers = new();
+
+    /// <summary>Kept for scene authors; the respawn point lives in the course manager.</summary>
+    public Vector3 lastCheckPoint;
+
+    /// <summary>Played at each death that does not end the run; may be empty.</summary>
+    public AudioClip? dieSound;
+
+    private int i;
+
+    /// <summary>Raised by <see cref="Die"/>; the course manager subscribes while it is enabled (for the current host's game).</summary>
+    public static event Action? onPlayerDie
+    {
+        add => Subscribers.GetOrCreateValue(GameHost.Current).Value += value;
+        remove => Subscribers.GetOrCreateValue(GameHost.Current).Value -= value;
+    }
+
+    public void Die()
+    {
+        if (dieSound != null)
+        {
+            Host.Audio.PlayClipAtPoint(dieSound, Transform.Position, 1.0f);
+        }
+
+        if (Subscribers.TryGetValue(Host, out var subscribers))
+        {
+            subscribers.Value?.Invoke();
+        }
+    }
+
+    protected override void OnStart() => i = Host.Settings.GetInt("lives", 0);
+
+    protected override void OnMoverHit(MoverHit hit)
+    {
+        var hitObject = hit.Object;
+        var killZone = hitObject.Get<TumbraDeathCollider>();
+        var checkPoint = hitObject.Get<TumbraCheckPoint>();
+        var restart = hitObject.Get<scr>();
+        if (killZone != null)
+        {
+            HitKillZone();
+        }
+        else if (checkPoint != null)
+        {
+            TumbraManager.instance?.SaveCheckPOint();
+            checkPoint.check();
+        }
+        else
+        {
+            restart?.Restart();
+        }
+    }
+
+    private void HitKillZone()
+    {
+        i++;
+        Host.Settings.SetInt("lives", i);
+        if (i > 2)
+        {
+            // The third death ends the run: no sound, no respawn, no interstitial.
+            Host.Scenes.Load("Start");
+            Host.Settings.SetInt("lives", 0);
+            return;
+        }
+
+        Log.Info("DIE?");
+        Log.Info(i.ToString(CultureInfo.InvariantCulture));
+        Die();
+    }
+}
