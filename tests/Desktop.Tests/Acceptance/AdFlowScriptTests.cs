@@ -12,9 +12,6 @@ namespace Tumbra.Desktop.Tests.Acceptance;
 /// </summary>
 public sealed class AdFlowScriptTests : IDisposable
 {
-    /// <summary>Until the courses are registered, a stage load only logs "Scene 'Stage1' is not registered; staying in Start".</summary>
-    private const string NoStages = "waits for the courses: Stage1..Stage4 and scene are not registered on main yet; remove this Skip when they land";
-
     /// <summary>Every stage script clicks its button at this game time.</summary>
     private const double ClickTime = 0.5;
 
@@ -62,7 +59,7 @@ public sealed class AdFlowScriptTests : IDisposable
         Assert.DoesNotContain("WARN", again.Output, StringComparison.Ordinal);
     }
 
-    [Theory(Skip = NoStages)]
+    [Theory]
     [InlineData(1, 3)]
     [InlineData(2, 4)]
     [InlineData(3, 5)]
@@ -76,7 +73,7 @@ public sealed class AdFlowScriptTests : IDisposable
         Assert.DoesNotContain("Interstitial closed", run.Output, StringComparison.Ordinal);
     }
 
-    [Fact(Skip = NoStages)]
+    [Fact]
     public void A_ready_interstitial_shows_at_once_and_closing_it_loads_the_stage_at_once()
     {
         ConsentOnRecord();
@@ -102,7 +99,7 @@ public sealed class AdFlowScriptTests : IDisposable
         Assert.Equal([completed], lines.Select(l => l.Groups["done"].Value));
     }
 
-    [Theory(Skip = NoStages)]
+    [Theory]
     [InlineData("Stage1", "Stage1")]
     [InlineData("Stage2", "Stage2")]
     [InlineData("Stage3", "Stage3")]
