@@ -23,13 +23,10 @@ public sealed class AdFlowScriptTests : IDisposable
 
     private static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Acceptance", "Scripts", name);
 
-    private ProgramRun Replay(string scriptPath, int seed = 1) =>
-        ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", scriptPath]);
-
     /// <summary>Replays a script and requires that it ran to its quit with every check met.</summary>
     private ProgramRun Passes(string scriptPath, int seed = 1)
     {
-        var run = Replay(scriptPath, seed);
+        var run = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", scriptPath]);
         Assert.True(run.ExitCode == 0, $"{Path.GetFileName(scriptPath)} exited {run.ExitCode}:\n{run.AllText}");
         return run;
     }
