@@ -52,7 +52,7 @@ internal static class WindowLoop
         var recorder = options.RecordPath != null ? new InputRecorder() : null;
         windowInput.Recorder = recorder;
         var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
-        host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, scriptInput.Source) : windowInput;
+        host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, new KeyFingerSource(scriptInput.Source, host.Input)) : windowInput;
 
         double? fixedDt = options.FixedFrameTime;
         float dt = (float)(fixedDt ?? (1.0 / 60.0));
