@@ -90,6 +90,21 @@ public static partial class CourseSceneBuilder
             Ui.Text(frame, "Hint", layout.Hint, 0f, 315f, 28f, Ui.Paper);
         }
 
+        AddPauseFrame(frame, stageMenu);
         return uiGame;
+    }
+
+    private static void AddPauseFrame(SceneObject frame, main stageMenu)
+    {
+        var pause = frame.Add<PauseFrame>();
+        var panel = Ui.Child(frame, "PausePanel");
+        var veil = Ui.Backdrop(panel, "Veil", Ui.Shade, depth: 30);
+        veil.HitArea = true;
+        Ui.Picture(panel, "Card", 0f, 0f, 520f, 340f, Ui.Paper, depth: 31);
+        Ui.Text(panel, "Title", "Paused", 0f, 100f, 56f, Ui.Ink, depth: 33);
+        Ui.Button(panel, "ResumeButton", "Resume", 0f, -5f, 300f, 76f, pause, nameof(PauseFrame.G_Resume), color: Go, fontSize: 32f, depth: 32);
+        Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
+        panel.SetActive(false);
+        pause.panel = panel;
     }
 }

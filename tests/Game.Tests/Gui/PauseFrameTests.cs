@@ -1,0 +1,63 @@
+using Tumbra.Platform;
+
+namespace Tumbra.Game.Tests.Gui;
+
+public sealed class PauseFrameTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+    private readonly ScriptedInputSource _input = new();
+    private PauseFrame _pause = null!;
+
+    public PauseFrameTests()
+    {
+        _game.Host.Input.Source = _input;
+        _game.Host.Scenes.Register("Start", static _ => { });
+        _game.Host.Scenes.Register("course", _ =>
+        {
+            var panel = new SceneObject("PausePanel");
+            panel.SetActive(false);
+            _pause = new SceneObject("frame").Add<PauseFrame>();
+            _pause.panel = panel;
+        });
+        _game.Host.Scenes.Load("course");
+        _game.Frame();
+        _game.Frame();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private void Escape()
+    {
+        _input.PressKey(Key.Escape);
+        _game.Frame();
+        _game.Frame();
+    }
+
+    [Fact]
+    public void Escape_pauses_game_time_and_escape_again_resumes()
+    {
+        Escape();
+        Assert.True(_pause.IsPaused);
+        double paused = _game.Host.Time.Time;
+        for (int i = 0; i < 30; i++)
+        {
+            _game.Frame();
+        }
+
+        Assert.Equal(paused, _game.Host.Time.Time);
+
+        Escape();
+        Assert.False(_pause.IsPaused);
+        Assert.Equal(1f, _game.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Leaving_the_scene_while_paused_gives_time_back()
+    {
+        Escape();
+        _game.Host.Scenes.Load("Start");
+        _game.Frame();
+
+        Assert.Equal(1f, _game.Host.Time.TimeScale);
+    }
+}
