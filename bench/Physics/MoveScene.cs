@@ -65,7 +65,7 @@ internal sealed class MoveScene
         {
             // 5 units a second for a 0.02 s frame, turning so that the walk is a circle about 2.5 units across.
             _angle += 0.04f;
-            _mover.Move(new Vector3(MathF.Cos(_angle), 0f, MathF.Sin(_angle)) * 0.1f);
+            _mover.Move(new Vector3(float.Cos(_angle), 0f, float.Sin(_angle)) * 0.1f);
         }
         else
         {

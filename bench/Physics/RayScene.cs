@@ -18,7 +18,7 @@ internal sealed class RayScene
         {
             var obj = new SceneObject("Box" + i);
             obj.Transform.Position = Vector(random, 30f);
-            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector(random, 1f)), (float)random.NextDouble() * MathF.Tau);
+            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector(random, 1f)), (float)random.NextDouble() * float.Tau);
             var box = obj.Add<BoxCollider>();
             box.Size = new Vector3(0.5f + 2.5f * (float)random.NextDouble(), 0.5f + 2.5f * (float)random.NextDouble(), 0.5f + 2.5f * (float)random.NextDouble());
             _colliders.Add(box);
@@ -75,7 +75,7 @@ internal sealed class RayScene
         {
             bool hit = Host.Physics.RayCast(ray, out var found);
             var expected = BruteForce(ray, out float distance);
-            if (hit != (expected != null) || (hit && MathF.Abs(found.Distance - distance) > 1e-3f))
+            if (hit != (expected != null) || (hit && float.Abs(found.Distance - distance) > 1e-3f))
             {
                 disagreement = $"ray from {ray.Origin} along {ray.Direction}";
                 return false;

@@ -1,3 +1,4 @@
+using Tumbra.Platform;
 using System.Numerics;
 using Raylib_cs;
 using Tumbra.Desktop.Rendering;
@@ -40,7 +41,7 @@ internal sealed unsafe class BareLoop
 
         var view = BenchScene.View;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var up = Vector3.Transform(Axes.Up, view.Rotation);
         var eye = Mirror(view.Position);
         _camera = new Camera3D(eye, eye + Mirror(forward), Mirror(up), view.FieldOfView, CameraProjection.Perspective);
         for (int i = 0; i < BenchScene.Boxes; i++)

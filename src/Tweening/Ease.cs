@@ -24,7 +24,7 @@ internal static class Curves
         Ease.InCubic => t * t * t,
         Ease.OutCubic => 1f - (1f - t) * (1f - t) * (1f - t),
         Ease.InOutCubic => t < 0.5f ? 4f * t * t * t : 1f - 4f * (1f - t) * (1f - t) * (1f - t),
-        Ease.InOutSine => 0.5f - 0.5f * MathF.Cos(MathF.PI * t),
+        Ease.InOutSine => 0.5f - 0.5f * float.Cos(float.Pi * t),
         _ => t,
     };
 }

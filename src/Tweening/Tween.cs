@@ -23,7 +23,7 @@ public sealed class Tween
         Target = target;
         From = from;
         To = to;
-        Duration = MathF.Max(0f, float.IsNaN(duration) ? 0f : duration);
+        Duration = float.Max(0f, float.IsNaN(duration) ? 0f : duration);
         IsLocal = local;
     }
 
@@ -98,7 +98,7 @@ public sealed class Tween
 
     public Tween SetDelay(float seconds)
     {
-        Delay = MathF.Max(0f, seconds);
+        Delay = float.Max(0f, seconds);
         return this;
     }
 
@@ -137,11 +137,11 @@ public sealed class Tween
             return true;
         }
 
-        float t = Duration <= 0f ? 1f : MathF.Min(1f, moving / Duration);
+        float t = Duration <= 0f ? 1f : float.Min(1f, moving / Duration);
         var p = Vector3.Lerp(From, To, Curves.Apply(Ease, t));
         if (Snaps)
         {
-            p = new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z));
+            p = new Vector3(float.Round(p.X), float.Round(p.Y), float.Round(p.Z));
         }
 
         if (IsLocal)

@@ -13,7 +13,7 @@ internal static class Assertions
     /// <summary>Same rotation: q and -q are the same turn, so compare what they do to the axes.</summary>
     public static void SameRotation(Quaternion expected, Quaternion actual, float tolerance = 1e-4f)
     {
-        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        foreach (var axis in new[] { Vector3.UnitX, Axes.Up, Vector3.UnitZ })
         {
             Near(Vector3.Transform(axis, expected), Vector3.Transform(axis, actual), tolerance);
         }

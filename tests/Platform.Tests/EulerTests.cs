@@ -9,13 +9,13 @@ public class EulerTests
     public static TheoryData<Vector3, Vector3, Vector3> Directions => new()
     {
         { new(0, 90, 0), Vector3.UnitZ, Vector3.UnitX },     // yaw turns forward toward right
-        { new(90, 0, 0), Vector3.UnitZ, -Vector3.UnitY },    // positive pitch looks down
-        { new(0, 0, 90), Vector3.UnitX, Vector3.UnitY },     // roll turns right toward up
+        { new(90, 0, 0), Vector3.UnitZ, -Axes.Up },    // positive pitch looks down
+        { new(0, 0, 90), Vector3.UnitX, Axes.Up },     // roll turns right toward up
         { new(0, -90, 0), Vector3.UnitZ, -Vector3.UnitX },
         { new(90, 90, 0), Vector3.UnitX, -Vector3.UnitZ },   // x before y
-        { new(0, 90, 90), Vector3.UnitX, Vector3.UnitY },    // z before y
+        { new(0, 90, 90), Vector3.UnitX, Axes.Up },    // z before y
         { new(90, 0, 90), Vector3.UnitX, Vector3.UnitZ },    // z before x
-        { new(45, 0, 0), Vector3.UnitZ, new(0, -MathF.Sqrt(0.5f), MathF.Sqrt(0.5f)) },
+        { new(45, 0, 0), Vector3.UnitZ, new(0, -float.Sqrt(0.5f), float.Sqrt(0.5f)) },
     };
 
     [Theory]

@@ -80,12 +80,12 @@ public class GameRandomTests
     public void Range_of_floats_stays_between_the_ends(float min, float max)
     {
         var random = new GameRandom(3);
-        float lo = MathF.Min(min, max), hi = MathF.Max(min, max), sum = 0;
+        float lo = float.Min(min, max), hi = float.Max(min, max), sum = 0;
         for (int i = 0; i < Draws; i++)
         {
             float value = random.Range(min, max);
             Assert.InRange(value, lo, hi);
-            sum += (value - lo) / MathF.Max(hi - lo, 1f);
+            sum += (value - lo) / float.Max(hi - lo, 1f);
         }
 
         if (hi > lo)

@@ -11,7 +11,7 @@ public class MathXRotationsTests
         { new(0, 0, 3), new(0, 0, 0.5f) },                // parallel, different lengths
         { Vector3.UnitZ, -Vector3.UnitZ },                // opposite
         { Vector3.UnitX, -Vector3.UnitX },
-        { Vector3.UnitY, -Vector3.UnitY },                // opposite along up itself
+        { Axes.Up, -Axes.Up },                // opposite along up itself
         { new(1, 2, 3), new(-1, -2, -3) },
         { Vector3.UnitZ, new(1e-4f, 0, -1) },             // nearly opposite
         { new(1, 1, 0), new(0, 2, 5) },
@@ -27,8 +27,8 @@ public class MathXRotationsTests
         Assertions.Near(Vector3.Normalize(to), Vector3.Transform(Vector3.Normalize(from), q), 2e-4f);
         // Angles from atan2, which stays exact near 0 and 180 degrees where acos does not.
         var (a, b) = (Vector3.Normalize(from), Vector3.Normalize(to));
-        float between = MathF.Atan2(Vector3.Cross(a, b).Length(), Vector3.Dot(a, b));
-        float turned = 2f * MathF.Atan2(new Vector3(q.X, q.Y, q.Z).Length(), MathF.Abs(q.W));
+        float between = float.Atan2(Vector3.Cross(a, b).Length(), Vector3.Dot(a, b));
+        float turned = 2f * float.Atan2(new Vector3(q.X, q.Y, q.Z).Length(), float.Abs(q.W));
         Assert.Equal(between, turned, 3);
         Assert.Equal(1f, q.Length(), 5);
     }
@@ -46,8 +46,8 @@ public class MathXRotationsTests
         // The turn axis is as vertical as a perpendicular of from can be; for a horizontal
         // direction that makes it a pure yaw that keeps up where it is.
         var axis = Vector3.Normalize(new Vector3(q.X, q.Y, q.Z));
-        var nearestUp = Vector3.Normalize(Vector3.UnitY - Vector3.Dot(Vector3.UnitY, Vector3.Normalize(from)) * Vector3.Normalize(from));
-        Assert.Equal(1f, MathF.Abs(Vector3.Dot(axis, nearestUp)), 4);
+        var nearestUp = Vector3.Normalize(Axes.Up - Vector3.Dot(Axes.Up, Vector3.Normalize(from)) * Vector3.Normalize(from));
+        Assert.Equal(1f, float.Abs(Vector3.Dot(axis, nearestUp)), 4);
     }
 
     [Fact]
@@ -59,14 +59,14 @@ public class MathXRotationsTests
 
     public static TheoryData<Vector3, Vector3> Looks => new()
     {
-        { Vector3.UnitZ, Vector3.UnitY },
-        { Vector3.UnitX, Vector3.UnitY },
-        { -Vector3.UnitZ, Vector3.UnitY },
-        { new(1, -1, 2), Vector3.UnitY },
+        { Vector3.UnitZ, Axes.Up },
+        { Vector3.UnitX, Axes.Up },
+        { -Vector3.UnitZ, Axes.Up },
+        { new(1, -1, 2), Axes.Up },
         { new(0, 0, 5), new(1, 1, 0) },                   // rolled up vector
         { new(0, 1, 1), new(0, 3, 0) },
-        { Vector3.UnitY, Vector3.UnitY },                 // up parallel to forward
-        { -Vector3.UnitY, Vector3.UnitY },
+        { Axes.Up, Axes.Up },                 // up parallel to forward
+        { -Axes.Up, Axes.Up },
         { new(0.2f, 0.5f, -1), Vector3.Zero },            // no up at all
     };
 
@@ -78,7 +78,7 @@ public class MathXRotationsTests
 
         var f = Vector3.Normalize(forward);
         Assertions.Near(f, Vector3.Transform(Vector3.UnitZ, q));
-        var resultUp = Vector3.Transform(Vector3.UnitY, q);
+        var resultUp = Vector3.Transform(Axes.Up, q);
         // The result's up is up with its part along forward removed (when that is defined).
         var wanted = up - Vector3.Dot(up, f) * f;
         if (wanted.Length() > 1e-3f)
@@ -100,12 +100,12 @@ public class MathXRotationsTests
     {
         var forward = Vector3.Transform(Vector3.UnitZ, Euler.ToRotation(new Vector3(0, yaw, 0)));
 
-        Assertions.SameRotation(Euler.ToRotation(new Vector3(0, yaw, 0)), MathX.LookRotation(forward, Vector3.UnitY));
+        Assertions.SameRotation(Euler.ToRotation(new Vector3(0, yaw, 0)), MathX.LookRotation(forward, Axes.Up));
     }
 
     [Fact]
     public void LookRotation_of_a_zero_forward_is_the_identity()
     {
-        Assert.Equal(Quaternion.Identity, MathX.LookRotation(Vector3.Zero, Vector3.UnitY));
+        Assert.Equal(Quaternion.Identity, MathX.LookRotation(Vector3.Zero, Axes.Up));
     }
 }

@@ -6,7 +6,7 @@ public class MathXSmoothingTests
 
     private static (float Position, float Velocity) Run(float current, float target, float velocity, float smoothTime, float maxSpeed, float seconds, float dt)
     {
-        int steps = (int)MathF.Round(seconds / dt);
+        int steps = (int)float.Round(seconds / dt);
         for (int i = 0; i < steps; i++)
         {
             current = MathX.SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, dt);
@@ -24,11 +24,11 @@ public class MathXSmoothingTests
     public void SmoothDamp_never_passes_the_target_and_settles_on_it(float start, float target, float velocity, float smoothTime)
     {
         float current = start;
-        float side = MathF.Sign(target - start);
+        float side = float.Sign(target - start);
         for (int i = 0; i < 600; i++)
         {
             current = MathX.SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, Dt);
-            Assert.True(MathF.Sign(target - current) != -side, $"passed the target at step {i}: {current}");
+            Assert.True(float.Sign(target - current) != -side, $"passed the target at step {i}: {current}");
         }
 
         Assert.Equal(target, current, 3);
@@ -46,7 +46,7 @@ public class MathXSmoothingTests
         }
 
         // A critically damped spring with ω = 2 / smoothTime covers 1 − 3e^(−2) ≈ 59% in smoothTime.
-        Assert.Equal(1 - 3 * MathF.Exp(-2), current, 3);
+        Assert.Equal(1 - 3 * float.Exp(-2), current, 3);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class MathXSmoothingTests
         for (int i = 0; i < 600; i++)
         {
             current = MathX.SmoothDampAngle(current, target, ref velocity, 0.2f, float.PositiveInfinity, Dt);
-            Assert.InRange(current, MathF.Min(start, expectedEnd) - 1e-3f, MathF.Max(start, expectedEnd) + 1e-3f);
+            Assert.InRange(current, float.Min(start, expectedEnd) - 1e-3f, float.Max(start, expectedEnd) + 1e-3f);
         }
 
         Assert.Equal(expectedEnd, current, 2);

@@ -113,7 +113,7 @@ public class MathXTests
     [Fact]
     public void Degree_constants_are_inverse()
     {
-        Assert.Equal(MathF.PI, 180f * MathX.Deg2Rad, 6);
+        Assert.Equal(float.Pi, 180f * MathX.Deg2Rad, 6);
         Assert.Equal(1f, MathX.Deg2Rad * MathX.Rad2Deg, 6);
     }
 }

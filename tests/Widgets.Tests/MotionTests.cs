@@ -12,7 +12,7 @@ public sealed class MotionTests
     public void A_spring_comes_to_rest_at_its_target_and_calls_back_once()
     {
         var obj = _gui.RootObject.CreateChild("item");
-        var spring = SpringPosition.Begin(obj, new Vector3(100f, -50f, 0f), strength: 8f);
+        var spring = PositionSpring.Begin(obj, new Vector3(100f, -50f, 0f), strength: 8f);
         int finished = 0;
         spring.OnFinished = () => finished++;
         _gui.Frames();
@@ -32,7 +32,7 @@ public sealed class MotionTests
         var panel = _gui.RootObject.CreateChild("list").Add<Panel>();
         panel.Clipping = true;
         panel.ClipRect = new Rect(-50f, -50f, 100f, 100f);
-        var spring = SpringPanel.Begin(panel.Owner, new Vector3(0f, 40f, 0f), strength: 10f);
+        var spring = PanelSpring.Begin(panel.Owner, new Vector3(0f, 40f, 0f), strength: 10f);
         int finished = 0;
         spring.OnFinished = () => finished++;
         _gui.Frames(180);

@@ -65,7 +65,7 @@ public sealed class TweenTests
         {
             Frames(1);
             var x = _saw.Transform.LocalPosition.X;
-            Assert.Equal(MathF.Round(x), x);
+            Assert.Equal(float.Round(x), x);
         }
     }
 

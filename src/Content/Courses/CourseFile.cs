@@ -193,7 +193,7 @@ public static class CourseFile
         var spinner = value.Object();
         var box = BoxOf(spinner);
         float speed = spinner.Number("speed", 5f);
-        var axis = spinner.Optional("axis")?.Vector() ?? Vector3.UnitY;
+        var axis = spinner.Optional("axis")?.Vector() ?? Axes.Up;
         bool kills = spinner.Bool("kills", false);
         var space = spinner.Optional("space") is { } s ? SpaceOf(s) : Space.World;
         spinner.RejectOthers();

@@ -55,7 +55,7 @@ public static partial class CourseSceneBuilder
         disc.Transform.LocalRotation = axisTurn;
         var spin = disc.Add<RotateAround>();
         spin.rotSpace = Space.Self;
-        spin.axis = Vector3.UnitY;
+        spin.axis = Axes.Up;
         spin.speed = BladeSpin;
         var color = CoursePalette.Of(saw.Color, CoursePalette.SawBlade);
         CourseShapes.Visual(disc, "Disc", MeshShape.Cylinder, Vector3.Zero, new Vector3(diameter * 0.86f, thickness, diameter * 0.86f), color);
@@ -63,10 +63,10 @@ public static partial class CourseSceneBuilder
         float tooth = diameter * 0.16f;
         for (int t = 0; t < SawTeeth; t++)
         {
-            float angle = t * MathF.Tau / SawTeeth;
-            var at = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * ((diameter / 2f) - (tooth / 2f));
+            float angle = t * float.Tau / SawTeeth;
+            var at = new Vector3(float.Cos(angle), 0f, float.Sin(angle)) * ((diameter / 2f) - (tooth / 2f));
             var toothObject = CourseShapes.Visual(disc, $"Tooth {t}", MeshShape.Box, at, new Vector3(tooth, thickness * 0.9f, tooth), color);
-            toothObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + (MathF.PI / 4f));
+            toothObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, angle + (float.Pi / 4f));
         }
     }
 
@@ -75,15 +75,15 @@ public static partial class CourseSceneBuilder
     {
         if (size.Z <= size.X && size.Z <= size.Y)
         {
-            return (Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), MathF.Max(size.X, size.Y), size.Z);
+            return (Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.Pi / 2f), float.Max(size.X, size.Y), size.Z);
         }
 
         if (size.X <= size.Y)
         {
-            return (Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), MathF.Max(size.Y, size.Z), size.X);
+            return (Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.Pi / 2f), float.Max(size.Y, size.Z), size.X);
         }
 
-        return (Quaternion.Identity, MathF.Max(size.X, size.Z), size.Y);
+        return (Quaternion.Identity, float.Max(size.X, size.Z), size.Y);
     }
 
     /// <summary>A thin dark bar along a saw's path, so the player sees where it goes.</summary>
@@ -97,7 +97,7 @@ public static partial class CourseSceneBuilder
         }
 
         var direction = along / length;
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = float.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Axes.Up;
         var rail = CourseShapes.Visual(world, name, MeshShape.Box, (from + to) / 2f, new Vector3(0.08f, 0.08f, length), CoursePalette.Post);
         rail.Transform.LocalRotation = MathX.LookRotation(direction, up);
     }
@@ -116,7 +116,7 @@ public static partial class CourseSceneBuilder
             bar.Add<TumbraDeathCollider>();
         }
 
-        float hub = MathF.Max(box.Size.Y, MathF.Min(box.Size.X, box.Size.Z)) * 1.6f;
+        float hub = float.Max(box.Size.Y, float.Min(box.Size.X, box.Size.Z)) * 1.6f;
         CourseShapes.Visual(bar, "Hub", MeshShape.Sphere, Vector3.Zero, new Vector3(hub), CoursePalette.Post);
     }
 }

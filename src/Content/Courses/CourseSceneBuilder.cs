@@ -83,7 +83,7 @@ public static partial class CourseSceneBuilder
             var ground = CourseShapes.Solid(world, $"Ground {i}", box, CoursePalette.Of(box.Color, CoursePalette.Ground), CourseShapes.GroundLayer);
 
             // A darker skirt below the grass top makes each block read as a block from above.
-            float skirt = MathF.Min(0.6f, box.Size.Y * 0.6f);
+            float skirt = float.Min(0.6f, box.Size.Y * 0.6f);
             CourseShapes.Visual(ground, "Earth", MeshShape.Box, new Vector3(0f, (-box.Size.Y / 2f) + (skirt / 2f) - 0.01f, 0f),
                 new Vector3(box.Size.X + 0.02f, skirt, box.Size.Z + 0.02f), CoursePalette.GroundEdge);
         }

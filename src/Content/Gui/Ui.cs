@@ -92,7 +92,7 @@ public static class Ui
         return button;
     }
 
-    public static Color Brighter(Color c) => new(MathF.Min(1f, c.R * 1.12f + 0.05f), MathF.Min(1f, c.G * 1.12f + 0.05f), MathF.Min(1f, c.B * 1.12f + 0.05f), c.A);
+    public static Color Brighter(Color c) => new(float.Min(1f, c.R * 1.12f + 0.05f), float.Min(1f, c.G * 1.12f + 0.05f), float.Min(1f, c.B * 1.12f + 0.05f), c.A);
 
     public static Color Darker(Color c) => new(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A);
 }

@@ -29,7 +29,7 @@ public static class PlayerSounds
             float t = i / (float)n;
             double frequency = 320 + (560 * t * t);
             phase += 2 * Math.PI * frequency / SampleRate;
-            float envelope = MathF.Min(1f, t * 40f) * (1f - t) * (1f - t);
+            float envelope = float.Min(1f, t * 40f) * (1f - t) * (1f - t);
             // A touch of the octave makes it brighter than a bare sine.
             samples[i] = 0.6f * envelope * (float)(Math.Sin(phase) + (0.3 * Math.Sin(2 * phase)));
         }
@@ -50,7 +50,7 @@ public static class PlayerSounds
             double time = i / (double)SampleRate;
             double frequency = (660 * Math.Pow(110.0 / 660.0, t)) * (1 + (0.06 * Math.Sin(2 * Math.PI * 7 * time)));
             phase += 2 * Math.PI * frequency / SampleRate;
-            float envelope = MathF.Min(1f, t * 60f) * (1f - t);
+            float envelope = float.Min(1f, t * 60f) * (1f - t);
             // A triangle wave: softer than a square, reedier than a sine.
             double tri = (2 / Math.PI) * Math.Asin(Math.Sin(phase));
             samples[i] = 0.55f * envelope * (float)tri;

@@ -24,16 +24,16 @@ public static class DoorBuilder
     private static readonly Material Stone = new(0.6f, 0.6f, 0.64f) { Name = "door post" };
 
     /// <summary>Builds the door under <paramref name="parent"/>, named <paramref name="name"/>; returns its trigger's <see cref="door"/>.</summary>
-    public static door Build(SceneObject parent, string name, DoorSpec spec)
+    public static door Build(SceneObject parent, string name, DoorSpec placement)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(placement);
 
         // The door's thin horizontal side is the way through.
-        bool acrossZ = spec.Size.Z <= spec.Size.X;
-        var size = spec.Size;
+        bool acrossZ = placement.Size.Z <= placement.Size.X;
+        var size = placement.Size;
         var root = parent.CreateChild(name);
-        root.Transform.LocalPosition = spec.At;
+        root.Transform.LocalPosition = placement.At;
 
         var player = root.Add<AnimationPlayer>();
         player.Controller = DoorLift.Controller;
@@ -51,7 +51,7 @@ public static class DoorBuilder
         float postHeight = size.Y + 0.4f;
         var along = acrossZ ? Vector3.UnitX : Vector3.UnitZ;
         float halfSpan = (acrossZ ? size.X : size.Z) / 2f + (PostWidth / 2f);
-        float thickness = MathF.Max(acrossZ ? size.Z : size.X, 0.3f) + 0.1f;
+        float thickness = float.Max(acrossZ ? size.Z : size.X, 0.3f) + 0.1f;
         var postSize = acrossZ ? new Vector3(PostWidth, postHeight, thickness) : new Vector3(thickness, postHeight, PostWidth);
         for (int side = -1; side <= 1; side += 2)
         {

@@ -26,14 +26,14 @@ public static class NotebookBuilder
     /// Builds the notebook under <paramref name="parent"/>, named <paramref name="name"/>, opening
     /// <paramref name="math"/>; returns its <see cref="book"/>.
     /// </summary>
-    public static book Build(SceneObject parent, string name, NotebookSpec spec, MathSolver math)
+    public static book Build(SceneObject parent, string name, NotebookSpec placement, MathSolver math)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(math);
 
         var notebook = parent.CreateChild(name);
-        notebook.Transform.LocalPosition = spec.At;
+        notebook.Transform.LocalPosition = placement.At;
         notebook.Layer = TriggerLayer;
         var trigger = notebook.Add<BoxCollider>();
         trigger.IsTrigger = true;
@@ -50,7 +50,7 @@ public static class NotebookBuilder
         spin.speed = 60f;
 
         var marker = parent.CreateChild(name + "Marker");
-        marker.Transform.LocalPosition = spec.At + new Vector3(0f, 2.2f, 0f);
+        marker.Transform.LocalPosition = placement.At + new Vector3(0f, 2.2f, 0f);
         marker.Transform.LocalScale = new Vector3(1.5f);
         marker.Add<MeshRenderer>().Model = QuestionMarkModel;
         marker.Add<RotateAround>().speed = -90f;
@@ -58,7 +58,7 @@ public static class NotebookBuilder
         var b = notebook.Add<book>();
         b.math = math;
         b.notebook = notebook;
-        b.uipanel = marker;
+        b.hintPanel = marker;
         return b;
     }
 

@@ -50,18 +50,18 @@ internal sealed class AdOverlayPainter : IOverlayPainter
         float x = banner.Area.X * canvas.Width, y = banner.Area.Y * canvas.Height;
         float w = banner.Area.Width * canvas.Width, h = banner.Area.Height * canvas.Height;
         canvas.FillRectangle(x, y, w, h, Strip);
-        float size = MathF.Max(12f, h * 0.4f);
+        float size = float.Max(12f, h * 0.4f);
         var text = banner.Advertiser.AsSpan();
         var measured = canvas.MeasureText(text, size);
         canvas.DrawText(text, x + ((w - measured.X) / 2), y + ((h - size) / 2), size, Ink);
-        canvas.DrawText("Ad", x + 8, y + 4, MathF.Max(10f, h * 0.25f), Ink);
+        canvas.DrawText("Ad", x + 8, y + 4, float.Max(10f, h * 0.25f), Ink);
     }
 
     private void PaintCover(OverlayCanvas canvas, AdOverlay shown)
     {
         float w = canvas.Width, h = canvas.Height;
         canvas.FillRectangle(0, 0, w, h, Card);
-        float size = MathF.Max(18f, h / 14f);
+        float size = float.Max(18f, h / 14f);
         var name = shown.Advertiser.AsSpan();
         var measured = canvas.MeasureText(name, size);
         canvas.DrawText(name, (w - measured.X) / 2, (h / 2) - size, size, Light);
@@ -80,7 +80,7 @@ internal sealed class AdOverlayPainter : IOverlayPainter
             var b = shown.CloseButton;
             float bx = b.X * w, by = b.Y * h, bw = b.Width * w, bh = b.Height * h;
             canvas.FillRectangle(bx, by, bw, bh, Light);
-            float cross = MathF.Min(bw, bh) * 0.7f;
+            float cross = float.Min(bw, bh) * 0.7f;
             canvas.DrawText("×", bx + ((bw - (cross * 0.8f)) / 2), by + ((bh - cross) / 2), cross, Ink);
         }
     }

@@ -9,7 +9,7 @@ public static class CommandLine
     private static readonly OptionSpec[] Specs = OptionTable.All;
 
     private static readonly Dictionary<string, OptionSpec> ByName =
-        Specs.ToDictionary(spec => spec.Name, StringComparer.Ordinal);
+        Specs.ToDictionary(option => option.Name, StringComparer.Ordinal);
 
     /// <summary>Every option with one line each, then the exit codes.</summary>
     public static string HelpText { get; } = BuildHelp();
@@ -39,27 +39,27 @@ public static class CommandLine
                 inlineValue = arg[(equals + 1)..];
             }
 
-            if (!ByName.TryGetValue(name, out OptionSpec? spec))
+            if (!ByName.TryGetValue(name, out OptionSpec? option))
                 return CommandLineResult.Fail($"unknown option {name}");
-            if (!seen.Add(spec.Name))
-                return CommandLineResult.Fail($"{spec.Name} is given twice");
+            if (!seen.Add(option.Name))
+                return CommandLineResult.Fail($"{option.Name} is given twice");
 
             string value = "";
-            if (spec.TakesValue)
+            if (option.TakesValue)
             {
                 if (inlineValue is not null)
                     value = inlineValue;
                 else if (i + 1 < args.Length && !LooksLikeOption(args[i + 1]))
                     value = args[++i] ?? "";
                 if (value.Length == 0)
-                    return CommandLineResult.Fail($"{spec.Name} needs a value: {spec.Synopsis}");
+                    return CommandLineResult.Fail($"{option.Name} needs a value: {option.Synopsis}");
             }
             else if (inlineValue is not null)
             {
-                return CommandLineResult.Fail($"{spec.Name} takes no value");
+                return CommandLineResult.Fail($"{option.Name} takes no value");
             }
 
-            string? error = spec.Apply(ref options, value);
+            string? error = option.Apply(ref options, value);
             if (error is not null)
                 return CommandLineResult.Fail(error);
         }
@@ -87,11 +87,11 @@ public static class CommandLine
 
     private static string BuildHelp()
     {
-        int width = Specs.Max(spec => Column(spec).Length) + 2;
+        int width = Specs.Max(option => Column(option).Length) + 2;
         var text = new StringBuilder();
         text.Append("Usage: Tumbra [options]\n\nOptions:\n");
-        foreach (OptionSpec spec in Specs)
-            text.Append("  ").Append(Column(spec).PadRight(width)).Append(spec.Help).Append('\n');
+        foreach (OptionSpec option in Specs)
+            text.Append("  ").Append(Column(option).PadRight(width)).Append(option.Help).Append('\n');
         text.Append("\nExit codes:\n");
         text.Append("  ").Append(ExitCodes.Finished).Append("  finished\n");
         text.Append("  ").Append(ExitCodes.ExpectFailed).Append("  an expect line of the script failed\n");
@@ -99,5 +99,5 @@ public static class CommandLine
         return text.ToString();
     }
 
-    private static string Column(OptionSpec spec) => spec.Name == "--help" ? "-h, --help" : spec.Synopsis;
+    private static string Column(OptionSpec option) => option.Name == "--help" ? "-h, --help" : option.Synopsis;
 }

@@ -62,7 +62,7 @@ internal sealed class GuiPass : IOverlayPainter
                 clip = c.Clip;
                 if (clipping)
                 {
-                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(h - clip.YMax), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                    Raylib.BeginScissorMode((int)float.Floor(clip.X), (int)float.Floor(h - clip.YMax), (int)float.Ceiling(clip.Width), (int)float.Ceiling(clip.Height));
                 }
             }
 

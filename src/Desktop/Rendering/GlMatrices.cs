@@ -29,7 +29,7 @@ public static class GlMatrices
     /// <summary>A perspective projection to the library's clip space (depth -1 to 1).</summary>
     public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspect, float near, float far)
     {
-        float f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        float f = 1f / float.Tan(fieldOfViewDegrees * float.Pi / 360f);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,

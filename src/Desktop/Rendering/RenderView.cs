@@ -15,7 +15,7 @@ public readonly record struct RenderView(
     /// <summary>What the window shows when the scene has no camera: the origin from behind and above.</summary>
     public static RenderView Default { get; } = new(
         new Vector3(0f, 4f, -10f),
-        Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * float.Pi / 180f),
         60f,
         0.1f,
         500f);

@@ -52,7 +52,7 @@ internal sealed class SceneRenderer
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlMatrices.Projection(view, area.Width / MathF.Max(1f, area.Height)));
+        Rlgl.MultMatrixf(GlMatrices.Projection(view, area.Width / float.Max(1f, area.Height)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlMatrices.View(view.Position, view.Rotation));
@@ -115,7 +115,7 @@ internal sealed class SceneRenderer
     private void SetLight()
     {
         var light = _world.MainLight;
-        var direction = light != null ? light.Transform.Forward : -Vector3.UnitY;
+        var direction = light != null ? light.Transform.Forward : -Axes.Up;
         var color = light != null ? Colors.ToVector(light.Color, light.Intensity) : Vector3.Zero;
         _shader.SetLight(Vector3.Normalize(direction), color, Colors.ToVector(_world.Ambient));
     }

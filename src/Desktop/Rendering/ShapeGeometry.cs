@@ -102,8 +102,8 @@ public sealed class ShapeGeometry
         const float h = 0.5f;
         g.Face(new(h, 0, 0), Vector3.UnitX, new(0, 0, h), new(0, h, 0));
         g.Face(new(-h, 0, 0), -Vector3.UnitX, new(0, 0, -h), new(0, h, 0));
-        g.Face(new(0, h, 0), Vector3.UnitY, new(h, 0, 0), new(0, 0, h));
-        g.Face(new(0, -h, 0), -Vector3.UnitY, new(h, 0, 0), new(0, 0, -h));
+        g.Face(new(0, h, 0), Axes.Up, new(h, 0, 0), new(0, 0, h));
+        g.Face(new(0, -h, 0), -Axes.Up, new(h, 0, 0), new(0, 0, -h));
         g.Face(new(0, 0, h), Vector3.UnitZ, new(-h, 0, 0), new(0, h, 0));
         g.Face(new(0, 0, -h), -Vector3.UnitZ, new(h, 0, 0), new(0, h, 0));
         return g;
@@ -112,14 +112,14 @@ public sealed class ShapeGeometry
     public static ShapeGeometry Plane()
     {
         var g = new ShapeGeometry();
-        g.Face(Vector3.Zero, Vector3.UnitY, new(0.5f, 0, 0), new(0, 0, 0.5f));
+        g.Face(Vector3.Zero, Axes.Up, new(0.5f, 0, 0), new(0, 0, 0.5f));
         return g;
     }
 
     public static ShapeGeometry Sphere(float radius, int segments, int rings)
     {
         var g = new ShapeGeometry();
-        g.RoundBand(radius, segments, rings, 0f, -MathF.PI / 2, MathF.PI / 2);
+        g.RoundBand(radius, segments, rings, 0f, -float.Pi / 2, float.Pi / 2);
         return g;
     }
 
@@ -130,8 +130,8 @@ public sealed class ShapeGeometry
         int first = g.VertexCount;
         for (int i = 0; i <= segments; i++)
         {
-            float a = i * MathF.Tau / segments;
-            var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            float a = i * float.Tau / segments;
+            var n = new Vector3(float.Cos(a), 0, float.Sin(a));
             g.Vertex((n * radius) + new Vector3(0, -h, 0), n, new Vector2(i / (float)segments, 1));
             g.Vertex((n * radius) + new Vector3(0, h, 0), n, new Vector2(i / (float)segments, 0));
         }
@@ -142,8 +142,8 @@ public sealed class ShapeGeometry
             g.Quad(b, (ushort)(b + 2), (ushort)(b + 3), (ushort)(b + 1));
         }
 
-        g.Cap(radius, h, segments, Vector3.UnitY);
-        g.Cap(radius, -h, segments, -Vector3.UnitY);
+        g.Cap(radius, h, segments, Axes.Up);
+        g.Cap(radius, -h, segments, -Axes.Up);
         return g;
     }
 
@@ -151,9 +151,9 @@ public sealed class ShapeGeometry
     public static ShapeGeometry Capsule(float radius, float height, int segments, int ringsPerEnd)
     {
         var g = new ShapeGeometry();
-        float half = MathF.Max(0f, (height / 2) - radius);
-        g.RoundBand(radius, segments, ringsPerEnd, half, 0f, MathF.PI / 2);
-        g.RoundBand(radius, segments, ringsPerEnd, -half, -MathF.PI / 2, 0f);
+        float half = float.Max(0f, (height / 2) - radius);
+        g.RoundBand(radius, segments, ringsPerEnd, half, 0f, float.Pi / 2);
+        g.RoundBand(radius, segments, ringsPerEnd, -half, -float.Pi / 2, 0f);
         if (half > 0f)
         {
             g.RoundBand(radius, segments, 1, 0f, 0f, 0f, half);
@@ -168,8 +168,8 @@ public sealed class ShapeGeometry
         int first = VertexCount;
         for (int i = 0; i <= segments; i++)
         {
-            float a = i * MathF.Tau / segments;
-            Vertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), normal, new Vector2(0.5f + (MathF.Cos(a) / 2), 0.5f + (MathF.Sin(a) / 2)));
+            float a = i * float.Tau / segments;
+            Vertex(new Vector3(float.Cos(a) * radius, y, float.Sin(a) * radius), normal, new Vector2(0.5f + (float.Cos(a) / 2), 0.5f + (float.Sin(a) / 2)));
         }
 
         for (int i = 0; i < segments; i++)
@@ -189,12 +189,12 @@ public sealed class ShapeGeometry
         {
             float t = r / (float)rings;
             float lat = fromLat + ((toLat - fromLat) * t);
-            float y = tubeHalf > 0f ? -tubeHalf + (2 * tubeHalf * t) : centreY + (MathF.Sin(lat) * radius);
-            float ring = MathF.Cos(lat);
+            float y = tubeHalf > 0f ? -tubeHalf + (2 * tubeHalf * t) : centreY + (float.Sin(lat) * radius);
+            float ring = float.Cos(lat);
             for (int i = 0; i <= segments; i++)
             {
-                float a = i * MathF.Tau / segments;
-                var n = new Vector3(MathF.Cos(a) * ring, MathF.Sin(lat), MathF.Sin(a) * ring);
+                float a = i * float.Tau / segments;
+                var n = new Vector3(float.Cos(a) * ring, float.Sin(lat), float.Sin(a) * ring);
                 var p = new Vector3(n.X * radius, y, n.Z * radius);
                 Vertex(p, Vector3.Normalize(n), new Vector2(i / (float)segments, 1f - t));
             }

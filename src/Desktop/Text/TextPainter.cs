@@ -71,7 +71,7 @@ internal sealed unsafe class TextPainter
         {
             if (rune.Value == '\n')
             {
-                width = MathF.Max(width, line);
+                width = float.Max(width, line);
                 line = 0f;
                 lines++;
                 continue;
@@ -80,7 +80,7 @@ internal sealed unsafe class TextPainter
             line += Advance(rune.Value, size);
         }
 
-        width = MathF.Max(width, line);
+        width = float.Max(width, line);
         return new Vector2(width, size * (lines == 1 ? 1f : 1f + ((lines - 1) * LineHeight)));
     }
 
@@ -129,7 +129,7 @@ internal sealed unsafe class TextPainter
     private static void DrawSymbol(int cp, Vector2 at, float size, Raylib_cs.Color color)
     {
         float w = size * 0.8f;
-        float thick = MathF.Max(2f, size / 8f);
+        float thick = float.Max(2f, size / 8f);
         if (cp == Glyphs.CheckMark)
         {
             var a = at + new Vector2(w * 0.12f, size * 0.55f);

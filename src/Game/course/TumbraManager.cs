@@ -36,7 +36,7 @@ public class TumbraManager : Singleton<TumbraManager>
             throw new InvalidOperationException("TumbraManager has no playerPrefab to spawn.");
         }
 
-        currentPLayer = SceneObject.Instantiate(playerPrefab, point + Vector3.UnitY, Quaternion.Identity);
+        currentPLayer = SceneObject.Instantiate(playerPrefab, point + Axes.Up, Quaternion.Identity);
         SaveCheckPOint();
     }
 

@@ -78,15 +78,15 @@ public sealed class CookAnimator : Component
 
         if (walking)
         {
-            _walkPhase = cycle * MathF.Tau;
+            _walkPhase = cycle * float.Tau;
         }
 
         if (idling)
         {
-            _breathPhase = cycle * MathF.Tau;
+            _breathPhase = cycle * float.Tau;
         }
 
-        float blend = 1f - MathF.Exp(-blendRate * dt);
+        float blend = 1f - float.Exp(-blendRate * dt);
         _walkWeight += ((walking && !airborne ? 1f : 0f) - _walkWeight) * blend;
         _idleWeight += ((idling && !airborne ? 1f : 0f) - _idleWeight) * blend;
         _airWeight += ((airborne ? 1f : 0f) - _airWeight) * blend;
@@ -94,8 +94,8 @@ public sealed class CookAnimator : Component
         Stretch = (jumping ? JumpCurve(cycle) : 0f) + (_airWeight * stretchAmount);
         Transform.LocalScale = _modelScale * new Vector3(1f - (Stretch * 0.5f), 1f + Stretch, 1f - (Stretch * 0.5f));
 
-        float swing = MathF.Sin(_walkPhase) * _walkWeight;
-        float breath = MathF.Sin(_breathPhase) * _idleWeight;
+        float swing = float.Sin(_walkPhase) * _walkWeight;
+        float breath = float.Sin(_breathPhase) * _idleWeight;
         Turn(leftLeg, swing * legSwingDegrees);
         Turn(rightLeg, -swing * legSwingDegrees);
 
@@ -112,7 +112,7 @@ public sealed class CookAnimator : Component
         if (head != null)
         {
             // The head bobs with each step and rises with each breath.
-            float bob = (MathF.Abs(MathF.Sin(_walkPhase)) * 0.05f * _walkWeight) + (breath * breathAmount * 0.6f);
+            float bob = (float.Abs(float.Sin(_walkPhase)) * 0.05f * _walkWeight) + (breath * breathAmount * 0.6f);
             head.LocalPosition = _headPosition + new Vector3(0f, bob, 0f);
         }
     }
@@ -122,8 +122,8 @@ public sealed class CookAnimator : Component
     {
         const float crouch = 0.35f;
         return t < crouch
-            ? -squashAmount * MathF.Sin(MathF.PI * t / crouch)
-            : stretchAmount * MathF.Sin(MathF.PI * (t - crouch) / (1f - crouch));
+            ? -squashAmount * float.Sin(float.Pi * t / crouch)
+            : stretchAmount * float.Sin(float.Pi * (t - crouch) / (1f - crouch));
     }
 
     private static void Turn(Transform? part, float pitchDegrees, float rollDegrees = 0f)

@@ -38,7 +38,7 @@ public sealed class TouchCamera : Component
 
         if (camera.Orthographic)
         {
-            camera.OrthographicSize = MathF.Max(camera.OrthographicSize + (change * orthoZoomSpeed), MinOrthographicSize);
+            camera.OrthographicSize = float.Max(camera.OrthographicSize + (change * orthoZoomSpeed), MinOrthographicSize);
         }
         else
         {

@@ -57,13 +57,13 @@ public sealed class TalkBob : Component
         if (player.IsInState(TalkState))
         {
             // Three syllables: the head hops and the mouth opens on each.
-            float syllable = MathF.Abs(MathF.Sin(t * MathF.PI * 3f));
+            float syllable = float.Abs(float.Sin(t * float.Pi * 3f));
             rise = bobHeight * syllable;
             open = mouthClosed + ((mouthOpen - mouthClosed) * syllable);
         }
         else
         {
-            rise = 3f * MathF.Sin(t * MathF.PI * 2f);
+            rise = 3f * float.Sin(t * float.Pi * 2f);
             open = mouthClosed;
         }
 

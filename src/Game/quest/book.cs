@@ -11,13 +11,13 @@ public class book : Component
     public SceneObject notebook = null!;
 
     /// <summary>Hidden with the notebook (its floating marker).</summary>
-    public SceneObject uipanel = null!;
+    public SceneObject hintPanel = null!;
 
     // Whatever entered counts: only the player moves through the course.
     protected override void OnTriggerEntered(Collider other)
     {
         math.check();
-        uipanel.SetActive(false);
+        hintPanel.SetActive(false);
         notebook.SetActive(false);
     }
 }

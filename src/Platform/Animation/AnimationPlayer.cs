@@ -47,7 +47,7 @@ public sealed class AnimationPlayer : Component
                 return 0f;
             }
 
-            return s.Loop ? _normalized - MathF.Floor(_normalized) : MathF.Min(_normalized, 1f);
+            return s.Loop ? _normalized - float.Floor(_normalized) : float.Min(_normalized, 1f);
         }
     }
 
@@ -111,10 +111,10 @@ public sealed class AnimationPlayer : Component
             }
         }
 
-        _normalized = MathF.Max(0f, _normalized + (seconds * Speed / state.Length));
+        _normalized = float.Max(0f, _normalized + (seconds * Speed / state.Length));
         if (!state.Loop)
         {
-            _normalized = MathF.Min(_normalized, 1f);
+            _normalized = float.Min(_normalized, 1f);
         }
 
         for (int i = 0; i < transitions.Count; i++)
@@ -153,7 +153,7 @@ public sealed class AnimationPlayer : Component
     {
         _stateOf = Controller;
         _state = state;
-        _normalized = MathF.Max(0f, normalizedTime);
+        _normalized = float.Max(0f, normalizedTime);
         return state;
     }
 }

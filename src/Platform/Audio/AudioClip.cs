@@ -46,7 +46,7 @@ public sealed class AudioClip
         }
 
         CheckRate(name, sampleRate);
-        var samples = new float[(int)MathF.Round(seconds * sampleRate)];
+        var samples = new float[(int)float.Round(seconds * sampleRate)];
         for (int i = 0; i < samples.Length; i++)
         {
             float s = wave((float)i / sampleRate);

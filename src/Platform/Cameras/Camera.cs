@@ -85,9 +85,9 @@ public sealed class Camera : Component
         }
     }
 
-    public int PixelWidth => (int)MathF.Round(PixelRect.Width);
+    public int PixelWidth => (int)float.Round(PixelRect.Width);
 
-    public int PixelHeight => (int)MathF.Round(PixelRect.Height);
+    public int PixelHeight => (int)float.Round(PixelRect.Height);
 
     /// <summary>Width over height of the pixel rectangle.</summary>
     public float Aspect
@@ -115,7 +115,7 @@ public sealed class Camera : Component
         {
             float aspect = Aspect;
             float near = NearPlane;
-            float far = MathF.Max(Far, near * 1.0001f + 1e-5f);
+            float far = float.Max(Far, near * 1.0001f + 1e-5f);
             float range = far - near;
             if (Orthographic)
             {
@@ -143,7 +143,7 @@ public sealed class Camera : Component
     {
         var v = Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
         // A point in the camera's own plane has no perspective image; a tiny depth keeps it finite.
-        float depth = Orthographic ? 1f : (MathF.Abs(v.Z) < 1e-7f ? 1e-7f : v.Z);
+        float depth = Orthographic ? 1f : (float.Abs(v.Z) < 1e-7f ? 1e-7f : v.Z);
         float halfHeight = HalfHeight(depth);
         float halfWidth = halfHeight * Aspect;
         return new Vector3((v.X / halfWidth * 0.5f) + 0.5f, (v.Y / halfHeight * 0.5f) + 0.5f, v.Z);
@@ -194,11 +194,11 @@ public sealed class Camera : Component
     {
         if (Orthographic)
         {
-            return MathF.Max(MathF.Abs(OrthographicSize), 1e-6f);
+            return float.Max(float.Abs(OrthographicSize), 1e-6f);
         }
 
         float fov = Math.Clamp(float.IsNaN(FieldOfView) ? 60f : FieldOfView, 1e-3f, 179.999f);
-        return depth * MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
+        return depth * float.Tan(fov * 0.5f * MathX.Deg2Rad);
     }
 
     /// <summary>The view-space point at viewport (x, y) and a depth.</summary>
@@ -209,7 +209,7 @@ public sealed class Camera : Component
         return new Vector3(((x * 2f) - 1f) * halfWidth, ((y * 2f) - 1f) * halfHeight, depth);
     }
 
-    private float NearPlane => Orthographic ? Near : MathF.Max(Near, 1e-5f);
+    private float NearPlane => Orthographic ? Near : float.Max(Near, 1e-5f);
 
     private Vector3 ViewportToScreen(Vector3 v)
     {

@@ -16,7 +16,7 @@ public static class Euler
     {
         var z = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * MathX.Deg2Rad);
         var x = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * MathX.Deg2Rad);
-        var y = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * MathX.Deg2Rad);
+        var y = Quaternion.CreateFromAxisAngle(Axes.Up, degrees.Y * MathX.Deg2Rad);
         // The right-most factor acts first.
         return y * x * z;
     }

@@ -25,7 +25,7 @@ public static partial class MathX
         double w = 1 + fx * tx + fy * ty + fz * tz;
         if (w < 1e-12)
         {
-            return Quaternion.CreateFromAxisAngle(PerpendicularNearestUp(fx, fy, fz), MathF.PI);
+            return Quaternion.CreateFromAxisAngle(PerpendicularNearestUp(fx, fy, fz), float.Pi);
         }
 
         // (from × to, 1 + from·to) is the half-way quaternion scaled by 2·cos(θ/2).

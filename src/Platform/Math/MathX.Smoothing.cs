@@ -16,15 +16,15 @@ public static partial class MathX
             return current;
         }
 
-        smoothTime = MathF.Max(MinSmoothTime, smoothTime);
+        smoothTime = float.Max(MinSmoothTime, smoothTime);
         float omega = 2f / smoothTime;
-        float maxOffset = MathF.Max(0f, maxSpeed) * smoothTime;
+        float maxOffset = float.Max(0f, maxSpeed) * smoothTime;
         // A speed limit shows as a goal no farther away than the spring may cover at that speed.
         float offset = Clamp(current - target, -maxOffset, maxOffset);
         float goal = current - offset;
 
         // Exact step of x'' + 2ωx' + ω²x = 0: x(t) = (c + (v0 + ωc)t)·e^(-ωt).
-        float decay = MathF.Exp(-omega * deltaTime);
+        float decay = float.Exp(-omega * deltaTime);
         float k = (velocity + omega * offset) * deltaTime;
         float next = goal + (offset + k) * decay;
         velocity = (velocity - omega * k) * decay;

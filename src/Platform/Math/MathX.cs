@@ -3,8 +3,8 @@ namespace Tumbra.Platform;
 /// <summary>Scalar helpers for game code: clamping, interpolation, angles in degrees, rounding.</summary>
 public static partial class MathX
 {
-    public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 180f / MathF.PI;
+    public const float Deg2Rad = float.Pi / 180f;
+    public const float Rad2Deg = 180f / float.Pi;
 
     // Game code throws nothing, so a reversed range clamps to min instead of failing like Math.Clamp.
     public static float Clamp(float value, float min, float max) =>
@@ -32,7 +32,7 @@ public static partial class MathX
             return 0f;
         }
 
-        float r = t - MathF.Floor(t / length) * length;
+        float r = t - float.Floor(t / length) * length;
         // Rounding can land a hair outside the range; a result equal to length is really 0.
         return r < 0f || r >= length ? 0f : r;
     }
@@ -51,7 +51,7 @@ public static partial class MathX
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         float diff = target - current;
-        return MathF.Abs(diff) <= maxDelta ? target : current + MathF.Sign(diff) * maxDelta;
+        return float.Abs(diff) <= maxDelta ? target : current + float.Sign(diff) * maxDelta;
     }
 
     /// <summary>Equal within 1e-6, taken as absolute near zero and relative to the magnitude above 1.</summary>
@@ -62,13 +62,13 @@ public static partial class MathX
             return true;
         }
 
-        float scale = MathF.Max(1f, MathF.Max(MathF.Abs(a), MathF.Abs(b)));
-        return MathF.Abs(a - b) <= 1e-6f * scale;
+        float scale = float.Max(1f, float.Max(float.Abs(a), float.Abs(b)));
+        return float.Abs(a - b) <= 1e-6f * scale;
     }
 
     /// <summary>
     /// Nearest whole number, halves to the even neighbour (2.5 → 2, 3.5 → 4, -2.5 → -2).
     /// Values beyond the int range saturate; NaN gives 0.
     /// </summary>
-    public static int RoundHalfEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+    public static int RoundHalfEven(float value) => (int)float.Round(value, MidpointRounding.ToEven);
 }

@@ -32,6 +32,6 @@ public record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>The shared area, or the empty rectangle (all zero) when there is none.</summary>
     public readonly Rect Intersect(Rect other) =>
         Overlaps(other)
-            ? MinMax(MathF.Max(XMin, other.XMin), MathF.Max(YMin, other.YMin), MathF.Min(XMax, other.XMax), MathF.Min(YMax, other.YMax))
+            ? MinMax(float.Max(XMin, other.XMin), float.Max(YMin, other.YMin), float.Min(XMax, other.XMax), float.Min(YMax, other.YMax))
             : default;
 }

@@ -303,7 +303,7 @@ public sealed class SceneObject
     public void SendMessage(string name, object? argument = null) => MessageTable.Send(this, name, argument);
 
     /// <summary>Sends the message to this object, then to each ancestor in turn.</summary>
-    public void SendMessageUpwards(string name, object? argument = null)
+    public void SendMessageToAncestors(string name, object? argument = null)
     {
         for (var o = this; o != null; o = o.Parent)
         {

@@ -116,12 +116,12 @@ public sealed class Transform
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
+        set => Rotation = MathX.LookRotation(value, Axes.Up);
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
 
     /// <summary>Local to world, for row vectors (v * M) as System.Numerics uses them.</summary>
     public Matrix4x4 WorldMatrix
@@ -188,7 +188,7 @@ public sealed class Transform
         Rotation = turn * Rotation;
     }
 
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, Axes.Up);
 
     public void LookAt(Vector3 target, Vector3 up)
     {
@@ -346,7 +346,7 @@ public sealed class Transform
         _worldDirty = false;
     }
 
-    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+    private static float SafeDivide(float a, float b) => float.Abs(b) < 1e-12f ? 0f : a / b;
 }
 
 public enum Space

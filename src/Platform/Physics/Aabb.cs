@@ -46,8 +46,8 @@ internal struct Aabb
         var t2 = (Max - origin) * inverseDirection;
         var near = Vector3.Min(t1, t2);
         var far = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        float enter = float.Max(float.Max(near.X, near.Y), float.Max(near.Z, 0f));
+        float exit = float.Min(float.Min(far.X, far.Y), float.Min(far.Z, maxDistance));
         return enter <= exit ? enter : float.PositiveInfinity;
     }
 }

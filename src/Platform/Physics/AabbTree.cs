@@ -155,7 +155,7 @@ internal sealed class AabbTree
             ref var n = ref _nodes[index];
             if (n.IsLeaf)
             {
-                maxDistance = MathF.Min(maxDistance, visitor.Visit(n.Item!, maxDistance));
+                maxDistance = float.Min(maxDistance, visitor.Visit(n.Item!, maxDistance));
                 continue;
             }
 
@@ -186,7 +186,7 @@ internal sealed class AabbTree
     }
 
     // A zero component becomes a huge one, so the slab test never computes 0 * infinity.
-    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0f ? -1e-20f : 1e-20f) : d);
+    private static float Inverse(float d) => 1f / (float.Abs(d) < 1e-20f ? (d < 0f ? -1e-20f : 1e-20f) : d);
 
     private void EnsureStack(int size)
     {

@@ -18,6 +18,6 @@ public sealed class BoxCollider2D : Collider2D
     {
         var d = ToLocal(worldPoint) - Offset;
         var half = Vector2.Abs(_size) * 0.5f;
-        return MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y;
+        return float.Abs(d.X) <= half.X && float.Abs(d.Y) <= half.Y;
     }
 }

@@ -51,13 +51,13 @@ public sealed class CapsuleCollider : Collider
     {
         var t = Transform;
         var scale = t.LossyScale;
-        return Capsule(t.TransformPoint(_center), t.Up, _radius * MaxAbs(scale.X, scale.Z), _height * MathF.Abs(scale.Y));
+        return Capsule(t.TransformPoint(_center), t.Up, _radius * MaxAbs(scale.X, scale.Z), _height * float.Abs(scale.Y));
     }
 
     /// <summary>A capsule shape from its centre, unit axis, radius and whole height (never shorter than a sphere).</summary>
     internal static WorldShape Capsule(Vector3 center, Vector3 axis, float radius, float height)
     {
-        float half = MathF.Max(0f, height * 0.5f - radius);
+        float half = float.Max(0f, height * 0.5f - radius);
         return WorldShape.Round(center - axis * half, center + axis * half, radius);
     }
 }

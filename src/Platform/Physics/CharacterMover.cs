@@ -116,7 +116,7 @@ public sealed class CharacterMover : Collider
     {
         var t = Transform;
         var scale = t.LossyScale;
-        return CapsuleCollider.Capsule(t.TransformPoint(_center), Vector3.UnitY, _radius * MaxAbs(scale.X, scale.Z), _height * MathF.Abs(scale.Y));
+        return CapsuleCollider.Capsule(t.TransformPoint(_center), Axes.Up, _radius * MaxAbs(scale.X, scale.Z), _height * float.Abs(scale.Y));
     }
 
     internal override WorldShape TriggerShape
@@ -124,7 +124,7 @@ public sealed class CharacterMover : Collider
         get
         {
             var s = Shape;
-            s.Radius += MathF.Max(0f, SkinWidth);
+            s.Radius += float.Max(0f, SkinWidth);
             return s;
         }
     }
@@ -151,8 +151,8 @@ public sealed class CharacterMover : Collider
         _low = shape.A - start;
         _high = shape.B - start;
         _r = shape.Radius;
-        _skin = MathF.Max(SkinWidth, 1e-3f);
-        _cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * (MathF.PI / 180f));
+        _skin = float.Max(SkinWidth, 1e-3f);
+        _cosSlope = float.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * (float.Pi / 180f));
         _flags = MoveResult.None;
         _touchedGround = false;
         _travelled = 0f;
@@ -165,9 +165,9 @@ public sealed class CharacterMover : Collider
 
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
         bool walking = horizontal.LengthSquared() > MinimumMove * MinimumMove;
-        float step = IsGrounded && walking ? MathF.Max(0f, StepOffset) : 0f;
-        float rise = step + MathF.Max(0f, displacement.Y);
-        float fall = MathF.Max(0f, -displacement.Y);
+        float step = IsGrounded && walking ? float.Max(0f, StepOffset) : 0f;
+        float rise = step + float.Max(0f, displacement.Y);
+        float fall = float.Max(0f, -displacement.Y);
         _footLimit = pos.Y + _low.Y - _r - _skin + step;
 
         GatherBlockers(world, CapsuleBounds(pos).Expanded(length + 2f * step + 2f * _skin + 0.01f));

@@ -19,7 +19,7 @@ public sealed class CircleCollider2D : Collider2D
         var t = Transform;
         var center = t.TransformPoint(new Vector3(Offset, 0f));
         var scale = t.LossyScale;
-        float r = _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float r = _radius * float.Max(float.Abs(scale.X), float.Abs(scale.Y));
         return Vector2.DistanceSquared(new Vector2(center.X, center.Y), worldPoint) <= r * r;
     }
 }

@@ -137,7 +137,7 @@ internal static class ShapeQueries
 
     private static void AddCuts(float p, float dp, float h, Span<float> cuts, ref int n)
     {
-        if (MathF.Abs(dp) <= Tiny)
+        if (float.Abs(dp) <= Tiny)
         {
             return;
         }
@@ -187,7 +187,7 @@ internal static class ShapeQueries
         if (other.Kind == ShapeKind.Round)
         {
             float distSq = SegmentSegment(a, b, other.A, other.B, out var c1, out var c2);
-            float dist = MathF.Sqrt(distSq);
+            float dist = float.Sqrt(distSq);
             normal = dist > 1e-6f ? (c1 - c2) / dist : FallbackNormal(other.B - other.A);
             point = c2 + normal * other.Radius;
             onFace = false;
@@ -197,7 +197,7 @@ internal static class ShapeQueries
         float boxDistSq = SegmentBox(other, a, b, out var onSegment, out var onBox);
         if (boxDistSq > 1e-10f)
         {
-            float dist = MathF.Sqrt(boxDistSq);
+            float dist = float.Sqrt(boxDistSq);
             normal = (onSegment - onBox) / dist;
             point = onBox;
             onFace = OutsideAxes(other.ToBoxFrame(onSegment), other.HalfExtents) <= 1;
@@ -213,8 +213,8 @@ internal static class ShapeQueries
         float sign = 1f;
         for (int i = 0; i < 3; i++)
         {
-            float lo = MathF.Min(Component(la, i), Component(lb, i));
-            float hi = MathF.Max(Component(la, i), Component(lb, i));
+            float lo = float.Min(Component(la, i), Component(lb, i));
+            float hi = float.Max(Component(la, i), Component(lb, i));
             float hv = Component(h, i);
             float plus = hv - lo;
             float minus = hv + hi;
@@ -247,16 +247,16 @@ internal static class ShapeQueries
         // A point off a face lies beyond one face plane; off an edge beyond two, off a corner beyond three.
         const float slack = 1e-5f;
         int n = 0;
-        n += MathF.Abs(local.X) > h.X + slack ? 1 : 0;
-        n += MathF.Abs(local.Y) > h.Y + slack ? 1 : 0;
-        n += MathF.Abs(local.Z) > h.Z + slack ? 1 : 0;
+        n += float.Abs(local.X) > h.X + slack ? 1 : 0;
+        n += float.Abs(local.Y) > h.Y + slack ? 1 : 0;
+        n += float.Abs(local.Z) > h.Z + slack ? 1 : 0;
         return n;
     }
 
     private static Vector3 FallbackNormal(Vector3 otherAxis)
     {
-        var side = Vector3.Cross(otherAxis, Vector3.UnitY);
-        return side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitY;
+        var side = Vector3.Cross(otherAxis, Axes.Up);
+        return side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Axes.Up;
     }
 
     private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
@@ -264,7 +264,7 @@ internal static class ShapeQueries
     private static Vector3 WithComponent(Vector3 v, int i, float value) =>
         i == 0 ? new Vector3(value, v.Y, v.Z) : i == 1 ? new Vector3(v.X, value, v.Z) : new Vector3(v.X, v.Y, value);
 
-    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Axes.Up : Vector3.UnitZ;
 
     // ----- rays (direction of unit length) -----
 
@@ -290,9 +290,9 @@ internal static class ShapeQueries
             float oi = Component(o, i);
             float di = Component(d, i);
             float hi = Component(h, i);
-            if (MathF.Abs(di) < Tiny)
+            if (float.Abs(di) < Tiny)
             {
-                if (MathF.Abs(oi) > hi)
+                if (float.Abs(oi) > hi)
                 {
                     return false;
                 }
@@ -315,7 +315,7 @@ internal static class ShapeQueries
                 sign = di > 0f ? -1f : 1f;
             }
 
-            exit = MathF.Min(exit, far);
+            exit = float.Min(exit, far);
             if (enter > exit)
             {
                 return false;
@@ -360,7 +360,7 @@ internal static class ShapeQueries
             float disc = qb * qb - qa * qc;
             if (qa > Tiny && disc >= 0f)
             {
-                float t = (-qb - MathF.Sqrt(disc)) / qa;
+                float t = (-qb - float.Sqrt(disc)) / qa;
                 float y = (oaba + t * dba) / baba;
                 if (t >= 0f && y >= 0f && y <= 1f)
                 {
@@ -397,7 +397,7 @@ internal static class ShapeQueries
             return;
         }
 
-        float t = -b - MathF.Sqrt(disc);
+        float t = -b - float.Sqrt(disc);
         if (t >= 0f && t < best)
         {
             best = t;
@@ -443,7 +443,7 @@ internal static class ShapeQueries
                 rot[i * 3 + j] = v;
 
                 // The small addition keeps near-parallel edge pairs from producing a false separating axis.
-                abs[i * 3 + j] = MathF.Abs(v) + 1e-6f;
+                abs[i * 3 + j] = float.Abs(v) + 1e-6f;
             }
         }
 
@@ -453,7 +453,7 @@ internal static class ShapeQueries
         for (int i = 0; i < 3; i++)
         {
             float rb = eb.X * abs[i * 3] + eb.Y * abs[i * 3 + 1] + eb.Z * abs[i * 3 + 2];
-            if (MathF.Abs(Component(t, i)) > Component(ea, i) + rb)
+            if (float.Abs(Component(t, i)) > Component(ea, i) + rb)
             {
                 return false;
             }
@@ -463,7 +463,7 @@ internal static class ShapeQueries
         {
             float ra = ea.X * abs[j] + ea.Y * abs[3 + j] + ea.Z * abs[6 + j];
             float tj = t.X * rot[j] + t.Y * rot[3 + j] + t.Z * rot[6 + j];
-            if (MathF.Abs(tj) > ra + Component(eb, j))
+            if (float.Abs(tj) > ra + Component(eb, j))
             {
                 return false;
             }
@@ -480,7 +480,7 @@ internal static class ShapeQueries
                 float ra = Component(ea, i1) * abs[i2 * 3 + j] + Component(ea, i2) * abs[i1 * 3 + j];
                 float rb = Component(eb, j1) * abs[i * 3 + j2] + Component(eb, j2) * abs[i * 3 + j1];
                 float d = Component(t, i2) * rot[i1 * 3 + j] - Component(t, i1) * rot[i2 * 3 + j];
-                if (MathF.Abs(d) > ra + rb)
+                if (float.Abs(d) > ra + rb)
                 {
                     return false;
                 }

@@ -29,7 +29,7 @@ internal struct WorldShape
         Kind = ShapeKind.Box,
         Center = center,
         AxisX = Vector3.Transform(Vector3.UnitX, rotation),
-        AxisY = Vector3.Transform(Vector3.UnitY, rotation),
+        AxisY = Vector3.Transform(Axes.Up, rotation),
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
         HalfExtents = Vector3.Abs(halfExtents),
     };
@@ -40,7 +40,7 @@ internal struct WorldShape
         Center = (a + b) * 0.5f,
         A = a,
         B = b,
-        Radius = MathF.Abs(radius),
+        Radius = float.Abs(radius),
     };
 
     public readonly Aabb Bounds

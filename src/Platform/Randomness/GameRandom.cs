@@ -58,7 +58,7 @@ public sealed class GameRandom
 
     // Weighted form so that t = 0 and t = 1 give min and max exactly; min + (max − min)·t can miss max.
     internal static float Between(float min, float max, float t) =>
-        MathX.Clamp((1f - t) * min + t * max, MathF.Min(min, max), MathF.Max(min, max));
+        MathX.Clamp((1f - t) * min + t * max, float.Min(min, max), float.Max(min, max));
 
     private uint NextUInt()
     {

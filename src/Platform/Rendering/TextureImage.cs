@@ -54,5 +54,5 @@ public sealed class TextureImage
     }
 
     /// <summary>A channel from 0 to 1 as a byte, rounded and clamped.</summary>
-    public static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+    public static byte ToByte(float channel) => (byte)Math.Clamp((int)float.Round(channel * 255f), 0, 255);
 }

@@ -11,7 +11,7 @@ public static class Shapes
         var centre = (min + max) / 2f;
         var half = (max - min) / 2f - new Vector2(radius);
         var q = Vector2.Abs(p - centre) - half;
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        return Vector2.Max(q, Vector2.Zero).Length() + float.Min(float.Max(q.X, q.Y), 0f) - radius;
     }
 
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
@@ -22,7 +22,7 @@ public static class Shapes
         float best = float.MaxValue;
         for (int i = 0; i + 1 < points.Length; i++)
         {
-            best = MathF.Min(best, SegmentDistance(p, points[i], points[i + 1]));
+            best = float.Min(best, SegmentDistance(p, points[i], points[i + 1]));
         }
 
         return best - thickness / 2f;
@@ -47,7 +47,7 @@ public static class Shapes
             var b = corners[(i + 1) % corners.Length];
             var edge = Vector2.Normalize(b - a);
             var outward = new Vector2(edge.Y, -edge.X) * sign;
-            worst = MathF.Max(worst, Vector2.Dot(p - a, outward));
+            worst = float.Max(worst, Vector2.Dot(p - a, outward));
         }
 
         return worst;

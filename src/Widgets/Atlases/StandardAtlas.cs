@@ -43,18 +43,18 @@ public static class StandardAtlas
         b.Add(Frame, Slice, Slice, Borders.All(16), static p =>
             Shapes.RoundedRect(p, new(1f), new(Slice - 1f), 12f) is var d && d <= 0f && d > -3f ? Color.White : null);
         b.Add(Circle, Icon, Icon, Borders.None, static p => Shapes.Circle(p, new(Icon / 2f), Icon / 2f - 1f) <= 0f ? Color.White : null);
-        b.Add(Ring, Icon, Icon, Borders.None, static p => MathF.Abs(Shapes.Circle(p, new(Icon / 2f), Icon / 2f - 4f)) <= 3f ? Color.White : null);
+        b.Add(Ring, Icon, Icon, Borders.None, static p => float.Abs(Shapes.Circle(p, new(Icon / 2f), Icon / 2f - 4f)) <= 3f ? Color.White : null);
         b.Add(Check, Icon, Icon, Borders.None, static p =>
             Shapes.Stroke(p, 9f, [new(12f, 34f), new(26f, 48f), new(53f, 17f)]) <= 0f ? Color.White : null);
         b.Add(Cross, Icon, Icon, Borders.None, static p =>
-            MathF.Min(Shapes.Stroke(p, 9f, [new(15f, 15f), new(49f, 49f)]), Shapes.Stroke(p, 9f, [new(49f, 15f), new(15f, 49f)])) <= 0f ? Color.White : null);
+            float.Min(Shapes.Stroke(p, 9f, [new(15f, 15f), new(49f, 49f)]), Shapes.Stroke(p, 9f, [new(49f, 15f), new(15f, 49f)])) <= 0f ? Color.White : null);
         b.Add(ArrowLeft, Icon, Icon, Borders.None, static p => Arrow(p, new(14f, 32f), new(46f, 12f), new(46f, 52f)));
         b.Add(ArrowRight, Icon, Icon, Borders.None, static p => Arrow(p, new(50f, 32f), new(18f, 52f), new(18f, 12f)));
         b.Add(ArrowUp, Icon, Icon, Borders.None, static p => Arrow(p, new(32f, 14f), new(52f, 46f), new(12f, 46f)));
         b.Add(ArrowDown, Icon, Icon, Borders.None, static p => Arrow(p, new(32f, 50f), new(12f, 18f), new(52f, 18f)));
         b.Add(Heart, Icon, Icon, Borders.None, static p => Shapes.Heart(p, new(4f, 6f), new(60f, 60f)) ? Color.White : null);
         b.Add(Plus, Icon, Icon, Borders.None, static p =>
-            MathF.Min(Shapes.Stroke(p, 10f, [new(32f, 12f), new(32f, 52f)]), Shapes.Stroke(p, 10f, [new(12f, 32f), new(52f, 32f)])) <= 0f ? Color.White : null);
+            float.Min(Shapes.Stroke(p, 10f, [new(32f, 12f), new(32f, 52f)]), Shapes.Stroke(p, 10f, [new(12f, 32f), new(52f, 32f)])) <= 0f ? Color.White : null);
         return b.Build("standard");
     }
 

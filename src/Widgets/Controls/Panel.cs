@@ -91,7 +91,7 @@ public sealed class Panel : Component
         t.LocalPosition += delta;
         var a = t.InverseTransformPoint(min);
         var b = t.InverseTransformPoint(max);
-        ClipRect = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        ClipRect = Rect.MinMax(float.Min(a.X, b.X), float.Min(a.Y, b.Y), float.Max(a.X, b.X), float.Max(a.Y, b.Y));
     }
 
     protected override void OnEnabled() => Changed();

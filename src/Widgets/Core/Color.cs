@@ -23,5 +23,5 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     /// <summary>The channel as a byte, rounded and clamped: what a texture or a window stores.</summary>
-    public static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+    public static byte ToByte(float channel) => (byte)Math.Clamp((int)float.Round(channel * 255f), 0, 255);
 }

@@ -44,7 +44,7 @@ public sealed class GuiRenderer : IFrameSystem
     public DrawList DrawList => _list;
 
     /// <summary>The window size in pixels, as the platform's input has it (the desktop program keeps it up to date there).</summary>
-    public Vector2 ScreenSize => new(MathF.Max(1f, _host.Input.ScreenWidth), MathF.Max(1f, _host.Input.ScreenHeight));
+    public Vector2 ScreenSize => new(float.Max(1f, _host.Input.ScreenWidth), float.Max(1f, _host.Input.ScreenHeight));
 
     /// <summary>Measures text for wrapping and label sizes; the desktop program supplies its font's.</summary>
     public ITextMeasurer Measurer

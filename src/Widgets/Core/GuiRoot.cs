@@ -51,7 +51,7 @@ public sealed class GuiRoot : Component
         get
         {
             var screen = Renderer.ScreenSize;
-            return MathF.Min(screen.X / _referenceWidth, screen.Y / _referenceHeight);
+            return float.Min(screen.X / _referenceWidth, screen.Y / _referenceHeight);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class GuiRoot : Component
     /// <summary>World to window pixels: into the root's space, centred on the camera, scaled to the window.</summary>
     internal Matrix4x4 ScreenMatrix(Vector2 screen)
     {
-        float scale = MathF.Min(screen.X / _referenceWidth, screen.Y / _referenceHeight);
+        float scale = float.Min(screen.X / _referenceWidth, screen.Y / _referenceHeight);
         Matrix4x4.Invert(Transform.WorldMatrix, out var toRoot);
         var view = Vector3.Zero;
         if (Camera != null && Camera.Exists() && Camera.Owner != Owner)

@@ -192,8 +192,8 @@ public abstract class Widget : Component
 
     internal virtual void SetSize(float width, float height)
     {
-        width = float.IsNaN(width) ? 0f : MathF.Max(0f, width);
-        height = float.IsNaN(height) ? 0f : MathF.Max(0f, height);
+        width = float.IsNaN(width) ? 0f : float.Max(0f, width);
+        height = float.IsNaN(height) ? 0f : float.Max(0f, height);
         if (_width != width || _height != height)
         {
             _width = width;
@@ -211,8 +211,8 @@ public abstract class Widget : Component
     internal abstract void Emit(Emitter emit);
 
     internal static Rect Bounds(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => Rect.MinMax(
-        MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
-        MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
-        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
-        MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        float.Min(float.Min(a.X, b.X), float.Min(c.X, d.X)),
+        float.Min(float.Min(a.Y, b.Y), float.Min(c.Y, d.Y)),
+        float.Max(float.Max(a.X, b.X), float.Max(c.X, d.X)),
+        float.Max(float.Max(a.Y, b.Y), float.Max(c.Y, d.Y)));
 }

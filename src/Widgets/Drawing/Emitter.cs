@@ -99,7 +99,7 @@ internal sealed class Emitter
             Text = text,
             Position = topLeft,
             FontSize = fontSize * scale,
-            Width = MathF.Abs(bottomRight.X - topLeft.X),
+            Width = float.Abs(bottomRight.X - topLeft.X),
             Alignment = alignment,
             Color = color.WithAlpha(a),
             Clipped = _clipped,

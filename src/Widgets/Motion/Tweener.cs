@@ -29,13 +29,13 @@ public abstract class Tweener : Component
     public float Duration
     {
         get => _duration;
-        set => _duration = MathF.Max(0f, value);
+        set => _duration = float.Max(0f, value);
     }
 
     public float StartDelay
     {
         get => _startDelay;
-        set => _startDelay = MathF.Max(0f, value);
+        set => _startDelay = float.Max(0f, value);
     }
 
     public TweenerEase Ease

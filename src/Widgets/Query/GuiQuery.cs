@@ -78,7 +78,7 @@ public static class GuiQuery
             }
 
             var r = w.ScreenRect;
-            area = top == null ? r : Rect.MinMax(MathF.Min(area.XMin, r.XMin), MathF.Min(area.YMin, r.YMin), MathF.Max(area.XMax, r.XMax), MathF.Max(area.YMax, r.YMax));
+            area = top == null ? r : Rect.MinMax(float.Min(area.XMin, r.XMin), float.Min(area.YMin, r.YMin), float.Max(area.XMax, r.XMax), float.Max(area.YMax, r.YMax));
             container = above;
             top ??= w;
         }

@@ -61,7 +61,7 @@ public sealed class ScrollPanel : Component
     public float MomentumAmount
     {
         get => _momentumAmount;
-        set => _momentumAmount = MathF.Max(0f, value);
+        set => _momentumAmount = float.Max(0f, value);
     }
 
     public bool RestrictWithinBounds
@@ -121,7 +121,7 @@ public sealed class ScrollPanel : Component
     {
         Momentum = Vector3.Zero;
         _velocity = Vector3.Zero;
-        Get<SpringPanel>()?.Stop();
+        Get<PanelSpring>()?.Stop();
         var panel = Panel;
         var content = ContentBounds;
         if (panel == null || content.Width <= 0f && content.Height <= 0f)
@@ -190,12 +190,12 @@ public sealed class ScrollPanel : Component
         Vector3 d;
         if (vertical)
         {
-            float range = MathF.Max(0f, content.Height - clip.Height);
+            float range = float.Max(0f, content.Height - clip.Height);
             d = new Vector3(0f, clip.YMax + value * range - content.YMax, 0f);
         }
         else
         {
-            float range = MathF.Max(0f, content.Width - clip.Width);
+            float range = float.Max(0f, content.Width - clip.Width);
             d = new Vector3(clip.XMin - value * range - content.XMin, 0f, 0f);
         }
 
@@ -211,7 +211,7 @@ public sealed class ScrollPanel : Component
         Momentum = Vector3.Zero;
         _velocity = Vector3.Zero;
         _frameDrag = Vector3.Zero;
-        Get<SpringPanel>()?.Stop();
+        Get<PanelSpring>()?.Stop();
     }
 
     /// <summary>Drags the content by a world-space distance.</summary>
@@ -230,12 +230,12 @@ public sealed class ScrollPanel : Component
         {
             // Past an end the content follows the finger at half speed.
             var over = ConstrainOffset();
-            if (over.X != 0f && MathF.Sign(over.X) != MathF.Sign(d.X))
+            if (over.X != 0f && float.Sign(over.X) != float.Sign(d.X))
             {
                 d.X *= 0.5f;
             }
 
-            if (over.Y != 0f && MathF.Sign(over.Y) != MathF.Sign(d.Y))
+            if (over.Y != 0f && float.Sign(over.Y) != float.Sign(d.Y))
             {
                 d.Y *= 0.5f;
             }
@@ -297,7 +297,7 @@ public sealed class ScrollPanel : Component
             return;
         }
 
-        float keep = MathF.Exp(-dt / tau);
+        float keep = float.Exp(-dt / tau);
         var step = Allowed(Momentum * _momentumAmount * (1f - keep));
         Momentum *= keep;
         Move(panel, step);
@@ -349,10 +349,10 @@ public sealed class ScrollPanel : Component
 
         public void Add(Rect r)
         {
-            X0 = Any ? MathF.Min(X0, r.XMin) : r.XMin;
-            Y0 = Any ? MathF.Min(Y0, r.YMin) : r.YMin;
-            X1 = Any ? MathF.Max(X1, r.XMax) : r.XMax;
-            Y1 = Any ? MathF.Max(Y1, r.YMax) : r.YMax;
+            X0 = Any ? float.Min(X0, r.XMin) : r.XMin;
+            Y0 = Any ? float.Min(Y0, r.YMin) : r.YMin;
+            X1 = Any ? float.Max(X1, r.XMax) : r.XMax;
+            Y1 = Any ? float.Max(Y1, r.YMax) : r.YMax;
             Any = true;
         }
     }
@@ -363,7 +363,7 @@ public sealed class ScrollPanel : Component
     private void SpringBackIntoBounds()
     {
         var d = ConstrainOffset() * Transform.LocalScale;
-        SpringPanel.Begin(Owner, Transform.LocalPosition + d, SpringBack);
+        PanelSpring.Begin(Owner, Transform.LocalPosition + d, SpringBack);
     }
 
     private Vector3 Allowed(Vector3 d) => new(_horizontal ? d.X : 0f, _vertical ? d.Y : 0f, 0f);

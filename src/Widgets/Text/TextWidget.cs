@@ -49,7 +49,7 @@ public abstract class TextWidget : Widget
         get => _fontSize;
         set
         {
-            value = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
+            value = float.IsNaN(value) ? 0f : float.Max(0f, value);
             if (_fontSize != value)
             {
                 _fontSize = value;
@@ -136,7 +136,7 @@ public abstract class TextWidget : Widget
         float widest = 0f;
         foreach (var line in _lines)
         {
-            widest = MathF.Max(widest, line.Width);
+            widest = float.Max(widest, line.Width);
         }
 
         float height = _text.Length == 0 ? 0f : _lines.Count * m.LineHeight(_fontSize);

@@ -1,3 +1,4 @@
+using Tumbra.Platform;
 using System.Numerics;
 using Tumbra.Desktop.Rendering;
 
@@ -6,7 +7,7 @@ namespace Tumbra.Desktop.Tests.Rendering;
 /// <summary>The left-handed world reaches the screen the right way round.</summary>
 public class ViewConversionTests
 {
-    private static readonly Quaternion TurnedRight = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+    private static readonly Quaternion TurnedRight = Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2);
 
     public static TheoryData<Vector3, Quaternion, Vector3, float, float> Points => new()
     {
@@ -26,8 +27,8 @@ public class ViewConversionTests
     {
         var view = new RenderView(at, rotation, 60f, 0.1f, 100f);
         var ndc = GlMatrices.ToDeviceCoordinates(view, 16f / 9f, point);
-        Assert.Equal(xSign, MathF.Sign(MathF.Round(ndc.X, 4)));
-        Assert.Equal(ySign, MathF.Sign(MathF.Round(ndc.Y, 4)));
+        Assert.Equal(xSign, float.Sign(float.Round(ndc.X, 4)));
+        Assert.Equal(ySign, float.Sign(float.Round(ndc.Y, 4)));
         Assert.InRange(ndc.Z, -1f, 1f);
     }
 

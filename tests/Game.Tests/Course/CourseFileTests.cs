@@ -28,7 +28,7 @@ public sealed class CourseFileTests
         Assert.Equal(saw.P2, saw.At);
 
         var spinner = Assert.Single(layout.Spinners);
-        Assert.Equal((90f, Vector3.UnitY, true, Space.Self), (spinner.Speed, spinner.Axis, spinner.Kills, spinner.Space));
+        Assert.Equal((90f, Axes.Up, true, Space.Self), (spinner.Speed, spinner.Axis, spinner.Kills, spinner.Space));
         Assert.Single(layout.Restarts);
 
         // A reserved key with no feature to read it is kept as written.

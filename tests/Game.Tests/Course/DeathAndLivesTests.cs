@@ -26,7 +26,7 @@ public sealed class DeathAndLivesTests
 
         game.PressStart();
 
-        Assert.Equal(Start + Vector3.UnitY, game.Walker.spawnedAt);
+        Assert.Equal(Start + Axes.Up, game.Walker.spawnedAt);
         Assert.False(game.Host.Find("UIMainFrame", includeInactive: true)!.ActiveSelf);
         Assert.True(game.Host.Find("UIGameFrame", includeInactive: true)!.ActiveSelf);
     }

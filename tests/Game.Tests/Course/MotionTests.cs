@@ -69,9 +69,9 @@ public sealed class MotionTests : IDisposable
         _game.Run(2.0);
 
         // 2 s at the default 5 degrees per second about y: of the world, or of the tilted object.
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 10f * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Axes.Up, 10f * float.Pi / 180f);
         var expected = space == Space.World ? turn * tilt : tilt * turn;
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, obj.Transform.Rotation)) > 0.99999f,
+        Assert.True(float.Abs(Quaternion.Dot(expected, obj.Transform.Rotation)) > 0.99999f,
             $"expected {expected}, got {obj.Transform.Rotation}");
     }
 

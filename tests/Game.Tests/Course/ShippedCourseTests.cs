@@ -108,7 +108,7 @@ public sealed class ShippedCourseTests
         for (int i = 0; i < 60; i++)
         {
             game.Frame();
-            highest = MathF.Max(highest, game.Host.FindComponent<TumbraFPSPlayer>()!.Transform.Position.Y);
+            highest = float.Max(highest, game.Host.FindComponent<TumbraFPSPlayer>()!.Transform.Position.Y);
         }
 
         Assert.True(highest > standing + 2f, $"stood at {standing}, rose to {highest}");
@@ -134,6 +134,6 @@ public sealed class ShippedCourseTests
     {
         float dx = Math.Max(0f, Math.Abs(a.At.X - b.At.X) - ((a.Size.X + b.Size.X) / 2f));
         float dz = Math.Max(0f, Math.Abs(a.At.Z - b.At.Z) - ((a.Size.Z + b.Size.Z) / 2f));
-        return MathF.Sqrt((dx * dx) + (dz * dz));
+        return float.Sqrt((dx * dx) + (dz * dz));
     }
 }

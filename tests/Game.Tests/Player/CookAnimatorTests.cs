@@ -25,12 +25,12 @@ public class CookAnimatorTests
             float left = Pitch(Part(f, "LeftLeg"));
             float right = Pitch(Part(f, "RightLeg"));
             Assert.Equal(-left, right, 2);
-            if (MathF.Abs(left) > 1f)
+            if (float.Abs(left) > 1f)
             {
-                Assert.True(MathF.Sign(Pitch(Part(f, "Body/LeftArm"))) == -MathF.Sign(left), "the left arm swings with the left leg");
+                Assert.True(float.Sign(Pitch(Part(f, "Body/LeftArm"))) == -float.Sign(left), "the left arm swings with the left leg");
             }
 
-            widest = MathF.Max(widest, MathF.Abs(left));
+            widest = float.Max(widest, float.Abs(left));
         }
 
         Assert.True(widest > 20f, $"the legs hardly swing: {widest}");
@@ -47,8 +47,8 @@ public class CookAnimatorTests
         for (int i = 0; i < 120; i++)
         {
             f.Frame();
-            low = MathF.Min(low, body.LocalScale.Y);
-            high = MathF.Max(high, body.LocalScale.Y);
+            low = float.Min(low, body.LocalScale.Y);
+            high = float.Max(high, body.LocalScale.Y);
             Assert.Equal(0f, Pitch(Part(f, "LeftLeg")), 1);
         }
 
@@ -67,7 +67,7 @@ public class CookAnimatorTests
         for (int i = 0; i < 40; i++)
         {
             f.Frame();
-            most = MathF.Max(most, animator.Stretch);
+            most = float.Max(most, animator.Stretch);
         }
 
         Assert.True(most > 0.08f, $"no stretch in the air: {most}");

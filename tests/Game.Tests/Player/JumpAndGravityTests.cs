@@ -108,7 +108,7 @@ public class JumpAndGravityTests
         for (int i = 0; i < 60; i++)
         {
             f.Frame();
-            highest = MathF.Max(highest, f.Position.Y - ground);
+            highest = float.Max(highest, f.Position.Y - ground);
         }
 
         Assert.True(highest < 0.01f, $"took off again: {highest}");
@@ -125,7 +125,7 @@ public class JumpAndGravityTests
         for (int i = 0; i < 40; i++)
         {
             f.Frame();
-            best = MathF.Max(best, f.Control.vSpeed);
+            best = float.Max(best, f.Control.vSpeed);
         }
 
         Assert.Equal(8f - (Gravity * PlayerFixture.Dt), best, 4);

@@ -129,7 +129,7 @@ public class PlayerTemplateTests
             float peak = 0f;
             foreach (float s in clip.Samples)
             {
-                peak = MathF.Max(peak, MathF.Abs(s));
+                peak = float.Max(peak, float.Abs(s));
             }
 
             Assert.InRange(peak, 0.2f, 1f);

@@ -30,9 +30,9 @@ public class RotationTests
         var f = Drag(inverse, new Vector2(60f, 0f));
 
         float yaw = Signed(f.Player.Transform.EulerAngles.Y);
-        Assert.Equal(sign, MathF.Sign(yaw));
+        Assert.Equal(sign, float.Sign(yaw));
         // 60 px of a 500 px high, 60-degree view: a little under 8 degrees.
-        Assert.InRange(MathF.Abs(yaw), 5f, 9f);
+        Assert.InRange(float.Abs(yaw), 5f, 9f);
         Assert.True(f.Control.isRotating);
     }
 
@@ -46,8 +46,8 @@ public class RotationTests
         Assert.Equal(0f, Signed(f.Player.Transform.EulerAngles.Y), 3);
         var camera = f.Camera.Transform.LocalEulerAngles;
         float tilt = Signed(camera.X) - PlayerTemplate.CameraTiltDegrees;
-        Assert.Equal(sign, MathF.Sign(tilt));
-        Assert.InRange(MathF.Abs(tilt), 5f, 9f);
+        Assert.Equal(sign, float.Sign(tilt));
+        Assert.InRange(float.Abs(tilt), 5f, 9f);
         Assert.Equal(0f, Signed(camera.Y), 3);
         Assert.Equal(0f, Signed(camera.Z), 3);
     }

@@ -23,7 +23,7 @@ public sealed class NotebookTests
         // The notebook and its marker are gone; the other notebook is still there.
         var first = f.Notebooks[0];
         Assert.False(first.notebook.ActiveSelf);
-        Assert.False(first.uipanel.ActiveSelf);
+        Assert.False(first.hintPanel.ActiveSelf);
         Assert.True(f.Notebooks[1].notebook.ActiveSelf);
     }
 

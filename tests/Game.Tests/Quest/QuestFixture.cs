@@ -107,7 +107,7 @@ internal sealed class QuestFixture : IDisposable
                 return;
             }
 
-            float step = MathF.Min(left.Length(), 5f * Dt);
+            float step = float.Min(left.Length(), 5f * Dt);
             Walker.Move(Vector3.Normalize(left) * step);
             Frame();
         }

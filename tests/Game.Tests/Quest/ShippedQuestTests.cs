@@ -41,7 +41,7 @@ public sealed class ShippedQuestTests
             Assert.Equal(Top(under), notebook.At.Y, 2);
             foreach (var saw in layout.Saws)
             {
-                float reach = MathF.Max(saw.Size.X, MathF.Max(saw.Size.Y, saw.Size.Z)) / 2f;
+                float reach = float.Max(saw.Size.X, float.Max(saw.Size.Y, saw.Size.Z)) / 2f;
                 Assert.True(DistanceToSegment(notebook.At, saw.P1, saw.P2) > reach + 2f, $"{notebook} is in reach of a saw");
             }
 
@@ -119,9 +119,9 @@ public sealed class ShippedQuestTests
     /// <summary>The ground box whose top the point stands over, with this much of its footprint on the box all round.</summary>
     private static CourseBox? GroundUnder(CourseLayout layout, Vector3 point, float margin) =>
         layout.Ground.FirstOrDefault(g =>
-            MathF.Abs(point.X - g.At.X) <= (g.Size.X / 2f) - margin + 1e-3f &&
-            MathF.Abs(point.Z - g.At.Z) <= (g.Size.Z / 2f) - margin + 1e-3f &&
-            MathF.Abs(point.Y - Top(g)) < 1.6f);
+            float.Abs(point.X - g.At.X) <= (g.Size.X / 2f) - margin + 1e-3f &&
+            float.Abs(point.Z - g.At.Z) <= (g.Size.Z / 2f) - margin + 1e-3f &&
+            float.Abs(point.Y - Top(g)) < 1.6f);
 
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
     {

@@ -9,7 +9,7 @@ public class AudioTests
     private readonly RecordingAudioOutput _out;
 
     // One second of a quiet tone; frames of a quarter second keep the times exact.
-    private static readonly AudioClip Beep = AudioClip.Generate("beep", 1f, 8000, t => 0.5f * MathF.Sin(t * 440f * MathF.Tau));
+    private static readonly AudioClip Beep = AudioClip.Generate("beep", 1f, 8000, t => 0.5f * float.Sin(t * 440f * float.Tau));
     private static readonly AudioClip Blip = AudioClip.Generate("blip", 0.5f, 8000, _ => 0.1f);
 
     public AudioTests() => _out = (RecordingAudioOutput)_host.Audio.Output;

@@ -54,8 +54,8 @@ public class CameraProjectionTests
             var ahead = t.Position + (t.Forward * 5f);
             var right = c.WorldToScreenPoint(ahead + t.Right);
             var up = c.WorldToScreenPoint(ahead + t.Up);
-            Assert.True(right.X > 641f && MathF.Abs(right.Y - 360f) < 1e-2f, $"right of centre: {right}");
-            Assert.True(up.Y > 361f && MathF.Abs(up.X - 640f) < 1e-2f, $"above centre: {up}");
+            Assert.True(right.X > 641f && float.Abs(right.Y - 360f) < 1e-2f, $"right of centre: {right}");
+            Assert.True(up.Y > 361f && float.Abs(up.X - 640f) < 1e-2f, $"above centre: {up}");
             Assert.Equal(5f, right.Z, 3);
         }
     }

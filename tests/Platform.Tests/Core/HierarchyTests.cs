@@ -44,7 +44,7 @@ public sealed class HierarchyTests
     public void Parenting_under_a_turned_parent_keeps_the_world_pose_or_composes_with_it(bool keepWorldPose)
     {
         using var t = new TestHost();
-        var quarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var quarterTurn = Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2);
         var parent = new SceneObject("parent");
         parent.Transform.SetPositionAndRotation(new Vector3(10, 0, 0), quarterTurn);
         var child = new SceneObject("child");

@@ -88,7 +88,7 @@ public sealed class MessageTests
     }
 
     [Fact]
-    public void SendMessageUpwards_goes_from_the_object_to_each_ancestor_in_turn()
+    public void A_message_to_ancestors_goes_from_the_object_to_each_ancestor_in_turn()
     {
         using var t = new TestHost();
         var root = new SceneObject("root");
@@ -100,7 +100,7 @@ public sealed class MessageTests
         }
 
         root.CreateChild("sibling").Add<Receiver>();
-        child.SendMessageUpwards("Hit", 1);
+        child.SendMessageToAncestors("Hit", 1);
 
         Assert.Equal(["hit 1:child", "hit 1:parent", "hit 1:root"], t.Journal);
     }

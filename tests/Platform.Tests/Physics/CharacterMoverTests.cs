@@ -149,14 +149,14 @@ public class CharacterMoverTests
     public void Ground_steeper_than_the_slope_limit_is_not_ground(float slopeDegrees, bool grounded)
     {
         var s = new PhysicsScene();
-        s.Box("Ramp", Vector3.Zero, new Vector3(20f, 1f, 20f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, slopeDegrees * MathF.PI / 180f));
+        s.Box("Ramp", Vector3.Zero, new Vector3(20f, 1f, 20f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, slopeDegrees * float.Pi / 180f));
         var mover = s.Mover(new Vector3(0f, 3f, 0f));
         bool touched = false;
         float lowest = float.PositiveInfinity;
         for (int i = 0; i < 30; i++)
         {
             touched |= (mover.Move(new Vector3(0f, -0.2f, 0f)) & MoveResult.Below) != 0;
-            lowest = MathF.Min(lowest, mover.Transform.Position.Y);
+            lowest = float.Min(lowest, mover.Transform.Position.Y);
         }
 
         Assert.True(touched);
@@ -173,7 +173,7 @@ public class CharacterMoverTests
     {
         var s = new PhysicsScene();
         s.Floor();
-        s.Box("Cliff", new Vector3(0f, 0f, 5f), new Vector3(10f, 1f, 10f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -70f * MathF.PI / 180f));
+        s.Box("Cliff", new Vector3(0f, 0f, 5f), new Vector3(10f, 1f, 10f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -70f * float.Pi / 180f));
         var mover = s.Mover(new Vector3(0f, 0f, 0f));
         PhysicsScene.Settle(mover);
 

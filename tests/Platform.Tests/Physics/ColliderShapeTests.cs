@@ -10,7 +10,7 @@ public class ColliderShapeTests
         // case, ray origin, ray direction, distance to the surface of a box of size (4, 1, 1) placed as named
         { "plain", new Vector3(-10f, 0f, 0f), Vector3.UnitX, 8f },
         { "turned 90 about z: long side upright", new Vector3(-10f, 0f, 0f), Vector3.UnitX, 9.5f },
-        { "turned 90 about z: long side upright, from above", new Vector3(0f, 10f, 0f), -Vector3.UnitY, 8f },
+        { "turned 90 about z: long side upright, from above", new Vector3(0f, 10f, 0f), -Axes.Up, 8f },
         { "scaled 2 along x", new Vector3(-10f, 0f, 0f), Vector3.UnitX, 6f },
         { "child of a parent scaled 3, placed 1 along x", new Vector3(-10f, 0f, 0f), Vector3.UnitX, 7f },
         { "child of a parent turned 90 about y", new Vector3(0f, 0f, -10f), Vector3.UnitZ, 8f },
@@ -27,7 +27,7 @@ public class ColliderShapeTests
         {
             case "turned 90 about z: long side upright":
             case "turned 90 about z: long side upright, from above":
-                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.Pi / 2f);
                 break;
             case "scaled 2 along x":
                 t.LocalScale = new Vector3(2f, 1f, 1f);
@@ -43,7 +43,7 @@ public class ColliderShapeTests
                 break;
             case "child of a parent turned 90 about y":
                 var turned = new SceneObject("Parent");
-                turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2f);
                 t.SetParent(turned.Transform, keepWorldPose: false);
                 break;
         }
@@ -57,16 +57,16 @@ public class ColliderShapeTests
     public void A_box_turned_45_degrees_is_hit_on_its_slanted_face()
     {
         var s = new PhysicsScene();
-        var box = s.Box("Box", Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
+        var box = s.Box("Box", Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 4f));
 
         Assert.True(s.World.RayCast(new Ray(new Vector3(-10f, 0f, 0.2f), Vector3.UnitX), out var hit));
 
         // The corner points at -x: a ray 0.2 off the axis meets a face 0.2 short of the corner at sqrt(0.5).
-        Assert.Equal(10f - (MathF.Sqrt(0.5f) - 0.2f), hit.Distance, 3);
+        Assert.Equal(10f - (float.Sqrt(0.5f) - 0.2f), hit.Distance, 3);
         var local = box.Transform.InverseTransformPoint(hit.Point);
-        Assert.Equal(0.5f, MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Z)), 3);
-        Assert.Equal(MathF.Sqrt(0.5f), MathF.Abs(hit.Normal.X), 3);
-        Assert.Equal(MathF.Sqrt(0.5f), MathF.Abs(hit.Normal.Z), 3);
+        Assert.Equal(0.5f, float.Max(float.Abs(local.X), float.Abs(local.Z)), 3);
+        Assert.Equal(float.Sqrt(0.5f), float.Abs(hit.Normal.X), 3);
+        Assert.Equal(float.Sqrt(0.5f), float.Abs(hit.Normal.Z), 3);
     }
 
     public static TheoryData<string, Vector3, bool> OverlapCases => new()
@@ -83,7 +83,7 @@ public class ColliderShapeTests
     public void Overlap_queries_respect_the_turned_shape(string place, Vector3 center, bool overlaps)
     {
         var s = new PhysicsScene();
-        s.Box("Box", Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
+        s.Box("Box", Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 4f));
         var found = new List<Collider>();
 
         Assert.True(overlaps == s.World.CheckSphere(center, 0.1f), place);
@@ -95,8 +95,8 @@ public class ColliderShapeTests
     public void Overlaps_between_turned_boxes_use_every_separating_direction()
     {
         var s = new PhysicsScene();
-        var a = s.Box("A", Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
-        var b = s.Box("B", new Vector3(0.75f, 0f, 0.75f), Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
+        var a = s.Box("A", Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 4f));
+        var b = s.Box("B", new Vector3(0.75f, 0f, 0.75f), Vector3.One, Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 4f));
 
         // Side by side along the diagonal, their facing sides 0.09 apart: the world boxes overlap, the boxes do not.
         Assert.False(a.Overlaps(b));

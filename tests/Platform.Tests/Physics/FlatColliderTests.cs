@@ -23,7 +23,7 @@ public class FlatColliderTests
         _ = new PhysicsScene();
         var obj = new SceneObject("Button");
         obj.Transform.Position = new Vector3(10f, 5f, 3f);
-        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.Pi / 2f);
         obj.Transform.LocalScale = new Vector3(1f, 2f, 1f);
         var box = obj.Add<BoxCollider2D>();
         box.Size = new Vector2(4f, 1f);

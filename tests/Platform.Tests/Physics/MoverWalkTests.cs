@@ -23,7 +23,7 @@ public class MoverWalkTests
             }
 
             var size = new Vector3(0.3f + 2f * (float)random.NextDouble(), 0.1f + 1.5f * (float)random.NextDouble(), 0.3f + 2f * (float)random.NextDouble());
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
+            var turn = Quaternion.CreateFromAxisAngle(Axes.Up, (float)random.NextDouble() * float.Tau);
             if (i % 4 == 0)
             {
                 // Every fourth one a ramp, tilted up to 50 degrees.
@@ -67,8 +67,8 @@ public class MoverWalkTests
             var mover = Get<CharacterMover>()!;
             if (Random.Next(40) == 0)
             {
-                float a = (float)Random.NextDouble() * MathF.Tau;
-                _heading = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                float a = (float)Random.NextDouble() * float.Tau;
+                _heading = new Vector3(float.Cos(a), 0f, float.Sin(a));
             }
 
             // Stay on the course: head home when far out.

@@ -30,7 +30,7 @@ internal sealed class PhysicsScene
     public CharacterMover Mover(Vector3 feet, string name = "Player")
     {
         var obj = new SceneObject(name);
-        obj.Transform.Position = feet + Vector3.UnitY;
+        obj.Transform.Position = feet + Axes.Up;
         return obj.Add<CharacterMover>();
     }
 

@@ -5,7 +5,7 @@ namespace Tumbra.Platform.Tests.Physics;
 
 public class PointerTests
 {
-    private static readonly Ray Down = new(new Vector3(0f, 10f, 0f), -Vector3.UnitY);
+    private static readonly Ray Down = new(new Vector3(0f, 10f, 0f), -Axes.Up);
 
     [Fact]
     public void The_object_under_the_pointer_gets_over_each_frame_and_down_on_a_press()
@@ -21,7 +21,7 @@ public class PointerTests
         Assert.Equal(1, item.PointerDown);
         Assert.Equal(0, below.PointerOver);
 
-        s.World.DeliverPointer(new Ray(new Vector3(5f, 10f, 0f), -Vector3.UnitY), pressedThisFrame: true);
+        s.World.DeliverPointer(new Ray(new Vector3(5f, 10f, 0f), -Axes.Up), pressedThisFrame: true);
         Assert.Equal(2, item.PointerOver);
         Assert.Equal(0, below.PointerDown);
     }

@@ -117,7 +117,7 @@ public class RayCastTests
 
         var capsuleObj = new SceneObject("Pill");
         capsuleObj.Transform.Position = new Vector3(0f, 0f, 10f);
-        capsuleObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        capsuleObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.Pi / 2f);
         var capsule = capsuleObj.Add<CapsuleCollider>();
         capsule.Radius = 0.5f;
         capsule.Height = 4f;
@@ -129,10 +129,10 @@ public class RayCastTests
         // Lying along x, the capsule reaches 2 units either side of its centre; from above it is 0.5 thick.
         Assert.True(s.World.RayCast(new Ray(new Vector3(-10f, 0f, 10f), Vector3.UnitX), out var end));
         Assert.Equal(8f, end.Distance, 3);
-        Assert.True(s.World.RayCast(new Ray(new Vector3(1.2f, 10f, 10f), -Vector3.UnitY), out var side));
+        Assert.True(s.World.RayCast(new Ray(new Vector3(1.2f, 10f, 10f), -Axes.Up), out var side));
         Assert.Equal(9.5f, side.Distance, 3);
-        Assert.Equal(Vector3.UnitY, side.Normal, new VectorComparer(1e-4f));
-        Assert.False(s.World.RayCast(new Ray(new Vector3(2.3f, 10f, 10f), -Vector3.UnitY), out _));
+        Assert.Equal(Axes.Up, side.Normal, new VectorComparer(1e-4f));
+        Assert.False(s.World.RayCast(new Ray(new Vector3(2.3f, 10f, 10f), -Axes.Up), out _));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Tumbra.Widgets;
 /// shrinks by the factor e^-Strength. On arrival it snaps to the target, stops and calls
 /// <see cref="OnFinished"/> once. Runs on unscaled time, so GUI motion goes on while the game is paused.
 /// </summary>
-public sealed class SpringPosition : Component
+public sealed class PositionSpring : Component
 {
     private const float Arrived = 0.05f;
 
@@ -32,15 +32,15 @@ public sealed class SpringPosition : Component
     public float Strength
     {
         get => _strength;
-        set => _strength = MathF.Max(0f, value);
+        set => _strength = float.Max(0f, value);
     }
 
     public bool IsRunning => Enabled && this.Exists() && Owner.ActiveInHierarchy;
 
     /// <summary>Starts (or retargets) the spring on an object; the motion starts without a finished callback.</summary>
-    public static SpringPosition Begin(SceneObject obj, Vector3 target, float strength)
+    public static PositionSpring Begin(SceneObject obj, Vector3 target, float strength)
     {
-        var spring = obj.Get<SpringPosition>() ?? obj.Add<SpringPosition>();
+        var spring = obj.Get<PositionSpring>() ?? obj.Add<PositionSpring>();
         spring.Target = target;
         spring.Strength = strength;
         spring.OnFinished = null;
@@ -53,7 +53,7 @@ public sealed class SpringPosition : Component
     protected override void OnFrame()
     {
         var t = Transform;
-        float k = MathF.Exp(-_strength * Time.UnscaledDeltaTime);
+        float k = float.Exp(-_strength * Time.UnscaledDeltaTime);
         var next = _target + (t.LocalPosition - _target) * k;
         if (Vector3.Distance(next, _target) >= Arrived)
         {

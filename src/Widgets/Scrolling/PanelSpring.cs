@@ -9,7 +9,7 @@ namespace Tumbra.Widgets;
 /// it is. When it arrives it snaps to the target, stops and calls <see cref="OnFinished"/> once.
 /// Runs on unscaled time, so GUI motion goes on while the game is paused.
 /// </summary>
-public sealed class SpringPanel : Component
+public sealed class PanelSpring : Component
 {
     private const float Arrived = 0.05f;
 
@@ -25,9 +25,9 @@ public sealed class SpringPanel : Component
     public bool IsRunning => Enabled;
 
     /// <summary>Starts (or retargets) the spring on a panel's object; the motion starts without a finished callback.</summary>
-    public static SpringPanel Begin(SceneObject panelObject, Vector3 target, float strength)
+    public static PanelSpring Begin(SceneObject panelObject, Vector3 target, float strength)
     {
-        var spring = panelObject.Get<SpringPanel>() ?? panelObject.Add<SpringPanel>();
+        var spring = panelObject.Get<PanelSpring>() ?? panelObject.Add<PanelSpring>();
         spring.Target = target;
         spring.Strength = strength;
         spring.OnFinished = null;
@@ -41,7 +41,7 @@ public sealed class SpringPanel : Component
     {
         var t = Transform;
         var p = t.LocalPosition;
-        float k = MathF.Exp(-MathF.Max(0f, Strength) * Time.UnscaledDeltaTime);
+        float k = float.Exp(-float.Max(0f, Strength) * Time.UnscaledDeltaTime);
         var next = Target + (p - Target) * k;
         bool done = Vector3.Distance(next, Target) < Arrived;
         if (done)
