@@ -1,6 +1,7 @@
 using Tumbra.AdMediation;
 using Tumbra.Content.Courses;
 using Tumbra.Platform;
+using Tumbra.Widgets;
 
 namespace Tumbra.Content;
 
@@ -19,6 +20,8 @@ public static class GameContent
 
         // The game's ad service is the local simulator, set up from --ads (checked by the launcher).
         _ = new SimulatedAdService(host, options.AdSettings is { } ads ? AdSettings.Parse(ads) : null);
+        // Paint the screens' atlas now, while the launcher may still be opening the window.
+        _ = StandardAtlas.Shared;
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
         CourseScenes.RegisterShipped(host);
