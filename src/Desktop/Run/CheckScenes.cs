@@ -30,6 +30,7 @@ internal static class CheckScenes
         host.Scenes.Replace(RightOfCentre, _ => BuildRightOfCentre(host));
         host.Scenes.Replace(Touches, _ => BuildTouches());
         host.Scenes.Replace(Click, _ => BuildClick());
+        host.Scenes.Replace(WidgetShowcase.Name, static _ => WidgetShowcase.Build());
         host.Scenes.Replace(Ads, _ =>
         {
             DarkCamera();
