@@ -10,6 +10,9 @@ public class LoadingCountdown : Component
     public Label? caption;
     public Label? seconds;
 
+    private string? _shownName;
+    private int _shownSeconds = -1;
+
     protected override void OnFrame()
     {
         if (menu == null || !menu.Exists())
@@ -17,17 +20,18 @@ public class LoadingCountdown : Component
             return;
         }
 
-        // The wait counts a second off as each second begins, so the second under way is one more.
-        string title = "Loading " + menu.name;
-        string left = (menu.waitTime + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (caption != null && caption.Text != title)
+        if (menu.name != _shownName && caption != null)
         {
-            caption.Text = title;
+            _shownName = menu.name;
+            caption.Text = "Loading " + menu.name;
         }
 
-        if (seconds != null && seconds.Text != left)
+        // The wait counts a second off as each second begins, so the second under way is one more.
+        int left = menu.waitTime + 1;
+        if (left != _shownSeconds && seconds != null)
         {
-            seconds.Text = left;
+            _shownSeconds = left;
+            seconds.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }
