@@ -11,30 +11,22 @@ namespace Tumbra.Game;
 /// </summary>
 public static class AdRequests
 {
-    public static IEnumerator WaitForAd(GameHost host, Action<string> closed)
-    {
-        while (true)
-        {
-            var service = AdService.TryFor(host);
-            if (service != null && service.IsInterstitialReady())
-            {
-                service.ShowInterstitial(closed);
-                yield break;
-            }
-
-            yield return null;
-        }
-    }
+    public static IEnumerator WaitForAd(GameHost host, Action<string> closed) =>
+        WaitThenShow(host, static s => s.IsInterstitialReady(), s => s.ShowInterstitial(closed));
 
     /// <summary>The same wait for a rewarded video.</summary>
-    public static IEnumerator WaitForRewarded(GameHost host, Action<bool, string> closed)
+    public static IEnumerator WaitForRewarded(GameHost host, Action<bool, string> closed) =>
+        WaitThenShow(host, static s => s.IsRewardedVideoReady(), s => s.ShowRewardedVideo(closed));
+
+    // A service that is missing or not yet filled is asked again next frame; nothing else changes.
+    private static IEnumerator WaitThenShow(GameHost host, Func<IAdService, bool> ready, Action<IAdService> show)
     {
         while (true)
         {
             var service = AdService.TryFor(host);
-            if (service != null && service.IsRewardedVideoReady())
+            if (service != null && ready(service))
             {
-                service.ShowRewardedVideo(closed);
+                show(service);
                 yield break;
             }
 

@@ -4,36 +4,20 @@ using Tumbra.Platform;
 namespace Tumbra.Widgets;
 
 /// <summary>Tweens its object's local position.</summary>
-public sealed class PositionTweener : Tweener
+public sealed class PositionTweener : VectorTweener
 {
-    [Authored]
-    private Vector3 _from;
-
-    [Authored]
-    private Vector3 _to;
-
-    public Vector3 From
+    public PositionTweener()
+        : base(Vector3.Zero)
     {
-        get => _from;
-        set => _from = value;
     }
 
-    public Vector3 To
+    protected override Vector3 Value
     {
-        get => _to;
-        set => _to = value;
+        get => Transform.LocalPosition;
+        set => Transform.LocalPosition = value;
     }
 
     /// <summary>Tweens the object's local position from where it is to <paramref name="position"/>.</summary>
-    public static PositionTweener Begin(SceneObject obj, float duration, Vector3 position)
-    {
-        var tween = Begin<PositionTweener>(obj, duration);
-        tween.To = position;
-        tween.Restart();
-        return tween;
-    }
-
-    protected override void CaptureStart() => _from = Transform.LocalPosition;
-
-    protected override void Apply(float f) => Transform.LocalPosition = Vector3.Lerp(_from, _to, f);
+    public static PositionTweener Begin(SceneObject obj, float duration, Vector3 position) =>
+        Begin<PositionTweener>(obj, duration, position);
 }

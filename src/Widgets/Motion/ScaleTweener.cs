@@ -4,36 +4,20 @@ using Tumbra.Platform;
 namespace Tumbra.Widgets;
 
 /// <summary>Tweens its object's local scale.</summary>
-public sealed class ScaleTweener : Tweener
+public sealed class ScaleTweener : VectorTweener
 {
-    [Authored]
-    private Vector3 _from = Vector3.One;
-
-    [Authored]
-    private Vector3 _to = Vector3.One;
-
-    public Vector3 From
+    public ScaleTweener()
+        : base(Vector3.One)
     {
-        get => _from;
-        set => _from = value;
     }
 
-    public Vector3 To
+    protected override Vector3 Value
     {
-        get => _to;
-        set => _to = value;
+        get => Transform.LocalScale;
+        set => Transform.LocalScale = value;
     }
 
     /// <summary>Tweens the object's local scale from what it is to <paramref name="scale"/>.</summary>
-    public static ScaleTweener Begin(SceneObject obj, float duration, Vector3 scale)
-    {
-        var tween = Begin<ScaleTweener>(obj, duration);
-        tween.To = scale;
-        tween.Restart();
-        return tween;
-    }
-
-    protected override void CaptureStart() => _from = Transform.LocalScale;
-
-    protected override void Apply(float f) => Transform.LocalScale = Vector3.Lerp(_from, _to, f);
+    public static ScaleTweener Begin(SceneObject obj, float duration, Vector3 scale) =>
+        Begin<ScaleTweener>(obj, duration, scale);
 }
