@@ -9,6 +9,7 @@ namespace Tumbra.Desktop.Input;
 internal sealed class KeyFingerSource(IInputSource inner, InputSystem input) : IInputSource
 {
     private bool _up, _down, _left, _right, _jump;
+    private bool _sourceMovesFingers;
 
     public KeyboardFingers Keyboard { get; } = new();
 
@@ -23,6 +24,17 @@ internal sealed class KeyFingerSource(IInputSource inner, InputSystem input) : I
             {
                 Track((Key)e.Code, e.Kind == InputEventKind.KeyDown);
             }
+            else if (e.Kind is not (InputEventKind.PointerMove or InputEventKind.ButtonDown or InputEventKind.ButtonUp)
+                && e.Code is KeyboardFingers.JoystickFinger or KeyboardFingers.JumpFinger)
+            {
+                // A recording holds the keyboard fingers themselves beside their keys: it moves them.
+                _sourceMovesFingers = true;
+            }
+        }
+
+        if (_sourceMovesFingers)
+        {
+            return;
         }
 
         Keyboard.Follow(input.TouchControls);
