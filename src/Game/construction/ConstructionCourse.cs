@@ -132,6 +132,25 @@ public sealed class ConstructionCourse
         }
     }
 
+    /// <summary>
+    /// Moves the selected piece to a point in space: x and z of its centre snap to the grid, and so does
+    /// its top, so a pad lifted onto a block lies on it.
+    /// </summary>
+    public void MoveTo(Vector3 point)
+    {
+        if (Selected is not { } piece)
+        {
+            return;
+        }
+
+        float rise = piece.Top - piece.At.Y;
+        var at = new Vector3(Snap(point.X), Snap(point.Y + rise) - rise, Snap(point.Z));
+        if (at != piece.At)
+        {
+            Replace(piece with { At = at });
+        }
+    }
+
     /// <summary>Moves the selected piece by whole grid steps along x, y and z.</summary>
     public void Nudge(int dx, int dy, int dz)
     {
