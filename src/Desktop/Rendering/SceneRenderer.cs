@@ -86,7 +86,7 @@ internal sealed class SceneRenderer
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                DrawShape(part.Shape, part.Material ?? r.Material, part.LocalMatrix * world);
+                DrawShape(part.Shape, r.PartMaterial(p), part.LocalMatrix * world);
                 drawn++;
             }
         }
