@@ -1,53 +1,71 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumbra.Platform;
 using Tumbra.Widgets;
 
 namespace Tumbra.Game;
 
 /// <summary>
-/// Dragging any scene object with a pointer: start a drag, feed it screen positions while the pointer
-/// moves, stop. The object follows the pointer's ray at its distance from the camera that draws it,
-/// keeping its own world z. One drag at a time, on the frame-loop thread.
+/// Drags any scene object with a pointer: start, feed screen positions, stop. The object follows the
+/// pointer's ray to its current distance from the camera that draws it, and keeps its own world z.
+/// One drag at a time per game.
 /// </summary>
 public static class GameExtentions
 {
-    public static float draggingDistance;
+    private sealed class DragState
+    {
+        public float draggingDistance;
+        public bool isObjectDragging;
+        public SceneObject? draggingObject;
+        public Camera? objectSpaceCamera;
+    }
 
-    public static bool isObjectDragging;
+    private static readonly ConditionalWeakTable<GameHost, DragState> States = new();
 
-    public static SceneObject? draggingObject;
+    private static DragState State(GameHost host) => States.GetOrCreateValue(host);
 
-    public static Camera? objectSpaceCamera;
+    private static DragState Current => State(GameHost.Current);
+
+    public static float draggingDistance => Current.draggingDistance;
+
+    public static bool isObjectDragging => Current.isObjectDragging;
+
+    public static SceneObject? draggingObject => Current.draggingObject;
+
+    public static Camera? objectSpaceCamera => Current.objectSpaceCamera;
 
     public static void StartDragObject(this SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        objectSpaceCamera = GuiCamera.CameraForLayer(obj.Host, obj.Layer);
-        draggingObject = obj;
-        isObjectDragging = true;
+        var state = State(obj.Host);
+        state.objectSpaceCamera = GuiCamera.CameraForLayer(obj.Host, obj.Layer);
+        state.draggingObject = obj;
+        state.isObjectDragging = true;
     }
 
-    /// <summary>Moves the object passed in (not necessarily the one the drag started on) under the pointer.</summary>
     public static void UpdateDragging(this SceneObject obj, Vector2 inputscreenpos)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (!isObjectDragging || objectSpaceCamera == null)
+        var state = State(obj.Host);
+        var camera = state.objectSpaceCamera;
+        if (!state.isObjectDragging || camera == null)
         {
             return;
         }
 
-        var ray = objectSpaceCamera.ScreenPointToRay(new Vector3(inputscreenpos, 0f));
-        draggingDistance = Vector3.Distance(obj.Transform.Position, objectSpaceCamera.Owner.Transform.Position);
-        var p = ray.Origin + (ray.Direction * draggingDistance);
-        obj.Transform.Position = new Vector3(p.X, p.Y, obj.Transform.Position.Z);
+        var ray = camera.ScreenPointToRay(new Vector3(inputscreenpos, 0f));
+        var position = obj.Transform.Position;
+        state.draggingDistance = Vector3.Distance(position, camera.Transform.Position);
+        var p = ray.GetPoint(state.draggingDistance);
+        obj.Transform.Position = new Vector3(p.X, p.Y, position.Z);
     }
 
     public static void StopDragging(this SceneObject obj)
     {
-        _ = obj;
-        draggingDistance = 0f;
-        isObjectDragging = false;
-        draggingObject = null;
-        objectSpaceCamera = null;
+        var state = State(obj?.Host ?? GameHost.Current);
+        state.draggingDistance = 0f;
+        state.isObjectDragging = false;
+        state.draggingObject = null;
+        state.objectSpaceCamera = null;
     }
 }
