@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Tumbra.Game;
 
@@ -9,7 +10,7 @@ namespace Tumbra.Game;
 /// Writes a course under construction as a course layout file, the same format the shipped courses use,
 /// so what the editor saves is what the game plays. Lists the course has no piece of are left out.
 /// </summary>
-public static class ConstructionCourseFile
+public static partial class ConstructionCourseFile
 {
     /// <summary>The course's scene name is the file's name with this in front, so it never replaces a shipped course.</summary>
     public const string ScenePrefix = "My ";
@@ -40,7 +41,8 @@ public static class ConstructionCourseFile
         List(root, "notebooks", pieces, p => p.Kind == PieceKind.Notebook, p => new JsonObject { ["at"] = Vec(p.At) });
         Boxes(root, "doors", pieces, PieceKind.Door);
 
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        string text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return Triples().Replace(text, "[$1, $2, $3]") + "\n";
     }
 
     private static void Boxes(JsonObject root, string key, IEnumerable<CoursePiece> pieces, PieceKind kind) =>
@@ -60,6 +62,10 @@ public static class ConstructionCourseFile
             root[key] = list;
         }
     }
+
+    // A point or a size reads best on one line, as authors write them.
+    [GeneratedRegex(@"\[\s*(-?[0-9.]+),\s*(-?[0-9.]+),\s*(-?[0-9.]+)\s*\]")]
+    private static partial Regex Triples();
 
     // Three numbers, each rounded to what the grid and the pads need, so files stay readable.
     private static JsonArray Vec(Vector3 v) => [Num(v.X), Num(v.Y), Num(v.Z)];

@@ -46,8 +46,8 @@ public sealed record EditorAction(string Keys, string Does, Func<CourseEditor, b
             new("T G", "tilt the view", e => e.Held(Key.T) || e.Held(Key.G), e => e.TurnView(0f, (e.Held(Key.T) ? 1f : 0f) - (e.Held(Key.G) ? 1f : 0f))),
             new("W A S D", "pan the view", e => !e.Control && (e.Held(Key.W) || e.Held(Key.A) || e.Held(Key.S) || e.Held(Key.D)),
                 e => e.PanView((e.Held(Key.D) ? 1f : 0f) - (e.Held(Key.A) ? 1f : 0f), (e.Held(Key.W) ? 1f : 0f) - (e.Held(Key.S) ? 1f : 0f))),
-            new("= / wheel", "zoom in and out", e => e.Held(Key.Equals) || e.Held(Key.KeypadPlus) || e.Held(Key.KeypadMinus),
-                e => e.ZoomView(e.Held(Key.KeypadMinus) ? 1f : -1f)),
+            new("Z X / wheel", "zoom in, out", e => !e.Control && (e.Held(Key.Z) || e.Held(Key.X) || e.Held(Key.KeypadPlus) || e.Held(Key.KeypadMinus)),
+                e => e.ZoomView(e.Held(Key.X) || e.Held(Key.KeypadMinus) ? 1f : -1f)),
             new("F1 or H", "this help", e => e.Pressed(Key.F1) || e.Pressed(Key.H), e => e.G_Help()),
             new("Escape", "drop the piece in hand, then leave", e => e.Pressed(Key.Escape), e => e.G_Escape()),
         ]);
