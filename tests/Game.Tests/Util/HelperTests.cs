@@ -19,7 +19,7 @@ public sealed class HelperTests : IDisposable
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(5, 0, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
-        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2);
         var child = new SceneObject("child");
         child.Transform.Position = new Vector3(0, 7, 0);
         child.Transform.LocalScale = new Vector3(3, 3, 3);
