@@ -17,6 +17,7 @@ public sealed class EditorSceneTests : IDisposable
     {
         ConstructionSession.Current = null;
         _game.Host.Input.Source = _input;
+        _game.Host.Scenes.Register("Start", _ => { });
         _game.Host.Scenes.Register(ConstructionScene.Name, ConstructionScene.Build);
         _game.Host.Scenes.Load(ConstructionScene.Name);
         _game.Frame();
@@ -66,5 +67,27 @@ public sealed class EditorSceneTests : IDisposable
         Key(Tumbra.Platform.Key.Right);
         Click(ButtonCentre("UndoButton"));
         Assert.Equal(block.At, Course.Selected?.At);
+    }
+
+    [Fact]
+    public void Play_says_what_is_missing_and_otherwise_tries_the_course_and_Escape_comes_back_to_it_as_it_was()
+    {
+        Key(Tumbra.Platform.Key.P);
+        Assert.Equal("The course has no start. The course has no finish.", Editor.message!.Text);
+        Assert.Equal(ConstructionScene.Name, _game.Host.Scenes.ActiveScene.Name);
+
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Course.Place(PieceKind.Start, new Vector3(0f, 1f, -1f));
+        Course.Place(PieceKind.Finish, new Vector3(0f, 1f, 1f));
+        var before = Course.Pieces;
+        Key(Tumbra.Platform.Key.P);
+        Assert.Equal("My Course 1", _game.Host.Scenes.ActiveScene.Name);
+        Assert.Empty(_game.Host.FindComponents<PauseFrame>(includeInactive: true));
+
+        Key(Tumbra.Platform.Key.Escape);
+        Assert.Equal(ConstructionScene.Name, _game.Host.Scenes.ActiveScene.Name);
+        Assert.Same(before, Editor.Course.Pieces);
+        Assert.Equal("Back from the course", Editor.message!.Text);
+        Assert.True(Course.CanUndo);
     }
 }
