@@ -33,6 +33,7 @@ internal sealed class CoursePilot
     private readonly double _mistakes;
     private readonly QuizPilot _quiz;
     private readonly List<book> _notebooksLeft;
+    private readonly HashSet<string> _checkpointsSeen = [];
     private CourseMap? _map;
     private RoutePlanner? _planner;
     private Route? _route;
@@ -86,6 +87,7 @@ internal sealed class CoursePilot
     private enum Goal
     {
         Notebook,
+        Checkpoint,
         Finish,
     }
 
@@ -274,32 +276,6 @@ internal sealed class CoursePilot
         _notebooksLeft.RemoveAll(b => !b.Exists() || !b.notebook.Exists() || !b.notebook.ActiveInHierarchy);
         var planner = _planner!;
         var map = _map!;
-        foreach (var notebook in _notebooksLeft.OrderBy(b => Vector3.DistanceSquared(b.Transform.Position, feet)).ToList())
-        {
-            var trigger = notebook.Owner.Get<BoxCollider>();
-            if (trigger == null)
-            {
-                _notebooksLeft.Remove(notebook);
-                continue;
-            }
-
-            var min = trigger.BoundsMin;
-            var max = trigger.BoundsMax;
-            var route = planner.Plan(feet, i =>
-            {
-                var c = map.FeetAt(i);
-                return c.X > min.X + 0.1f && c.X < max.X - 0.1f && c.Z > min.Z + 0.1f && c.Z < max.Z - 0.1f && c.Y < max.Y && c.Y + Physics.Height > min.Y;
-            }, trigger.Transform.Position);
-            if (route.ReachesGoal)
-            {
-                Follow(route, Goal.Notebook, $"the notebook {notebook.Owner.Name} at {RouteStep.Format(trigger.Transform.Position)}");
-                return true;
-            }
-
-            _log($"{Course}: cannot reach the notebook {notebook.Owner.Name}: {route.Blocked}; leaving it");
-            _notebooksLeft.Remove(notebook);
-        }
-
         var finish = map.Boxes.Where(b => b.Finish).OrderBy(b => b.DistanceXZ(feet.X, feet.Z)).FirstOrDefault();
         if (finish == null)
         {
@@ -307,9 +283,58 @@ internal sealed class CoursePilot
             return false;
         }
 
-        var toFinish = planner.Plan(feet, map.IsFinish, (finish.Min + finish.Max) / 2f);
-        Follow(toFinish, Goal.Finish, $"the finish {finish.Name}");
-        _blocked = toFinish.ReachesGoal ? null : toFinish.Blocked;
+        // On the way: the notebooks (for the quiz) and the checkpoints ahead (to come back there after a fall), nearest first.
+        var finishAt = (finish.Min + finish.Max) / 2f;
+        float toFinish = HorizontalDistance(feet, finishAt);
+        var stops = new List<(string Name, Collider Area, book? Notebook)>();
+        foreach (var notebook in _notebooksLeft)
+        {
+            if (notebook.Owner.Get<BoxCollider>() is { } trigger)
+            {
+                stops.Add(($"the notebook {notebook.Owner.Name}", trigger, notebook));
+            }
+        }
+
+        foreach (var checkpoint in _host.FindComponents<TumbraCheckPoint>())
+        {
+            if (checkpoint.Owner.Get<BoxCollider>() is { } pad && !_checkpointsSeen.Contains(checkpoint.Owner.Name)
+                && HorizontalDistance(pad.Transform.Position, finishAt) < toFinish - 1f)
+            {
+                stops.Add((checkpoint.Owner.Name, pad, null));
+            }
+        }
+
+        foreach (var (name, area, notebook) in stops.OrderBy(s => HorizontalDistance(s.Area.Transform.Position, feet)))
+        {
+            var min = area.BoundsMin;
+            var max = area.BoundsMax;
+            float inset = notebook != null ? 0.1f : 0.35f;
+            var route = planner.Plan(feet, i =>
+            {
+                var c = map.FeetAt(i);
+                return c.X > min.X + inset && c.X < max.X - inset && c.Z > min.Z + inset && c.Z < max.Z - inset
+                    && c.Y < max.Y + 0.5f && c.Y + Physics.Height > min.Y;
+            }, area.Transform.Position);
+            if (route.ReachesGoal)
+            {
+                Follow(route, notebook != null ? Goal.Notebook : Goal.Checkpoint, $"{name} at {RouteStep.Format(area.Transform.Position)}");
+                return true;
+            }
+
+            if (notebook != null)
+            {
+                _log($"{Course}: cannot reach {name}: {route.Blocked}; leaving it");
+                _notebooksLeft.Remove(notebook);
+            }
+            else
+            {
+                _checkpointsSeen.Add(name);
+            }
+        }
+
+        var toFinishRoute = planner.Plan(feet, map.IsFinish, finishAt);
+        Follow(toFinishRoute, Goal.Finish, $"the finish {finish.Name}");
+        _blocked = toFinishRoute.ReachesGoal ? null : toFinishRoute.Blocked;
         if (_blocked != null)
         {
             _log($"{Course}: the finish cannot be reached: {_blocked}; going as far as the way allows");
@@ -317,6 +342,8 @@ internal sealed class CoursePilot
 
         return true;
     }
+
+    private static float HorizontalDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     private void Follow(Route route, Goal goal, string what)
     {
@@ -355,6 +382,10 @@ internal sealed class CoursePilot
                 if (_goal == Goal.Finish && _blocked != null)
                 {
                     GiveUp($"cannot reach the finish: {_blocked}");
+                }
+                else if (_goal == Goal.Checkpoint)
+                {
+                    _route = null;
                 }
                 else if (_goal == Goal.Notebook && Now - _phaseSince > 1.0)
                 {
@@ -570,7 +601,17 @@ internal sealed class CoursePilot
         return Timed(feet);
     }
 
-    private bool TimeAheadForJump(Vector3 feet) => _committed || !ExposedAhead(feet, 1.5f) || Timed(feet);
+    private bool TimeAheadForJump(Vector3 feet)
+    {
+        if (_committed)
+        {
+            return true;
+        }
+
+        var flight = new List<Vector3>();
+        JumpSimulator.Fly(_map!, feet, _route!.Steps[_step].To, flight, out _);
+        return !flight.Exists(Exposed) || Timed(feet);
+    }
 
     private bool Timed(Vector3 feet)
     {
@@ -729,6 +770,7 @@ internal sealed class CoursePilot
             {
                 _lastCheckpoint = checkpoint.Owner.Name;
                 _lastCheckpointAt = feet;
+                _checkpointsSeen.Add(_lastCheckpoint);
                 _log($"{Course}: reached {_lastCheckpoint}");
             }
         }

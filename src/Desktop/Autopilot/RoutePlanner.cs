@@ -15,6 +15,9 @@ public sealed class RoutePlanner
     /// <summary>Cells swept more often than this are treated as walls.</summary>
     public const float MaxOccupancy = 0.55f;
 
+    /// <summary>A jump may leave from or land where a hazard sometimes passes; the pilot times it.</summary>
+    private const float MaxJumpOccupancy = 0.3f;
+
     private const float JumpPenalty = 3f;
     private const int Directions = 24;
 
@@ -190,6 +193,12 @@ public sealed class RoutePlanner
             yield break;
         }
 
+        // A jump leaves from, and comes down on, ground no hazard sweeps.
+        if (_map.Occupancy(cell) > MaxJumpOccupancy)
+        {
+            yield break;
+        }
+
         foreach (var jump in Jumps(cell))
         {
             yield return jump;
@@ -207,6 +216,7 @@ public sealed class RoutePlanner
             float angle = d * float.Tau / Directions;
             var dir = new Vector3(float.Sin(angle), 0f, float.Cos(angle));
             bool crossed = false;
+            float swept = 0f;
             for (float s = CourseMap.Cell; s <= maxReach; s += CourseMap.Cell / 2f)
             {
                 var p = from + (dir * s);
@@ -214,6 +224,8 @@ public sealed class RoutePlanner
                 {
                     break;
                 }
+
+                swept = float.Max(swept, _map.Occupancy(i));
 
                 float floor = _map.Floor(i);
                 bool sameLevel = !float.IsNaN(floor) && float.Abs(floor - from.Y) <= physics.StepOffset;
@@ -249,9 +261,9 @@ public sealed class RoutePlanner
                 }
 
                 var to = _map.FeetAt(landing);
-                if (JumpSimulator.Lands(_map, from, to))
+                if (_map.Occupancy(landing) <= MaxJumpOccupancy && JumpSimulator.Lands(_map, from, to))
                 {
-                    yield return (landing, HorizontalDistance(from, to) + JumpPenalty, true);
+                    yield return (landing, HorizontalDistance(from, to) + JumpPenalty + (10f * (swept + _map.Occupancy(cell) + _map.Occupancy(landing))), true);
                 }
 
                 break;
