@@ -76,6 +76,9 @@ public sealed record LaunchOptions
     /// <summary><c>--database DIR</c>: read the item database from the JSON files of this folder.</summary>
     public string? DatabaseFolder { get; init; }
 
+    /// <summary><c>--autopilot</c>: the game plays itself through the same input a player gives.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>The frame time the loop must use, or null for real time (a window without <c>--dt</c>).</summary>
     public double? FixedFrameTime => FrameTime ?? (Headless ? DefaultHeadlessFrameTime : null);
 }

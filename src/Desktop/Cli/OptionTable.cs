@@ -65,6 +65,8 @@ internal static class OptionTable
             (o, v) => o with { Language = v }),
         Text("--database", "DIR", "Read the item database from DIR/*.json instead of the shipped files.",
             (o, v) => o with { DatabaseFolder = v }),
+        Flag("--autopilot", "The game plays itself through every course (or the one of --scene or --course) and reports each finish.",
+            o => o with { Autopilot = true }),
     ];
 
     private static OptionSpec Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>
