@@ -30,10 +30,18 @@ public static class GameContent
         ItemDatabase.Register(host, options.DatabaseFolder);
         GameTexts.Register(host, options.Language);
         StageProgress.Attach(host);
+        Wallet.Attach(host);
+        // The templates of the frames and modules refer to items, so they follow the database.
+        Menus.Frames.MenuFrames.Register(host);
+        LoadingScene.RegisterFrame(host);
+        Menus.Frames.ModuleTemplates.Register(host);
+        GameSettings.ApplySaved(host);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
         CourseScenes.RegisterShipped(host);
         host.Scenes.Register(Construction.ConstructionScene.Name, Construction.ConstructionScene.Build);
+        host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        SceneFronts.Register(host, main.MainGameScene, LoadingScene.Name);
         return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
     }
 }

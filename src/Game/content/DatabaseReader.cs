@@ -247,7 +247,7 @@ public static class DatabaseReader
         if (type == typeof(float) || type == typeof(double))
         {
             double number = value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Wrong(value, "a number");
-            return type == typeof(float) ? (float)number : number;
+            return type == typeof(float) ? (object)(float)number : number;
         }
 
         if (type.IsEnum)

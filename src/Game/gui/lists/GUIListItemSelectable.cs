@@ -10,6 +10,8 @@ public class GUIListItemSelectable : Component
 {
     public const string Message = "OnItemSelect";
 
+    private bool _pressed;
+
     // A platform collider under the pointer.
     protected override void OnPointerDown() => Select();
 
@@ -18,12 +20,23 @@ public class GUIListItemSelectable : Component
     {
         if (isPressed)
         {
+            _pressed = true;
             Select();
         }
     }
 
-    // The keyboard focus presses the focused row with a click message.
-    public void OnClick() => Select();
+    // The keyboard focus presses the focused row with a click alone; the click that ends a pointer
+    // press has already picked the row.
+    public void OnClick()
+    {
+        if (_pressed)
+        {
+            _pressed = false;
+            return;
+        }
+
+        Select();
+    }
 
     private void Select()
     {

@@ -111,8 +111,11 @@ public class LanguagePage : Component
     /// <summary>The settings key of the player's language.</summary>
     public string settingKey = "Language";
 
-    /// <summary>Each language's mark, by language code.</summary>
-    public List<(string Language, SceneObject Mark)> marks = [];
+    /// <summary>The language codes, one per button.</summary>
+    public string[] languages = [];
+
+    /// <summary>The mark beside each language's button, in the order of <see cref="languages"/>.</summary>
+    public SceneObject[] marks = [];
 
     protected override void OnStart() => Show();
 
@@ -133,9 +136,9 @@ public class LanguagePage : Component
     private void Show()
     {
         string current = Localisation.Of(Host).Language;
-        foreach (var (language, mark) in marks)
+        for (int i = 0; i < marks.Length && i < languages.Length; i++)
         {
-            mark.SetActive(language == current);
+            marks[i].SetActive(languages[i] == current);
         }
     }
 }
