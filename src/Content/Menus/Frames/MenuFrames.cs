@@ -137,7 +137,9 @@ public static class MenuFrames
     {
         var frame = FrameKit.Frame(host, StageList);
         FrameKit.Heading(frame, "Choose a course");
-        var view = frame.Add<StageListFrame>();
+        // The receiver of the list's picks sits beside the list, not above it: a pick travels up the
+        // hierarchy, and an ancestor with the same handler would hear it a second time.
+        var view = Ui.Child(frame, "Picker").Add<StageListFrame>();
 
         var row = SceneObject.CreateTemplate("StageRow");
         row.Layer = Ui.Layer;
@@ -271,7 +273,7 @@ public static class MenuFrames
         var frame = FrameKit.Frame(host, Shop);
         FrameKit.Heading(frame, "Hat shop");
         CoinBadge(frame, withEarnButton: false);
-        var shop = frame.Add<ShopFrame>();
+        var shop = Ui.Child(frame, "Picker").Add<ShopFrame>();
         shop.earnMoney = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.EarnMoney);
 
         var row = SceneObject.CreateTemplate("HatRow");
