@@ -102,7 +102,7 @@ public sealed class SharedDataFolderTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void A_second_instance_on_a_held_data_folder_says_so_and_saves_nothing()
+    public async Task A_second_instance_on_a_held_data_folder_says_so_and_saves_nothing()
     {
         string data = _temp.File("data");
         Directory.CreateDirectory(data);
@@ -111,19 +111,30 @@ public sealed class SharedDataFolderTests : IDisposable
         using var first = ProgramRun.StartProcess(["--headless", "--seconds", "100000", "--data-dir", data]);
         try
         {
-            // The first instance cleans what a killed writer left once it holds the folder.
-            var waited = Stopwatch.StartNew();
-            while (File.Exists(leftover) && waited.Elapsed < TimeSpan.FromSeconds(30))
-                Thread.Sleep(50);
+            // Once its first scene is loaded, the first instance has read its files and cleaned what a
+            // killed writer left.
+            var started = Task.Run(() =>
+            {
+                while (first.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line.Contains("Scene loaded", StringComparison.Ordinal))
+                        return true;
+                }
+
+                return false;
+            });
+            Assert.True(await started.WaitAsync(TimeSpan.FromSeconds(60)), "the first instance did not start");
+            _ = first.StandardOutput.ReadToEndAsync();
             Assert.False(File.Exists(leftover), "the first instance did not clean the leftover temp file");
-            File.WriteAllText(Path.Combine(data, "settings.json"), "{\"lives\": [1]}");
+            // The consent file: the first instance writes it only when the player chooses.
+            File.WriteAllText(Path.Combine(data, "ads.json"), "{ broken");
 
             var second = ProgramRun.Run(["--headless", "--frames", "30", "--data-dir", data]);
 
             Assert.True(second.ExitCode == 0, second.AllText);
             Assert.Contains("This instance runs without saving", second.Output, StringComparison.Ordinal);
             // Not even a broken file is moved aside: that is a write too.
-            Assert.Equal("{\"lives\": [1]}", File.ReadAllText(Path.Combine(data, "settings.json")));
+            Assert.Equal("{ broken", File.ReadAllText(Path.Combine(data, "ads.json")));
             Assert.Empty(Directory.GetFiles(data, "*.broken-*"));
         }
         finally
