@@ -34,13 +34,16 @@ public sealed class InteractionScreens
         Talk.reactionsPoint = point.Transform;
         Talk.chat = BuildChat(frame);
         var title = Ui.Anchored(frame, "LookTitleBar", 0f, 1f, 0f, -95f, portrait: new Vector2(0f, -165f));
-        Talk.lookTitle = Ui.Text(title, "LookTitle", "", 0f, 0f, 28f, Ui.Accent);
+        Talk.lookTitle = Ui.Text(title, "LookTitle", "", 0f, 0f, 28f, Ui.Accent, localised: false);
         var talkCorner = Ui.Anchored(frame, "TalkCorner", 1f, -1f, -120f, 320f);
         Talk.talkButton = Ui.Button(talkCorner, "TalkButton", "Talk", 0f, 0f, 170f, 76f, Talk, nameof(TalkPanel.G_Talk), color: TalkGreen, fontSize: 34f).Owner;
         var replyBar = Ui.Anchored(frame, "ReplyBar", 0f, -1f, 0f, 105f);
         var reply = Ui.Button(replyBar, "ReplyButton", "Reply", 0f, 0f, 560f, 64f, Talk, nameof(TalkPanel.G_Reply), color: Ui.Paper, fontSize: 24f);
         Talk.replyButton = reply.Owner;
         Talk.replyCaption = reply.Owner.FindInHierarchy<Label>();
+
+        // The reply caption is the dialog's own text, which the talk writes: no key of its own resets it.
+        Talk.replyCaption?.Get<Localize>()?.DestroyNow();
     }
 
     public TalkPanel Talk { get; }
@@ -52,7 +55,7 @@ public sealed class InteractionScreens
     public void AddNameTag(Transform target, string item)
     {
         var tag = Ui.Child(_tags, "Tag " + item);
-        var label = Ui.Text(tag, "Name", item + "@Title", 0f, 0f, 22f, Tag, depth: 1);
+        var label = Ui.Text(tag, "Name", item + "@Title", 0f, 0f, 22f, Tag, depth: 1, localised: false);
         label.Owner.Add<UILocalizedLabel>().key = item + "@Title";
         var follow = tag.Add<GUIFollow>();
         follow.Target = target;
@@ -75,7 +78,7 @@ public sealed class InteractionScreens
         chat.panel = panel;
         chat.growth = growth.Transform;
         chat.backdrop = Ui.Picture(panelObject, "ChatShade", 0f, 0f, width, 2f, ChatShade, StandardAtlas.White, depth: 0);
-        chat.text = Ui.Text(panelObject, "ChatText", "", 0f, 0f, 20f, Ui.Paper, TextAlignment.Left, maxWidth: width - 20f, depth: 1);
+        chat.text = Ui.Text(panelObject, "ChatText", "", 0f, 0f, 20f, Ui.Paper, TextAlignment.Left, maxWidth: width - 20f, depth: 1, localised: false);
         chat.text.Pivot = new Vector2(0f, 1f);
         return chat;
     }

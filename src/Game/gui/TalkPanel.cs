@@ -37,6 +37,8 @@ public class TalkPanel : Component
 
     private Entity? _partner;
 
+    private Entity? _seen;
+
     private NPCDialogInfo? _line;
 
     /// <summary>The entity being talked with; null between talks.</summary>
@@ -54,6 +56,12 @@ public class TalkPanel : Component
     protected override void OnFrame()
     {
         var seen = PlayerLookController.instance?.CurrentEntity;
+        if (seen != _seen)
+        {
+            _seen = seen;
+            Log.Info(seen != null ? "In sight: " + seen.Name : "Nothing in sight");
+        }
+
         if (lookTitle != null)
         {
             string title = seen?.itemInfo?.Title ?? "";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumbra.Platform;
+using Tumbra.Widgets;
 
 namespace Tumbra.Game;
 
@@ -26,6 +27,14 @@ public class DraggableCrate : Component
     protected override void OnPointerDown()
     {
         var input = Host.Input;
+
+        // A press on a button in front of the crate is the button's.
+        var pointer = input.PointerPosition;
+        if (GuiEvents.Of(Host).HitTest(new Vector2(pointer.X, pointer.Y)) != null)
+        {
+            return;
+        }
+
         _finger = -1;
         foreach (var touch in input.Touches)
         {
