@@ -121,6 +121,26 @@ public sealed class DatabaseReaderTests : IDisposable
     }
 
     [Fact]
+    public void The_example_in_the_format_guide_is_a_valid_database()
+    {
+        string guide = File.ReadAllText(GuidePath());
+        int start = guide.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        string example = guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)];
+        _game.Host.Resources.Register("Atlases/Standard", StandardAtlas.Shared);
+
+        var db = DatabaseReader.Read([new DatabaseFile("database-format.md", example)], _game.Host.Resources);
+
+        var loader = Assert.IsType<AppModuleInfo>(db.items[3]);
+        Assert.Equal(("Modules", PlatformEnum.Any, "1.0"), (loader.Path, loader.platform, loader.version));
+        Assert.Same(db.items[2], loader.initdata);
+        Assert.True(((ILockable)db.items[1]!).isLocked);
+        Assert.Equal("check", Assert.IsType<NGUISpriteInfo>(db.items[4]).mSpriteName);
+    }
+
+    private static string GuidePath([System.Runtime.CompilerServices.CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "docs", "database-format.md"));
+
+    [Fact]
     public void Two_items_of_one_name_are_kept_and_a_reference_to_that_name_means_the_first()
     {
         var db = Read("""{ "items": [ { "class": "ILockable", "name": "A" }, { "class": "ILockable", "name": "A" }, { "class": "ILockable", "name": "B", "fields": { "lockItems": ["A"] } } ] }""");
