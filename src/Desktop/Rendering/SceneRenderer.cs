@@ -110,7 +110,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.Viewport((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         }
 
-        if (camera == null || camera.ClearMode == CameraClear.Color)
+        if (_world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color))
         {
             _sky.Draw(view, lighting);
         }

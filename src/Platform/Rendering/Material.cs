@@ -100,7 +100,7 @@ public sealed class Material
     public void SetTextureOffset(string property, Vector2 offset)
     {
         ArgumentNullException.ThrowIfNull(property);
-        if (_offsets.TryGetValue(property, out var old) && old == offset)
+        if (GetTextureOffset(property) == offset)
         {
             return;
         }

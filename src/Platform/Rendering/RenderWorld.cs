@@ -46,6 +46,9 @@ public sealed class RenderWorld : IFrameSystem
     /// <summary>Distance from the camera at which fog begins, and at which nothing but sky is left.</summary>
     public Vector2 FogRange { get; set; } = new(35f, 140f);
 
+    /// <summary>Whether a camera that clears to a colour paints the sky's gradient (from its colour at the horizon up to <see cref="SkyTop"/>) instead of the flat colour.</summary>
+    public bool SkyDome { get; set; }
+
     /// <summary>Whether the sun casts shadows.</summary>
     public bool Shadows { get; set; } = true;
 
