@@ -20,6 +20,12 @@ internal static class Program
             return ExitCodes.Finished;
         }
 
+        if (options.Version)
+        {
+            Console.Out.Write(CommandLine.VersionText);
+            return ExitCodes.Finished;
+        }
+
         if (!GameSession.ReadInputs(options, Console.Error, out var script))
         {
             return ExitCodes.BadInput;

@@ -39,6 +39,11 @@ public static class MenuScene
         Ui.Button(menuObject, "MainGame", "Main game", 0f, -60f, 420f, 90f, menu, nameof(main.game), color: new Color(0.98f, 0.8f, 0.25f), fontSize: 32f);
         Ui.Button(menuObject, "Reward", "Watch a video", 0f, -170f, 300f, 56f, ads, nameof(bannerads.Showreward), color: Ui.Calm, fontSize: 22f);
 
+        // The character, turning in a framed card beside the stages.
+        Ui.Picture(root, "ModelCard", 545f, 40f, 190f, 300f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
+        var modelFrame = Ui.Picture(root, "ModelFrame", 545f, 40f, 190f, 300f, Ui.Accent, StandardAtlas.Frame, depth: 6);
+        TurningModel.Build(root, modelFrame, 545f, 40f, 250f);
+
         var loading = Ui.Child(root, "loadingg");
         var shade = Ui.Backdrop(loading, "Shade", Ui.Shade, depth: 20);
         shade.HitArea = true;

@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     /// <summary><c>--help</c> or <c>-h</c>: print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     public bool Help { get; init; }
 
+    /// <summary><c>--version</c>: print <see cref="CommandLine.VersionText"/> and exit 0.</summary>
+    public bool Version { get; init; }
+
     /// <summary><c>--headless</c>: run the game loop without a window.</summary>
     public bool Headless { get; init; }
 

@@ -1,6 +1,7 @@
 namespace Tumbra.Desktop;
 
-/// <summary>Every option the program takes, in the order <c>--help</c> lists them.</summary>
+/// <summary>Every option the program takes, in the order <c>--help</c> lists them (<c>--help</c> and
+/// <c>--version</c> come from the parser itself).</summary>
 internal static class OptionTable
 {
     // dt above one second would step the physics too coarsely to mean anything.
@@ -8,7 +9,6 @@ internal static class OptionTable
 
     public static OptionSpec[] All { get; } =
     [
-        Flag("--help", "Print this help and exit.", o => o with { Help = true }),
         Flag("--headless", "Run the game loop without a window, as fast as it can.",
             o => o with { Headless = true }),
         new("--frames", "N", "Stop after N frames.", (ref LaunchOptions o, string v) =>

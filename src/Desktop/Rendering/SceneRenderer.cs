@@ -12,13 +12,14 @@ namespace Tumbra.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    private readonly GameHost _host;
     private readonly RenderWorld _world;
     private readonly MeshLibrary _meshes;
     private readonly LitShader _shader;
     private readonly TextureCache _textures;
     private readonly StaticBatches _batches = new();
     private readonly RenderList _list = new();
-    private readonly ShadowMap _shadow;
+    private ShadowMap? _shadow;
     private readonly SkyDome _sky;
     private readonly ParticlePass _particles = new();
     private int[] _visible = new int[64];
@@ -26,11 +27,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GameHost host)
     {
+        _host = host;
         _world = RenderWorld.Of(host);
         _meshes = new MeshLibrary();
         _shader = new LitShader();
         _textures = new TextureCache(host);
-        _shadow = new ShadowMap();
         _sky = new SkyDome(_meshes);
     }
 
@@ -68,7 +69,8 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        int mask = camera?.CullingMask ?? -1;
+        // What a GUI camera draws (3D models shown in a screen) goes with the GUI pass, never with the world's.
+        int mask = (camera?.CullingMask ?? -1) & ~GuiLayers.Mask(_host);
         var area = camera?.PixelRect ?? new Platform.Rect(0, 0, width, height);
         bool partial = area.X > 0.5f || area.Y > 0.5f || area.Width < width - 0.5f || area.Height < height - 0.5f;
         float aspect = area.Width / float.Max(1f, area.Height);
@@ -87,11 +89,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
 
-        bool shadows = _world.Shadows && _shadow.Ready && _world.MainLight != null;
+        // The map is made the first time a scene has a sun: screens without one never pay for it.
+        if (_world.Shadows && _world.MainLight != null)
+        {
+            _shadow ??= new ShadowMap();
+        }
+
+        bool shadows = _world.Shadows && _world.MainLight != null && _shadow is { Ready: true };
         if (shadows)
         {
-            DrawShadowMap(view, lighting.Direction, mask);
-            _shader.SetShadow(_shadow.Texture, _shadow.ViewProjection, _shadow.Texel, 0.72f);
+            DrawShadowMap(_shadow!, view, lighting.Direction, mask);
+            _shader.SetShadow(_shadow!.Texture, _shadow.ViewProjection, _shadow.Texel, 0.72f);
         }
         else
         {
@@ -147,12 +155,12 @@ internal sealed class SceneRenderer : IDisposable
         LastShapeCount += visible;
     }
 
-    private void DrawShadowMap(in RenderView view, Vector3 lightDirection, int mask)
+    private void DrawShadowMap(ShadowMap map, in RenderView view, Vector3 lightDirection, int mask)
     {
-        _shadow.Aim(view.Position, Vector3.Transform(Vector3.UnitZ, view.Rotation), lightDirection);
-        var sun = Naive ? default : new Frustum(_shadow.ViewProjection);
+        map.Aim(view.Position, Vector3.Transform(Vector3.UnitZ, view.Rotation), lightDirection);
+        var sun = Naive ? default : new Frustum(map.ViewProjection);
         int casters = _list.Select(sun, mask, castersOnly: true, ref _casters);
-        _shadow.Begin();
+        map.Begin();
         if (!Naive)
         {
             var batches = _batches.Batches;
@@ -161,7 +169,7 @@ internal sealed class SceneRenderer : IDisposable
                 var batch = batches[b];
                 if (batch.HasMesh && (mask & (1 << batch.Key.Layer)) != 0 && sun.Sees(batch.Min, batch.Max))
                 {
-                    Raylib.DrawMesh(batch.Mesh, _shadow.Material, Matrix4x4.Identity);
+                    Raylib.DrawMesh(batch.Mesh, map.Material, Matrix4x4.Identity);
                     LastDrawCount++;
                 }
             }
@@ -170,11 +178,11 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < casters; i++)
         {
             ref readonly var item = ref _list[_casters[i]];
-            Raylib.DrawMesh(_meshes[item.Shape], _shadow.Material, GlMatrices.Model(item.World));
+            Raylib.DrawMesh(_meshes[item.Shape], map.Material, GlMatrices.Model(item.World));
             LastDrawCount++;
         }
 
-        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        map.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private void DrawBatches(in Frustum frustum, int mask)
@@ -200,6 +208,61 @@ internal sealed class SceneRenderer : IDisposable
             LastDrawCount++;
             LastShapeCount += batch.Members.Count;
         }
+    }
+
+    /// <summary>
+    /// Draws one renderer shown inside a GUI, over everything drawn so far: <paramref name="worldToWindow"/>
+    /// takes its world points to window pixels (origin lower-left, y up, z kept as depth). Its depth
+    /// test sorts its own parts against each other in the nearest sliver of the depth range, so the
+    /// scene's depths never hide it; the light comes from in front of the screen, with no shadow or fog.
+    /// </summary>
+    public void DrawInGui(MeshRenderer r, in Matrix4x4 worldToWindow, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMatrices.WindowSliver(width, height, GuiDepthRange));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        _shader.SetFrame(GuiLighting, Vector3.Zero);
+        _shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
+        var world = r.Transform.WorldMatrix * worldToWindow;
+        var model = r.Model;
+        if (model == null)
+        {
+            DrawShape(r.Mesh, r.Material, world);
+        }
+        else
+        {
+            var parts = model.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                DrawShape(parts[p].Shape, r.PartMaterial(p), parts[p].LocalMatrix * world);
+            }
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>How far in front of and behind a GUI's plane a model shown in it may reach, in window pixels.</summary>
+    private const float GuiDepthRange = 4000f;
+
+    /// <summary>Light for models in a screen: from in front, even ambient, no fog.</summary>
+    private static readonly FrameLighting GuiLighting = new(
+        Vector3.Normalize(new Vector3(-0.35f, -0.45f, 0.82f)),
+        new Vector3(0.85f),
+        new Vector3(0.46f),
+        new Vector3(0.38f),
+        Vector3.One,
+        Vector3.One,
+        new Vector2(1e9f, 2e9f));
+
+    private void DrawShape(MeshShape shape, Platform.Material material, in Matrix4x4 world)
+    {
+        var scale = ShapeBounds.AxisLengths(world);
+        DrawItem(new DrawItem { Shape = shape, Material = material, World = world, Scale = scale });
     }
 
     private void DrawItem(in DrawItem item)
@@ -235,7 +298,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
-        _shadow.Dispose();
+        _shadow?.Dispose();
         _particles.Dispose();
     }
 }

@@ -51,7 +51,7 @@ internal sealed class GameWindow
         _host = host;
         _canvas = new OverlayCanvas(Text);
         _scene = new SceneRenderer(host);
-        _gui = new Gui.GuiPass(host, Text);
+        _gui = new Gui.GuiPass(host, Text, _scene);
         GuiPainters.Add(_gui);
         Overlays.Add(new Ads.AdOverlayPainter(host));
         Overlays.Add(_fps);

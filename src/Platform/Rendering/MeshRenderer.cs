@@ -19,11 +19,6 @@ public sealed class MeshRenderer : Component
     [Authored]
     private int _order;
 
-    // This renderer's own copies, made on the first ask for Materials: the renderer's material, then
-    // each distinct material of the model's parts, in part order.
-    private Material[]? _instances;
-    private Material?[]? _partInstances;
-
     /// <summary>The shape drawn when no <see cref="Model"/> is set.</summary>
     public MeshShape Mesh
     {
@@ -38,29 +33,66 @@ public sealed class MeshRenderer : Component
         set
         {
             _model = value;
-            _instances = null;
-            _partInstances = null;
+            _partMaterials = null;
         }
     }
 
-    /// <summary>The material drawn (shared with the template and its other copies until <see cref="Materials"/> is asked for).</summary>
     public Material Material
     {
         get => _material;
         set
         {
             _material = value;
-            _instances = null;
-            _partInstances = null;
+            _partMaterials = null;
         }
     }
 
+    // This renderer's own copies of its materials, made on first use of Materials.
+    private Material?[]? _partMaterials;
+    private Material[]? _materials;
+
     /// <summary>
-    /// This renderer's materials: its own first, then each distinct material of its model's parts. The
-    /// first ask replaces the shared materials with copies for this renderer alone, so changing them
-    /// (a scrolling texture) leaves every other object that shared them as it was.
+    /// This renderer's own materials: its material, then those of the model's parts that bring one. The
+    /// first use replaces shared materials with copies, so that changing them (a render queue, a texture
+    /// offset) leaves every other object that shared them as it was.
     /// </summary>
-    public IReadOnlyList<Material> Materials => _instances ??= MakeInstances();
+    public IReadOnlyList<Material> Materials
+    {
+        get
+        {
+            if (_materials != null && _partMaterials != null && ReferenceEquals(_materials[0], _material))
+            {
+                return _materials;
+            }
+
+            _material = _material.Clone();
+            var own = new List<Material> { _material };
+            var parts = _model?.Parts;
+            _partMaterials = new Material?[parts?.Count ?? 0];
+            for (int i = 0; i < _partMaterials.Length; i++)
+            {
+                if (parts![i].Material is { } shared)
+                {
+                    _partMaterials[i] = shared.Clone();
+                    own.Add(_partMaterials[i]!);
+                }
+            }
+
+            _materials = [.. own];
+            return _materials;
+        }
+    }
+
+    /// <summary>The material a model part is drawn with: this renderer's copy, the part's own, or the renderer's.</summary>
+    public Material PartMaterial(int index)
+    {
+        if (_partMaterials != null && index < _partMaterials.Length && _partMaterials[index] is { } own)
+        {
+            return own;
+        }
+
+        return _model != null && index < _model.Parts.Count ? _model.Parts[index].Material ?? _material : _material;
+    }
 
     /// <summary>Orders renderers within one render queue: smaller first.</summary>
     public int Order
@@ -69,48 +101,7 @@ public sealed class MeshRenderer : Component
         set => _order = value;
     }
 
-    /// <summary>The material a part of the model draws with: this renderer's copy once there is one, else the part's own or the renderer's.</summary>
-    public Material PartMaterial(int part)
-    {
-        if (_partInstances != null && _partInstances[part] is { } own)
-        {
-            return own;
-        }
-
-        return _model?.Parts[part].Material ?? _material;
-    }
-
     protected internal override void OnEnabled() => RenderWorld.Of(Host).Add(this);
 
     protected internal override void OnDisabled() => RenderWorld.Of(Host).Remove(this);
-
-    private Material[] MakeInstances()
-    {
-        _material = _material.Clone();
-        var list = new List<Material> { _material };
-        if (_model is { } model)
-        {
-            var parts = model.Parts;
-            _partInstances = new Material?[parts.Count];
-            var copies = new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
-            for (int i = 0; i < parts.Count; i++)
-            {
-                if (parts[i].Material is not { } shared)
-                {
-                    continue;
-                }
-
-                if (!copies.TryGetValue(shared, out var copy))
-                {
-                    copy = shared.Clone();
-                    copies.Add(shared, copy);
-                    list.Add(copy);
-                }
-
-                _partInstances[i] = copy;
-            }
-        }
-
-        return [.. list];
-    }
 }

@@ -28,6 +28,7 @@ public class CommandLineTests
         // Help wins over anything else on the line, even arguments that would be refused.
         { "--frames 0 -h", new LaunchOptions { Help = true } },
         { "--help --bogus", new LaunchOptions { Help = true } },
+        { "--version", new LaunchOptions { Version = true } },
     };
 
     [Theory]
@@ -44,7 +45,14 @@ public class CommandLineTests
     [InlineData("--x", "unknown option --x")]
     [InlineData("--x=1", "unknown option --x")]
     [InlineData("-x", "unknown option -x")]
-    [InlineData("--Headless", "unknown option --Headless")]
+    [InlineData("--Headless", "unknown option --Headless (did you mean --headless?)")]
+    [InlineData("--fram 3", "unknown option --fram (did you mean --frames?)")]
+    [InlineData("--scripts=a.txt", "unknown option --scripts (did you mean --script?)")]
+    [InlineData("--d 0.1", "unknown option --d (did you mean --dt?)")]
+    [InlineData("--headless yes", "--headless takes no value")]
+    [InlineData("--frames --headless", "--frames needs a value: --frames N")]
+    [InlineData("@args.txt", "unexpected argument '@args.txt' (see --help)")]
+    [InlineData("--version --headless", "--version goes alone, without other arguments")]
     [InlineData("level.txt", "unexpected argument 'level.txt' (see --help)")]
     [InlineData("-", "unexpected argument '-' (see --help)")]
     [InlineData("--frames", "--frames needs a value: --frames N")]
@@ -120,9 +128,9 @@ public class CommandLineTests
 
     public static TheoryData<string> EveryOption => new()
     {
-        "-h, --help", "--headless", "--frames N", "--seconds S", "--dt SECONDS", "--seed N", "--script FILE",
-        "--record FILE", "--log FILE", "--data-dir DIR", "--scene NAME|POSITION", "--course FILE", "--size WxH",
-        "--fullscreen", "--ads SETTINGS", "--screenshot FILE", "--editor",
+        "-h, --help", "--version", "--headless", "--frames <N>", "--seconds <S>", "--dt <SECONDS>", "--seed <N>",
+        "--script <FILE>", "--record <FILE>", "--log <FILE>", "--data-dir <DIR>", "--scene <NAME|POSITION>",
+        "--course <FILE>", "--size <WxH>", "--fullscreen", "--ads <SETTINGS>", "--screenshot <FILE>", "--editor",
     };
 
     [Theory]
@@ -134,6 +142,12 @@ public class CommandLineTests
         string line = Assert.Single(lines, l => l.TrimStart().StartsWith(synopsis + " ", StringComparison.Ordinal));
         string description = line.TrimStart()[synopsis.Length..].Trim();
         Assert.NotEmpty(description);
+    }
+
+    [Fact]
+    public void Version_names_the_program_and_a_version_number()
+    {
+        Assert.Matches(@"^Tumbra \d+\.\d+\.\d+", CommandLine.VersionText);
     }
 
     [Theory]
