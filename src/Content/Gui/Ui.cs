@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbra.Game;
 using Tumbra.Platform;
 using Tumbra.Widgets;
 
@@ -19,11 +20,16 @@ public static class Ui
     public static readonly Color Calm = new(0.25f, 0.55f, 0.85f);
     public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.94f);
 
-    /// <summary>A GUI root with its GUI camera, on the GUI layer.</summary>
-    public static SceneObject Root(string name, int depth = 0)
+    /// <summary>A GUI root with its GUI camera, on the GUI layer; <paramref name="portraitWidth"/> lays it out narrower in a window taller than wide.</summary>
+    public static SceneObject Root(string name, int depth = 0, int? portraitWidth = null)
     {
         var root = new SceneObject(name) { Layer = Layer };
         root.Add<GuiRoot>();
+        if (portraitWidth is { } narrow)
+        {
+            root.Add<OrientationReference>().portraitWidth = narrow;
+        }
+
         root.Add<GuiCamera>().Depth = depth;
         return root;
     }
@@ -33,6 +39,21 @@ public static class Ui
         var obj = parent.CreateChild(name);
         obj.Layer = Layer;
         obj.Transform.LocalPosition = new Vector3(x, y, 0f);
+        return obj;
+    }
+
+    /// <summary>
+    /// A child kept at a side or corner of the window (side −1, 0 or 1 on each axis), <paramref name="x"/>
+    /// and <paramref name="y"/> in from there; <paramref name="portrait"/> replaces that offset in a window
+    /// taller than wide.
+    /// </summary>
+    public static SceneObject Anchored(SceneObject parent, string name, float sideX, float sideY, float x, float y, Vector2? portrait = null)
+    {
+        var obj = Child(parent, name);
+        var anchor = obj.Add<ScreenAnchor>();
+        anchor.side = new Vector2(sideX, sideY);
+        anchor.offset = new Vector2(x, y);
+        anchor.portraitOffset = portrait;
         return obj;
     }
 
@@ -55,7 +76,7 @@ public static class Ui
     {
         var s = Picture(root, name, 0f, 0f, 1280f, 720f, color, StandardAtlas.White, depth);
         s.Kind = SpriteKind.Sliced;
-        var stretch = s.Owner.Add<Stretch>();
+        var stretch = s.Owner.Add<GUIStretch>();
         stretch.Style = StretchStyle.Both;
         return s;
     }

@@ -137,6 +137,10 @@ public static class CommandLine
 
     private static string? CheckCombination(LaunchOptions options)
     {
+        if (options.Autopilot && options.ScriptPath is not null)
+            return "--autopilot gives the input itself; it cannot go with --script";
+        if (options.Autopilot && options.RecordPath is not null)
+            return "--autopilot gives the input itself; it cannot go with --record";
         if (!options.Headless)
             return null;
         if (options.Fullscreen)

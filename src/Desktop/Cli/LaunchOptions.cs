@@ -70,6 +70,9 @@ public sealed record LaunchOptions
     /// <summary><c>--editor</c>: run as inside the authoring environment (the mouse stands in for one finger).</summary>
     public bool Editor { get; init; }
 
+    /// <summary><c>--autopilot</c>: the game plays itself through the same input a player gives.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>The frame time the loop must use, or null for real time (a window without <c>--dt</c>).</summary>
     public double? FixedFrameTime => FrameTime ?? (Headless ? DefaultHeadlessFrameTime : null);
 }

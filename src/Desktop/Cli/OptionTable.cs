@@ -61,6 +61,8 @@ internal static class OptionTable
         Text("--screenshot", "FILE", "Save the last frame to FILE as PNG.", (o, v) => o with { ScreenshotPath = v }),
         Flag("--editor", "Run as inside the authoring environment: the mouse stands in for one finger.",
             o => o with { Editor = true }),
+        Flag("--autopilot", "The game plays itself through every course (or the one of --scene or --course) and reports each finish.",
+            o => o with { Autopilot = true }),
     ];
 
     private static OptionSpec Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>

@@ -195,7 +195,8 @@ internal sealed class GameSession : IDisposable
             return true;
         }
 
-        return !window && Options.Frames == null && Options.Seconds == null && time.UnscaledTime >= DefaultHeadlessSeconds - 1e-9;
+        // The autopilot ends its own run once every course it was asked for is played.
+        return !window && !Options.Autopilot && Options.Frames == null && Options.Seconds == null && time.UnscaledTime >= DefaultHeadlessSeconds - 1e-9;
     }
 
     public void Dispose()

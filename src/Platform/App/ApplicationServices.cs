@@ -1,6 +1,6 @@
 namespace Tumbra.Platform;
 
-/// <summary>Quit, opening web addresses, and whether the game runs inside the authoring environment.</summary>
+/// <summary>Quit, opening web addresses, the window's display switches, and whether the game runs inside the authoring environment.</summary>
 public sealed class ApplicationServices
 {
     private readonly GameHost _host;
@@ -15,6 +15,12 @@ public sealed class ApplicationServices
 
     /// <summary>Opens a web address for the player; the desktop program sets it to the system browser.</summary>
     public Action<Uri>? UrlOpener { get; set; }
+
+    /// <summary>Whether the window fills the screen; the game asks for it, the desktop program follows (and sets it on F11).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Whether the frames-per-second counter shows; the desktop program follows (and sets it on F3).</summary>
+    public bool ShowFps { get; set; }
 
     /// <summary>Every address that was opened, newest last (for tests and scripts).</summary>
     public List<string> OpenedUrls { get; } = [];

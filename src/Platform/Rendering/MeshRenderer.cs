@@ -19,6 +19,9 @@ public sealed class MeshRenderer : Component
     [Authored]
     private int _order;
 
+    /// <summary>Where this renderer sits in its render world's list, or -1 while it is not listed.</summary>
+    internal int RenderSlot = -1;
+
     /// <summary>The shape drawn when no <see cref="Model"/> is set.</summary>
     public MeshShape Mesh
     {

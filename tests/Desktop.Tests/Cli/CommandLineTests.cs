@@ -25,6 +25,7 @@ public class CommandLineTests
         { "--ads=a=b", new LaunchOptions { AdSettings = "a=b" } },
         { "--screenshot out.png --editor", new LaunchOptions { ScreenshotPath = "out.png", Editor = true } },
         { "--headless --size 640x480 --editor", new LaunchOptions { Headless = true, Size = new WindowSize(640, 480), Editor = true } },
+        { "--headless --autopilot --course c.json", new LaunchOptions { Headless = true, Autopilot = true, CoursePath = "c.json" } },
         // Help wins over anything else on the line, even arguments that would be refused.
         { "--frames 0 -h", new LaunchOptions { Help = true } },
         { "--help --bogus", new LaunchOptions { Help = true } },
@@ -83,6 +84,8 @@ public class CommandLineTests
     [InlineData("--headless --fullscreen", "--fullscreen needs a window; it cannot go with --headless")]
     [InlineData("--screenshot a.png --headless", "--screenshot needs a window; it cannot go with --headless")]
     [InlineData("--headless --record r.txt", "--record records the window's input; it cannot go with --headless")]
+    [InlineData("--autopilot --script s.txt", "--autopilot gives the input itself; it cannot go with --script")]
+    [InlineData("--record r.txt --autopilot", "--autopilot gives the input itself; it cannot go with --record")]
     public void Refuses(string args, string error)
     {
         CommandLineResult result = CommandLine.Parse(Split(args));
@@ -131,6 +134,7 @@ public class CommandLineTests
         "-h, --help", "--version", "--headless", "--frames <N>", "--seconds <S>", "--dt <SECONDS>", "--seed <N>",
         "--script <FILE>", "--record <FILE>", "--log <FILE>", "--data-dir <DIR>", "--scene <NAME|POSITION>",
         "--course <FILE>", "--size <WxH>", "--fullscreen", "--ads <SETTINGS>", "--screenshot <FILE>", "--editor",
+        "--autopilot",
     };
 
     [Theory]
