@@ -14,14 +14,14 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly GameHost _host;
     private readonly RenderWorld _world;
-    private readonly MeshLibrary _meshes;
-    private readonly LitShader _shader;
+    private MeshLibrary? _meshLibrary;
+    private LitShader? _litShader;
     private readonly TextureCache _textures;
     private readonly StaticBatches _batches = new();
     private readonly RenderList _list = new();
     private ShadowMap? _shadow;
-    private readonly SkyDome _sky;
-    private readonly ParticlePass _particles = new();
+    private SkyDome? _skyDome;
+    private ParticlePass? _particlePass;
     private int[] _visible = new int[64];
     private int[] _casters = new int[64];
 
@@ -29,11 +29,17 @@ internal sealed class SceneRenderer : IDisposable
     {
         _host = host;
         _world = RenderWorld.Of(host);
-        _meshes = new MeshLibrary();
-        _shader = new LitShader();
         _textures = new TextureCache(host);
-        _sky = new SkyDome(_meshes);
     }
+
+    // Made on first use: a screen with nothing in 3D compiles no shader and uploads no mesh.
+    private MeshLibrary Meshes => _meshLibrary ??= new MeshLibrary();
+
+    private LitShader Shader => _litShader ??= new LitShader();
+
+    private SkyDome Sky => _skyDome ??= new SkyDome(Meshes);
+
+    private ParticlePass Particles => _particlePass ??= new ParticlePass();
 
     /// <summary>
     /// One draw per shape, no culling, no merging: how the scene was drawn before, kept so the bench
@@ -82,6 +88,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _list.Gather(_world.Renderers, Naive ? null : _batches);
+        if (_list.Count == 0 && _batches.Batches.Count == 0 && _world.Particles.Count == 0 && !_world.SkyDome)
+        {
+            return;
+        }
+
         var frustum = Naive ? default : Frustum.Of(view, aspect);
         int visible = _list.Select(frustum, mask, castersOnly: false, ref _visible);
 
@@ -99,11 +110,11 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             DrawShadowMap(_shadow!, view, lighting.Direction, mask);
-            _shader.SetShadow(_shadow!.Texture, _shadow.ViewProjection, _shadow.Texel, 0.72f);
+            Shader.SetShadow(_shadow!.Texture, _shadow.ViewProjection, _shadow.Texel, 0.72f);
         }
         else
         {
-            _shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
+            Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
         }
 
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -120,11 +131,11 @@ internal sealed class SceneRenderer : IDisposable
 
         if (_world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color))
         {
-            _sky.Draw(view, lighting);
+            Sky.Draw(view, lighting);
         }
 
         Rlgl.EnableDepthTest();
-        _shader.SetFrame(lighting, view.Position);
+        Shader.SetFrame(lighting, view.Position);
         DrawBatches(frustum, mask);
 
         // Opaque shapes, then the particles, then what is blended over them.
@@ -134,7 +145,10 @@ internal sealed class SceneRenderer : IDisposable
             DrawItem(_list[_visible[i]]);
         }
 
-        _particles.Draw(_world.Particles, view, frustum);
+        if (_world.Particles.Count > 0)
+        {
+            Particles.Draw(_world.Particles, view, frustum);
+        }
         for (; i < visible; i++)
         {
             DrawItem(_list[_visible[i]]);
@@ -149,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             // The map's slot is cleared so no later draw binds the depth texture by accident.
-            _shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
+            Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
         }
 
         LastShapeCount += visible;
@@ -178,7 +192,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < casters; i++)
         {
             ref readonly var item = ref _list[_casters[i]];
-            Raylib.DrawMesh(_meshes[item.Shape], map.Material, GlMatrices.Model(item.World));
+            Raylib.DrawMesh(Meshes[item.Shape], map.Material, GlMatrices.Model(item.World));
             LastDrawCount++;
         }
 
@@ -202,9 +216,9 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var key = batch.Key;
-            _shader.SetSurface(Raylib_cs.Color.White, Texture(key.Texture), Vector2.Zero, Vector2.One, key.WorldTile, Vector3.Zero);
-            _shader.SetEdges(2, Vector3.One);
-            Raylib.DrawMesh(batch.Mesh, _shader.Material, Matrix4x4.Identity);
+            Shader.SetSurface(Raylib_cs.Color.White, Texture(key.Texture), Vector2.Zero, Vector2.One, key.WorldTile, Vector3.Zero);
+            Shader.SetEdges(2, Vector3.One);
+            Raylib.DrawMesh(batch.Mesh, Shader.Material, Matrix4x4.Identity);
             LastDrawCount++;
             LastShapeCount += batch.Members.Count;
         }
@@ -226,8 +240,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
-        _shader.SetFrame(GuiLighting, Vector3.Zero);
-        _shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
+        Shader.SetFrame(GuiLighting, Vector3.Zero);
+        Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
         var world = r.Transform.WorldMatrix * worldToWindow;
         var model = r.Model;
         if (model == null)
@@ -269,15 +283,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         var m = item.Material;
         var tiled = m.TextureWorldSize > 0f;
-        _shader.SetSurface(Colors.ToLibrary(m.Color), Texture(m.Texture), m.TextureOffset, tiled ? Vector2.One : m.TextureScale,
+        Shader.SetSurface(Colors.ToLibrary(m.Color), Texture(m.Texture), m.TextureOffset, tiled ? Vector2.One : m.TextureScale,
             m.TextureWorldSize, Colors.ToVector(m.Emission));
-        _shader.SetEdges(item.Shape == MeshShape.Box ? 1 : 0, item.Scale);
-        Raylib.DrawMesh(_meshes[item.Shape], _shader.Material, GlMatrices.Model(item.World));
+        Shader.SetEdges(item.Shape == MeshShape.Box ? 1 : 0, item.Scale);
+        Raylib.DrawMesh(Meshes[item.Shape], Shader.Material, GlMatrices.Model(item.World));
         LastDrawCount++;
     }
 
     private Texture2D Texture(string? name) =>
-        name != null && _textures.Get(name) is { } t ? t : _shader.DefaultTexture;
+        name != null && _textures.Get(name) is { } t ? t : Shader.DefaultTexture;
 
     private FrameLighting Lighting(Camera? camera)
     {
@@ -299,6 +313,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _batches.Dispose();
         _shadow?.Dispose();
-        _particles.Dispose();
+        _particlePass?.Dispose();
     }
 }
