@@ -445,6 +445,9 @@ internal sealed class CoursePilot
                 if (mover.IsGrounded && _phaseFrames > 3)
                 {
                     _log($"{Course}: landed at {RouteStep.Format(feet)}");
+
+                    // A landing is never quite on the frame foreseen: time what follows afresh from here.
+                    _committed = false;
                     NextStep(feet);
                     move = _phase == Phase.Walk ? WalkStep(feet, dt) : Vector3.Zero;
                 }
