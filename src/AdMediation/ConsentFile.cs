@@ -98,16 +98,9 @@ internal sealed class ConsentFile
     // Named like a broken settings file, so a tester finds both the same way.
     private void SetAside(string problem)
     {
-        string stem = $"{_path}.broken-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string target = stem;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}");
-        }
-
         try
         {
-            File.Move(_path, target);
+            string target = BrokenFile.SetAside(_path, DateTime.Now);
             _warn($"Ads file '{_path}' could not be read ({problem}); moved it to '{target}'; the advertising consent counts as not recorded.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -49,7 +49,7 @@ public static class ConstructionScene
         Ui.Picture(gui, "StatusBar", 0f, -335f, 1280f, 50f, Bar, StandardAtlas.White);
         editor.status = Ui.Text(gui, "Status", "", -620f, -335f, 22f, Ui.Paper, TextAlignment.Left, maxWidth: 1000f);
         editor.message = Ui.Text(gui, "Message", "", 0f, -280f, 26f, Ui.Accent, maxWidth: 1000f);
-        editor.palette = Ui.Text(gui, "PaletteHint", "Take a piece, then tap the ground", -620f, 255f, 22f, Ui.Paper, TextAlignment.Left);
+        editor.palette = Ui.Text(gui, "PaletteHint", "Take a piece, then tap the ground", -620f, 255f, 22f, Ui.Paper, TextAlignment.Left, localised: false);
         editor.status.Pivot = editor.palette.Pivot = new Vector2(0f, 0.5f);
         editor.helpPanel = AddHelp(gui, editor);
         editor.helpPanel.SetActive(false);

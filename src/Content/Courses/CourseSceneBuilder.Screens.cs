@@ -76,7 +76,7 @@ public static partial class CourseSceneBuilder
             display.hearts[k] = Ui.Picture(lives, $"Heart {k}", k * 56f, 0f, 48f, 48f, HeartRed, StandardAtlas.Heart);
         }
 
-        display.label = Ui.Text(lives, "Count", "Lives: 3", 240f, 0f, 30f, Ui.Paper, TextAlignment.Left);
+        display.label = Ui.Text(lives, "Count", "Lives: 3", 240f, 0f, 30f, Ui.Paper, TextAlignment.Left, localised: false);
 
         var jumpCorner = Ui.Anchored(frame, "JumpCorner", 1f, -1f, -120f, 140f);
         var jump = Ui.Button(jumpCorner, "JumpButton", "Jump", 0f, 0f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);

@@ -81,11 +81,17 @@ public static class Ui
         return s;
     }
 
+    /// <summary>
+    /// A label. Its text is shown in the player's language: it is looked up under <paramref name="key"/>,
+    /// or under the English text itself when no key is given. Pass <paramref name="localised"/> false
+    /// for a label whose text the game writes while it runs.
+    /// </summary>
     public static Label Text(SceneObject parent, string name, string text, float x, float y, float size, Color color,
-        TextAlignment alignment = TextAlignment.Center, float maxWidth = 0f, int depth = 2)
+        TextAlignment alignment = TextAlignment.Center, float maxWidth = 0f, int depth = 2, string? key = null, bool localised = true)
     {
         var label = Child(parent, name, x, y).Add<Label>();
         label.Text = text;
+        Localise(label.Owner, key ?? text, localised);
         label.FontSize = size;
         label.Color = color;
         label.Alignment = alignment;
@@ -100,7 +106,7 @@ public static class Ui
 
     /// <summary>A button with a caption, bound to an operation of a component (by name, with an optional argument).</summary>
     public static Button Button(SceneObject parent, string name, string caption, float x, float y, float width, float height,
-        Component target, string operation, string? argument = null, Color? color = null, float fontSize = 26f, int depth = 1)
+        Component target, string operation, string? argument = null, Color? color = null, float fontSize = 26f, int depth = 1, string? key = null)
     {
         var face = Picture(parent, name, x, y, width, height, color ?? Accent, StandardAtlas.Button, depth);
         face.HitArea = true;
@@ -109,8 +115,20 @@ public static class Ui
         button.Hover = Brighter(color ?? Accent);
         button.Pressed = Darker(color ?? Accent);
         button.BindClick(target, operation, argument);
-        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1);
+        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1, key: key);
         return button;
+    }
+
+    /// <summary>
+    /// Shows the text of the object's label or text element in the player's language, when it holds
+    /// words: numbers, signs and empty texts stay as they are.
+    /// </summary>
+    public static void Localise(SceneObject textObject, string key, bool localised = true)
+    {
+        if (localised && key.Any(char.IsLetter))
+        {
+            textObject.Add<Localize>().Key = key;
+        }
     }
 
     public static Color Brighter(Color c) => new(float.Min(1f, c.R * 1.12f + 0.05f), float.Min(1f, c.G * 1.12f + 0.05f), float.Min(1f, c.B * 1.12f + 0.05f), c.A);

@@ -70,6 +70,12 @@ public sealed record LaunchOptions
     /// <summary><c>--editor</c>: run as inside the authoring environment (the mouse stands in for one finger).</summary>
     public bool Editor { get; init; }
 
+    /// <summary><c>--lang CODE</c>: the language to show this run, whatever the player's setting says.</summary>
+    public string? Language { get; init; }
+
+    /// <summary><c>--database DIR</c>: read the item database from the JSON files of this folder.</summary>
+    public string? DatabaseFolder { get; init; }
+
     /// <summary><c>--autopilot</c>: the game plays itself through the same input a player gives.</summary>
     public bool Autopilot { get; init; }
 

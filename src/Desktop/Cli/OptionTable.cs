@@ -61,6 +61,10 @@ internal static class OptionTable
         Text("--screenshot", "FILE", "Save the last frame to FILE as PNG.", (o, v) => o with { ScreenshotPath = v }),
         Flag("--editor", "Run as inside the authoring environment: the mouse stands in for one finger.",
             o => o with { Editor = true }),
+        Text("--lang", "CODE", "Show the game in this language (en, de) instead of the \"lang\" setting.",
+            (o, v) => o with { Language = v }),
+        Text("--database", "DIR", "Read the item database from DIR/*.json instead of the shipped files.",
+            (o, v) => o with { DatabaseFolder = v }),
         Flag("--autopilot", "The game plays itself through every course (or the one of --scene or --course) and reports each finish.",
             o => o with { Autopilot = true }),
     ];

@@ -1,5 +1,7 @@
 using Tumbra.Content;
 using Tumbra.Content.Courses;
+using Tumbra.Content.Data;
+using Tumbra.Game;
 using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
@@ -62,6 +64,12 @@ internal sealed class GameSession : IDisposable
                 error.WriteLine(e.Message);
                 return false;
             }
+        }
+
+        if (options.Language != null && !GameTexts.Languages.Contains(options.Language, StringComparer.Ordinal))
+        {
+            error.WriteLine($"--lang {options.Language}: {GameTexts.UnknownLanguage(options.Language)}");
+            return false;
         }
 
         if (options.ScriptPath != null)
@@ -129,11 +137,13 @@ internal sealed class GameSession : IDisposable
                 CoursePath = options.CoursePath,
                 AdSettings = options.AdSettings,
                 Headless = options.Headless,
+                DatabaseFolder = options.DatabaseFolder,
+                Language = options.Language,
             });
         }
-        catch (CourseFormatException e)
+        catch (Exception e) when (e is CourseFormatException or DatabaseFormatException)
         {
-            // Read once already; this is a file changed since.
+            // A course file read once already has changed since; a database is checked here, whole.
             error.WriteLine(e.Message);
             session.Dispose();
             return null;

@@ -205,16 +205,9 @@ public sealed class SettingsStore
     // The broken file is kept, not overwritten, so nothing a player had saved is lost for good.
     private void SetAside(string problem, DateTime now)
     {
-        string stem = $"{FilePath}.broken-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string target = stem;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{stem}-{n}";
-        }
-
         try
         {
-            File.Move(FilePath, target);
+            string target = BrokenFile.SetAside(FilePath, now);
             warn($"Settings file '{FilePath}' could not be read ({problem}); moved it to '{target}' and started with empty settings.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

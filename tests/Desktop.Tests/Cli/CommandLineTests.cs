@@ -25,6 +25,7 @@ public class CommandLineTests
         { "--ads=a=b", new LaunchOptions { AdSettings = "a=b" } },
         { "--screenshot out.png --editor", new LaunchOptions { ScreenshotPath = "out.png", Editor = true } },
         { "--headless --size 640x480 --editor", new LaunchOptions { Headless = true, Size = new WindowSize(640, 480), Editor = true } },
+        { "--lang de --database data", new LaunchOptions { Language = "de", DatabaseFolder = "data" } },
         { "--headless --autopilot --course c.json", new LaunchOptions { Headless = true, Autopilot = true, CoursePath = "c.json" } },
         // Help wins over anything else on the line, even arguments that would be refused.
         { "--frames 0 -h", new LaunchOptions { Help = true } },
@@ -134,6 +135,7 @@ public class CommandLineTests
         "-h, --help", "--version", "--headless", "--frames <N>", "--seconds <S>", "--dt <SECONDS>", "--seed <N>",
         "--script <FILE>", "--record <FILE>", "--log <FILE>", "--data-dir <DIR>", "--scene <NAME|POSITION>",
         "--course <FILE>", "--size <WxH>", "--fullscreen", "--ads <SETTINGS>", "--screenshot <FILE>", "--editor",
+        "--lang <CODE>", "--database <DIR>",
         "--autopilot",
     };
 
