@@ -8,8 +8,10 @@ namespace Tumbra.Desktop.Tests.Acceptance;
 /// The autopilot plays every shipped course headless, from its Start button to its finish, through
 /// the player's own input, and the course files written for it: the built program, fixed seeds, a
 /// fresh data folder each. A change to the mover, the jump or a layout that makes a course
-/// impossible fails here.
+/// impossible fails here. They share the window tests' turn, so that their busy processes never
+/// slow a window test's timed clicks.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AutopilotRunTests : IDisposable
 {
     private readonly TempFolder _temp = new();
