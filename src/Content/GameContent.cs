@@ -33,7 +33,7 @@ public static class GameContent
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
         CourseScenes.RegisterShipped(host);
-        host.Scenes.Register(Construction.ConstructionScene.Name, Construction.ConstructionScene.Build);
+        host.Scenes.Register(Construction.ConstructionScene.Name, scene => Construction.ConstructionScene.Build(scene, options.CourseCheck));
         return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
     }
 }
