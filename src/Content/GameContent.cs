@@ -26,6 +26,7 @@ public static class GameContent
         _ = new SimulatedAdService(host, options.AdSettings is { } ads ? AdSettings.Parse(ads) : null);
         // Paint the screens' atlas now, while the launcher may still be opening the window.
         _ = StandardAtlas.Shared;
+        CourseTextures.Register(host.Resources);
         // Checked whole before any scene exists; the stage items then get the player's saved progress.
         ItemDatabase.Register(host, options.DatabaseFolder);
         GameTexts.Register(host, options.Language);

@@ -68,6 +68,10 @@ public static partial class CourseSceneBuilder
         var render = RenderWorld.Of(host);
         render.Background = CoursePalette.Sky;
         render.Ambient = CoursePalette.Ambient;
+        render.GroundAmbient = CoursePalette.GroundAmbient;
+        render.SkyTop = CoursePalette.SkyTop;
+        render.SkyDome = true;
+        render.FogRange = new Vector2(45f, 150f);
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Euler.ToRotation(new Vector3(50f, -30f, 0f));
@@ -81,18 +85,19 @@ public static partial class CourseSceneBuilder
         for (int i = 0; i < layout.Ground.Count; i++)
         {
             var box = layout.Ground[i];
-            var ground = CourseShapes.Solid(world, $"Ground {i}", box, CoursePalette.Of(box.Color, CoursePalette.Ground), CourseShapes.GroundLayer);
+            var ground = CourseShapes.Solid(world, $"Ground {i}", box, CoursePalette.Of(box.Color, CoursePalette.Ground), CourseShapes.GroundLayer,
+                CourseSurface.Grass);
 
             // A darker skirt below the grass top makes each block read as a block from above.
             float skirt = float.Min(0.6f, box.Size.Y * 0.6f);
             CourseShapes.Visual(ground, "Earth", MeshShape.Box, new Vector3(0f, (-box.Size.Y / 2f) + (skirt / 2f) - 0.01f, 0f),
-                new Vector3(box.Size.X + 0.02f, skirt, box.Size.Z + 0.02f), CoursePalette.GroundEdge);
+                new Vector3(box.Size.X + 0.02f, skirt, box.Size.Z + 0.02f), CoursePalette.GroundEdge, CourseSurface.Earth);
         }
 
         for (int i = 0; i < layout.Walls.Count; i++)
         {
             var box = layout.Walls[i];
-            CourseShapes.Solid(world, $"Wall {i}", box, CoursePalette.Of(box.Color, CoursePalette.Wall));
+            CourseShapes.Solid(world, $"Wall {i}", box, CoursePalette.Of(box.Color, CoursePalette.Wall), surface: CourseSurface.Stone);
         }
     }
 
@@ -102,7 +107,7 @@ public static partial class CourseSceneBuilder
         {
             var checkpoint = layout.Checkpoints[i];
             var box = checkpoint.Box;
-            var pad = CourseShapes.Solid(world, $"Checkpoint {i}", box, CoursePalette.Of(box.Color, CoursePalette.CheckpointPad));
+            var pad = CourseShapes.Solid(world, $"Checkpoint {i}", box, CoursePalette.Of(box.Color, CoursePalette.CheckpointPad), surface: CourseSurface.Checker);
             pad.Add<TumbraCheckPoint>().ok = checkpoint.Ok;
 
             // A flag at one side of the pad; gold when the checkpoint asks for an interstitial.
@@ -119,7 +124,7 @@ public static partial class CourseSceneBuilder
         for (int i = 0; i < layout.Restarts.Count; i++)
         {
             var box = layout.Restarts[i];
-            var pad = CourseShapes.Solid(world, $"Finish {i}", box, CoursePalette.Of(box.Color, CoursePalette.Restart));
+            var pad = CourseShapes.Solid(world, $"Finish {i}", box, CoursePalette.Of(box.Color, CoursePalette.Restart), surface: CourseSurface.Checker);
             pad.Add<scr>();
 
             // An arch over the finish pad, seen from far down the course.
