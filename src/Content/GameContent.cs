@@ -26,11 +26,12 @@ public static class GameContent
         _ = new SimulatedAdService(host, options.AdSettings is { } ads ? AdSettings.Parse(ads) : null);
         // Paint the screens' atlas now, while the launcher may still be opening the window.
         _ = StandardAtlas.Shared;
+        CourseTextures.Register(host.Resources);
         RegisterData(host, options.DatabaseFolder, options.Language);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
         CourseScenes.RegisterShipped(host);
-        host.Scenes.Register(Construction.ConstructionScene.Name, Construction.ConstructionScene.Build);
+        host.Scenes.Register(Construction.ConstructionScene.Name, scene => Construction.ConstructionScene.Build(scene, options.CourseCheck));
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         SceneFronts.Register(host, main.MainGameScene, LoadingScene.Name);
         return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
@@ -46,6 +47,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(host);
         ItemDatabase.Register(host, databaseFolder);
         GameTexts.Register(host, language);
+        Entities.EntityContent.Register(host);
         StageProgress.Attach(host);
         Wallet.Attach(host);
         Menus.Frames.MenuFrames.Register(host);

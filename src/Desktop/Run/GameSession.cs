@@ -103,6 +103,7 @@ internal sealed class GameSession : IDisposable
         {
             DataFolder = DataFolder.Resolve(options.DataDirectory),
             Seed = options.Seed ?? Environment.TickCount,
+            LockDataFolder = true,
         });
         host.App.IsAuthoring = options.Editor;
         host.Log.AddSink(new ConsoleLogSink());
@@ -122,6 +123,7 @@ internal sealed class GameSession : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 error.WriteLine($"--log {options.LogPath}: {e.Message}");
+                host.ReleaseDataFolder();
                 return null;
             }
 
@@ -139,6 +141,7 @@ internal sealed class GameSession : IDisposable
                 Headless = options.Headless,
                 DatabaseFolder = options.DatabaseFolder,
                 Language = options.Language,
+                CourseCheck = CourseChecker.Check,
             });
         }
         catch (Exception e) when (e is CourseFormatException or DatabaseFormatException)
@@ -216,5 +219,7 @@ internal sealed class GameSession : IDisposable
             Host.Log.RemoveSink(_file);
             _file.Dispose();
         }
+
+        Host.ReleaseDataFolder();
     }
 }

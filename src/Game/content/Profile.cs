@@ -72,6 +72,10 @@ public sealed class Profile
             AtomicFile.WriteAllText(_path, ComLibSerialize.SerializeToJson(Data) + "\n");
             _failing = false;
         }
+        catch (DataFolderBusyException)
+        {
+            // Another instance holds the data folder; this one said so at start and saves nothing.
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_failing)
@@ -85,15 +89,19 @@ public sealed class Profile
 
     private ProfileData Read()
     {
-        string text;
+        string text = "";
+        string? problem = null;
         try
         {
-            if (!File.Exists(_path))
-            {
-                return new ProfileData();
-            }
-
-            text = File.ReadAllText(_path);
+            text = BoundedFile.ReadText(_path, DataFolder.MaxFileBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new ProfileData();
+        }
+        catch (BoundedFileException e)
+        {
+            problem = "it " + e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,12 +109,14 @@ public sealed class Profile
             return new ProfileData();
         }
 
-        string? problem;
         ProfileData? data = null;
         try
         {
-            data = ComLibSerialize.DerializeFromJson<ProfileData>(text);
-            problem = data == null ? "it holds null, not an object" : data.Problem();
+            if (problem == null)
+            {
+                data = ComLibSerialize.DerializeFromJson<ProfileData>(text);
+                problem = data == null ? "it holds null, not an object" : data.Problem();
+            }
         }
         catch (FormatException e)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tumbra.Platform;
 
 /// <summary>
@@ -27,6 +29,11 @@ public sealed class GameHost
         Log = new GameLog(() => Time.FrameCount, () => Time.Time);
         Random = new GameRandom(options.Seed);
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "tumbra-" + Guid.NewGuid().ToString("N"));
+        if (options.LockDataFolder)
+        {
+            TakeDataFolder();
+        }
+
         Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log.Warn);
         Resources = new ResourceStore();
         Routines = new RoutineRunner(this);
@@ -56,6 +63,12 @@ public sealed class GameHost
 
     public string DataFolder { get; }
 
+    /// <summary>The hold on the data folder when the options asked for one; null otherwise.</summary>
+    public DataFolderLock? DataFolderLock { get; private set; }
+
+    /// <summary>False when another instance holds the data folder: this one then saves nothing.</summary>
+    public bool CanSave => DataFolderLock is null || DataFolderLock.Held;
+
     public SettingsStore Settings { get; }
 
     public ResourceStore Resources { get; }
@@ -78,6 +91,25 @@ public sealed class GameHost
 
     /// <summary>Objects created while a scene is being built wait for the build to finish before any step runs.</summary>
     public bool IsBuildingScene => _buildDepth > 0;
+
+    /// <summary>Lets go of the data folder (the end of the process does it too).</summary>
+    public void ReleaseDataFolder() => DataFolderLock?.Dispose();
+
+    private void TakeDataFolder()
+    {
+        DataFolderLock = DataFolderLock.Take(DataFolder);
+        if (!DataFolderLock.Held)
+        {
+            Log.Warn($"Data folder '{DataFolder}' is not available: {DataFolderLock.Problem}. This instance runs without saving.");
+            return;
+        }
+
+        int removed = AtomicFile.CleanLeftovers(DataFolder);
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} unfinished temp file(s) from the data folder '{DataFolder}'.");
+        }
+    }
 
     /// <summary>Makes this host the current one of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
@@ -127,7 +159,7 @@ public sealed class GameHost
         time.DeltaTime = scaled;
         time.Time += scaled;
         RunPendingStarts();
-        RunList(_frame, StepKind.Frame);
+        RunList<FrameStep>(_frame);
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].AfterFrameSteps();
@@ -137,7 +169,7 @@ public sealed class GameHost
         DelayedCalls.Deliver();
         Scenes.AdvanceLoads();
         RunPendingStarts();
-        RunList(_late, StepKind.Late);
+        RunList<LateStep>(_late);
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].AfterLateSteps();
@@ -175,7 +207,7 @@ public sealed class GameHost
             _physicsBacklog -= step;
             steps++;
             RunPendingStarts();
-            RunList(_physics, StepKind.Physics);
+            RunList<PhysicsStep>(_physics);
             for (int i = 0; i < _systems.Count; i++)
             {
                 _systems[i].AfterPhysicsStep();
@@ -193,56 +225,73 @@ public sealed class GameHost
         time.InPhysicsStep = false;
     }
 
-    private enum StepKind
+    /// <summary>One kind of step. Each kind is a struct, so that every list walk is compiled for its own step and calls it directly.</summary>
+    private interface IStepCall
     {
-        Frame,
-        Late,
-        Physics,
+        void Call(Component c);
     }
 
-    private void RunList(StepList list, StepKind kind)
+    private readonly struct FrameStep : IStepCall
     {
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
+        public void Call(Component c) => c.OnFrame();
+    }
+
+    private readonly struct LateStep : IStepCall
+    {
+        public void Call(Component c) => c.OnLateFrame();
+    }
+
+    private readonly struct PhysicsStep : IStepCall
+    {
+        public void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private static void RunList<TStep>(StepList list) where TStep : struct, IStepCall
+    {
+        var items = list.BeginWalk();
+        try
         {
-            try
+            int i = 0;
+            while (i < items.Length)
             {
-                for (; i < count; i++)
+                try
                 {
-                    var c = list[i];
-                    if (c == null)
+                    i = Walk<TStep>(list, items, i);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // The walk left its place behind: report the failing component and go on after it.
+                    i = list.Cursor;
+                    var c = items[i];
+                    if (!ReferenceEquals(c, StepList.Hole))
                     {
-                        continue;
+                        Lifecycle.Report(c, e);
                     }
 
-                    switch (kind)
-                    {
-                        case StepKind.Frame:
-                            c.OnFrame();
-                            break;
-                        case StepKind.Late:
-                            c.OnLateFrame();
-                            break;
-                        default:
-                            c.OnPhysicsStep();
-                            break;
-                    }
+                    i++;
                 }
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                var c = list[i];
-                if (c != null)
-                {
-                    Lifecycle.Report(c, e);
-                }
-
-                i++;
             }
         }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
 
-        list.Compact();
+    /// <summary>
+    /// Steps the components from <paramref name="start"/> on. Kept apart from the exception handler, which
+    /// would otherwise hold the loop's variables in memory.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Walk<TStep>(StepList list, ReadOnlySpan<Component> items, int start) where TStep : struct, IStepCall
+    {
+        for (int i = start; i < items.Length; i++)
+        {
+            list.Cursor = i;
+            default(TStep).Call(items[i]);
+        }
+
+        return items.Length;
     }
 
     private void RunPendingStarts()
@@ -492,6 +541,10 @@ public sealed class GameHostOptions
     public string? DataFolder { get; init; }
 
     public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Hold the data folder for this instance (the program does; tests that open one folder
+    /// from several hosts do not). A second instance on a held folder runs without saving.</summary>
+    public bool LockDataFolder { get; init; }
 }
 
 /// <summary>A subsystem that takes part in each display frame at fixed points of the loop.</summary>
