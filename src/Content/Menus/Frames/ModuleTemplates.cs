@@ -22,8 +22,8 @@ public static class ModuleTemplates
         source.IsMusic = true;
         var music = musicObject.Add<Game.Music>();
         music.Source = source;
-        music.mainLevelMusic = MusicTracks.Main;
-        music.inGameMusicClip = MusicTracks.Course;
+        _ = MusicTracks.Ready;
+        musicObject.Add<MusicClipsWhenReady>().music = music;
         musicObject.Add<FollowMusicVolume>();
     }
 }
