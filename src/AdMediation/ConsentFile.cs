@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Tumbra.Platform;
 
@@ -35,6 +34,10 @@ internal sealed class ConsentFile
         {
             AtomicFile.WriteAllText(_path, json + "\n");
         }
+        catch (DataFolderBusyException)
+        {
+            // Another instance holds the data folder; this one said so at start and saves nothing.
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The choice still holds for this run; the player is asked again on the next start.
@@ -44,15 +47,19 @@ internal sealed class ConsentFile
 
     private bool? Read()
     {
-        string text;
+        byte[] bytes;
         try
         {
-            if (!File.Exists(_path))
-            {
-                return null;
-            }
-
-            text = File.ReadAllText(_path);
+            bytes = BoundedFile.ReadBytes(_path, DataFolder.MaxFileBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (BoundedFileException e)
+        {
+            SetAside("it " + e.Message);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,7 +67,7 @@ internal sealed class ConsentFile
             return null;
         }
 
-        string? problem = Parse(text, out bool? choice);
+        string? problem = Parse(bytes, out bool? choice);
         if (problem == null)
         {
             return choice;
@@ -70,12 +77,13 @@ internal sealed class ConsentFile
         return null;
     }
 
-    private static string? Parse(string text, out bool? choice)
+    private static string? Parse(byte[] bytes, out bool? choice)
     {
         choice = null;
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            _ = BoundedFile.DecodeUtf8(bytes);
+            using var doc = StrictJson.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("consent", out var consent))
             {
                 return "it holds no \"consent\" entry";
@@ -93,21 +101,18 @@ internal sealed class ConsentFile
         {
             return e.Message;
         }
+        catch (BoundedFileException e)
+        {
+            return "it " + e.Message;
+        }
     }
 
     // Named like a broken settings file, so a tester finds both the same way.
     private void SetAside(string problem)
     {
-        string stem = $"{_path}.broken-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string target = stem;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}");
-        }
-
         try
         {
-            File.Move(_path, target);
+            string target = BrokenFile.SetAside(_path, DateTime.Now);
             _warn($"Ads file '{_path}' could not be read ({problem}); moved it to '{target}'; the advertising consent counts as not recorded.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -9,6 +9,12 @@ public sealed record ContentOptions
     /// <summary>Settings for the ad service, as given on the command line.</summary>
     public string? AdSettings { get; init; }
 
+    /// <summary>A folder of database files to read instead of the shipped ones.</summary>
+    public string? DatabaseFolder { get; init; }
+
+    /// <summary>The language to show, overriding the player's setting; null keeps the setting.</summary>
+    public string? Language { get; init; }
+
     /// <summary>True when no window is drawn.</summary>
     public bool Headless { get; init; }
 }

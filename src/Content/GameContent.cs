@@ -1,5 +1,7 @@
 using Tumbra.AdMediation;
 using Tumbra.Content.Courses;
+using Tumbra.Content.Data;
+using Tumbra.Game;
 using Tumbra.Platform;
 using Tumbra.Widgets;
 
@@ -13,6 +15,8 @@ public static class GameContent
 {
     /// <returns>The scene the options ask to start in (the course of a course file), or null.</returns>
     /// <exception cref="CourseFormatException">The course file cannot be read or has a wrong shape.</exception>
+    /// <exception cref="DatabaseFormatException">A database file is broken.</exception>
+    /// <exception cref="ArgumentException">The options ask for a language there are no texts in.</exception>
     public static string? Register(GameHost host, ContentOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -22,9 +26,14 @@ public static class GameContent
         _ = new SimulatedAdService(host, options.AdSettings is { } ads ? AdSettings.Parse(ads) : null);
         // Paint the screens' atlas now, while the launcher may still be opening the window.
         _ = StandardAtlas.Shared;
+        // Checked whole before any scene exists; the stage items then get the player's saved progress.
+        ItemDatabase.Register(host, options.DatabaseFolder);
+        GameTexts.Register(host, options.Language);
+        StageProgress.Attach(host);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
         CourseScenes.RegisterShipped(host);
+        host.Scenes.Register(Construction.ConstructionScene.Name, Construction.ConstructionScene.Build);
         return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
     }
 }

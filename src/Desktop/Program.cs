@@ -1,3 +1,4 @@
+using Tumbra.Platform;
 using Tumbra.Desktop.Run;
 
 namespace Tumbra.Desktop;
@@ -6,10 +7,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Every message may echo a file's or an argument's text: control characters are shown escaped.
+        var error = new TerminalWriter(Console.Error);
         var parsed = CommandLine.Parse(args);
         if (!parsed.Succeeded)
         {
-            Console.Error.WriteLine($"Tumbra: {parsed.Error}");
+            error.WriteLine($"Tumbra: {parsed.Error}");
             return ExitCodes.BadInput;
         }
 
@@ -20,17 +23,23 @@ internal static class Program
             return ExitCodes.Finished;
         }
 
-        if (!GameSession.ReadInputs(options, Console.Error, out var script))
+        if (options.Version)
+        {
+            Console.Out.Write(CommandLine.VersionText);
+            return ExitCodes.Finished;
+        }
+
+        if (!GameSession.ReadInputs(options, error, out var script))
         {
             return ExitCodes.BadInput;
         }
 
         if (!options.Headless)
         {
-            return WindowLoop.Run(options, script, Console.Error);
+            return WindowLoop.Run(options, script, error);
         }
 
-        using var session = GameSession.Build(options, script, Console.Error);
-        return session == null ? ExitCodes.BadInput : HeadlessLoop.Run(session, Console.Error);
+        using var session = GameSession.Build(options, script, error);
+        return session == null ? ExitCodes.BadInput : HeadlessLoop.Run(session, error);
     }
 }

@@ -13,7 +13,8 @@ public enum Ease
     InOutSine,
 }
 
-internal static class Curves
+/// <summary>The curves of <see cref="Ease"/>: where a tween is, from 0 to 1, a share <c>t</c> of the way through its time.</summary>
+public static class Curves
 {
     public static float Apply(Ease ease, float t) => ease switch
     {

@@ -60,3 +60,65 @@ public class AtomicFileTests
         Assert.Equal("short", File.ReadAllText(path));
     }
 }
+
+public sealed class AtomicFileSharingTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public async Task Writers_racing_on_one_file_never_leave_it_empty_or_mixed()
+    {
+        string path = temp.File("settings.json");
+        string[] texts = [new string('a', 5000), new string('b', 7000)];
+        var writers = texts.Select(text => Task.Run(() =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                try
+                {
+                    AtomicFile.WriteAllText(path, text);
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    // Windows refuses a rename over a file another rename is replacing; the next one lands.
+                }
+            }
+        })).ToArray();
+
+        while (!writers.All(w => w.IsCompleted))
+        {
+            if (File.Exists(path))
+                Assert.Contains(File.ReadAllText(path), texts);
+        }
+
+        await Task.WhenAll(writers);
+        Assert.Equal([path], Directory.GetFiles(temp.Path));
+    }
+
+    [Fact]
+    public void The_start_up_clean_removes_only_what_writers_left()
+    {
+        string[] leftovers = ["settings.json.~123-abc.tmp", "profile.json.~9-ff.tmp", Path.Combine("courses", "a.json.~1-2.tmp")];
+        string[] kept = ["settings.json", "notes.tmp", "settings.json.broken-20240305-140709", Path.Combine("courses", "a.json")];
+        Directory.CreateDirectory(temp.File("courses"));
+        foreach (string name in leftovers.Concat(kept))
+            File.WriteAllText(temp.File(name), "x");
+
+        Assert.Equal(leftovers.Length, AtomicFile.CleanLeftovers(temp.Path));
+
+        Assert.Equal(kept.Select(temp.File).Order(), Directory.GetFiles(temp.Path, "*", SearchOption.AllDirectories).Order());
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_no_temp_file()
+    {
+        string path = temp.File("settings.json");
+        Directory.CreateDirectory(path);   // nothing can be renamed over a folder
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(path, "new"));
+
+        Assert.Empty(Directory.GetFiles(temp.Path));
+    }
+}

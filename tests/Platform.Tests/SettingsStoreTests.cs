@@ -109,7 +109,8 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"lives\": null}")]
     [InlineData("{\"lives\": {\"count\": 1}}")]
     [InlineData("{\"lives\": [1]}")]
-    [InlineData("{\"lives\": 1, \"sound\": false}")]   // good values before the bad one are dropped too
+    [InlineData("{\"lives\": \"\\ud800\"}")]          // a lone surrogate escape
+    [InlineData("{\"\\udc00x\": 1}")]                  // ... also in a key
     public void A_broken_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(SettingsPath, content);
@@ -255,5 +256,71 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("lives", 2);
         store.Flush();
         Assert.Equal(2, warnings.Count);
+    }
+
+    public static TheoryData<string, byte[]> Unreadable => new()
+    {
+        // Bytes that are not UTF-8 would come back as replacement characters on the next save.
+        { "not valid UTF-8 at byte 11", [.. "{\"name\": \""u8, 0xFF, 0xFE, .. "\"}"u8] },
+        { "not valid UTF-8 at byte 10", [.. "{\"name\":\""u8, 0xC3, .. "\"}"u8] },
+        { "larger than 1 MB", [.. "{\"pad\": \""u8, .. Enumerable.Repeat((byte)'a', 1024 * 1024).ToArray(), .. "\"}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_file_that_is_not_utf8_or_too_large_is_set_aside_byte_for_byte(string reason, byte[] content)
+    {
+        File.WriteAllBytes(SettingsPath, content);
+
+        var store = Open();
+        store.SetInt("lives", 1);
+        store.Flush();
+
+        Assert.Equal(content, File.ReadAllBytes(SettingsPath + ".broken-20240305-140709"));
+        Assert.Contains(reason, Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.Equal("{\n  \"lives\": 1\n}\n", File.ReadAllText(SettingsPath).ReplaceLineEndings("\n"));
+    }
+
+    [Theory]
+    [InlineData("{\"lives\": 1, \"sound\": false, \"name\": \"Zoë\"}", "\"sound\" is False")]
+    [InlineData("{\"bad\": null, \"lives\": 1, \"name\": \"Zoë\"}", "\"bad\" is Null")]
+    [InlineData("{\"lives\": [1], \"lives\": 1, \"name\": \"Zoë\", \"x\": {}}", "\"x\" is Object")]
+    public void One_bad_value_keeps_the_good_keys_and_sets_only_the_file_aside(string content, string reason)
+    {
+        File.WriteAllText(SettingsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".broken-20240305-140709"));
+        Assert.Equal((1, "Zoë"), (store.GetInt("lives"), store.GetString("name")));
+        string warning = Assert.Single(warnings);
+        Assert.Contains(reason, warning, StringComparison.Ordinal);
+        Assert.Contains("kept its 2 good value(s)", warning, StringComparison.Ordinal);
+
+        // The good keys go back to their file at once.
+        store.Flush();
+        var reopened = Open();
+        Assert.Equal((1, "Zoë"), (reopened.GetInt("lives"), reopened.GetString("name")));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void A_store_in_a_folder_another_instance_holds_keeps_values_in_memory_and_writes_nothing()
+    {
+        File.WriteAllText(SettingsPath, "{\"lives\": 1}");
+        using var holder = DataFolderLock.Take(temp.Path);
+        using var second = DataFolderLock.Take(temp.Path);
+        Assert.True(holder.Held);
+        Assert.False(second.Held);
+        Assert.Contains("another instance", second.Problem, StringComparison.Ordinal);
+
+        var store = Open();
+        store.SetInt("lives", 2);
+        store.Flush();
+
+        Assert.Equal(2, store.GetInt("lives"));
+        Assert.Equal("{\"lives\": 1}", File.ReadAllText(SettingsPath));
+        Assert.Empty(warnings);
+        Assert.Throws<DataFolderBusyException>(() => AtomicFile.WriteAllText(temp.File("profile.json"), "{}"));
     }
 }

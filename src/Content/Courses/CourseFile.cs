@@ -20,19 +20,18 @@ public static class CourseFile
         MaxDepth = 32,
     };
 
-    /// <summary>Reads and parses a course file; the path as given names it in messages.</summary>
+    /// <summary>Reads and parses a course file; the path as given names it in messages. Only a
+    /// regular file is read, and no more than <see cref="MaxFileBytes"/> bytes of it.</summary>
     public static CourseLayout Load(string path, IReadOnlyList<ICourseFeature>? features = null)
     {
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileBytes)
-            {
-                throw new CourseFormatException(path, $"is larger than {MaxFileBytes} bytes");
-            }
-
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadText(path, MaxFileBytes);
+        }
+        catch (BoundedFileException e)
+        {
+            throw new CourseFormatException(path, e.Message, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -50,12 +49,13 @@ public static class CourseFile
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, JsonOptions);
+            document = StrictJson.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
+            string why = e is StrictJsonException ? ": " + e.Message : "";
             throw new CourseFormatException(
-                fileName, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})", e);
+                fileName, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}){why}", e);
         }
 
         using (document)

@@ -11,6 +11,9 @@ public static partial class CourseSceneBuilder
     /// <summary>The keys and gestures, as the desktop program maps them.</summary>
     public const string ControlsText = "Move: WASD / joystick    Look: drag    Walk to a point: click    Jump: Space / Jump";
 
+    /// <summary>How many reference pixels across a course's screens are laid out in a window taller than wide.</summary>
+    public const int PortraitWidth = 800;
+
     private static readonly GuiColor Go = new(0.32f, 0.78f, 0.4f);
     private static readonly GuiColor Quiet = new(0.78f, 0.8f, 0.86f);
     private static readonly GuiColor HeartRed = new(0.93f, 0.2f, 0.28f);
@@ -18,7 +21,7 @@ public static partial class CourseSceneBuilder
 
     private static (UIMainFrame Main, UIGameFrame Game) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
     {
-        var gui = Ui.Root("GUI");
+        var gui = Ui.Root("GUI", portraitWidth: PortraitWidth);
 
         // Built first and hidden, so the main screen can name it.
         var game = AddGameFrame(gui, layout, stageMenu);
@@ -65,7 +68,7 @@ public static partial class CourseSceneBuilder
         var frame = Ui.Child(gui, "UIGameFrame");
         var uiGame = frame.Add<UIGameFrame>();
 
-        var lives = Ui.Child(frame, "Lives", -600f, 315f);
+        var lives = Ui.Anchored(frame, "Lives", -1f, 1f, 64f, -45f);
         var display = lives.Add<LivesDisplay>();
         display.hearts = new Sprite?[LivesDisplay.Lives];
         for (int k = 0; k < LivesDisplay.Lives; k++)
@@ -73,11 +76,13 @@ public static partial class CourseSceneBuilder
             display.hearts[k] = Ui.Picture(lives, $"Heart {k}", k * 56f, 0f, 48f, 48f, HeartRed, StandardAtlas.Heart);
         }
 
-        display.label = Ui.Text(lives, "Count", "Lives: 3", 240f, 0f, 30f, Ui.Paper, TextAlignment.Left);
+        display.label = Ui.Text(lives, "Count", "Lives: 3", 240f, 0f, 30f, Ui.Paper, TextAlignment.Left, localised: false);
 
-        var jump = Ui.Button(frame, "JumpButton", "Jump", 520f, -235f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);
+        var jumpCorner = Ui.Anchored(frame, "JumpCorner", 1f, -1f, -120f, 140f);
+        var jump = Ui.Button(jumpCorner, "JumpButton", "Jump", 0f, 0f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);
         PublishJumpButton(jump.Owner.Get<Sprite>()!);
-        Ui.Button(frame, "MenuButton", "Menu", 555f, 315f, 170f, 70f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 32f);
+        var menuCorner = Ui.Anchored(frame, "MenuCorner", 1f, 1f, -105f, -45f);
+        Ui.Button(menuCorner, "MenuButton", "Menu", 0f, 0f, 170f, 70f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 32f);
 
         // The touch controller's joystick, drawn where the controller has it (the lower left of the
         // screen, clear of a banner) with a knob that follows the thumb or the keys. It only shows:
@@ -88,11 +93,19 @@ public static partial class CourseSceneBuilder
         view.knob = Ui.Picture(stick, "Knob", -486f, -274f, 64f, 64f, new GuiColor(1f, 1f, 1f, 0.8f), StandardAtlas.Circle, depth: 1);
         view.travel = 52f;
 
-        Ui.Picture(frame, "ControlsShade", 0f, -335f, 760f, 40f, Ui.Shade);
-        Ui.Text(frame, "Controls", ControlsText, 0f, -335f, 22f, Ui.Paper);
+        // The keys along the bottom edge, the strip kept out of the corners where the joystick and the
+        // jump button sit.
+        var bottom = Ui.Anchored(frame, "ControlsBar", 0f, -1f, 0f, 25f);
+        var shade = Ui.Picture(bottom, "ControlsShade", 0f, 0f, 760f, 40f, Ui.Shade);
+        var fit = shade.Owner.Add<GUIStretch>();
+        fit.Style = StretchStyle.Horizontal;
+        fit.RelativeSize = new Vector2(0.6f, 1f);
+        Ui.Text(bottom, "Controls", ControlsText, 0f, 0f, 22f, Ui.Paper);
         if (layout.Hint.Length > 0)
         {
-            Ui.Text(frame, "Hint", layout.Hint, 0f, 315f, 28f, Ui.Paper);
+            // Upright, the top row holds the lives and the menu button: the hint goes below them.
+            var top = Ui.Anchored(frame, "HintBar", 0f, 1f, 0f, -45f, portrait: new Vector2(0f, -115f));
+            Ui.Text(top, "Hint", layout.Hint, 0f, 0f, 28f, Ui.Paper);
         }
 
         AddPauseFrame(frame, stageMenu);

@@ -62,7 +62,8 @@ public static partial class CourseSceneBuilder
             }
         });
 
-    private static void Lighting(GameHost host)
+    /// <summary>The course's sky, ambient light and sun; the construction scene lights its build area the same way.</summary>
+    internal static void Lighting(GameHost host)
     {
         var render = RenderWorld.Of(host);
         render.Background = CoursePalette.Sky;

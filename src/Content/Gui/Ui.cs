@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbra.Game;
 using Tumbra.Platform;
 using Tumbra.Widgets;
 
@@ -19,11 +20,16 @@ public static class Ui
     public static readonly Color Calm = new(0.25f, 0.55f, 0.85f);
     public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.94f);
 
-    /// <summary>A GUI root with its GUI camera, on the GUI layer.</summary>
-    public static SceneObject Root(string name, int depth = 0)
+    /// <summary>A GUI root with its GUI camera, on the GUI layer; <paramref name="portraitWidth"/> lays it out narrower in a window taller than wide.</summary>
+    public static SceneObject Root(string name, int depth = 0, int? portraitWidth = null)
     {
         var root = new SceneObject(name) { Layer = Layer };
         root.Add<GuiRoot>();
+        if (portraitWidth is { } narrow)
+        {
+            root.Add<OrientationReference>().portraitWidth = narrow;
+        }
+
         root.Add<GuiCamera>().Depth = depth;
         return root;
     }
@@ -33,6 +39,21 @@ public static class Ui
         var obj = parent.CreateChild(name);
         obj.Layer = Layer;
         obj.Transform.LocalPosition = new Vector3(x, y, 0f);
+        return obj;
+    }
+
+    /// <summary>
+    /// A child kept at a side or corner of the window (side −1, 0 or 1 on each axis), <paramref name="x"/>
+    /// and <paramref name="y"/> in from there; <paramref name="portrait"/> replaces that offset in a window
+    /// taller than wide.
+    /// </summary>
+    public static SceneObject Anchored(SceneObject parent, string name, float sideX, float sideY, float x, float y, Vector2? portrait = null)
+    {
+        var obj = Child(parent, name);
+        var anchor = obj.Add<ScreenAnchor>();
+        anchor.side = new Vector2(sideX, sideY);
+        anchor.offset = new Vector2(x, y);
+        anchor.portraitOffset = portrait;
         return obj;
     }
 
@@ -55,16 +76,22 @@ public static class Ui
     {
         var s = Picture(root, name, 0f, 0f, 1280f, 720f, color, StandardAtlas.White, depth);
         s.Kind = SpriteKind.Sliced;
-        var stretch = s.Owner.Add<Stretch>();
+        var stretch = s.Owner.Add<GUIStretch>();
         stretch.Style = StretchStyle.Both;
         return s;
     }
 
+    /// <summary>
+    /// A label. Its text is shown in the player's language: it is looked up under <paramref name="key"/>,
+    /// or under the English text itself when no key is given. Pass <paramref name="localised"/> false
+    /// for a label whose text the game writes while it runs.
+    /// </summary>
     public static Label Text(SceneObject parent, string name, string text, float x, float y, float size, Color color,
-        TextAlignment alignment = TextAlignment.Center, float maxWidth = 0f, int depth = 2)
+        TextAlignment alignment = TextAlignment.Center, float maxWidth = 0f, int depth = 2, string? key = null, bool localised = true)
     {
         var label = Child(parent, name, x, y).Add<Label>();
         label.Text = text;
+        Localise(label.Owner, key ?? text, localised);
         label.FontSize = size;
         label.Color = color;
         label.Alignment = alignment;
@@ -79,7 +106,7 @@ public static class Ui
 
     /// <summary>A button with a caption, bound to an operation of a component (by name, with an optional argument).</summary>
     public static Button Button(SceneObject parent, string name, string caption, float x, float y, float width, float height,
-        Component target, string operation, string? argument = null, Color? color = null, float fontSize = 26f, int depth = 1)
+        Component target, string operation, string? argument = null, Color? color = null, float fontSize = 26f, int depth = 1, string? key = null)
     {
         var face = Picture(parent, name, x, y, width, height, color ?? Accent, StandardAtlas.Button, depth);
         face.HitArea = true;
@@ -88,8 +115,20 @@ public static class Ui
         button.Hover = Brighter(color ?? Accent);
         button.Pressed = Darker(color ?? Accent);
         button.BindClick(target, operation, argument);
-        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1);
+        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1, key: key);
         return button;
+    }
+
+    /// <summary>
+    /// Shows the text of the object's label or text element in the player's language, when it holds
+    /// words: numbers, signs and empty texts stay as they are.
+    /// </summary>
+    public static void Localise(SceneObject textObject, string key, bool localised = true)
+    {
+        if (localised && key.Any(char.IsLetter))
+        {
+            textObject.Add<Localize>().Key = key;
+        }
     }
 
     public static Color Brighter(Color c) => new(float.Min(1f, c.R * 1.12f + 0.05f), float.Min(1f, c.G * 1.12f + 0.05f), float.Min(1f, c.B * 1.12f + 0.05f), c.A);

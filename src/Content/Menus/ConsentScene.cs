@@ -9,8 +9,16 @@ public static class ConsentScene
 {
     public const string Name = "Consent";
 
+    /// <summary>The version tag the root builds modules for; module descriptors name it.</summary>
+    public const string AppVersion = "1.0";
+
     public static void Build(Scene scene)
     {
+        // The application root: survives every scene load and builds the modules of the database once.
+        var app = new SceneObject("App").Add<App>();
+        app.platform = PlatformEnum.StandAlone;
+        app.version = AppVersion;
+
         var root = Ui.Root("ConsentGui");
         root.Add<KeyboardFocus>();
         Ui.Backdrop(root, "Backdrop", new Color(0.13f, 0.2f, 0.3f));

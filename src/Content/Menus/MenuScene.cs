@@ -33,17 +33,26 @@ public static class MenuScene
         for (int i = 0; i < Stages.Length; i++)
         {
             float x = -330f + i * 220f;
-            Ui.Button(menuObject, "Stage" + (i + 1), Stages[i].Caption, x, 60f, 200f, 90f, menu, Stages[i].Operation);
+            string stage = "Stage" + (i + 1);
+            Ui.Button(menuObject, stage, Stages[i].Caption, x, 60f, 200f, 90f, menu, Stages[i].Operation, key: ItemPaths.TitleKey(stage));
+            AddMark(menuObject, stage, x, 60f, 200f, 90f);
         }
 
-        Ui.Button(menuObject, "MainGame", "Main game", 0f, -60f, 420f, 90f, menu, nameof(main.game), color: new Color(0.98f, 0.8f, 0.25f), fontSize: 32f);
+        Ui.Button(menuObject, "MainGame", "Main game", 0f, -60f, 420f, 90f, menu, nameof(main.game), color: new Color(0.98f, 0.8f, 0.25f), fontSize: 32f,
+            key: ItemPaths.TitleKey(main.MainGameScene));
+        AddMark(menuObject, main.MainGameScene, 0f, -60f, 420f, 90f);
         Ui.Button(menuObject, "Reward", "Watch a video", 0f, -170f, 300f, 56f, ads, nameof(bannerads.Showreward), color: Ui.Calm, fontSize: 22f);
+
+        // The character, turning in a framed card beside the stages.
+        Ui.Picture(root, "ModelCard", 545f, 40f, 190f, 300f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
+        var modelFrame = Ui.Picture(root, "ModelFrame", 545f, 40f, 190f, 300f, Ui.Accent, StandardAtlas.Frame, depth: 6);
+        TurningModel.Build(root, modelFrame, 545f, 40f, 250f);
 
         var loading = Ui.Child(root, "loadingg");
         var shade = Ui.Backdrop(loading, "Shade", Ui.Shade, depth: 20);
         shade.HitArea = true;
         Ui.Picture(loading, "Card", 0f, 10f, 520f, 230f, new Color(0.16f, 0.3f, 0.24f), depth: 21);
-        var caption = Ui.Text(loading, "Caption", "Loading", 0f, 40f, 40f, Ui.Paper, depth: 22);
+        var caption = Ui.Text(loading, "Caption", "Loading", 0f, 40f, 40f, Ui.Paper, depth: 22, localised: false);
         var seconds = Ui.Text(loading, "Seconds", "", 0f, -30f, 64f, Ui.Accent, depth: 22);
         var countdown = loading.Add<LoadingCountdown>();
         countdown.menu = menu;
@@ -52,4 +61,27 @@ public static class MenuScene
         loading.SetActive(false);
         menu.loadingg = loading;
     }
+
+    /// <summary>The completed mark at a stage button's upper right corner and the best time below the button.</summary>
+    private static void AddMark(SceneObject parent, string stage, float x, float y, float width, float height)
+    {
+        var holder = Ui.Child(parent, stage + "Progress");
+        var stageMark = holder.Add<StageMark>();
+        stageMark.stage = stage;
+        var look = MarkSprite();
+        var mark = Ui.Picture(holder, "CompletedMark", x + (width / 2f) - 6f, y + (height / 2f) - 6f, 40f, 40f, new Color(0.3f, 0.85f, 0.35f), depth: 4);
+        mark.Atlas = look.Atlas;
+        mark.SpriteName = look.Sprite;
+        stageMark.mark = mark.Owner;
+        stageMark.bestTime = Ui.Text(holder, "BestTime", "", x, y - (height / 2f) - 14f, 18f, Ui.Paper, depth: 4, localised: false);
+    }
+
+    /// <summary>The mark's look from the database item "CompletedMark"; the standard check where a test menu has no database.</summary>
+    private static (Atlas Atlas, string Sprite) MarkSprite() =>
+        DBase.GetDB() != null && DB.GetDBItem(CompletedMarkItem) is NGUISpriteInfo { mAtlas: { } atlas } info
+            ? (atlas, info.mSpriteName)
+            : (StandardAtlas.Shared, StandardAtlas.Check);
+
+    /// <summary>The sprite item of the completed mark.</summary>
+    public const string CompletedMarkItem = "CompletedMark";
 }

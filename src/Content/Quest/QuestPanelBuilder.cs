@@ -270,6 +270,7 @@ public static class QuestPanelBuilder
         var obj = Child(parent, name, at);
         var element = obj.Add<TextElement>();
         element.Text = text;
+        Ui.Localise(obj, text);
         element.FontSize = fontSize;
         element.Color = color;
         element.Alignment = TextAlignment.Center;

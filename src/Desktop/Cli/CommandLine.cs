@@ -1,79 +1,146 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Reflection;
 using System.Text;
 
 namespace Tumbra.Desktop;
 
-/// <summary>Reads the program's arguments. <see cref="Parse"/> never throws and never exits: the
-/// program decides what to print and which exit code to use.</summary>
+/// <summary>Reads the program's arguments with the System.CommandLine parser and checks each value
+/// against <see cref="OptionTable"/>. <see cref="Parse"/> never throws and never exits: the program
+/// decides what to print and which exit code to use.</summary>
 public static class CommandLine
 {
+    private const int HelpWidth = 120;
+
     private static readonly OptionSpec[] Specs = OptionTable.All;
+    private static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "Print this help and exit." };
+    private static readonly VersionOption VersionFlag = new("--version") { Description = "Print the version and exit." };
+    private static readonly Dictionary<Option, OptionSpec> SpecOf = [];
+    private static readonly Dictionary<string, Option> OptionNamed = new(StringComparer.Ordinal);
+    private static readonly RootCommand Root = BuildRoot();
 
-    private static readonly Dictionary<string, OptionSpec> ByName =
-        Specs.ToDictionary(option => option.Name, StringComparer.Ordinal);
+    // No response files ("@file" would read arguments from a file) and no bundling of short flags.
+    private static readonly ParserConfiguration Configuration = new()
+    {
+        EnablePosixBundling = false,
+        ResponseFileTokenReplacer = null,
+    };
 
-    /// <summary>Every option with one line each, then the exit codes.</summary>
+    private static readonly string[] KnownNames =
+        [.. Specs.Select(spec => spec.Name), HelpFlag.Name, VersionFlag.Name];
+
+    /// <summary>The generated list of options, then the exit codes.</summary>
     public static string HelpText { get; } = BuildHelp();
 
+    /// <summary>What <c>--version</c> prints: the program's name and version.</summary>
+    public static string VersionText { get; } = "Tumbra " + ProgramVersion() + "\n";
+
     /// <summary>Accepts <c>--opt value</c> and <c>--opt=value</c>. Each option may appear once.
-    /// <c>--help</c> anywhere wins over everything else.</summary>
+    /// <c>--help</c> anywhere wins over everything else; <c>--version</c> stands alone.</summary>
     public static CommandLineResult Parse(string[] args)
     {
-        args ??= [];
-        if (args.Any(arg => arg is "--help" or "-h"))
+        ParseResult parsed = Root.Parse(args ?? [], Configuration);
+        if (parsed.GetResult(HelpFlag) is not null)
             return CommandLineResult.Ok(new LaunchOptions { Help = true });
-
-        var options = new LaunchOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Length; i++)
+        if (parsed.GetResult(VersionFlag) is not null)
         {
-            string arg = args[i] ?? "";
-            if (arg.Length < 2 || arg[0] != '-')
-                return CommandLineResult.Fail($"unexpected argument '{arg}' (see --help)");
-
-            string name = arg;
-            string? inlineValue = null;
-            int equals = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
-            {
-                name = arg[..equals];
-                inlineValue = arg[(equals + 1)..];
-            }
-
-            if (!ByName.TryGetValue(name, out OptionSpec? option))
-                return CommandLineResult.Fail($"unknown option {name}");
-            if (!seen.Add(option.Name))
-                return CommandLineResult.Fail($"{option.Name} is given twice");
-
-            string value = "";
-            if (option.TakesValue)
-            {
-                if (inlineValue is not null)
-                    value = inlineValue;
-                else if (i + 1 < args.Length && !LooksLikeOption(args[i + 1]))
-                    value = args[++i] ?? "";
-                if (value.Length == 0)
-                    return CommandLineResult.Fail($"{option.Name} needs a value: {option.Synopsis}");
-            }
-            else if (inlineValue is not null)
-            {
-                return CommandLineResult.Fail($"{option.Name} takes no value");
-            }
-
-            string? error = option.Apply(ref options, value);
-            if (error is not null)
-                return CommandLineResult.Fail(error);
+            return parsed.Tokens.Count == 1
+                ? CommandLineResult.Ok(new LaunchOptions { Version = true })
+                : CommandLineResult.Fail("--version goes alone, without other arguments");
         }
 
-        string? conflict = CheckCombination(options);
-        return conflict is null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(conflict);
+        var options = new LaunchOptions();
+        string? error = ApplyInOrder(parsed, ref options) ?? CheckCombination(options);
+        return error is null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
+    }
+
+    /// <summary>The known option closest to a misspelt one, or null when none is close.</summary>
+    public static string? Suggest(string unknown)
+    {
+        string bare = unknown.TrimStart('-');
+        string? best = null;
+        int bestDistance = int.MaxValue;
+        foreach (string name in KnownNames)
+        {
+            string candidate = name.TrimStart('-');
+            int allowed = candidate.Length <= 4 ? 1 : 2;
+            int distance = EditDistance(bare.ToLowerInvariant(), candidate);
+            if (distance <= allowed && distance < bestDistance)
+            {
+                best = name;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+
+    // Walks the tokens left to right so the first mistake on the line is the one reported.
+    private static string? ApplyInOrder(ParseResult parsed, ref LaunchOptions options)
+    {
+        var consumed = new HashSet<Token>(ReferenceEqualityComparer.Instance);
+        foreach (Option option in SpecOf.Keys)
+        {
+            if (parsed.GetResult(option) is { } result)
+                consumed.UnionWith(result.Tokens);
+        }
+
+        var seen = new HashSet<Option>();
+        OptionSpec? previousFlag = null;
+        foreach (Token token in parsed.Tokens)
+        {
+            if (token.Type == TokenType.Option && OptionNamed.TryGetValue(token.Value, out Option? option))
+            {
+                OptionSpec spec = SpecOf[option];
+                if (!seen.Add(option))
+                    return $"{spec.Name} is given twice";
+                previousFlag = spec.TakesValue ? null : spec;
+                string value = "";
+                if (spec.TakesValue)
+                {
+                    OptionResult result = parsed.GetResult(option)!;
+                    value = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                    if (value.Length == 0 || LooksLikeOption(value))
+                        return $"{spec.Name} needs a value: {spec.Synopsis}";
+                }
+
+                string? error = spec.Apply(ref options, value);
+                if (error is not null)
+                    return error;
+                continue;
+            }
+
+            if (consumed.Contains(token))
+                continue;
+            if (previousFlag is not null)
+                return $"{previousFlag.Name} takes no value";
+            return Unexpected(token.Value);
+        }
+
+        return null;
+    }
+
+    private static string Unexpected(string arg)
+    {
+        if (arg.Length < 2 || arg[0] != '-')
+            return $"unexpected argument '{arg}' (see --help)";
+        int equals = arg.IndexOf('=', StringComparison.Ordinal);
+        string name = arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? arg[..equals] : arg;
+        string? suggestion = Suggest(name);
+        return suggestion is null ? $"unknown option {name}" : $"unknown option {name} (did you mean {suggestion}?)";
     }
 
     // A following "--x" is the next option, not this one's value; "-5" stays a value.
-    private static bool LooksLikeOption(string? arg) =>
-        arg is not null && (arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h");
+    private static bool LooksLikeOption(string arg) =>
+        arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h";
 
     private static string? CheckCombination(LaunchOptions options)
     {
+        if (options.Autopilot && options.ScriptPath is not null)
+            return "--autopilot gives the input itself; it cannot go with --script";
+        if (options.Autopilot && options.RecordPath is not null)
+            return "--autopilot gives the input itself; it cannot go with --record";
         if (!options.Headless)
             return null;
         if (options.Fullscreen)
@@ -85,19 +152,66 @@ public static class CommandLine
         return null;
     }
 
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Tumbra, a touch-first 3D obstacle-course game.");
+        root.Options.Clear();
+        root.Directives.Clear();
+        root.Options.Add(HelpFlag);
+        root.Options.Add(VersionFlag);
+        foreach (OptionSpec spec in Specs)
+        {
+            Option option = spec.TakesValue
+                ? new Option<string>(spec.Name) { HelpName = spec.ValueName, Description = spec.Help, Arity = ArgumentArity.ExactlyOne }
+                : new Option<bool>(spec.Name) { Description = spec.Help, Arity = ArgumentArity.Zero };
+            SpecOf.Add(option, spec);
+            OptionNamed.Add(spec.Name, option);
+            root.Options.Add(option);
+        }
+
+        if (HelpFlag.Action is HelpAction help)
+            help.MaxWidth = HelpWidth;
+        return root;
+    }
+
     private static string BuildHelp()
     {
-        int width = Specs.Max(option => Column(option).Length) + 2;
-        var text = new StringBuilder();
-        text.Append("Usage: Tumbra [options]\n\nOptions:\n");
-        foreach (OptionSpec option in Specs)
-            text.Append("  ").Append(Column(option).PadRight(width)).Append(option.Help).Append('\n');
-        text.Append("\nExit codes:\n");
+        using var output = new StringWriter();
+        Root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = output });
+        var text = new StringBuilder(output.ToString().Replace("\r\n", "\n", StringComparison.Ordinal).TrimEnd());
+        text.Append("\n\nExit codes:\n");
         text.Append("  ").Append(ExitCodes.Finished).Append("  finished\n");
         text.Append("  ").Append(ExitCodes.ExpectFailed).Append("  an expect line of the script failed\n");
         text.Append("  ").Append(ExitCodes.BadInput).Append("  bad arguments, a script that does not parse, or no display\n");
         return text.ToString();
     }
 
-    private static string Column(OptionSpec option) => option.Name == "--help" ? "-h, --help" : option.Synopsis;
+    private static string ProgramVersion()
+    {
+        Assembly assembly = typeof(CommandLine).Assembly;
+        string? version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        version ??= assembly.GetName().Version?.ToString() ?? "unknown";
+        int plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
+    }
+
+    private static int EditDistance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++)
+            row[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+
+        return row[b.Length];
+    }
 }

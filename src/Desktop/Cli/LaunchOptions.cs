@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     /// <summary><c>--help</c> or <c>-h</c>: print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     public bool Help { get; init; }
 
+    /// <summary><c>--version</c>: print <see cref="CommandLine.VersionText"/> and exit 0.</summary>
+    public bool Version { get; init; }
+
     /// <summary><c>--headless</c>: run the game loop without a window.</summary>
     public bool Headless { get; init; }
 
@@ -66,6 +69,15 @@ public sealed record LaunchOptions
 
     /// <summary><c>--editor</c>: run as inside the authoring environment (the mouse stands in for one finger).</summary>
     public bool Editor { get; init; }
+
+    /// <summary><c>--lang CODE</c>: the language to show this run, whatever the player's setting says.</summary>
+    public string? Language { get; init; }
+
+    /// <summary><c>--database DIR</c>: read the item database from the JSON files of this folder.</summary>
+    public string? DatabaseFolder { get; init; }
+
+    /// <summary><c>--autopilot</c>: the game plays itself through the same input a player gives.</summary>
+    public bool Autopilot { get; init; }
 
     /// <summary>The frame time the loop must use, or null for real time (a window without <c>--dt</c>).</summary>
     public double? FixedFrameTime => FrameTime ?? (Headless ? DefaultHeadlessFrameTime : null);

@@ -1,6 +1,7 @@
 namespace Tumbra.Desktop;
 
-/// <summary>Every option the program takes, in the order <c>--help</c> lists them.</summary>
+/// <summary>Every option the program takes, in the order <c>--help</c> lists them (<c>--help</c> and
+/// <c>--version</c> come from the parser itself).</summary>
 internal static class OptionTable
 {
     // dt above one second would step the physics too coarsely to mean anything.
@@ -8,7 +9,6 @@ internal static class OptionTable
 
     public static OptionSpec[] All { get; } =
     [
-        Flag("--help", "Print this help and exit.", o => o with { Help = true }),
         Flag("--headless", "Run the game loop without a window, as fast as it can.",
             o => o with { Headless = true }),
         new("--frames", "N", "Stop after N frames.", (ref LaunchOptions o, string v) =>
@@ -61,6 +61,12 @@ internal static class OptionTable
         Text("--screenshot", "FILE", "Save the last frame to FILE as PNG.", (o, v) => o with { ScreenshotPath = v }),
         Flag("--editor", "Run as inside the authoring environment: the mouse stands in for one finger.",
             o => o with { Editor = true }),
+        Text("--lang", "CODE", "Show the game in this language (en, de) instead of the \"lang\" setting.",
+            (o, v) => o with { Language = v }),
+        Text("--database", "DIR", "Read the item database from DIR/*.json instead of the shipped files.",
+            (o, v) => o with { DatabaseFolder = v }),
+        Flag("--autopilot", "The game plays itself through every course (or the one of --scene or --course) and reports each finish.",
+            o => o with { Autopilot = true }),
     ];
 
     private static OptionSpec Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>

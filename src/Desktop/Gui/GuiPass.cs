@@ -18,10 +18,14 @@ internal sealed class GuiPass : IOverlayPainter
     private readonly GameHost _host;
     private readonly TextPainter _text;
     private readonly Dictionary<Atlas, (Texture2D Texture, int Version)> _atlases = [];
+    private readonly SceneRenderer? _models;
+    private readonly List<(MeshRenderer Renderer, GuiRoot Root, int RootOrder, int Queue)> _shown = [];
 
-    public GuiPass(GameHost host, TextPainter text)
+    /// <param name="models">Draws the 3D models shown inside a GUI, sorted among its widgets by render queue; none when null.</param>
+    public GuiPass(GameHost host, TextPainter text, SceneRenderer? models = null)
     {
         _host = host;
+        _models = models;
         _text = text;
         Measurer = new FontTextMeasurer(text);
     }
@@ -46,11 +50,25 @@ internal sealed class GuiPass : IOverlayPainter
 
         var commands = renderer.DrawList.Commands;
         float h = canvas.Height;
+        CollectModels(renderer);
+        int nextModel = 0;
         bool clipping = false;
         Platform.Rect clip = default;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            int due = nextModel < _shown.Count ? ModelsBefore(renderer, c, nextModel) : nextModel;
+            if (due > nextModel)
+            {
+                if (clipping)
+                {
+                    Raylib.EndScissorMode();
+                    clipping = false;
+                }
+
+                DrawModels(ref nextModel, due, canvas);
+            }
+
             if (c.Clipped != clipping || (c.Clipped && c.Clip != clip))
             {
                 if (clipping)
@@ -87,6 +105,89 @@ internal sealed class GuiPass : IOverlayPainter
         {
             Raylib.EndScissorMode();
         }
+
+        DrawModels(ref nextModel, _shown.Count, canvas);
+    }
+
+    /// <summary>The active renderers on the GUI cameras' layers, under a drawn root, by root then render queue.</summary>
+    private void CollectModels(GuiRenderer renderer)
+    {
+        _shown.Clear();
+        if (_models == null)
+        {
+            return;
+        }
+
+        int mask = GuiLayers.Mask(_host);
+        if (mask == 0)
+        {
+            return;
+        }
+
+        var all = RenderWorld.Of(_host).Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.IsActiveAndEnabled || (mask & (1 << r.Owner.Layer)) == 0 || r.Owner.FindUpwards<GuiRoot>() is not { } root)
+            {
+                continue;
+            }
+
+            int order = IndexOf(renderer.Roots, root);
+            if (order >= 0)
+            {
+                _shown.Add((r, root, order, r.Material.RenderQueue));
+            }
+        }
+
+        // Insertion sort: a handful of models, stable.
+        for (int i = 1; i < _shown.Count; i++)
+        {
+            var item = _shown[i];
+            int j = i - 1;
+            while (j >= 0 && (_shown[j].RootOrder > item.RootOrder || (_shown[j].RootOrder == item.RootOrder && _shown[j].Queue > item.Queue)))
+            {
+                _shown[j + 1] = _shown[j];
+                j--;
+            }
+
+            _shown[j + 1] = item;
+        }
+    }
+
+    /// <summary>The end of the run of models, from <paramref name="next"/>, that go before this command: of an earlier root, or queued below its widget's depth.</summary>
+    private int ModelsBefore(GuiRenderer renderer, in DrawCommand c, int next)
+    {
+        int order = c.Root != null ? IndexOf(renderer.Roots, c.Root) : int.MaxValue;
+        int end = next;
+        while (end < _shown.Count && (_shown[end].RootOrder < order || (_shown[end].RootOrder == order && _shown[end].Queue < c.Depth)))
+        {
+            end++;
+        }
+
+        return end;
+    }
+
+    private void DrawModels(ref int next, int end, OverlayCanvas canvas)
+    {
+        for (; next < end; next++)
+        {
+            var (r, root, _, _) = _shown[next];
+            _models!.DrawInGui(r, root.WorldToScreenMatrix, canvas.Width, canvas.Height);
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<GuiRoot> roots, GuiRoot root)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (ReferenceEquals(roots[i], root))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void DrawQuad(in DrawCommand c, float h)

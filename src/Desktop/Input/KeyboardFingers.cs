@@ -19,6 +19,7 @@ public sealed class KeyboardFingers
     private bool _joystickMoved;
     private Vector2 _joystickAt;
     private bool _jumpDown;
+    private bool _keysAsFingers = true;
 
     /// <summary>The joystick's area in pixels from the lower-left; the game's touch controller sets its own.</summary>
     public Rect JoystickRect { get; set; } = new(40f, 40f, 300f, 300f);
@@ -32,6 +33,7 @@ public sealed class KeyboardFingers
     /// <summary>Takes the places the game published for its touch controls, where it published them.</summary>
     public void Follow(TouchControlHints hints)
     {
+        _keysAsFingers = hints.KeysAsFingers;
         if (hints.JoystickArea is { } area)
         {
             JoystickRect = area;
@@ -58,6 +60,12 @@ public sealed class KeyboardFingers
     /// <summary>Adds the finger events for this frame's key state.</summary>
     public void Update(bool up, bool down, bool left, bool right, bool jumpHeld, List<InputEvent> into)
     {
+        if (!_keysAsFingers)
+        {
+            // Keys that are not thumbs now lift whatever finger they held.
+            up = down = left = right = jumpHeld = false;
+        }
+
         var direction = new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
         var centre = JoystickRect.Center;
         if (direction == Vector2.Zero)

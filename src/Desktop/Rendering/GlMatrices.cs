@@ -48,6 +48,16 @@ public static class GlMatrices
             0, 0, 0, 1);
     }
 
+    /// <summary>
+    /// Window pixels (origin lower-left) to clip space, with depths from -range/2 to range/2 squeezed into
+    /// the nearest hundredth of the depth range: what is drawn with it lies in front of any scene.
+    /// </summary>
+    public static Matrix4x4 WindowSliver(float width, float height, float range) => new(
+        2f / width, 0, 0, -1f,
+        0, 2f / height, 0, -1f,
+        0, 0, 0.01f / range, -0.995f,
+        0, 0, 0, 1);
+
     public static Matrix4x4 Projection(in RenderView view, float aspect) => view.Orthographic
         ? Orthographic(view.OrthographicSize, aspect, view.Near, view.Far)
         : Perspective(view.FieldOfView, aspect, view.Near, view.Far);

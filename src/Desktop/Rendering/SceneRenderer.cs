@@ -11,6 +11,7 @@ namespace Tumbra.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer
 {
+    private readonly GameHost _host;
     private readonly RenderWorld _world;
     private readonly MeshLibrary _meshes;
     private readonly LitShader _shader;
@@ -19,6 +20,7 @@ internal sealed class SceneRenderer
 
     public SceneRenderer(GameHost host)
     {
+        _host = host;
         _world = RenderWorld.Of(host);
         _meshes = new MeshLibrary();
         _shader = new LitShader();
@@ -42,7 +44,8 @@ internal sealed class SceneRenderer
             Raylib.ClearBackground(Colors.ToLibrary(clear with { W = 1f }));
         }
 
-        int mask = camera?.CullingMask ?? -1;
+        // What a GUI camera draws (3D models shown in a screen) goes with the GUI pass, never with the world's.
+        int mask = (camera?.CullingMask ?? -1) & ~GuiLayers.Mask(_host);
         var area = camera?.PixelRect ?? new Platform.Rect(0, 0, width, height);
         bool partial = area.X > 0.5f || area.Y > 0.5f || area.Width < width - 0.5f || area.Height < height - 0.5f;
         int count = SortRenderers();
@@ -86,7 +89,7 @@ internal sealed class SceneRenderer
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                DrawShape(part.Shape, part.Material ?? r.Material, part.LocalMatrix * world);
+                DrawShape(part.Shape, r.PartMaterial(p), part.LocalMatrix * world);
                 drawn++;
             }
         }
@@ -99,6 +102,44 @@ internal sealed class SceneRenderer
 
         LastDrawCount = drawn;
     }
+
+    /// <summary>
+    /// Draws one renderer shown inside a GUI, over everything drawn so far: <paramref name="worldToWindow"/>
+    /// takes its world points to window pixels (origin lower-left, y up, z kept as depth). Its depth
+    /// test sorts its own parts against each other in the nearest sliver of the depth range, so the
+    /// scene's depths never hide it; the light comes from in front of the screen.
+    /// </summary>
+    public void DrawInGui(MeshRenderer r, in Matrix4x4 worldToWindow, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMatrices.WindowSliver(width, height, GuiDepthRange));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        _shader.SetLight(Vector3.Normalize(new Vector3(-0.35f, -0.45f, 0.82f)), new Vector3(0.85f), new Vector3(0.42f));
+        var world = r.Transform.WorldMatrix * worldToWindow;
+        var model = r.Model;
+        if (model == null)
+        {
+            DrawShape(r.Mesh, r.Material, world);
+        }
+        else
+        {
+            var parts = model.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                DrawShape(parts[p].Shape, r.PartMaterial(p), parts[p].LocalMatrix * world);
+            }
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>How far in front of and behind a GUI's plane a model shown in it may reach, in window pixels.</summary>
+    private const float GuiDepthRange = 4000f;
 
     private void DrawShape(MeshShape shape, Platform.Material material, in Matrix4x4 world)
     {

@@ -1,5 +1,7 @@
 using Tumbra.Content;
 using Tumbra.Content.Courses;
+using Tumbra.Content.Data;
+using Tumbra.Game;
 using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
@@ -64,6 +66,12 @@ internal sealed class GameSession : IDisposable
             }
         }
 
+        if (options.Language != null && !GameTexts.Languages.Contains(options.Language, StringComparer.Ordinal))
+        {
+            error.WriteLine($"--lang {options.Language}: {GameTexts.UnknownLanguage(options.Language)}");
+            return false;
+        }
+
         if (options.ScriptPath != null)
         {
             try
@@ -95,6 +103,7 @@ internal sealed class GameSession : IDisposable
         {
             DataFolder = DataFolder.Resolve(options.DataDirectory),
             Seed = options.Seed ?? Environment.TickCount,
+            LockDataFolder = true,
         });
         host.App.IsAuthoring = options.Editor;
         // A headless run (a test, a script) starts no browser; it says so where it would have.
@@ -116,6 +125,7 @@ internal sealed class GameSession : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 error.WriteLine($"--log {options.LogPath}: {e.Message}");
+                host.ReleaseDataFolder();
                 return null;
             }
 
@@ -131,11 +141,13 @@ internal sealed class GameSession : IDisposable
                 CoursePath = options.CoursePath,
                 AdSettings = options.AdSettings,
                 Headless = options.Headless,
+                DatabaseFolder = options.DatabaseFolder,
+                Language = options.Language,
             });
         }
-        catch (CourseFormatException e)
+        catch (Exception e) when (e is CourseFormatException or DatabaseFormatException)
         {
-            // Read once already; this is a file changed since.
+            // A course file read once already has changed since; a database is checked here, whole.
             error.WriteLine(e.Message);
             session.Dispose();
             return null;
@@ -197,7 +209,8 @@ internal sealed class GameSession : IDisposable
             return true;
         }
 
-        return !window && Options.Frames == null && Options.Seconds == null && time.UnscaledTime >= DefaultHeadlessSeconds - 1e-9;
+        // The autopilot ends its own run once every course it was asked for is played.
+        return !window && !Options.Autopilot && Options.Frames == null && Options.Seconds == null && time.UnscaledTime >= DefaultHeadlessSeconds - 1e-9;
     }
 
     public void Dispose()
@@ -207,5 +220,7 @@ internal sealed class GameSession : IDisposable
             Host.Log.RemoveSink(_file);
             _file.Dispose();
         }
+
+        Host.ReleaseDataFolder();
     }
 }

@@ -17,6 +17,12 @@ internal static class HeadlessLoop
             host.Input.Source = new Input.KeyFingerSource(input.Source, host.Input);
         }
 
+        var autopilot = AutopilotSetup.Create(session, () => (float)dt);
+        if (autopilot != null)
+        {
+            host.Input.Source = autopilot;
+        }
+
         // A headless run lays out for the screen a window would have.
         host.Input.ScreenWidth = session.Options.Size.Width;
         host.Input.ScreenHeight = session.Options.Size.Height;
@@ -35,7 +41,7 @@ internal static class HeadlessLoop
             }
 
             host.Frame((float)dt);
-            if (host.App.QuitRequested || runner is { QuitRequested: true })
+            if (host.App.QuitRequested || runner is { QuitRequested: true } || autopilot is { Done: true })
             {
                 break;
             }
@@ -44,7 +50,7 @@ internal static class HeadlessLoop
         clock.Stop();
         host.Shutdown();
         host.Log.Info(Summary(host.Time.UnscaledTime, clock.Elapsed.TotalSeconds));
-        return ScriptSetup.Finish(runner, error);
+        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
     }
 
     /// <summary><c>Simulated 10.0 s of game time in 0.35 s (29x real time)</c>.</summary>

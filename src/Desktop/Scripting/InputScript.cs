@@ -1,4 +1,5 @@
 using System.Text;
+using Tumbra.Platform;
 
 namespace Tumbra.Desktop;
 
@@ -44,14 +45,22 @@ public sealed class InputScript
         return new InputScript(fileName, commands);
     }
 
-    /// <summary>Reads and parses the script file at <paramref name="path"/>.</summary>
+    /// <summary>The largest script read: hours of recorded play fit many times over.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads and parses the script file at <paramref name="path"/>: a regular file of at
+    /// most <see cref="MaxFileBytes"/> bytes of UTF-8.</summary>
     /// <exception cref="ScriptParseException">The file cannot be read, or a line does not parse.</exception>
     public static InputScript Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadText(path, MaxFileBytes);
+        }
+        catch (BoundedFileException e)
+        {
+            throw ScriptParseException.Refused(path, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -29,4 +29,8 @@ public sealed class ScriptParseException : Exception
     /// <summary>The script file itself cannot be read: <c>FILE: cannot read it (why)</c>, line 0.</summary>
     internal static ScriptParseException Unreadable(string fileName, Exception innerException) =>
         new(fileName, $"cannot read it ({innerException.Message})", innerException);
+
+    /// <summary>The file is not one a script can be read from: <c>FILE: is larger than 16 MB</c>, line 0.</summary>
+    internal static ScriptParseException Refused(string fileName, Exception innerException) =>
+        new(fileName, innerException.Message, innerException);
 }

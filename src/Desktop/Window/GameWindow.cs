@@ -19,6 +19,7 @@ internal sealed class GameWindow
     private OverlayCanvas? _canvas;
     private readonly List<string> _screenshots = [];
     private Gui.GuiPass? _gui;
+    private bool _fullScreen;
 
     /// <summary>Opens the window (and its graphics context); <see cref="Attach"/> then gives it a game to draw.</summary>
     public GameWindow(int width, int height, bool fullscreen, int targetFps = 60)
@@ -36,6 +37,7 @@ internal sealed class GameWindow
         if (fullscreen)
         {
             ToggleFullscreen();
+            _fullScreen = true;
         }
 
         Text = TextPainter.Load();
@@ -49,9 +51,12 @@ internal sealed class GameWindow
     public void Attach(GameHost host)
     {
         _host = host;
+        // What the game asked for before the window opened (its saved settings) adds to the command line's.
+        host.App.FullScreen |= _fullScreen;
+        host.App.ShowFps |= _fps.Visible;
         _canvas = new OverlayCanvas(Text);
         _scene = new SceneRenderer(host);
-        _gui = new Gui.GuiPass(host, Text);
+        _gui = new Gui.GuiPass(host, Text, _scene);
         GuiPainters.Add(_gui);
         Overlays.Add(new Ads.AdOverlayPainter(host));
         Overlays.Add(_fps);
@@ -130,21 +135,30 @@ internal sealed class GameWindow
         }
 
         Events.Poll();
-        HandleWindowKeys();
+        HandleWindowKeys(_host.App);
     }
 
-    private void HandleWindowKeys()
+    // The keys switch the game's display wishes; the window follows the wishes, whoever set them.
+    private void HandleWindowKeys(ApplicationServices app)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Events.WasPressed(KeyboardKey.F11) || (alt && (Events.WasPressed(KeyboardKey.Enter) || Events.WasPressed(KeyboardKey.KpEnter))))
         {
-            ToggleFullscreen();
+            app.FullScreen = !app.FullScreen;
         }
 
         if (Events.WasPressed(KeyboardKey.F3))
         {
-            FpsVisible = !FpsVisible;
+            app.ShowFps = !app.ShowFps;
         }
+
+        if (app.FullScreen != _fullScreen)
+        {
+            _fullScreen = app.FullScreen;
+            ToggleFullscreen();
+        }
+
+        FpsVisible = app.ShowFps;
     }
 
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

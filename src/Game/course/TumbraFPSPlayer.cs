@@ -60,9 +60,11 @@ public class TumbraFPSPlayer : Component
             TumbraManager.instance?.SaveCheckPOint();
             checkPoint.check();
         }
-        else
+        else if (restart != null)
         {
-            restart?.Restart();
+            // A restart object in the course is its finish.
+            StageProgress.ReachedFinish(Host);
+            restart.Restart();
         }
     }
 

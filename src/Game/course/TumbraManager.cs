@@ -22,7 +22,11 @@ public class TumbraManager : Singleton<TumbraManager>
     /// <summary>The touch controller on the current player, or null when there is none.</summary>
     public DuriVorozuzControl? playerController => currentPLayer.Exists() ? currentPLayer!.Get<DuriVorozuzControl>() : null;
 
-    public void StartGame() => SpawnPlayer(startPoint != null ? startPoint.Position : Vector3.Zero);
+    public void StartGame()
+    {
+        SpawnPlayer(startPoint != null ? startPoint.Position : Vector3.Zero);
+        StageProgress.RunStarted(Host);
+    }
 
     /// <summary>Replaces the player with a fresh one one unit above <paramref name="point"/>.</summary>
     public void SpawnPlayer(Vector3 point)

@@ -10,6 +10,9 @@ public class LoadingCountdown : Component
     public Label? caption;
     public Label? seconds;
 
+    /// <summary>The localisation key of the caption; "{0}" stands for the stage's title.</summary>
+    public const string TextKey = "Loading {0}";
+
     private string? _shownName;
     private int _shownSeconds = -1;
 
@@ -23,7 +26,9 @@ public class LoadingCountdown : Component
         if (menu.name != _shownName && caption != null)
         {
             _shownName = menu.name;
-            caption.Text = "Loading " + menu.name;
+            // The stage's title in the player's language; a scene without a stage item shows its own name.
+            string title = StageProgress.StageOf(menu.name ?? "")?.Title ?? menu.name ?? "";
+            caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localisation.Of(Host).Lookup(TextKey), title);
         }
 
         // The wait counts a second off as each second begins, so the second under way is one more.

@@ -9,6 +9,9 @@ namespace Tumbra.Game;
 /// </summary>
 public class main : Component
 {
+    /// <summary>The main game scene's name.</summary>
+    public const string MainGameScene = "scene";
+
     /// <summary>The loading screen, made visible when the wait begins.</summary>
     public SceneObject? loadingg;
 
@@ -26,7 +29,7 @@ public class main : Component
 
     public void Stage4() => Choose("Stage4");
 
-    public void game() => Choose("scene");
+    public void game() => Choose(MainGameScene);
 
     /// <summary>Back to the menu at once, with no loading wait.</summary>
     public void mains()

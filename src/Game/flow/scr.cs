@@ -5,7 +5,7 @@ namespace Tumbra.Game;
 /// <summary>The restart: reloads the main game scene at once, requesting an interstitial on the way.</summary>
 public class scr : Component
 {
-    public void Restart()
+    public virtual void Restart()
     {
         Showinterstial();
         Host.Scenes.Load("scene");

@@ -15,8 +15,8 @@ public class LivesDisplay : Component
 
     private const float LostAlpha = 0.2f;
 
-    // Made once, so the display changes without building strings while the course runs.
-    private static readonly string[] Texts = [.. Enumerable.Range(0, Lives + 1).Select(n => "Lives: " + n.ToString(CultureInfo.InvariantCulture))];
+    /// <summary>The localisation key of the count; "{0}" stands for the lives left.</summary>
+    public const string TextKey = "Lives: {0}";
 
     public Sprite?[] hearts = [];
 
@@ -52,7 +52,8 @@ public class LivesDisplay : Component
 
         if (label != null)
         {
-            label.Text = Texts[left];
+            // Only when the count changes, so the course runs without building strings.
+            label.Text = string.Format(CultureInfo.InvariantCulture, Localisation.Of(Host).Lookup(TextKey), left);
         }
     }
 }

@@ -1,9 +1,9 @@
 namespace Tumbra.Platform;
 
 /// <summary>
-/// Quit, opening web addresses, whether the game runs inside the authoring environment, and the
-/// application's focus: the game has it while its window is focused and nothing of the system (a
-/// full-screen advertisement) covers it.
+/// Quit, opening web addresses, the window's display switches, whether the game runs inside the
+/// authoring environment, and the application's focus: the game has it while its window is focused
+/// and nothing of the system (a full-screen advertisement) covers it.
 /// </summary>
 public sealed class ApplicationServices
 {
@@ -25,12 +25,18 @@ public sealed class ApplicationServices
     /// </summary>
     public Func<Uri, string?>? UrlOpener { get; set; }
 
+    /// <summary>Whether the window fills the screen; the game asks for it, the desktop program follows (and sets it on F11).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Whether the frames-per-second counter shows; the desktop program follows (and sets it on F3).</summary>
+    public bool ShowFps { get; set; }
+
     /// <summary>Every address that was handed to the opener, newest last (for tests and scripts).</summary>
     public List<string> OpenedUrls { get; } = [];
 
     /// <summary>
     /// Whether the game has the focus, as its components were last told: the window is focused and no
-    /// full-screen cover is on it. While it is false the game receives no input.
+    /// full-screen cover is on it. The application root maps it onto the time scale.
     /// </summary>
     public bool HasFocus { get; private set; } = true;
 

@@ -12,6 +12,9 @@ public sealed class AudioSource : Component
     /// <summary>Whether <see cref="Play"/> repeats the clip until stopped; read when it starts.</summary>
     public bool Loop;
 
+    /// <summary>Music plays at its own volume; every other source is scaled by <see cref="AudioSystem.EffectsVolume"/>.</summary>
+    public bool IsMusic;
+
     /// <summary>Start the clip whenever the source becomes enabled (and so when its object first goes live).</summary>
     public bool PlayOnEnable;
 
@@ -30,15 +33,18 @@ public sealed class AudioSource : Component
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (_voice != 0)
             {
-                Host.Audio.SetVolume(_voice, _volume);
+                Host.Audio.SetVolume(_voice, Loudness);
             }
 
             foreach (var (id, scale) in _oneShots)
             {
-                Host.Audio.SetVolume(id, _volume * scale);
+                Host.Audio.SetVolume(id, Loudness * scale);
             }
         }
     }
+
+    // The volume that reaches the output: music as set, everything else under the effects volume.
+    private float Loudness => IsMusic ? _volume : _volume * Host.Audio.EffectsVolume;
 
     /// <summary>Whether the clip started by <see cref="Play"/> is still sounding (one-shots do not count).</summary>
     public bool IsPlaying => _voice != 0 && Host.Audio.IsVoicePlaying(_voice);
@@ -54,7 +60,7 @@ public sealed class AudioSource : Component
 
         if (Clip != null)
         {
-            _voice = Host.Audio.Start(Clip, _volume, Loop, point: null);
+            _voice = Host.Audio.Start(Clip, Loudness, Loop, point: null);
         }
     }
 
@@ -75,7 +81,7 @@ public sealed class AudioSource : Component
         }
 
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        _oneShots.Add((Host.Audio.Start(clip, _volume * scale, loop: false, point: null), scale));
+        _oneShots.Add((Host.Audio.Start(clip, Loudness * scale, loop: false, point: null), scale));
     }
 
     /// <summary>Silences the clip and the one-shots of this source.</summary>

@@ -12,6 +12,7 @@ public sealed class AudioSystem : IFrameSystem
     private readonly List<(int Id, double End)> _voices = [];
     private IAudioOutput _output = new RecordingAudioOutput();
     private int _nextVoice = 1;
+    private float _effectsVolume = 1f;
 
     internal AudioSystem(GameHost host) => _host = host;
 
@@ -42,6 +43,16 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// From 0 to 1: the loudness of every sound that is not music (<see cref="AudioSource.IsMusic"/>),
+    /// applied as each sound starts.
+    /// </summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Voices that are playing now, one-shots included.</summary>
     public int PlayingVoiceCount
     {
@@ -65,7 +76,7 @@ public sealed class AudioSystem : IFrameSystem
     {
         if (clip != null)
         {
-            Start(clip, volume, loop: false, point);
+            Start(clip, volume * _effectsVolume, loop: false, point);
         }
     }
 

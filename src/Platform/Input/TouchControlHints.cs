@@ -15,4 +15,10 @@ public sealed class TouchControlHints
 
     /// <summary>Asked each time it is needed, since the button moves with the layout.</summary>
     public Func<Vector2?>? JumpButtonCentre { get; set; }
+
+    /// <summary>
+    /// Whether the movement keys and Space stand for thumbs on these controls. A screen that uses those
+    /// keys for itself (the course editor) turns this off while it shows.
+    /// </summary>
+    public bool KeysAsFingers { get; set; } = true;
 }

@@ -11,8 +11,10 @@ public enum LogLevel
 /// <summary>One logged line, stamped with the frame and game time it was written in.</summary>
 public readonly record struct LogEntry(long Frame, double Time, LogLevel Level, string Message)
 {
+    /// <summary>The line as the console and log files show it; control characters of the message
+    /// are escaped (<see cref="TerminalText"/>).</summary>
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"[frame {Frame} t={Time:0.000}] {(Level == LogLevel.Info ? "INFO" : "WARN")} {Message}");
+        $"[frame {Frame} t={Time:0.000}] {(Level == LogLevel.Info ? "INFO" : "WARN")} {TerminalText.Escape(Message)}");
 
     public override string ToString() => Format();
 }
@@ -22,10 +24,15 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The game's log: info and warning lines fanned out to every sink.</summary>
+/// <summary>The game's log: info and warning lines fanned out to every sink. Lines written before the
+/// first frame (while the program still attaches its sinks) are kept and given to every sink added
+/// before the first frame, so a warning from start-up reaches the console, the log file and scripts.</summary>
 public sealed class GameLog
 {
+    private const int MaxStartupLines = 1000;
+
     private readonly List<ILogSink> _sinks = [];
+    private List<LogEntry>? _startup = [];
     private readonly Func<long> _frame;
     private readonly Func<double> _time;
 
@@ -35,7 +42,15 @@ public sealed class GameLog
         _time = time;
     }
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        _sinks.Add(sink);
+        if (_startup is null || _frame() > 0)
+            return;
+        foreach (LogEntry entry in _startup)
+            sink.Write(entry);
+    }
 
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
@@ -46,6 +61,14 @@ public sealed class GameLog
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(_frame(), _time(), level, message);
+        if (_startup is not null)
+        {
+            if (entry.Frame > 0)
+                _startup = null;
+            else if (_startup.Count < MaxStartupLines)
+                _startup.Add(entry);
+        }
+
         for (int i = 0; i < _sinks.Count; i++)
         {
             _sinks[i].Write(entry);

@@ -27,6 +27,11 @@ public sealed class GameHost
         Log = new GameLog(() => Time.FrameCount, () => Time.Time);
         Random = new GameRandom(options.Seed);
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "tumbra-" + Guid.NewGuid().ToString("N"));
+        if (options.LockDataFolder)
+        {
+            TakeDataFolder();
+        }
+
         Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log.Warn);
         Resources = new ResourceStore();
         Routines = new RoutineRunner(this);
@@ -56,6 +61,12 @@ public sealed class GameHost
 
     public string DataFolder { get; }
 
+    /// <summary>The hold on the data folder when the options asked for one; null otherwise.</summary>
+    public DataFolderLock? DataFolderLock { get; private set; }
+
+    /// <summary>False when another instance holds the data folder: this one then saves nothing.</summary>
+    public bool CanSave => DataFolderLock is null || DataFolderLock.Held;
+
     public SettingsStore Settings { get; }
 
     public ResourceStore Resources { get; }
@@ -78,6 +89,25 @@ public sealed class GameHost
 
     /// <summary>Objects created while a scene is being built wait for the build to finish before any step runs.</summary>
     public bool IsBuildingScene => _buildDepth > 0;
+
+    /// <summary>Lets go of the data folder (the end of the process does it too).</summary>
+    public void ReleaseDataFolder() => DataFolderLock?.Dispose();
+
+    private void TakeDataFolder()
+    {
+        DataFolderLock = DataFolderLock.Take(DataFolder);
+        if (!DataFolderLock.Held)
+        {
+            Log.Warn($"Data folder '{DataFolder}' is not available: {DataFolderLock.Problem}. This instance runs without saving.");
+            return;
+        }
+
+        int removed = AtomicFile.CleanLeftovers(DataFolder);
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} unfinished temp file(s) from the data folder '{DataFolder}'.");
+        }
+    }
 
     /// <summary>Makes this host the current one of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
@@ -495,6 +525,10 @@ public sealed class GameHostOptions
     public string? DataFolder { get; init; }
 
     public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Hold the data folder for this instance (the program does; tests that open one folder
+    /// from several hosts do not). A second instance on a held folder runs without saving.</summary>
+    public bool LockDataFolder { get; init; }
 }
 
 /// <summary>A subsystem that takes part in each display frame at fixed points of the loop.</summary>

@@ -186,7 +186,7 @@ internal sealed class AabbTree
     }
 
     // A zero component becomes a huge one, so the slab test never computes 0 * infinity.
-    private static float Inverse(float d) => 1f / (float.Abs(d) < 1e-20f ? (d < 0f ? -1e-20f : 1e-20f) : d);
+    internal static float Inverse(float d) => 1f / (float.Abs(d) < 1e-20f ? (d < 0f ? -1e-20f : 1e-20f) : d);
 
     private void EnsureStack(int size)
     {

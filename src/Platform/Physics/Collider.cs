@@ -9,16 +9,16 @@ namespace Tumbra.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>
-    /// Trigger volumes report entry instead of blocking; ray casts pass through them unless asked. Ray casts and
-    /// moves read it as it is; entries are looked for when this collider or the other one moves or is enabled.
-    /// </summary>
-    public bool IsTrigger;
+    [Authored]
+    private bool _isTrigger;
 
     internal WorldShape Shape;
     internal Aabb Bounds;
     internal PhysicsWorld? World;
     internal int Proxy = -1;
+    internal int StaticSlot = -1;
+    internal int PendingSlot = -1;
+    internal bool CountedAsTrigger;
     internal int Id;
     internal Collider? NextOnTransform;
     internal bool SyncQueued;
@@ -26,6 +26,20 @@ public abstract class Collider : Component
     internal int ScanStamp;
     internal long RegisteredAtStep;
     internal bool HasMoved;
+
+    /// <summary>
+    /// Trigger volumes report entry instead of blocking; ray casts pass through them unless asked. Ray casts and
+    /// moves read it as it is; entries are looked for when this collider or the other one moves or is enabled.
+    /// </summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            World?.CountTrigger(this);
+        }
+    }
 
     /// <summary>The layer of this collider's object (0 to 31).</summary>
     public int Layer => Owner.Layer;

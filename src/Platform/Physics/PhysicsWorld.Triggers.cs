@@ -6,7 +6,8 @@ namespace Tumbra.Platform;
 /// Trigger volumes. An overlap can only begin or end when one of its two colliders changed (moved, was
 /// enabled, or had its shape edited), so each scan looks only at the colliders that changed since the last
 /// one. A pair is counted only when at least one side has ever moved since it was first stepped (a mover
-/// always counts): level geometry that was laid out touching a volume does not enter it.
+/// always counts): level geometry that was laid out touching a volume does not enter it. A world without
+/// trigger volumes looks at nothing: moving colliders then cost only their broadphase update.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -18,6 +19,10 @@ public sealed partial class PhysicsWorld
     private long _stepCount;
     private int _scanStamp;
     private bool _deliveringEntries;
+    private int _triggerCount;
+
+    /// <summary>For measuring only: a world that never looks for trigger entries, as if it had no trigger code.</summary>
+    internal bool TriggerScansOff { get; set; }
 
     private struct TriggerPair
     {
@@ -34,8 +39,23 @@ public sealed partial class PhysicsWorld
 
     private static long Key(Collider trigger, Collider other) => ((long)trigger.Id << 32) | (uint)other.Id;
 
+    /// <summary>Keeps the count of trigger volumes in the world up to date with the collider's setting.</summary>
+    internal void CountTrigger(Collider c)
+    {
+        if (c.IsTrigger != c.CountedAsTrigger)
+        {
+            c.CountedAsTrigger = c.IsTrigger;
+            _triggerCount += c.IsTrigger ? 1 : -1;
+        }
+    }
+
     private void QueueScan(Collider c)
     {
+        if (TriggerScansOff)
+        {
+            return;
+        }
+
         if (!c.ScanQueued)
         {
             c.ScanQueued = true;
@@ -49,6 +69,18 @@ public sealed partial class PhysicsWorld
         Sync();
         if (_scanQueue.Count == 0)
         {
+            return;
+        }
+
+        if (_triggerCount == 0)
+        {
+            // With no trigger volume in the world no overlap can begin or end: only the marks are cleared.
+            for (int i = 0; i < _scanQueue.Count; i++)
+            {
+                _scanQueue[i].ScanQueued = false;
+            }
+
+            _scanQueue.Clear();
             return;
         }
 
@@ -73,7 +105,7 @@ public sealed partial class PhysicsWorld
     internal void ScanNow(Collider c)
     {
         Sync();
-        if (c.World != this)
+        if (c.World != this || _triggerCount == 0 || TriggerScansOff)
         {
             return;
         }
@@ -134,6 +166,11 @@ public sealed partial class PhysicsWorld
 
     private void DropPairs(Collider c)
     {
+        if (_pairs.Count == 0)
+        {
+            return;
+        }
+
         foreach (var (key, pair) in _pairs)
         {
             if (pair.Trigger == c || pair.Other == c)

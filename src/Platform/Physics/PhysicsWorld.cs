@@ -3,18 +3,26 @@ using System.Numerics;
 namespace Tumbra.Platform;
 
 /// <summary>
-/// The colliders of the running game, kept in a bounding-volume hierarchy: ray casts, overlap queries,
-/// trigger volumes and the pointer test. Colliders whose transform changed are refreshed before the next
-/// query or physics step, so a query always sees the world as it is now and costs about the logarithm of the
-/// collider count.
+/// The colliders of the running game, kept in two bounding-volume hierarchies: colliders that stay where
+/// they were put sit in a tree built in one pass over all of them (a course's ground and walls), the ones
+/// that move, and small numbers of late arrivals, in a tree that follows each change. Ray casts, overlap
+/// queries, trigger volumes and the pointer test walk both. Colliders whose transform changed are refreshed
+/// before the next query or physics step, so a query always sees the world as it is now and costs about the
+/// logarithm of the collider count.
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem
 {
     /// <summary>Every layer but layer 2 ("ignore ray casts").</summary>
     public const int DefaultMask = LayerMask.Default;
 
+    /// <summary>Fewer new colliders than this (or than a quarter of the settled ones) join the moving tree instead of a rebuild.</summary>
+    private const int BulkBuildAt = 64;
+
     private readonly GameHost _host;
     private readonly AabbTree _tree = new();
+    private readonly StaticTree _static = new();
+    private readonly List<Collider> _pending = [];
+    private readonly List<Collider> _settling = [];
     private readonly List<Collider> _syncQueue = [];
     private readonly List<Collider2D> _colliders2D = [];
     private int _nextId;
@@ -24,10 +32,17 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal GameHost Host => _host;
 
     /// <summary>How many colliders are in the world now.</summary>
-    public int ColliderCount => _tree.Count;
+    public int ColliderCount => _tree.Count + _static.Count + _pending.Count;
 
-    /// <summary>The height of the broadphase tree: about log2 of the collider count while it stays balanced.</summary>
-    public int BroadphaseHeight => _tree.Height;
+    /// <summary>The height of the taller broadphase tree: about log2 of the collider count while it stays balanced.</summary>
+    public int BroadphaseHeight
+    {
+        get
+        {
+            Sync();
+            return Math.Max(_static.Height, _tree.Height);
+        }
+    }
 
     // ----- registration -----
 
@@ -45,13 +60,17 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         c.Shape = c.ComputeShape();
         c.Bounds = c.Shape.Bounds;
-        c.Proxy = _tree.Add(c.Bounds, c);
+
+        // Placed in a tree at the next query, with every collider that arrives until then.
+        c.PendingSlot = _pending.Count;
+        _pending.Add(c);
         var t = c.Transform;
         c.NextOnTransform = t.FirstCollider;
         t.FirstCollider = c;
         c.World = this;
         c.RegisteredAtStep = _stepCount;
         c.HasMoved = c is CharacterMover;
+        CountTrigger(c);
         QueueScan(c);
     }
 
@@ -62,8 +81,25 @@ public sealed partial class PhysicsWorld : IFrameSystem
             return;
         }
 
-        _tree.Remove(c.Proxy);
-        c.Proxy = -1;
+        if (c.PendingSlot >= 0)
+        {
+            int last = _pending.Count - 1;
+            var moved = _pending[last];
+            _pending[c.PendingSlot] = moved;
+            moved.PendingSlot = c.PendingSlot;
+            _pending.RemoveAt(last);
+            c.PendingSlot = -1;
+        }
+        else if (c.StaticSlot >= 0)
+        {
+            _static.Remove(c);
+        }
+        else
+        {
+            _tree.Remove(c.Proxy);
+            c.Proxy = -1;
+        }
+
         var t = c.Transform;
         if (t.FirstCollider == c)
         {
@@ -83,6 +119,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         c.NextOnTransform = null;
         c.World = null;
+        if (c.CountedAsTrigger)
+        {
+            c.CountedAsTrigger = false;
+            _triggerCount--;
+        }
+
         DropPairs(c);
     }
 
@@ -104,7 +146,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         QueueScan(c);
     }
 
-    /// <summary>Brings the shapes and broadphase boxes of every collider that changed up to date.</summary>
+    /// <summary>Brings the shapes and broadphase boxes of every collider that changed up to date, and places the new ones.</summary>
     internal void Sync()
     {
         var queue = _syncQueue;
@@ -119,10 +161,65 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
             c.Shape = c.ComputeShape();
             c.Bounds = c.Shape.Bounds;
-            _tree.Update(c.Proxy, c.Bounds);
+            CountTrigger(c);
+            if (c.PendingSlot >= 0)
+            {
+                continue;
+            }
+
+            if (c.StaticSlot >= 0)
+            {
+                // It moves after all: from now on the tree that follows changes keeps it.
+                _static.Remove(c);
+                c.Proxy = _tree.Add(c.Bounds, c);
+            }
+            else
+            {
+                _tree.Update(c.Proxy, c.Bounds);
+            }
         }
 
         queue.Clear();
+        if (_pending.Count > 0 || _static.Removed > Math.Max(BulkBuildAt, _static.Count))
+        {
+            Settle();
+        }
+    }
+
+    /// <summary>
+    /// Places the colliders that arrived since the last query. Many at once (a course being built) rebuild the
+    /// settled tree over all of its colliders and them, in n log n; a few join the tree that follows changes.
+    /// </summary>
+    private void Settle()
+    {
+        int settled = _static.Count;
+        if (_pending.Count >= BulkBuildAt && 4 * _pending.Count >= settled || _static.Removed > Math.Max(BulkBuildAt, settled))
+        {
+            _settling.Clear();
+            _static.CollectItems(_settling);
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var c = _pending[i];
+                c.PendingSlot = -1;
+                CountTrigger(c);
+                _settling.Add(c);
+            }
+
+            _static.Build(_settling);
+            _settling.Clear();
+        }
+        else
+        {
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var c = _pending[i];
+                c.PendingSlot = -1;
+                CountTrigger(c);
+                c.Proxy = _tree.Add(c.Bounds, c);
+            }
+        }
+
+        _pending.Clear();
     }
 
     internal void Register2D(Collider2D c)
@@ -162,7 +259,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         Sync();
         var direction = ray.Direction / length;
         var visitor = new RayVisitor(ray.Origin, direction, layerMask, hitTriggers);
-        _tree.RayCast(ray.Origin, direction, maxDistance, ref visitor);
+        var inverse = new Vector3(AabbTree.Inverse(direction.X), AabbTree.Inverse(direction.Y), AabbTree.Inverse(direction.Z));
+        float reach = _static.RayCast(ray.Origin, inverse, maxDistance, ref visitor);
+        _tree.RayCast(ray.Origin, direction, reach, ref visitor);
         if (visitor.Best == null)
         {
             return false;
@@ -238,6 +337,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         ArgumentNullException.ThrowIfNull(results);
         var visitor = new OverlapVisitor(shape, layerMask, hitTriggers, results, stopAtFirst: false);
         Sync();
+        _static.Query(shape.Bounds, ref visitor);
         _tree.Query(shape.Bounds, ref visitor);
         return visitor.Count;
     }
@@ -246,6 +346,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         var visitor = new OverlapVisitor(shape, layerMask, hitTriggers, null, stopAtFirst: true);
         Sync();
+        _static.Query(shape.Bounds, ref visitor);
         _tree.Query(shape.Bounds, ref visitor);
         return visitor.Count > 0;
     }
@@ -289,6 +390,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void CollectNear(in Aabb box, List<Collider> into)
     {
         var visitor = new CollectVisitor(into);
+        _static.Query(box, ref visitor);
         _tree.Query(box, ref visitor);
     }
 

@@ -19,6 +19,9 @@ public sealed class MeshRenderer : Component
     [Authored]
     private int _order;
 
+    /// <summary>Where this renderer sits in its render world's list, or -1 while it is not listed.</summary>
+    internal int RenderSlot = -1;
+
     /// <summary>The shape drawn when no <see cref="Model"/> is set.</summary>
     public MeshShape Mesh
     {
@@ -30,13 +33,68 @@ public sealed class MeshRenderer : Component
     public Model? Model
     {
         get => _model;
-        set => _model = value;
+        set
+        {
+            _model = value;
+            _partMaterials = null;
+        }
     }
 
     public Material Material
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            _material = value;
+            _partMaterials = null;
+        }
+    }
+
+    // This renderer's own copies of its materials, made on first use of Materials.
+    private Material?[]? _partMaterials;
+    private Material[]? _materials;
+
+    /// <summary>
+    /// This renderer's own materials: its material, then those of the model's parts that bring one. The
+    /// first use replaces shared materials with copies, so that changing them (a render queue, a texture
+    /// offset) leaves every other object that shared them as it was.
+    /// </summary>
+    public IReadOnlyList<Material> Materials
+    {
+        get
+        {
+            if (_materials != null && _partMaterials != null && ReferenceEquals(_materials[0], _material))
+            {
+                return _materials;
+            }
+
+            _material = _material.Clone();
+            var own = new List<Material> { _material };
+            var parts = _model?.Parts;
+            _partMaterials = new Material?[parts?.Count ?? 0];
+            for (int i = 0; i < _partMaterials.Length; i++)
+            {
+                if (parts![i].Material is { } shared)
+                {
+                    _partMaterials[i] = shared.Clone();
+                    own.Add(_partMaterials[i]!);
+                }
+            }
+
+            _materials = [.. own];
+            return _materials;
+        }
+    }
+
+    /// <summary>The material a model part is drawn with: this renderer's copy, the part's own, or the renderer's.</summary>
+    public Material PartMaterial(int index)
+    {
+        if (_partMaterials != null && index < _partMaterials.Length && _partMaterials[index] is { } own)
+        {
+            return own;
+        }
+
+        return _model != null && index < _model.Parts.Count ? _model.Parts[index].Material ?? _material : _material;
     }
 
     /// <summary>Orders renderers within one render queue: smaller first.</summary>

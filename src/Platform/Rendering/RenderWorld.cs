@@ -8,8 +8,9 @@ namespace Tumbra.Platform;
 /// </summary>
 public sealed class RenderWorld : IFrameSystem
 {
-    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<MeshRenderer?> _renderers = [];
     private readonly List<Light> _lights = [];
+    private int _holes;
 
     private RenderWorld()
     {
@@ -36,7 +37,14 @@ public sealed class RenderWorld : IFrameSystem
     public Vector4 Background { get; set; } = new(0.53f, 0.75f, 0.92f, 1f);
 
     /// <summary>Active mesh renderers, in the order they became active.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            Compact();
+            return _renderers!;
+        }
+    }
 
     public IReadOnlyList<Light> Lights => _lights;
 
@@ -62,21 +70,54 @@ public sealed class RenderWorld : IFrameSystem
         }
     }
 
+    // Each renderer knows its slot, so that a course of many thousand parts comes and goes in linear
+    // time: a removal leaves a hole, closed (keeping the order) when the list is next read.
     internal void Add(MeshRenderer r)
     {
-        if (!_renderers.Contains(r))
+        if (r.RenderSlot >= 0)
         {
-            _renderers.Add(r);
-            Version++;
+            return;
         }
+
+        r.RenderSlot = _renderers.Count;
+        _renderers.Add(r);
+        Version++;
     }
 
     internal void Remove(MeshRenderer r)
     {
-        if (_renderers.Remove(r))
+        int slot = r.RenderSlot;
+        if (slot < 0)
         {
-            Version++;
+            return;
         }
+
+        _renderers[slot] = null;
+        r.RenderSlot = -1;
+        _holes++;
+        Version++;
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < _renderers.Count; read++)
+        {
+            var r = _renderers[read];
+            if (r != null)
+            {
+                r.RenderSlot = write;
+                _renderers[write++] = r;
+            }
+        }
+
+        _renderers.RemoveRange(write, _renderers.Count - write);
+        _holes = 0;
     }
 
     internal void Add(Light l)

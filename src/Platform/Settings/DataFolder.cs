@@ -5,6 +5,10 @@ public static class DataFolder
 {
     public const string AppFolderName = "Tumbra";
 
+    /// <summary>The largest file of the data folder that is read (settings, consent, profile); each
+    /// holds a few keys, so anything bigger is damage or a mistake, and is set aside unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>
     /// The override folder when one is given (as a full path), otherwise the user's data folder
     /// for this system. Nothing is created here; writers create the folder when they first write.

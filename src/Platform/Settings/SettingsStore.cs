@@ -11,6 +11,9 @@ namespace Tumbra.Platform;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The largest settings file read; a bigger one is set aside unread.</summary>
+    public const long MaxFileBytes = DataFolder.MaxFileBytes;
+
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // People edit this file by hand; forgive what they typically leave behind.
@@ -118,6 +121,10 @@ public sealed class SettingsStore
             failing = false;
         }
         // Flush runs every frame and must not take the game down; any failure is reported instead.
+        catch (DataFolderBusyException)
+        {
+            // Said once at start: this instance runs without saving. The values stay in memory.
+        }
         catch (Exception ex)
         {
             // One warning per run of failures, not one per frame.
@@ -142,15 +149,22 @@ public sealed class SettingsStore
 
     private void Load(Func<DateTime> clock)
     {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllText(FilePath));
+            problem = Parse(BoundedFile.ReadBytes(FilePath, MaxFileBytes));
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (BoundedFileException ex)
+        {
+            problem = "it " + ex.Message;
         }
         catch (IOException ex)
         {
@@ -163,22 +177,29 @@ public sealed class SettingsStore
 
         if (problem is not null)
         {
-            values.Clear();
             SetAside(problem, clock());
+            // The good keys were kept; writing them back gives the file its place again.
+            IsDirty = values.Count > 0;
         }
     }
 
-    /// <summary>Fills the store from the text; returns what is wrong with it, or null.</summary>
-    private string? Parse(string text)
+    /// <summary>
+    /// Fills the store from the file's bytes; returns what is wrong with them, or null. A value of
+    /// the wrong kind is a problem, but the good keys around it are kept; bytes that are not UTF-8
+    /// or not JSON keep nothing.
+    /// </summary>
+    private string? Parse(byte[] bytes)
     {
         try
         {
-            using var document = JsonDocument.Parse(text, ReadOptions);
+            _ = BoundedFile.DecodeUtf8(bytes);
+            using var document = StrictJson.Parse(bytes, ReadOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return $"expected one JSON object, found {document.RootElement.ValueKind}";
             }
 
+            var bad = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 switch (property.Value.ValueKind)
@@ -190,36 +211,37 @@ public sealed class SettingsStore
                         values[property.Name] = new Entry(IsNumber: false, property.Value.GetString()!);
                         break;
                     default:
-                        return $"the value of \"{property.Name}\" is {property.Value.ValueKind}, not a number or a string";
+                        values.Remove(property.Name);
+                        bad.Add($"the value of \"{property.Name}\" is {property.Value.ValueKind}, not a number or a string");
+                        break;
                 }
             }
 
-            return null;
+            return bad.Count == 0 ? null : string.Join("; ", bad.Take(3)) + (bad.Count > 3 ? $" (and {bad.Count - 3} more)" : "");
         }
         catch (JsonException ex)
         {
+            values.Clear();
             return ex.Message;
+        }
+        catch (BoundedFileException ex)
+        {
+            return "it " + ex.Message;
         }
     }
 
     // The broken file is kept, not overwritten, so nothing a player had saved is lost for good.
     private void SetAside(string problem, DateTime now)
     {
-        string stem = $"{FilePath}.broken-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string target = stem;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{stem}-{n}";
-        }
-
+        string kept = values.Count == 0 ? "started with empty settings" : $"kept its {values.Count} good value(s)";
         try
         {
-            File.Move(FilePath, target);
-            warn($"Settings file '{FilePath}' could not be read ({problem}); moved it to '{target}' and started with empty settings.");
+            string target = BrokenFile.SetAside(FilePath, now);
+            warn($"Settings file '{FilePath}' could not be read ({problem}); moved it to '{target}' and {kept}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            warn($"Settings file '{FilePath}' could not be read ({problem}) nor moved aside ({ex.Message}); started with empty settings.");
+            warn($"Settings file '{FilePath}' could not be read ({problem}) nor moved aside ({ex.Message}); {kept}.");
         }
     }
 

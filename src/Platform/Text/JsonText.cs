@@ -16,6 +16,11 @@ public static class JsonText
         ArgumentNullException.ThrowIfNull(json);
         try
         {
+            // The serializer would throw a different exception, mid-object, for a lone surrogate.
+            using (StrictJson.Parse(json))
+            {
+            }
+
             return JsonSerializer.Deserialize<T>(json, Options);
         }
         catch (JsonException ex)

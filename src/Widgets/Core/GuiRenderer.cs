@@ -178,7 +178,7 @@ public sealed class GuiRenderer : IFrameSystem
             }
 
             w.Drawn = true;
-            _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip);
+            _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip, e.Depth, e.Root);
             w.Emit(_emitter);
         }
 

@@ -52,6 +52,9 @@ public sealed class GuiRoot : Component
     /// <summary>The whole safe area in reference pixels: at least the reference size.</summary>
     public Vector2 VisibleSize => Renderer.SafeArea.Size / Scale;
 
+    /// <summary>World points to window pixels (origin lower-left), as <see cref="WorldToScreen"/> maps them.</summary>
+    public Matrix4x4 WorldToScreenMatrix => ScreenMatrix(Renderer.SafeArea);
+
     /// <summary>The window pixel (origin lower-left) that shows a world point; z is its distance in front of the camera.</summary>
     public Vector3 WorldToScreen(Vector3 world) => Vector3.Transform(world, ScreenMatrix(Renderer.SafeArea));
 

@@ -59,4 +59,10 @@ public readonly struct DrawCommand
     public float Width { get; init; }
 
     public TextAlignment Alignment { get; init; }
+
+    /// <summary>The depth of the widget that wrote this command (3D models shown in a GUI sort against it).</summary>
+    public int Depth { get; init; }
+
+    /// <summary>The GUI root of the widget that wrote this command.</summary>
+    public GuiRoot? Root { get; init; }
 }

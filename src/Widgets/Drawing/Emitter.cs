@@ -14,6 +14,8 @@ internal sealed class Emitter
     private float _alpha;
     private bool _clipped;
     private Rect _clip;
+    private int _depth;
+    private GuiRoot? _root;
 
     public int Commands { get; private set; }
 
@@ -23,8 +25,10 @@ internal sealed class Emitter
         Commands = 0;
     }
 
-    internal void Target(in Matrix4x4 toScreen, float alpha, bool clipped, Rect clip)
+    internal void Target(in Matrix4x4 toScreen, float alpha, bool clipped, Rect clip, int depth = 0, GuiRoot? root = null)
     {
+        _depth = depth;
+        _root = root;
         _m = toScreen;
         _alpha = alpha;
         _clipped = clipped;
@@ -66,6 +70,8 @@ internal sealed class Emitter
             Color = color.WithAlpha(a),
             Clipped = _clipped,
             Clip = _clip,
+            Depth = _depth,
+            Root = _root,
         });
         Commands++;
     }
@@ -104,6 +110,8 @@ internal sealed class Emitter
             Color = color.WithAlpha(a),
             Clipped = _clipped,
             Clip = _clip,
+            Depth = _depth,
+            Root = _root,
         });
         Commands++;
     }

@@ -20,7 +20,7 @@ public enum StretchStyle
 /// the widget on its object, or, when there is none, the object's local scale. It follows the container
 /// every frame (a window resize, a panel that grows).
 /// </summary>
-public sealed class Stretch : Component
+public class Stretch : Component
 {
     [Authored]
     private StretchStyle _style = StretchStyle.Both;

@@ -25,9 +25,12 @@ public class CommandLineTests
         { "--ads=a=b", new LaunchOptions { AdSettings = "a=b" } },
         { "--screenshot out.png --editor", new LaunchOptions { ScreenshotPath = "out.png", Editor = true } },
         { "--headless --size 640x480 --editor", new LaunchOptions { Headless = true, Size = new WindowSize(640, 480), Editor = true } },
+        { "--lang de --database data", new LaunchOptions { Language = "de", DatabaseFolder = "data" } },
+        { "--headless --autopilot --course c.json", new LaunchOptions { Headless = true, Autopilot = true, CoursePath = "c.json" } },
         // Help wins over anything else on the line, even arguments that would be refused.
         { "--frames 0 -h", new LaunchOptions { Help = true } },
         { "--help --bogus", new LaunchOptions { Help = true } },
+        { "--version", new LaunchOptions { Version = true } },
     };
 
     [Theory]
@@ -44,7 +47,14 @@ public class CommandLineTests
     [InlineData("--x", "unknown option --x")]
     [InlineData("--x=1", "unknown option --x")]
     [InlineData("-x", "unknown option -x")]
-    [InlineData("--Headless", "unknown option --Headless")]
+    [InlineData("--Headless", "unknown option --Headless (did you mean --headless?)")]
+    [InlineData("--fram 3", "unknown option --fram (did you mean --frames?)")]
+    [InlineData("--scripts=a.txt", "unknown option --scripts (did you mean --script?)")]
+    [InlineData("--d 0.1", "unknown option --d (did you mean --dt?)")]
+    [InlineData("--headless yes", "--headless takes no value")]
+    [InlineData("--frames --headless", "--frames needs a value: --frames N")]
+    [InlineData("@args.txt", "unexpected argument '@args.txt' (see --help)")]
+    [InlineData("--version --headless", "--version goes alone, without other arguments")]
     [InlineData("level.txt", "unexpected argument 'level.txt' (see --help)")]
     [InlineData("-", "unexpected argument '-' (see --help)")]
     [InlineData("--frames", "--frames needs a value: --frames N")]
@@ -75,6 +85,8 @@ public class CommandLineTests
     [InlineData("--headless --fullscreen", "--fullscreen needs a window; it cannot go with --headless")]
     [InlineData("--screenshot a.png --headless", "--screenshot needs a window; it cannot go with --headless")]
     [InlineData("--headless --record r.txt", "--record records the window's input; it cannot go with --headless")]
+    [InlineData("--autopilot --script s.txt", "--autopilot gives the input itself; it cannot go with --script")]
+    [InlineData("--record r.txt --autopilot", "--autopilot gives the input itself; it cannot go with --record")]
     public void Refuses(string args, string error)
     {
         CommandLineResult result = CommandLine.Parse(Split(args));
@@ -120,9 +132,11 @@ public class CommandLineTests
 
     public static TheoryData<string> EveryOption => new()
     {
-        "-h, --help", "--headless", "--frames N", "--seconds S", "--dt SECONDS", "--seed N", "--script FILE",
-        "--record FILE", "--log FILE", "--data-dir DIR", "--scene NAME|POSITION", "--course FILE", "--size WxH",
-        "--fullscreen", "--ads SETTINGS", "--screenshot FILE", "--editor",
+        "-h, --help", "--version", "--headless", "--frames <N>", "--seconds <S>", "--dt <SECONDS>", "--seed <N>",
+        "--script <FILE>", "--record <FILE>", "--log <FILE>", "--data-dir <DIR>", "--scene <NAME|POSITION>",
+        "--course <FILE>", "--size <WxH>", "--fullscreen", "--ads <SETTINGS>", "--screenshot <FILE>", "--editor",
+        "--lang <CODE>", "--database <DIR>",
+        "--autopilot",
     };
 
     [Theory]
@@ -134,6 +148,12 @@ public class CommandLineTests
         string line = Assert.Single(lines, l => l.TrimStart().StartsWith(synopsis + " ", StringComparison.Ordinal));
         string description = line.TrimStart()[synopsis.Length..].Trim();
         Assert.NotEmpty(description);
+    }
+
+    [Fact]
+    public void Version_names_the_program_and_a_version_number()
+    {
+        Assert.Matches(@"^Tumbra \d+\.\d+\.\d+", CommandLine.VersionText);
     }
 
     [Theory]

@@ -1,0 +1,77 @@
+using Tumbra.Content.Courses;
+using Tumbra.Game;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Content.Construction;
+
+/// <summary>
+/// What the editor needs of course files: saving into the player's library, and trying a course as the
+/// game builds it from its file text, so a try plays exactly what a save would hold.
+/// </summary>
+public sealed class ConstructionBackend(GameHost host) : IConstructionBackend
+{
+    public CourseLibrary Library { get; } = new(host.DataFolder);
+
+    public string NewName() => Library.FreeName("Course 1");
+
+    public string Save(ConstructionSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        return Library.Save(session.Name, session.Course);
+    }
+
+    public string? Play(ConstructionSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        CourseLayout layout;
+        try
+        {
+            layout = Layout(session);
+        }
+        catch (CourseFormatException e)
+        {
+            return e.Message;
+        }
+
+        host.Scenes.Replace(layout.Name, scene => ForEditor(CourseSceneBuilder.Build(scene, layout)));
+        host.Log.Info($"Construction: trying \"{session.Name}\"");
+        host.Scenes.Load(layout.Name);
+        return null;
+    }
+
+    public string Check(ConstructionSession session) => "The autopilot is not part of this build";
+
+    /// <summary>The course as the game reads it from the text a save writes.</summary>
+    public static CourseLayout Layout(ConstructionSession session) =>
+        CourseFile.Parse(ConstructionCourseFile.Write(session.Course, session.Name), session.Name + CourseLibrary.Extension);
+
+    /// <summary>
+    /// Turns a built course into one tried from the editor: Escape and the Menu button go back to the
+    /// editor instead of pausing or leaving for the menu, and the finish pads return to it too.
+    /// </summary>
+    public static void ForEditor(CourseScene course)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        var back = new SceneObject("EditorReturn").Add<EditorReturn>();
+        foreach (var pause in course.GameFrame.Owner.FindAllInHierarchy<PauseFrame>())
+        {
+            pause.DestroyNow();
+        }
+
+        foreach (var button in course.GameFrame.Owner.FindAllInHierarchy<Button>())
+        {
+            if (button.BoundOperation == nameof(main.mains))
+            {
+                button.BindClick(back, nameof(EditorReturn.G_Back));
+            }
+        }
+
+        foreach (var finish in course.World.FindAllInHierarchy<scr>())
+        {
+            var pad = finish.Owner;
+            finish.DestroyNow();
+            pad.Add<EditorFinish>();
+        }
+    }
+}

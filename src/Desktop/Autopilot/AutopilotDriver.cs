@@ -1,0 +1,310 @@
+using System.Numerics;
+using Tumbra.AdMediation;
+using Tumbra.Game;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Desktop.Autopilot;
+
+/// <summary>What the autopilot is asked to do.</summary>
+public sealed record AutopilotOptions
+{
+    /// <summary>The courses of the whole game, in the menu's order, by scene name.</summary>
+    public static readonly string[] ShippedCourses = ["Stage1", "Stage2", "Stage3", "Stage4", "scene"];
+
+    /// <summary>Keep playing the courses round and round (the soak) instead of stopping after the last.</summary>
+    public bool Repeat { get; init; }
+
+    /// <summary>The chance, at each jump, wait and answer, of getting it wrong as a person sometimes does.</summary>
+    public double Mistakes { get; init; }
+
+    /// <summary>Seconds of random taps, drags and keys in the menu before each choice (the soak's idle hands).</summary>
+    public double Fidget { get; init; }
+
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>
+/// The autopilot: an input source that plays the game through the same touches, clicks and taps a
+/// person gives. It agrees to the consent screen, picks each course in the menu, presses Start, plays
+/// the course with a <see cref="CoursePilot"/>, closes advertisements once their close button shows,
+/// and reports every step in the log and one closing line per course. Started in a course, it plays
+/// that course only; anywhere else, every course of the menu in turn.
+/// </summary>
+public sealed class AutopilotDriver : IInputSource
+{
+    private readonly GameHost _host;
+    private readonly AutopilotOptions _options;
+    private readonly Func<float> _frameTime;
+    private readonly PilotHands _hands = new();
+    private readonly Random _random;
+    private readonly List<CourseOutcome> _outcomes = [];
+    private Scene? _scene;
+    private double _sceneSeenAt;
+    private CoursePilot? _pilot;
+    private List<string>? _plan;
+    private int _next;
+    private double _menuClickAt = double.NegativeInfinity;
+    private double _adSeenAt = double.NaN;
+    private bool _leaving;
+    private double _fidgetUntil;
+
+    public AutopilotDriver(GameHost host, AutopilotOptions options, Func<float> frameTime)
+    {
+        _host = host;
+        _options = options;
+        _frameTime = frameTime;
+        _random = new Random(options.Seed);
+    }
+
+    /// <summary>Every course played so far and how it went.</summary>
+    public IReadOnlyList<CourseOutcome> Outcomes => _outcomes;
+
+    /// <summary>Every course asked for has been played.</summary>
+    public bool Done { get; private set; }
+
+    public bool AllFinished => _outcomes.Count > 0 && _outcomes.TrueForAll(o => o.Finished);
+
+    /// <summary>One line on what the autopilot does now, for the window.</summary>
+    public string Status { get; private set; } = "starting";
+
+    private double Now => _host.Time.UnscaledTime;
+
+    public void Collect(List<InputEvent> events)
+    {
+        _hands.BeginFrame(events);
+        if (Done)
+        {
+            _hands.LetGo(events);
+            return;
+        }
+
+        var scene = _host.Scenes.ActiveScene;
+        if (scene != _scene)
+        {
+            SceneChanged(scene);
+        }
+
+        if (HandleAd(events))
+        {
+            return;
+        }
+
+        if (_host.FindComponent<TumbraManager>() != null)
+        {
+            PlayCourse(events);
+        }
+        else if (_host.FindComponent<Gdpr>() != null)
+        {
+            ClickOnce(events, nameof(Gdpr.Personalized), null, "agreed to personalised ads on the consent screen");
+        }
+        else if (_host.FindComponent<main>() != null)
+        {
+            ChooseInMenu(events);
+        }
+    }
+
+    /// <summary>Stops the run where it is, reporting the course under way as not finished.</summary>
+    public void Stop(string reason)
+    {
+        if (_pilot != null && _pilot.Outcome == null && _pilot.Started)
+        {
+            _pilot.GiveUp(reason);
+            Report(_pilot.Outcome!);
+        }
+
+        Done = true;
+    }
+
+    private void SceneChanged(Scene scene)
+    {
+        var old = _pilot;
+        _scene = scene;
+        _sceneSeenAt = Now;
+        _hands.Forget();
+        _pilot = null;
+        _leaving = false;
+        if (old != null && old.Outcome == null && old.Started)
+        {
+            if (old.OnFinish)
+            {
+                old.Finish();
+            }
+            else
+            {
+                old.GiveUp(scene.Name == "Start" ? "the third death sent the game back to the menu" : $"the game left the course for {scene.Name}");
+            }
+
+            Report(old.Outcome!);
+        }
+
+        Log($"scene {scene.Name}");
+    }
+
+    private void Report(CourseOutcome outcome)
+    {
+        _outcomes.Add(outcome);
+        _host.Log.Info(outcome.Line);
+        _next++;
+        if (_plan != null && _next >= _plan.Count)
+        {
+            if (_options.Repeat)
+            {
+                _next = 0;
+            }
+            else
+            {
+                Done = true;
+            }
+        }
+    }
+
+    private string? Wanted => _plan != null && _next < _plan.Count ? _plan[_next] : null;
+
+    private void PlayCourse(List<InputEvent> events)
+    {
+        string name = _scene!.Name;
+        if (_plan == null)
+        {
+            // Started in a course: that course alone.
+            _plan = [name];
+        }
+
+        if (Wanted != name && !_options.Repeat)
+        {
+            LeaveCourse(events);
+            return;
+        }
+
+        _pilot ??= new CoursePilot(_host, name, m => Log(m), _random, _options.Mistakes);
+        _pilot.Frame(events, _hands, _frameTime());
+        Status = $"{name}: {_pilot.Status}";
+        if (_pilot.Outcome != null && !_outcomes.Contains(_pilot.Outcome))
+        {
+            Report(_pilot.Outcome);
+            if (!Done)
+            {
+                _leaving = true;
+            }
+        }
+    }
+
+    /// <summary>In a course the run does not want (the finish of a stage opens the main game): Start, then Menu.</summary>
+    private void LeaveCourse(List<InputEvent> events)
+    {
+        Status = "going back to the menu";
+        if (_host.FindComponent<TumbraFPSPlayer>() == null)
+        {
+            ClickOnce(events, nameof(UIMainFrame.G_StartGame), null, "pressed Start to reach the menu button");
+            return;
+        }
+
+        ClickOnce(events, nameof(main.mains), null, "pressed Menu");
+        _ = _leaving;
+    }
+
+    private void ChooseInMenu(List<InputEvent> events)
+    {
+        _plan ??= [.. AutopilotOptions.ShippedCourses];
+        if (Wanted is not { } course)
+        {
+            return;
+        }
+
+        if (_options.Fidget > 0 && Fidget(events))
+        {
+            return;
+        }
+
+        string operation = course == "scene" ? nameof(main.game) : course;
+        ClickOnce(events, operation, null, $"chose {course} in the menu");
+        Status = $"choosing {course}";
+    }
+
+    /// <summary>The soak's idle hands in the menu: random taps and drags away from the buttons, and random keys.</summary>
+    private bool Fidget(List<InputEvent> events)
+    {
+        if (Now - _sceneSeenAt < 0.05)
+        {
+            _fidgetUntil = Now + (_random.NextDouble() * _options.Fidget);
+        }
+
+        if (Now >= _fidgetUntil)
+        {
+            _hands.LetGo(events);
+            return false;
+        }
+
+        var input = _host.Input;
+        var at = new Vector2((float)_random.NextDouble() * input.ScreenWidth, (float)_random.NextDouble() * input.ScreenHeight * 0.15f);
+        switch (_random.Next(4))
+        {
+            case 0:
+                _hands.Drag(events, at);
+                break;
+            case 1:
+                _hands.EndDrag(events);
+                break;
+            case 2:
+                events.Add(new InputEvent(InputEventKind.KeyDown, (int)(Key.A + _random.Next(26)), InputEvent.NoPosition));
+                break;
+            default:
+                if (input.TouchControls.JoystickArea is { } area)
+                {
+                    _hands.Stick(events, area, new Vector2(_random.Next(-12, 13), _random.Next(-12, 13)));
+                }
+
+                break;
+        }
+
+        return true;
+    }
+
+    private void ClickOnce(List<InputEvent> events, string operation, string? argument, string what)
+    {
+        if (Now - _sceneSeenAt < 0.5 || Now - _menuClickAt < 2.0 || _hands.Busy)
+        {
+            return;
+        }
+
+        if (GuiQuery.FindByOperation(_host, operation, argument) is { } target)
+        {
+            _hands.Click(events, target.ScreenCentre);
+            _menuClickAt = Now;
+            Log(what);
+        }
+    }
+
+    /// <summary>An advertisement covers the game: hands off, and close it once its close button shows.</summary>
+    private bool HandleAd(List<InputEvent> events)
+    {
+        if (AdService.TryFor(_host) is not SimulatedAdService ads || ads.Showing is not { } shown)
+        {
+            _adSeenAt = double.NaN;
+            return false;
+        }
+
+        if (double.IsNaN(_adSeenAt))
+        {
+            _adSeenAt = Now;
+            _hands.LetGo(events);
+            Log($"an {(shown.Kind == AdOverlayKind.Interstitial ? "interstitial" : "ad video")} from {shown.Advertiser} covers the screen; waiting for its close button");
+        }
+
+        _pilot?.Watch(_frameTime());
+        Status = "waiting to close an ad";
+        if (shown.CloseButtonVisible && shown.CountdownLeft <= 0 && !_hands.Busy)
+        {
+            var area = shown.CloseButton;
+            var centre = new Vector2(area.X + (area.Width / 2f), area.Y + (area.Height / 2f));
+            if (ads.HandleClick(centre))
+            {
+                Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"closed the ad after {Now - _adSeenAt:0.0} s"));
+            }
+        }
+
+        return true;
+    }
+
+    private void Log(string message) => _host.Log.Info("Autopilot: " + message);
+}

@@ -1,0 +1,56 @@
+using Tumbra.Platform;
+
+namespace Tumbra.Game;
+
+/// <summary>
+/// In a course tried from the construction scene: Escape, the Menu button and the finish go back to the
+/// editor, which opens where it was, with a line saying how the try went.
+/// </summary>
+public sealed class EditorReturn : Component
+{
+    private double _started;
+
+    /// <summary>Seconds of game time since the course opened.</summary>
+    public double Elapsed => Time.Time - _started;
+
+    protected override void OnStart() => _started = Time.Time;
+
+    protected override void OnFrame()
+    {
+        if (Host.Input.GetKeyDown(Key.Escape))
+        {
+            G_Back();
+        }
+    }
+
+    public void G_Back() => Back("Back from the course");
+
+    /// <summary>Goes back to the editor with a line for the player.</summary>
+    public void Back(string message)
+    {
+        if (ConstructionSession.Current is { } session)
+        {
+            session.Message = message;
+        }
+
+        Host.Log.Info("Construction: " + message);
+        Host.Scenes.Load(ConstructionSession.SceneName);
+    }
+}
+
+/// <summary>The finish pad of a course tried from the editor: reaching it goes back to the editor.</summary>
+public sealed class EditorFinish : scr
+{
+    public override void Restart()
+    {
+        var back = Host.FindComponent<EditorReturn>();
+        if (back != null)
+        {
+            back.Back(FormattableString.Invariant($"Finished the course in {back.Elapsed:0.0} s"));
+        }
+        else
+        {
+            Host.Scenes.Load(ConstructionSession.SceneName);
+        }
+    }
+}

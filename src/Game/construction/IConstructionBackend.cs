@@ -1,0 +1,20 @@
+namespace Tumbra.Game;
+
+/// <summary>
+/// What the editor asks of the content that knows course files: saving, trying and checking a course.
+/// Every call reports a problem as text for the player rather than throwing.
+/// </summary>
+public interface IConstructionBackend
+{
+    /// <summary>A name no course file of the player's has yet, for a new course.</summary>
+    string NewName();
+
+    /// <summary>Writes the course under its session name; returns the file written or throws IOException.</summary>
+    string Save(ConstructionSession session);
+
+    /// <summary>Registers the course as a scene and loads it, to be played and left back to the editor; null or the reason it cannot.</summary>
+    string? Play(ConstructionSession session);
+
+    /// <summary>Has the autopilot play the course headless; the autopilot's closing line.</summary>
+    string Check(ConstructionSession session);
+}

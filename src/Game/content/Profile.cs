@@ -1,0 +1,193 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tumbra.Platform;
+
+namespace Tumbra.Game;
+
+/// <summary>
+/// The player's progress in <c>profile.json</c> of the data folder: which stages are completed and
+/// each stage's best time. Read once per game; written whole through the platform's atomic write
+/// after every change. A file that does not parse is set aside with a warning and the game starts
+/// with no progress. Entries this version does not know are kept as they were, so a file written by
+/// a newer game loses nothing when an older one saves it.
+/// </summary>
+public sealed class Profile
+{
+    public const string FileName = "profile.json";
+
+    private static readonly ConditionalWeakTable<GameHost, Profile> PerGame = [];
+
+    private readonly string _path;
+    private readonly Action<string> _warn;
+    private bool _failing;
+
+    internal Profile(string folder, Action<string> warn)
+    {
+        _path = System.IO.Path.Combine(folder, FileName);
+        _warn = warn;
+        Data = Read();
+    }
+
+    /// <summary>The progress as read and changed since.</summary>
+    public ProfileData Data { get; }
+
+    public string FilePath => _path;
+
+    /// <summary>The profile of this game, read from its data folder on first use.</summary>
+    public static Profile Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return PerGame.GetValue(host, h => new Profile(h.DataFolder, h.Log.Warn));
+    }
+
+    /// <summary>The record of a stage, or null when nothing was saved for it.</summary>
+    public StageRecord? Stage(string name) => Data.Stages.GetValueOrDefault(name);
+
+    /// <summary>Marks a stage completed, keeping the better of its old and new time, and saves.</summary>
+    /// <param name="seconds">The time of this run, or null when it is not known.</param>
+    public void RecordCompleted(string stage, double? seconds)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        if (!Data.Stages.TryGetValue(stage, out var record))
+        {
+            record = new StageRecord();
+            Data.Stages[stage] = record;
+        }
+
+        record.Completed = true;
+        if (seconds is double s && double.IsFinite(s) && s >= 0 && (record.BestTime is not double best || s < best))
+        {
+            record.BestTime = s;
+        }
+
+        Save();
+    }
+
+    /// <summary>Writes the whole file. A failure is reported once per run of failures and never thrown.</summary>
+    public void Save()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(_path, ComLibSerialize.SerializeToJson(Data) + "\n");
+            _failing = false;
+        }
+        catch (DataFolderBusyException)
+        {
+            // Another instance holds the data folder; this one said so at start and saves nothing.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failing)
+            {
+                _warn($"Progress could not be saved to '{_path}' ({e.Message}); it is kept for this run and saved with the next change.");
+            }
+
+            _failing = true;
+        }
+    }
+
+    private ProfileData Read()
+    {
+        string text = "";
+        string? problem = null;
+        try
+        {
+            text = BoundedFile.ReadText(_path, DataFolder.MaxFileBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new ProfileData();
+        }
+        catch (BoundedFileException e)
+        {
+            problem = "it " + e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"Progress could not be read from '{_path}' ({e.Message}); starting with no progress this run.");
+            return new ProfileData();
+        }
+
+        ProfileData? data = null;
+        try
+        {
+            if (problem == null)
+            {
+                data = ComLibSerialize.DerializeFromJson<ProfileData>(text);
+                problem = data == null ? "it holds null, not an object" : data.Problem();
+            }
+        }
+        catch (FormatException e)
+        {
+            problem = e.Message;
+        }
+
+        if (problem == null)
+        {
+            return data!;
+        }
+
+        try
+        {
+            string target = BrokenFile.SetAside(_path, DateTime.Now);
+            _warn($"Progress file '{_path}' could not be read ({problem}); moved it to '{target}' and started with no progress.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"Progress file '{_path}' could not be read ({problem}) nor moved aside ({e.Message}); started with no progress.");
+        }
+
+        return new ProfileData();
+    }
+}
+
+/// <summary>What <c>profile.json</c> holds. New kinds of progress are new properties; old files simply lack them.</summary>
+public sealed class ProfileData
+{
+    /// <summary>The stages saved so far, by stage item name.</summary>
+    [JsonPropertyName("stages")]
+    public Dictionary<string, StageRecord> Stages { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Entries of a newer game, kept unread and written back as they were.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
+
+    /// <summary>What is wrong with data read from a file, or null.</summary>
+    internal string? Problem()
+    {
+        if (Stages == null)
+        {
+            return "\"stages\" is null";
+        }
+
+        foreach (var (name, record) in Stages)
+        {
+            if (record == null)
+            {
+                return $"the stage \"{name}\" is null";
+            }
+
+            if (record.BestTime is double t && (!double.IsFinite(t) || t < 0))
+            {
+                return $"the best time of \"{name}\" is not a time";
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>One stage's saved progress.</summary>
+public sealed class StageRecord
+{
+    [JsonPropertyName("completed")]
+    public bool Completed { get; set; }
+
+    /// <summary>The shortest run to the finish, in seconds of game time; null when none was timed.</summary>
+    [JsonPropertyName("bestTime")]
+    public double? BestTime { get; set; }
+
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tumbra.Platform;
+
+namespace Tumbra.Game;
+
+/// <summary>
+/// A frame context for a panel of menu buttons: it remembers, under "ClickeButton", the button pressed
+/// last, and when the menu comes back that button glides to the height of a marker. A normal quit
+/// forgets it. One of its buttons loads the construction scene.
+/// </summary>
+public class GUIButtonPanelContext : NGUIFrameContext
+{
+    /// <summary>The settings key of the menu button pressed last; empty for none.</summary>
+    public const string ClickedButtonKey = "ClickeButton";
+
+    [Authored]
+    private string constructionScene = "ConstructionScene";
+
+    [Authored]
+    private Transform? _height;
+
+    [Authored]
+    private SceneObject? buttonObj;
+
+    public string ConstructionScene
+    {
+        get => constructionScene;
+        set => constructionScene = value;
+    }
+
+    public Transform? HeightMarker
+    {
+        get => _height;
+        set => _height = value;
+    }
+
+    /// <summary>The remembered button being moved, or null.</summary>
+    public SceneObject? ButtonObject => buttonObj;
+
+    /// <summary>Remembers the pressed button by its object's name.</summary>
+    public void RememberButtonClecked(SceneObject? go)
+    {
+        if (go != null)
+        {
+            Host.Settings.SetString(ClickedButtonKey, go.Name);
+        }
+    }
+
+    public void G_LoadConstructionScene() => Host.Scenes.Load(constructionScene);
+
+    protected override void OnStart()
+    {
+        string remembered = Host.Settings.GetString(ClickedButtonKey, "");
+        if (remembered.Length > 0)
+        {
+            buttonObj = Host.Find(remembered);
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!buttonObj.Exists() || _height == null || !_height.Owner.Exists())
+        {
+            return;
+        }
+
+        var p = buttonObj!.Transform.Position;
+        var to = new Vector3(p.X, _height.Position.Y, p.Z);
+        buttonObj.Transform.Position = Vector3.Lerp(p, to, 4f * Time.UnscaledDeltaTime);
+    }
+
+    protected override void OnApplicationQuit() => Host.Settings.SetString(ClickedButtonKey, "");
+}

@@ -1,0 +1,17 @@
+namespace Tumbra.Game;
+
+/// <summary>A frame context that opens the rate-us frame when it is shown, once one of its items is completed (or it has none).</summary>
+public class GUIRateUsButtonContext : NGUIFrameContext
+{
+    public ILockable?[] lockItems = [];
+
+    public NGUIFrameInfo? rateUsFrameInfo;
+
+    public override void OnShow(object? arg)
+    {
+        if (lockItems.Length == 0 || lockItems.Any(static l => l != null && l.IsCompleted()))
+        {
+            NGUIFrame.CreateFrame(rateUsFrameInfo);
+        }
+    }
+}

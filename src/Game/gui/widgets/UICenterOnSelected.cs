@@ -1,0 +1,142 @@
+using System.Numerics;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Game;
+
+/// <summary>
+/// Sits on the object that holds a scrolling list's items. When a drag of the list ends, it springs the
+/// list so that one item sits in the middle of the visible area: the one nearest the middle, allowing
+/// for the remaining momentum, or <see cref="centeredCustomObject"/> once when that is set.
+/// </summary>
+public class UICenterOnSelected : Component
+{
+    public float momentumMul = 0.5f;
+
+    public float springStrength = 8f;
+
+    /// <summary>Called when the spring motion comes to rest.</summary>
+    [NonSerialized]
+    public Action? onFinished;
+
+    private ScrollPanel? mDrag;
+
+    private SceneObject? mCenteredObject;
+
+    /// <summary>When set, the next recentring centres this object and then clears the field.</summary>
+    public SceneObject? centeredCustomObject;
+
+    /// <summary>The item the last recentring centred. Writing it recentres (on the nearest item) and overwrites it.</summary>
+    public SceneObject? centeredObject
+    {
+        get => mCenteredObject;
+        set
+        {
+            mCenteredObject = value;
+            Recenter();
+        }
+    }
+
+    protected override void OnEnabled() => Recenter();
+
+    public void Recenter()
+    {
+        if (mDrag == null)
+        {
+            mDrag = Owner.Parent?.FindUpwards<ScrollPanel>();
+            if (mDrag == null)
+            {
+                Log.Warn($"{GetType().Name} requires {nameof(ScrollPanel)} on a parent object in order to work");
+                Enabled = false;
+                return;
+            }
+
+            mDrag.OnDragFinished += OnDragFinished;
+            if (mDrag.HorizontalBar != null)
+            {
+                mDrag.HorizontalBar.OnDragFinished += OnDragFinished;
+            }
+
+            if (mDrag.VerticalBar != null)
+            {
+                mDrag.VerticalBar.OnDragFinished += OnDragFinished;
+            }
+        }
+
+        var panel = mDrag.Panel;
+        if (panel == null || !panel.Clipping)
+        {
+            return;
+        }
+
+        var panelTransform = mDrag.Transform;
+        var c = panel.ClipRect.Center;
+        var p = panelTransform.LocalPosition;
+        var local = new Vector3(p.X + c.X, p.Y + c.Y, p.Z);
+        var centre = panelTransform.Parent != null ? panelTransform.Parent.TransformPoint(local) : local;
+        var pickingPoint = centre - (mDrag.Momentum * (mDrag.MomentumAmount * momentumMul));
+        mDrag.Momentum = Vector3.Zero;
+
+        bool custom = centeredCustomObject != null;
+        Transform? targetTransform;
+        if (custom)
+        {
+            targetTransform = centeredCustomObject!.Transform;
+            mCenteredObject = centeredCustomObject;
+        }
+        else
+        {
+            targetTransform = Nearest(pickingPoint);
+            mCenteredObject = targetTransform?.Owner;
+            if (targetTransform == null)
+            {
+                return;
+            }
+        }
+
+        var offset = panelTransform.InverseTransformPoint(targetTransform.Position) - panelTransform.InverseTransformPoint(centre);
+        if (mDrag.Vertical)
+        {
+            offset.X = 0f;
+        }
+
+        if (mDrag.Horizontal)
+        {
+            offset.Y = 0f;
+        }
+
+        var spring = PanelSpring.Begin(mDrag.Owner, panelTransform.LocalPosition - offset, springStrength);
+        spring.OnFinished = onFinished;
+        if (custom)
+        {
+            centeredCustomObject = null;
+        }
+    }
+
+    private Transform? Nearest(Vector3 point)
+    {
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            float d = Vector3.DistanceSquared(child.Position, point);
+            if (d < bestDistance)
+            {
+                best = child;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    private void OnDragFinished()
+    {
+        if (Enabled)
+        {
+            Recenter();
+        }
+    }
+}

@@ -1,0 +1,110 @@
+namespace Tumbra.Platform;
+
+/// <summary>
+/// Holds the data folder for one running instance. While one instance holds it, a second one on the
+/// same folder does not get it, runs without saving, and says so: two writers of one folder could
+/// otherwise interleave their saves. The system drops the hold when the process ends, however it ends.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    /// <summary>The file the hold is taken on; it stays in the folder, empty.</summary>
+    public const string FileName = ".lock";
+
+    private static readonly Dictionary<string, int> Refused = new(StringComparer.Ordinal);
+
+    private readonly FileStream? _stream;
+    private bool _disposed;
+
+    private DataFolderLock(string folder, FileStream? stream, string? problem)
+    {
+        Folder = folder;
+        _stream = stream;
+        Problem = problem;
+        if (stream is null)
+        {
+            lock (Refused)
+                Count(folder, +1);
+        }
+    }
+
+    public string Folder { get; }
+
+    /// <summary>True when this instance may write the folder.</summary>
+    public bool Held => _stream is not null;
+
+    /// <summary>Why the folder is not held (another instance has it, or it cannot be created), or null.</summary>
+    public string? Problem { get; }
+
+    /// <summary>Takes the folder without waiting; creates it when missing. Never throws.</summary>
+    public static DataFolderLock Take(string folder)
+    {
+        string full = Path.GetFullPath(folder);
+        try
+        {
+            Directory.CreateDirectory(full);
+            // FileShare.None takes an exclusive hold that another process's open of the file refuses.
+            var stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataFolderLock(full, stream, null);
+        }
+        catch (IOException e) when (e is not DirectoryNotFoundException and not PathTooLongException)
+        {
+            return new DataFolderLock(full, null, $"another instance of the game is using it ({e.Message})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return new DataFolderLock(full, null, e.Message);
+        }
+    }
+
+    /// <summary>True when file lies in a folder this process was refused (while that refusal is not
+    /// disposed): <see cref="AtomicFile"/> then writes nothing there.</summary>
+    public static bool IsRefused(string file)
+    {
+        lock (Refused)
+        {
+            if (Refused.Count == 0)
+                return false;
+            for (string? folder = Path.GetDirectoryName(file); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+            {
+                if (Refused.ContainsKey(folder))
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (_stream is null)
+        {
+            lock (Refused)
+                Count(Folder, -1);
+        }
+        else
+        {
+            _stream.Dispose();
+        }
+    }
+
+    private static void Count(string folder, int change)
+    {
+        int count = Refused.GetValueOrDefault(folder) + change;
+        if (count > 0)
+            Refused[folder] = count;
+        else
+            Refused.Remove(folder);
+    }
+}
+
+/// <summary>A write into a data folder that another instance holds: this instance runs without saving.</summary>
+public sealed class DataFolderBusyException : IOException
+{
+    public DataFolderBusyException(string message)
+        : base(message)
+    {
+    }
+}

@@ -1,0 +1,35 @@
+using Tumbra.Desktop.Tests.Support;
+
+namespace Tumbra.Desktop.Tests.Acceptance;
+
+/// <summary>
+/// The course editor driven by a script through the built program, headless: the course it saves is a
+/// course file in the data folder's courses/, and the game plays that file.
+/// </summary>
+public sealed class ConstructionScriptTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private string DataFolder => _temp.File("data");
+
+    private static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Acceptance", "Scripts", name);
+
+    [Fact]
+    public void A_course_built_in_the_editor_is_saved_as_a_course_file_that_the_game_plays()
+    {
+        var build = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--scene", "ConstructionScene", "--script", ScriptPath("construction-build.txt")]);
+        Assert.True(build.ExitCode == 0, build.AllText);
+
+        string file = Path.Combine(DataFolder, "courses", "Course 1.json");
+        string text = File.ReadAllText(file);
+        Assert.Contains("\"name\": \"My Course 1\"", text, StringComparison.Ordinal);
+        Assert.Contains("\"start\": [-1, 1, 3]", text, StringComparison.Ordinal);
+        Assert.Contains("\"at\": [-0.5, 0.5, 4.5]", text, StringComparison.Ordinal);
+
+        var play = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--course", file, "--seconds", "1"]);
+        Assert.True(play.ExitCode == 0, play.AllText);
+        Assert.Contains("Scene loaded: My Course 1", play.Output, StringComparison.Ordinal);
+    }
+}

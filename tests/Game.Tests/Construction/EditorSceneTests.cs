@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tumbra.Content;
+using Tumbra.Content.Construction;
+using Tumbra.Platform;
+using Xunit;
+
+namespace Tumbra.Game.Tests.Construction;
+
+/// <summary>The construction scene as a player uses it: keys and clicks on the built scene, in a fresh data folder.</summary>
+[Collection("construction session")]
+public sealed class EditorSceneTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+    private readonly ScriptedInputSource _input = new();
+
+    public EditorSceneTests()
+    {
+        ConstructionSession.Current = null;
+        _game.Host.Input.Source = _input;
+        _game.Host.Scenes.Register("Start", _ => { });
+        _game.Host.Scenes.Register(ConstructionScene.Name, ConstructionScene.Build);
+        _game.Host.Scenes.Load(ConstructionScene.Name);
+        _game.Frame();
+        _game.Frame();
+    }
+
+    public void Dispose()
+    {
+        ConstructionSession.Current = null;
+        _game.Dispose();
+    }
+
+    private CourseEditor Editor => _game.Host.FindComponent<CourseEditor>()!;
+
+    private ConstructionCourse Course => Editor.Course;
+
+    private void Key(Key key)
+    {
+        _input.PressKey(key);
+        _game.Frame();
+        _game.Frame();
+    }
+
+    private void Click(Vector2 at)
+    {
+        _input.Click(at);
+        _game.Frame();
+        _game.Frame();
+    }
+
+    private Vector2 ButtonCentre(string name)
+    {
+        var sprite = _game.Host.FindComponents<Tumbra.Widgets.Sprite>().First(s => s.Owner.Name == name);
+        return sprite.ScreenRect.Center;
+    }
+
+    [Fact]
+    public void A_piece_taken_by_key_is_placed_where_the_ground_is_clicked_and_a_button_click_keeps_the_selection()
+    {
+        Key(Tumbra.Platform.Key.Digit1);
+        Click(new Vector2(640f, 360f));
+        var block = Assert.Single(Course.Pieces);
+        Assert.Equal(PieceKind.Ground, block.Kind);
+        Assert.Equal(block.Id, Course.SelectedId);
+        Assert.Contains("ground block at (0, 0.5,", Editor.status!.Text, StringComparison.Ordinal);
+
+        Key(Tumbra.Platform.Key.Right);
+        Click(ButtonCentre("UndoButton"));
+        Assert.Equal(block.At, Course.Selected?.At);
+    }
+
+    [Fact]
+    public void Play_says_what_is_missing_and_otherwise_tries_the_course_and_Escape_comes_back_to_it_as_it_was()
+    {
+        Key(Tumbra.Platform.Key.P);
+        Assert.Equal("The course has no start. The course has no finish.", Editor.message!.Text);
+        Assert.Equal(ConstructionScene.Name, _game.Host.Scenes.ActiveScene.Name);
+
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Course.Place(PieceKind.Start, new Vector3(0f, 1f, -1f));
+        Course.Place(PieceKind.Finish, new Vector3(0f, 1f, 1f));
+        var before = Course.Pieces;
+        Key(Tumbra.Platform.Key.P);
+        Assert.Equal("My Course 1", _game.Host.Scenes.ActiveScene.Name);
+        Assert.Empty(_game.Host.FindComponents<PauseFrame>(includeInactive: true));
+
+        Key(Tumbra.Platform.Key.Escape);
+        Assert.Equal(ConstructionScene.Name, _game.Host.Scenes.ActiveScene.Name);
+        Assert.Same(before, Editor.Course.Pieces);
+        Assert.Equal("Back from the course", Editor.message!.Text);
+        Assert.True(Course.CanUndo);
+    }
+}
