@@ -76,6 +76,7 @@ internal static class CheckScenes
     private static void BuildRightOfCentre(GameHost host)
     {
         RenderWorld.Of(host).Ambient = Vector4.One;
+        RenderWorld.Of(host).GroundAmbient = Vector4.One;
         DarkCamera();
         var box = new SceneObject("Right box");
         box.Transform.LocalPosition = new Vector3(2.5f, 0f, 8f);

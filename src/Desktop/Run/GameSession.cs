@@ -143,6 +143,7 @@ internal sealed class GameSession : IDisposable
                 Headless = options.Headless,
                 DatabaseFolder = options.DatabaseFolder,
                 Language = options.Language,
+                CourseCheck = CourseChecker.Check,
             });
         }
         catch (Exception e) when (e is CourseFormatException or DatabaseFormatException)
