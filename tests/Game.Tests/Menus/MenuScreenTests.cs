@@ -76,6 +76,9 @@ public sealed class MenuScreenTests : IDisposable
     {
         Click(nameof(Gdpr.Personalized));
         Assert.NotNull(_game.RunUntil(() => _game.Host.Scenes.ActiveSceneName == MenuScene.Name, 3.5));
+        _game.Run(0.5);
+        ClickNamed("PlayButton");
+        _game.Run(0.3);
         _game.Ads.ForceInterstitial(true);
         Click(nameof(main.Stage1));
         Assert.Equal(AdMediation.AdOverlayKind.Interstitial, _game.Ads.Showing?.Kind);
