@@ -19,25 +19,27 @@ public static partial class CourseSceneBuilder
     private static readonly GuiColor HeartRed = new(0.93f, 0.2f, 0.28f);
     private static readonly GuiColor Veil = new(0.05f, 0.07f, 0.12f, 0.45f);
 
-    private static (UIMainFrame Main, UIGameFrame Game) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
+    private static (UIMainFrame Main, UIGameFrame Game, (SceneObject Veil, SceneObject Title) Intro) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
     {
         var gui = Ui.Root("GUI", portraitWidth: PortraitWidth);
 
         // Built first and hidden, so the main screen can name it.
         var game = AddGameFrame(gui, layout, stageMenu);
         game.Owner.SetActive(false);
+        // The veil over the course and its title stand beside the first screen: the in-game screen's
+        // switch hides them once play begins.
+        var veil = Ui.Backdrop(gui, "Veil", Veil).Owner;
+        var title = Ui.Text(gui, "Title", layout.Title, 0f, 170f, 72f, Ui.Paper).Owner;
         var main = AddMainFrame(gui, layout, overview);
         main.gameFrame = game.Owner;
-        return (main, game);
+        return (main, game, (veil, title));
     }
 
     private static UIMainFrame AddMainFrame(SceneObject gui, CourseLayout layout, (Vector3 From, Vector3 At) overview)
     {
         var frame = Ui.Child(gui, "UIMainFrame");
         var uiMain = frame.Add<UIMainFrame>();
-        Ui.Backdrop(frame, "Veil", Veil);
         Ui.Picture(frame, "Card", 0f, 20f, 760f, 440f, Ui.Shade);
-        Ui.Text(frame, "Title", layout.Title, 0f, 170f, 72f, Ui.Paper);
         if (layout.Hint.Length > 0)
         {
             Ui.Text(frame, "Hint", layout.Hint, 0f, 95f, 30f, Ui.Paper);
@@ -81,6 +83,7 @@ public static partial class CourseSceneBuilder
         var jumpCorner = Ui.Anchored(frame, "JumpCorner", 1f, -1f, -120f, 140f);
         var jump = Ui.Button(jumpCorner, "JumpButton", "Jump", 0f, 0f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);
         PublishJumpButton(jump.Owner.Get<Sprite>()!);
+        frame.Add<PlayerMobileInput>().jump = jump.Owner.Add<ClickedInputButton>();
         var menuCorner = Ui.Anchored(frame, "MenuCorner", 1f, 1f, -105f, -45f);
         Ui.Button(menuCorner, "MenuButton", "Menu", 0f, 0f, 170f, 70f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 32f);
 
