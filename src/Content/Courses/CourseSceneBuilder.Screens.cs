@@ -83,6 +83,7 @@ public static partial class CourseSceneBuilder
         var jumpCorner = Ui.Anchored(frame, "JumpCorner", 1f, -1f, -120f, 140f);
         var jump = Ui.Button(jumpCorner, "JumpButton", "Jump", 0f, 0f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);
         PublishJumpButton(jump.Owner.Get<Sprite>()!);
+        frame.Add<PlayerMobileInput>().jump = jump.Owner.Add<ClickedInputButton>();
         var menuCorner = Ui.Anchored(frame, "MenuCorner", 1f, 1f, -105f, -45f);
         Ui.Button(menuCorner, "MenuButton", "Menu", 0f, 0f, 170f, 70f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 32f);
 

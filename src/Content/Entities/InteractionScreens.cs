@@ -37,10 +37,16 @@ public sealed class InteractionScreens
         Talk.lookTitle = Ui.Text(title, "LookTitle", "", 0f, 0f, 28f, Ui.Accent, localised: false);
         var talkCorner = Ui.Anchored(frame, "TalkCorner", 1f, -1f, -120f, 320f);
         Talk.talkButton = Ui.Button(talkCorner, "TalkButton", "Talk", 0f, 0f, 170f, 76f, Talk, nameof(TalkPanel.G_Talk), color: TalkGreen, fontSize: 34f).Owner;
-        var replyBar = Ui.Anchored(frame, "ReplyBar", 0f, -1f, 0f, 105f);
+        // Upright, the jump button's corner reaches the middle of the bottom edge: the reply goes above it.
+        var replyBar = Ui.Anchored(frame, "ReplyBar", 0f, -1f, 0f, 105f, portrait: new Vector2(0f, 270f));
         var reply = Ui.Button(replyBar, "ReplyButton", "Reply", 0f, 0f, 560f, 64f, Talk, nameof(TalkPanel.G_Reply), color: Ui.Paper, fontSize: 24f);
         Talk.replyButton = reply.Owner;
         Talk.replyCaption = reply.Owner.FindInHierarchy<Label>();
+
+        // The panel of plain values samples the talk and reply buttons and the jump button with them.
+        var panel = frame.Get<PlayerMobileInput>() ?? frame.Add<PlayerMobileInput>();
+        panel.b1 = Talk.talkButton.Add<ClickedInputButton>();
+        panel.b2 = reply.Owner.Add<ClickedInputButton>();
 
         // The reply caption is the dialog's own text, which the talk writes: no key of its own resets it.
         Talk.replyCaption?.Get<Localize>()?.DestroyNow();

@@ -18,6 +18,7 @@ public sealed class SceneScriptTests : IDisposable
     [InlineData("scene-talk-to-the-chef.txt")]
     [InlineData("scene-double-click-camera.txt")]
     [InlineData("scene-drag-a-crate.txt")]
+    [InlineData("scene-hold-the-hearts.txt")]
     [InlineData("scene-talk-in-german.txt", "de")]
     public void The_main_course_plays_as_its_script_says(string script, string? language = null)
     {
