@@ -87,16 +87,22 @@ public static partial class CourseSceneBuilder
         var menuCorner = Ui.Anchored(frame, "MenuCorner", 1f, 1f, -105f, -45f);
         Ui.Button(menuCorner, "MenuButton", "Menu", 0f, 0f, 170f, 70f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 32f);
 
-        // Where the touch controller's joystick is (the lower-left of the screen); only a hint, so it
-        // takes no touches itself.
-        Ui.Picture(frame, "Joystick", -486f, -274f, 150f, 150f, new GuiColor(1f, 1f, 1f, 0.45f), StandardAtlas.Ring);
+        // The touch controller's joystick, drawn where the controller has it (the lower left of the
+        // screen, clear of a banner) with a knob that follows the thumb or the keys. It only shows:
+        // the controller reads the touches itself, so these take none.
+        var stick = Ui.Child(frame, "Joystick");
+        var view = stick.Add<JoystickView>();
+        view.ring = Ui.Picture(stick, "Ring", -486f, -274f, 150f, 150f, new GuiColor(1f, 1f, 1f, 0.45f), StandardAtlas.Ring);
+        view.knob = Ui.Picture(stick, "Knob", -486f, -274f, 64f, 64f, new GuiColor(1f, 1f, 1f, 0.8f), StandardAtlas.Circle, depth: 1);
+        view.travel = 52f;
 
-        // The keys along the bottom edge, the strip as wide as the window allows.
+        // The keys along the bottom edge, the strip kept out of the corners where the joystick and the
+        // jump button sit.
         var bottom = Ui.Anchored(frame, "ControlsBar", 0f, -1f, 0f, 25f);
-        var shade = Ui.Picture(bottom, "ControlsShade", 0f, 0f, 1040f, 40f, Ui.Shade);
+        var shade = Ui.Picture(bottom, "ControlsShade", 0f, 0f, 760f, 40f, Ui.Shade);
         var fit = shade.Owner.Add<GUIStretch>();
         fit.Style = StretchStyle.Horizontal;
-        fit.RelativeSize = new Vector2(0.96f, 1f);
+        fit.RelativeSize = new Vector2(0.6f, 1f);
         Ui.Text(bottom, "Controls", ControlsText, 0f, 0f, 22f, Ui.Paper);
         if (layout.Hint.Length > 0)
         {
@@ -109,16 +115,23 @@ public static partial class CourseSceneBuilder
         return uiGame;
     }
 
+    /// <summary>The pause panel's GUI camera draws over every other screen of a course, the quiz included.</summary>
+    public const int PauseDepth = 40;
+
+    // The panel lives in a GUI root of its own, drawn last and hit first, so that whatever is open when
+    // Escape comes (the quiz, the result of a stage) stays under it and takes no touch.
     private static void AddPauseFrame(SceneObject frame, main stageMenu)
     {
         var pause = frame.Add<PauseFrame>();
-        var panel = Ui.Child(frame, "PausePanel");
+        var gui = Ui.Root("PauseGui", PauseDepth);
+        var panel = Ui.Child(gui, "PausePanel");
         var veil = Ui.Backdrop(panel, "Veil", Ui.Shade, depth: 30);
         veil.HitArea = true;
         Ui.Picture(panel, "Card", 0f, 0f, 520f, 340f, Ui.Paper, depth: 31);
         Ui.Text(panel, "Title", "Paused", 0f, 100f, 56f, Ui.Ink, depth: 33);
         Ui.Button(panel, "ResumeButton", "Resume", 0f, -5f, 300f, 76f, pause, nameof(PauseFrame.G_Resume), color: Go, fontSize: 32f, depth: 32);
         Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
+        panel.Add<KeyboardFocus>();
         panel.SetActive(false);
         pause.panel = panel;
     }

@@ -26,6 +26,7 @@ public sealed class GuiRenderer : IFrameSystem
     private int _entryCount;
     private bool _dirty = true;
     private Vector2 _builtFor;
+    private Rect _builtInside;
     private ITextMeasurer _measurer = new FixedAdvanceMeasurer();
 
     private GuiRenderer(GameHost host) => _host = host;
@@ -50,6 +51,9 @@ public sealed class GuiRenderer : IFrameSystem
 
     /// <summary>The window size in pixels, as the platform's input has it (the desktop program keeps it up to date there).</summary>
     public Vector2 ScreenSize => new(float.Max(1f, _host.Input.ScreenWidth), float.Max(1f, _host.Input.ScreenHeight));
+
+    /// <summary>The part of the window the GUI lays itself out in: the window less what the system covers (a banner).</summary>
+    public Rect SafeArea => _host.Input.SafeArea;
 
     /// <summary>Measures text for wrapping and label sizes; the desktop program supplies its font's.</summary>
     public ITextMeasurer Measurer
@@ -89,7 +93,7 @@ public sealed class GuiRenderer : IFrameSystem
     /// <summary>Rebuilds the draw list now if anything changed since the last build; says whether it did.</summary>
     public bool Refresh()
     {
-        bool changed = _dirty || ScreenSize != _builtFor;
+        bool changed = _dirty || ScreenSize != _builtFor || SafeArea != _builtInside;
         for (int i = 0; i < _roots.Count && !changed; i++)
         {
             changed = _roots[i].Transform.HierarchyVersion != _roots[i].SeenVersion;
@@ -100,7 +104,7 @@ public sealed class GuiRenderer : IFrameSystem
             return false;
         }
 
-        if (_dirty || ScreenSize != _builtFor || !UpdateMoved())
+        if (_dirty || ScreenSize != _builtFor || SafeArea != _builtInside || !UpdateMoved())
         {
             Rebuild();
         }
@@ -150,7 +154,9 @@ public sealed class GuiRenderer : IFrameSystem
         Rebuilds++;
         FullRebuilds++;
         var screen = ScreenSize;
+        var safe = SafeArea;
         _builtFor = screen;
+        _builtInside = safe;
         for (int i = 0; i < _entryCount; i++)
         {
             _entries[i].Widget.Drawn = false;
@@ -166,7 +172,7 @@ public sealed class GuiRenderer : IFrameSystem
         {
             var root = _roots[r];
             root.SeenVersion = root.Transform.HierarchyVersion;
-            var toScreen = root.ScreenMatrix(screen);
+            var toScreen = root.ScreenMatrix(safe);
             _seen.Add(new RootSeen(root.Transform.Version, root.Transform.StructureVersion, toScreen));
             Matrix4x4.Invert(toScreen, out root.ScreenToWorldMatrix);
             var context = new WalkContext(r, 1f, 0, false, default, root.Camera?.ProcessesEvents ?? true, toScreen);
@@ -212,7 +218,7 @@ public sealed class GuiRenderer : IFrameSystem
     /// </summary>
     private bool UpdateMoved()
     {
-        var screen = ScreenSize;
+        var safe = SafeArea;
         for (int r = 0; r < _roots.Count; r++)
         {
             var t = _roots[r].Transform;
@@ -222,7 +228,7 @@ public sealed class GuiRenderer : IFrameSystem
             }
 
             var seen = _seen[r];
-            if (t.Version != seen.Version || t.StructureVersion != seen.Structure || _roots[r].ScreenMatrix(screen) != seen.ToScreen)
+            if (t.Version != seen.Version || t.StructureVersion != seen.Structure || _roots[r].ScreenMatrix(safe) != seen.ToScreen)
             {
                 return false;
             }
