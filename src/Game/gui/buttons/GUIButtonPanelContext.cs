@@ -50,6 +50,7 @@ public class GUIButtonPanelContext : NGUIFrameContext
 
     protected override void OnStart()
     {
+        ForgetOnQuit.EnsureFor(Host);
         string remembered = Host.Settings.GetString(ClickedButtonKey, "");
         if (remembered.Length > 0)
         {
@@ -70,4 +71,23 @@ public class GUIButtonPanelContext : NGUIFrameContext
     }
 
     protected override void OnApplicationQuit() => Host.Settings.SetString(ClickedButtonKey, "");
+
+    /// <summary>
+    /// Clears the remembered button when the game quits normally, wherever the player is then: the
+    /// panel itself only hears the quit while its menu is open.
+    /// </summary>
+    private sealed class ForgetOnQuit : Component
+    {
+        public static void EnsureFor(GameHost host)
+        {
+            if (host.FindComponent<ForgetOnQuit>(includeInactive: true) == null)
+            {
+                var keeper = new SceneObject("RememberedMenuButton");
+                keeper.Add<ForgetOnQuit>();
+                keeper.MarkSurvivesSceneLoads();
+            }
+        }
+
+        protected override void OnApplicationQuit() => Host.Settings.SetString(ClickedButtonKey, "");
+    }
 }
