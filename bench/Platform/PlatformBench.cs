@@ -5,9 +5,10 @@ using Tumbra.Platform;
 namespace Tumbra.Bench;
 
 /// <summary>
-/// The frame loop's own cost: against a hand-written loop over the same methods, with many components
-/// that take no per-frame step, and in bytes allocated per steady frame. Each pair is measured side
-/// by side in one run, alternating the sides over several rounds; the figure is the median ratio.
+/// The frame loop's own cost: against hand-written loops over the same methods (one over cached delegates,
+/// one over an array of the component's own type calling the method directly), with many components that
+/// take no per-frame step, and in bytes allocated over steady frames. Each pair is measured side by side in
+/// one run, alternating the sides over several rounds; the figure is the median ratio.
 /// </summary>
 internal static class PlatformBench
 {
@@ -44,23 +45,36 @@ internal static class PlatformBench
     private static bool LoopAgainstDelegates(List<string> folders)
     {
         var host = NewHost(folders);
-        var steps = new Action[10_000];
-        for (int i = 0; i < steps.Length; i++)
+        var spinners = new Spinner[10_000];
+        var steps = new Action[spinners.Length];
+        for (int i = 0; i < spinners.Length; i++)
         {
-            steps[i] = new SceneObject("spinner " + i).Add<Spinner>().FrameStep;
+            spinners[i] = new SceneObject("spinner " + i).Add<Spinner>();
+            steps[i] = spinners[i].FrameStep;
         }
 
         host.Frame(FrameSeconds);
-        double ratio = MedianRatio(
-            () => host.Frame(FrameSeconds),
-            () =>
+        Action frame = () => host.Frame(FrameSeconds);
+        Action delegates = () =>
+        {
+            for (int i = 0; i < steps.Length; i++)
             {
-                for (int i = 0; i < steps.Length; i++)
-                {
-                    steps[i]();
-                }
-            });
-        return Report("frame loop, 10k components with a per-frame step vs hand-written loop over cached delegates", ratio, 1.25);
+                steps[i]();
+            }
+        };
+        Action typed = () =>
+        {
+            var array = spinners;
+            for (int i = 0; i < array.Length; i++)
+            {
+                array[i].Step();
+            }
+        };
+        double againstTyped = MedianRatio(frame, typed);
+        double againstDelegates = MedianRatio(frame, delegates);
+        bool typedMet = Report("frame loop, 10k components with a per-frame step vs hand-written typed loop (array of the component type, direct call)", againstTyped, 1.5);
+        bool delegatesMet = Report("frame loop, 10k components with a per-frame step vs hand-written loop over cached delegates", againstDelegates, 1.0);
+        return typedMet & delegatesMet;
     }
 
     private static bool IdleComponentsCostNothing(List<string> folders)
@@ -141,9 +155,10 @@ internal static class PlatformBench
             host.Frame(FrameSeconds);
         }
 
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        bool met = bytes == 0;
-        Console.WriteLine($"bytes allocated per steady frame: {bytes} (goal: 0){(met ? "" : "  MISSED")}");
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool met = total == 0;
+        Console.WriteLine(FormattableString.Invariant(
+            $"bytes allocated over {frames} steady frames: {total} in all, {total / (double)frames:0.###} per frame (goal: 0){(met ? "" : "  MISSED")}"));
         return met;
     }
 
@@ -223,6 +238,9 @@ internal static class PlatformBench
         public float Speed = 90f;
 
         public Action FrameStep => OnFrame;
+
+        /// <summary>The per-frame step called directly, as a loop over this type would.</summary>
+        public void Step() => OnFrame();
 
         protected override void OnFrame()
         {

@@ -15,6 +15,12 @@ public sealed record ContentOptions
     /// <summary>The language to show, overriding the player's setting; null keeps the setting.</summary>
     public string? Language { get; init; }
 
+    /// <summary>
+    /// Plays a course file by autopilot and returns its closing line; the course editor's check. Null where
+    /// no autopilot can run.
+    /// </summary>
+    public Func<string, Task<string>>? CourseCheck { get; init; }
+
     /// <summary>True when no window is drawn.</summary>
     public bool Headless { get; init; }
 }

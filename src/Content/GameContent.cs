@@ -26,14 +26,16 @@ public static class GameContent
         _ = new SimulatedAdService(host, options.AdSettings is { } ads ? AdSettings.Parse(ads) : null);
         // Paint the screens' atlas now, while the launcher may still be opening the window.
         _ = StandardAtlas.Shared;
+        CourseTextures.Register(host.Resources);
         // Checked whole before any scene exists; the stage items then get the player's saved progress.
         ItemDatabase.Register(host, options.DatabaseFolder);
         GameTexts.Register(host, options.Language);
+        Entities.EntityContent.Register(host);
         StageProgress.Attach(host);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
         CourseScenes.RegisterShipped(host);
-        host.Scenes.Register(Construction.ConstructionScene.Name, Construction.ConstructionScene.Build);
+        host.Scenes.Register(Construction.ConstructionScene.Name, scene => Construction.ConstructionScene.Build(scene, options.CourseCheck));
         return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
     }
 }

@@ -9,7 +9,7 @@ namespace Tumbra.Content.Construction;
 /// What the editor needs of course files: saving into the player's library, and trying a course as the
 /// game builds it from its file text, so a try plays exactly what a save would hold.
 /// </summary>
-public sealed class ConstructionBackend(GameHost host) : IConstructionBackend
+public sealed class ConstructionBackend(GameHost host, Func<string, Task<string>>? check = null) : IConstructionBackend
 {
     public CourseLibrary Library { get; } = new(host.DataFolder);
 
@@ -40,7 +40,36 @@ public sealed class ConstructionBackend(GameHost host) : IConstructionBackend
         return null;
     }
 
-    public string Check(ConstructionSession session) => "The autopilot is not part of this build";
+    /// <summary>
+    /// Writes the course aside (the player's file stays as last saved) and has the autopilot play it; the
+    /// task ends with the autopilot's closing line.
+    /// </summary>
+    public Task<string> Check(ConstructionSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        if (check == null)
+        {
+            return Task.FromResult("The autopilot cannot run here");
+        }
+
+        string folder = Path.Combine(host.DataFolder, CourseLibrary.FolderName, ".check");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, Guid.NewGuid().ToString("N") + CourseLibrary.Extension);
+        File.WriteAllText(path, ConstructionCourseFile.Write(session.Course, session.Name));
+        return CheckAndClean(path);
+    }
+
+    private async Task<string> CheckAndClean(string path)
+    {
+        try
+        {
+            return await check!(path).ConfigureAwait(false);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 
     /// <summary>The course as the game reads it from the text a save writes.</summary>
     public static CourseLayout Layout(ConstructionSession session) =>

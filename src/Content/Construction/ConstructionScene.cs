@@ -21,7 +21,8 @@ public static class ConstructionScene
     private static readonly GuiColor Bar = new(0.08f, 0.1f, 0.14f, 0.82f);
     private static readonly GuiColor Tool = new(0.78f, 0.8f, 0.86f);
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the editor; <paramref name="check"/> plays a course file by autopilot (null: no check here).</summary>
+    public static void Build(Scene scene, Func<string, Task<string>>? check = null)
     {
         var host = GameHost.Current;
         CourseSceneBuilder.Lighting(host);
@@ -42,7 +43,7 @@ public static class ConstructionScene
         editor.editorCamera = camera;
         editor.world = world;
         editor.kindColors = Enum.GetValues<PieceKind>().Select(ColorOf).ToArray();
-        editor.backend = new ConstructionBackend(host);
+        editor.backend = new ConstructionBackend(host, check);
 
         AddPalette(gui, editor);
         AddActions(gui, editor);

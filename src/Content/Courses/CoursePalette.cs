@@ -20,7 +20,11 @@ public static class CoursePalette
     public static readonly Vector4 SpinnerPushes = new(0.96f, 0.56f, 0.12f, 1f);
     public static readonly Vector4 Post = new(0.3f, 0.3f, 0.34f, 1f);
     public static readonly Vector4 Sky = new(0.55f, 0.76f, 0.93f, 1f);
-    public static readonly Vector4 Ambient = new(0.38f, 0.4f, 0.46f, 1f);
+    public static readonly Vector4 SkyTop = new(0.27f, 0.52f, 0.9f, 1f);
+
+    /// <summary>Light from the sky onto what faces up, and bounced from the ground onto what faces down.</summary>
+    public static readonly Vector4 Ambient = new(0.46f, 0.5f, 0.58f, 1f);
+    public static readonly Vector4 GroundAmbient = new(0.3f, 0.27f, 0.22f, 1f);
 
     /// <summary>The box's own colour, or the default of its list.</summary>
     public static Vector4 Of(CourseColor? own, Vector4 fallback) =>

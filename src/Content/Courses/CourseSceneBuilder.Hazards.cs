@@ -11,12 +11,21 @@ public static partial class CourseSceneBuilder
 
     private const int SawTeeth = 8;
 
+    /// <summary>How fast the lava's texture drifts, in texture repeats per second.</summary>
+    private static readonly Vector2 LavaFlow = new(0.012f, 0.035f);
+
     private static void AddHazards(SceneObject world, CourseLayout layout)
     {
         for (int i = 0; i < layout.KillZones.Count; i++)
         {
             var box = layout.KillZones[i];
-            CourseShapes.Solid(world, $"Lava {i}", box, CoursePalette.Of(box.Color, CoursePalette.Lava)).Add<TumbraDeathCollider>();
+            var lava = CourseShapes.Solid(world, $"Lava {i}", box, CoursePalette.Of(box.Color, CoursePalette.Lava), surface: CourseSurface.Lava);
+            lava.Add<TumbraDeathCollider>();
+
+            // The lava flows: its texture scrolls slowly along the course, a little sideways.
+            var flow = lava.Transform.GetChild(0).Owner.Add<UVTextureAnimator>();
+            flow.selfAnimate = true;
+            flow.uvSpeed = LavaFlow;
         }
 
         for (int i = 0; i < layout.Saws.Count; i++)

@@ -35,9 +35,9 @@ public static partial class CourseSceneBuilder
         manager.startPoint = startPoint.Transform;
 
         var stageMenu = new SceneObject("StageMenu").Add<main>();
-        var (mainFrame, gameFrame) = AddScreens(layout, stageMenu, OverviewFrom(layout));
+        var (mainFrame, gameFrame, intro) = AddScreens(layout, stageMenu, OverviewFrom(layout));
 
-        var context = new CourseBuildContext(scene, layout, world);
+        var context = new CourseBuildContext(scene, layout, world, gameFrame.Owner.Parent, gameFrame);
         foreach (var feature in options.Features ?? CourseFeatures.Shipped)
         {
             if (layout.Features.TryGetValue(feature.Key, out var data))
@@ -46,6 +46,7 @@ public static partial class CourseSceneBuilder
             }
         }
 
+        AddCourseHelpers(world, gameFrame.Owner.Parent!, gameFrame, intro);
         return new CourseScene(manager, world, startPoint, mainFrame, gameFrame, stageMenu);
     }
 
@@ -54,6 +55,7 @@ public static partial class CourseSceneBuilder
         PlayerTemplate.Build(host, static root =>
         {
             root.Add<TumbraFPSPlayer>().dieSound = PlayerTemplate.DeathSound;
+            root.Add<CameraResetOnDoubleClick>().cameraTransform = root.FindInHierarchy<Camera>()?.Transform;
 
             // The course's sky behind everything the player's camera sees.
             if (root.FindInHierarchy<Camera>() is { } camera)
@@ -68,6 +70,10 @@ public static partial class CourseSceneBuilder
         var render = RenderWorld.Of(host);
         render.Background = CoursePalette.Sky;
         render.Ambient = CoursePalette.Ambient;
+        render.GroundAmbient = CoursePalette.GroundAmbient;
+        render.SkyTop = CoursePalette.SkyTop;
+        render.SkyDome = true;
+        render.FogRange = new Vector2(45f, 150f);
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Euler.ToRotation(new Vector3(50f, -30f, 0f));
@@ -81,18 +87,19 @@ public static partial class CourseSceneBuilder
         for (int i = 0; i < layout.Ground.Count; i++)
         {
             var box = layout.Ground[i];
-            var ground = CourseShapes.Solid(world, $"Ground {i}", box, CoursePalette.Of(box.Color, CoursePalette.Ground), CourseShapes.GroundLayer);
+            var ground = CourseShapes.Solid(world, $"Ground {i}", box, CoursePalette.Of(box.Color, CoursePalette.Ground), CourseShapes.GroundLayer,
+                CourseSurface.Grass);
 
             // A darker skirt below the grass top makes each block read as a block from above.
             float skirt = float.Min(0.6f, box.Size.Y * 0.6f);
             CourseShapes.Visual(ground, "Earth", MeshShape.Box, new Vector3(0f, (-box.Size.Y / 2f) + (skirt / 2f) - 0.01f, 0f),
-                new Vector3(box.Size.X + 0.02f, skirt, box.Size.Z + 0.02f), CoursePalette.GroundEdge);
+                new Vector3(box.Size.X + 0.02f, skirt, box.Size.Z + 0.02f), CoursePalette.GroundEdge, CourseSurface.Earth);
         }
 
         for (int i = 0; i < layout.Walls.Count; i++)
         {
             var box = layout.Walls[i];
-            CourseShapes.Solid(world, $"Wall {i}", box, CoursePalette.Of(box.Color, CoursePalette.Wall));
+            CourseShapes.Solid(world, $"Wall {i}", box, CoursePalette.Of(box.Color, CoursePalette.Wall), surface: CourseSurface.Stone);
         }
     }
 
@@ -102,7 +109,7 @@ public static partial class CourseSceneBuilder
         {
             var checkpoint = layout.Checkpoints[i];
             var box = checkpoint.Box;
-            var pad = CourseShapes.Solid(world, $"Checkpoint {i}", box, CoursePalette.Of(box.Color, CoursePalette.CheckpointPad));
+            var pad = CourseShapes.Solid(world, $"Checkpoint {i}", box, CoursePalette.Of(box.Color, CoursePalette.CheckpointPad), surface: CourseSurface.Checker);
             pad.Add<TumbraCheckPoint>().ok = checkpoint.Ok;
 
             // A flag at one side of the pad; gold when the checkpoint asks for an interstitial.
@@ -119,7 +126,7 @@ public static partial class CourseSceneBuilder
         for (int i = 0; i < layout.Restarts.Count; i++)
         {
             var box = layout.Restarts[i];
-            var pad = CourseShapes.Solid(world, $"Finish {i}", box, CoursePalette.Of(box.Color, CoursePalette.Restart));
+            var pad = CourseShapes.Solid(world, $"Finish {i}", box, CoursePalette.Of(box.Color, CoursePalette.Restart), surface: CourseSurface.Checker);
             pad.Add<scr>();
 
             // An arch over the finish pad, seen from far down the course.

@@ -14,25 +14,26 @@ public static class CourseShapes
     public const int GroundLayer = 8;
 
     /// <summary>A solid box under <paramref name="parent"/> with a collider of the box's size and a drawn box.</summary>
-    public static SceneObject Solid(SceneObject parent, string name, CourseBox box, Vector4 color, int layer = 0)
+    public static SceneObject Solid(SceneObject parent, string name, CourseBox box, Vector4 color, int layer = 0, CourseSurface surface = CourseSurface.Plain)
     {
         var obj = parent.CreateChild(name);
         obj.Layer = layer;
         obj.Transform.LocalPosition = box.At;
         obj.Add<BoxCollider>().Size = box.Size;
-        Visual(obj, "Mesh", MeshShape.Box, Vector3.Zero, box.Size, color);
+        Visual(obj, "Mesh", MeshShape.Box, Vector3.Zero, box.Size, color, surface);
         return obj;
     }
 
     /// <summary>A drawn shape with no collider: decoration.</summary>
-    public static SceneObject Visual(SceneObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Vector4 color)
+    public static SceneObject Visual(SceneObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Vector4 color,
+        CourseSurface surface = CourseSurface.Plain)
     {
         var obj = parent.CreateChild(name);
         obj.Transform.LocalPosition = localPosition;
         obj.Transform.LocalScale = scale;
         var renderer = obj.Add<MeshRenderer>();
         renderer.Mesh = shape;
-        renderer.Material = new Material(color) { Name = name };
+        renderer.Material = CourseTextures.Material(surface, color, name);
         return obj;
     }
 }

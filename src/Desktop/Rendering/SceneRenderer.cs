@@ -5,36 +5,60 @@ using Tumbra.Platform;
 namespace Tumbra.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass: every active mesh renderer of the host's render world, in render-queue order, lit
-/// by the main directional light and the ambient light, seen through one view. Nothing in the
-/// drawing loop allocates.
+/// The 3D pass: the sky, then the shapes of the host's render world seen through one view, lit by the
+/// main directional light with a shadow map and by ambient light from the sky and the ground, fogged
+/// into the sky with distance, then the particles. What never moves is drawn from merged meshes; the
+/// rest shape by shape, only what the view sees, in render-queue order. Nothing in a steady frame allocates.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     private readonly GameHost _host;
     private readonly RenderWorld _world;
-    private readonly MeshLibrary _meshes;
-    private readonly LitShader _shader;
+    private MeshLibrary? _meshLibrary;
+    private LitShader? _litShader;
     private readonly TextureCache _textures;
-    private MeshRenderer[] _sorted = new MeshRenderer[64];
+    private readonly StaticBatches _batches = new();
+    private readonly RenderList _list = new();
+    private ShadowMap? _shadow;
+    private SkyDome? _skyDome;
+    private ParticlePass? _particlePass;
+    private int[] _visible = new int[64];
+    private int[] _casters = new int[64];
 
     public SceneRenderer(GameHost host)
     {
         _host = host;
         _world = RenderWorld.Of(host);
-        _meshes = new MeshLibrary();
-        _shader = new LitShader();
         _textures = new TextureCache(host);
     }
 
-    /// <summary>How many shapes the last frame drew (for the bench and the FPS overlay).</summary>
+    // Made on first use: a screen with nothing in 3D compiles no shader and uploads no mesh.
+    private MeshLibrary Meshes => _meshLibrary ??= new MeshLibrary();
+
+    private LitShader Shader => _litShader ??= new LitShader();
+
+    private SkyDome Sky => _skyDome ??= new SkyDome(Meshes);
+
+    private ParticlePass Particles => _particlePass ??= new ParticlePass();
+
+    /// <summary>
+    /// One draw per shape, no culling, no merging: how the scene was drawn before, kept so the bench
+    /// can measure the difference in one run.
+    /// </summary>
+    public bool Naive { get; set; }
+
+    /// <summary>How many draw calls the last frame made for the scene's shapes (shadow map included).</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>How many shapes the last frame's view saw, merged or not.</summary>
+    public int LastShapeCount { get; private set; }
 
     /// <summary>
     /// Clears to the camera's colour (the render world's background without a camera) and draws the
-    /// renderers on the layers the camera draws, into its pixel rectangle of the window.
+    /// renderers on the layers the camera draws, into its pixel rectangle of the window. With
+    /// <paramref name="covered"/> (an opaque panel over the whole window) only the clear is done.
     /// </summary>
-    public void Draw(in RenderView view, Camera? camera, int width, int height)
+    public void Draw(in RenderView view, Camera? camera, int width, int height, bool covered = false)
     {
         var clear = camera is { ClearMode: CameraClear.Color }
             ? camera.ClearColor
@@ -44,54 +68,90 @@ internal sealed class SceneRenderer
             Raylib.ClearBackground(Colors.ToLibrary(clear with { W = 1f }));
         }
 
+        LastDrawCount = 0;
+        LastShapeCount = 0;
+        if (covered)
+        {
+            return;
+        }
+
         // What a GUI camera draws (3D models shown in a screen) goes with the GUI pass, never with the world's.
         int mask = (camera?.CullingMask ?? -1) & ~GuiLayers.Mask(_host);
         var area = camera?.PixelRect ?? new Platform.Rect(0, 0, width, height);
         bool partial = area.X > 0.5f || area.Y > 0.5f || area.Width < width - 0.5f || area.Height < height - 0.5f;
-        int count = SortRenderers();
-        SetLight();
+        float aspect = area.Width / float.Max(1f, area.Height);
+        var lighting = Lighting(camera);
+
+        if (!Naive)
+        {
+            _batches.Update(_world);
+        }
+
+        _list.Gather(_world.Renderers, Naive ? null : _batches);
+        if (_list.Count == 0 && _batches.Batches.Count == 0 && _world.Particles.Count == 0 && !_world.SkyDome)
+        {
+            return;
+        }
+
+        var frustum = Naive ? default : Frustum.Of(view, aspect);
+        int visible = _list.Select(frustum, mask, castersOnly: false, ref _visible);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
+
+        // The map is made the first time a scene has a sun: screens without one never pay for it.
+        if (_world.Shadows && _world.MainLight != null)
+        {
+            _shadow ??= new ShadowMap();
+        }
+
+        bool shadows = _world.Shadows && _world.MainLight != null && _shadow is { Ready: true };
+        if (shadows)
+        {
+            DrawShadowMap(_shadow!, view, lighting.Direction, mask);
+            Shader.SetShadow(_shadow!.Texture, _shadow.ViewProjection, _shadow.Texel, 0.72f);
+        }
+        else
+        {
+            Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
+        }
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlMatrices.Projection(view, area.Width / float.Max(1f, area.Height)));
+        Rlgl.MultMatrixf(GlMatrices.Projection(view, aspect));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlMatrices.View(view.Position, view.Rotation));
-        Rlgl.EnableDepthTest();
         if (partial)
         {
             // The library's viewport counts from the lower-left, as the camera's rectangle does.
             Rlgl.Viewport((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         }
 
-        int drawn = 0;
-        for (int i = 0; i < count; i++)
+        if (_world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color))
         {
-            var r = _sorted[i];
-            _sorted[i] = null!;
-            if (!r.IsActiveAndEnabled || (mask & (1 << r.Owner.Layer)) == 0)
-            {
-                continue;
-            }
+            Sky.Draw(view, lighting);
+        }
 
-            var world = r.Transform.WorldMatrix;
-            var model = r.Model;
-            if (model == null)
-            {
-                DrawShape(r.Mesh, r.Material, world);
-                drawn++;
-                continue;
-            }
+        Rlgl.EnableDepthTest();
+        Shader.SetFrame(lighting, view.Position);
+        DrawBatches(frustum, mask);
 
-            var parts = model.Parts;
-            for (int p = 0; p < parts.Count; p++)
-            {
-                var part = parts[p];
-                DrawShape(part.Shape, r.PartMaterial(p), part.LocalMatrix * world);
-                drawn++;
-            }
+        // Opaque shapes, then the particles, then what is blended over them.
+        int i = 0;
+        for (; i < visible && _list[_visible[i]].Queue < Platform.Material.TransparentQueue; i++)
+        {
+            DrawItem(_list[_visible[i]]);
+        }
+
+        if (_world.Particles.Count > 0)
+        {
+            Particles.Draw(_world.Particles, view, frustum);
+        }
+        for (; i < visible; i++)
+        {
+            DrawItem(_list[_visible[i]]);
         }
 
         Raylib.EndMode3D();
@@ -100,14 +160,75 @@ internal sealed class SceneRenderer
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
-        LastDrawCount = drawn;
+        if (shadows)
+        {
+            // The map's slot is cleared so no later draw binds the depth texture by accident.
+            Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
+        }
+
+        LastShapeCount += visible;
+    }
+
+    private void DrawShadowMap(ShadowMap map, in RenderView view, Vector3 lightDirection, int mask)
+    {
+        map.Aim(view.Position, Vector3.Transform(Vector3.UnitZ, view.Rotation), lightDirection);
+        var sun = Naive ? default : new Frustum(map.ViewProjection);
+        int casters = _list.Select(sun, mask, castersOnly: true, ref _casters);
+        map.Begin();
+        if (!Naive)
+        {
+            var batches = _batches.Batches;
+            for (int b = 0; b < batches.Count; b++)
+            {
+                var batch = batches[b];
+                if (batch.HasMesh && (mask & (1 << batch.Key.Layer)) != 0 && sun.Sees(batch.Min, batch.Max))
+                {
+                    Raylib.DrawMesh(batch.Mesh, map.Material, Matrix4x4.Identity);
+                    LastDrawCount++;
+                }
+            }
+        }
+
+        for (int i = 0; i < casters; i++)
+        {
+            ref readonly var item = ref _list[_casters[i]];
+            Raylib.DrawMesh(Meshes[item.Shape], map.Material, GlMatrices.Model(item.World));
+            LastDrawCount++;
+        }
+
+        map.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void DrawBatches(in Frustum frustum, int mask)
+    {
+        if (Naive)
+        {
+            return;
+        }
+
+        var batches = _batches.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (!batch.HasMesh || (mask & (1 << batch.Key.Layer)) == 0 || !frustum.Sees(batch.Min, batch.Max))
+            {
+                continue;
+            }
+
+            var key = batch.Key;
+            Shader.SetSurface(Raylib_cs.Color.White, Texture(key.Texture), Vector2.Zero, Vector2.One, key.WorldTile, Vector3.Zero);
+            Shader.SetEdges(2, Vector3.One);
+            Raylib.DrawMesh(batch.Mesh, Shader.Material, Matrix4x4.Identity);
+            LastDrawCount++;
+            LastShapeCount += batch.Members.Count;
+        }
     }
 
     /// <summary>
     /// Draws one renderer shown inside a GUI, over everything drawn so far: <paramref name="worldToWindow"/>
     /// takes its world points to window pixels (origin lower-left, y up, z kept as depth). Its depth
     /// test sorts its own parts against each other in the nearest sliver of the depth range, so the
-    /// scene's depths never hide it; the light comes from in front of the screen.
+    /// scene's depths never hide it; the light comes from in front of the screen, with no shadow or fog.
     /// </summary>
     public void DrawInGui(MeshRenderer r, in Matrix4x4 worldToWindow, int width, int height)
     {
@@ -119,7 +240,8 @@ internal sealed class SceneRenderer
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
-        _shader.SetLight(Vector3.Normalize(new Vector3(-0.35f, -0.45f, 0.82f)), new Vector3(0.85f), new Vector3(0.42f));
+        Shader.SetFrame(GuiLighting, Vector3.Zero);
+        Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
         var world = r.Transform.WorldMatrix * worldToWindow;
         var model = r.Model;
         if (model == null)
@@ -141,57 +263,56 @@ internal sealed class SceneRenderer
     /// <summary>How far in front of and behind a GUI's plane a model shown in it may reach, in window pixels.</summary>
     private const float GuiDepthRange = 4000f;
 
+    /// <summary>Light for models in a screen: from in front, even ambient, no fog.</summary>
+    private static readonly FrameLighting GuiLighting = new(
+        Vector3.Normalize(new Vector3(-0.35f, -0.45f, 0.82f)),
+        new Vector3(0.85f),
+        new Vector3(0.46f),
+        new Vector3(0.38f),
+        Vector3.One,
+        Vector3.One,
+        new Vector2(1e9f, 2e9f));
+
     private void DrawShape(MeshShape shape, Platform.Material material, in Matrix4x4 world)
     {
-        var texture = _shader.DefaultTexture;
-        if (material.Texture != null && _textures.Get(material.Texture) is { } t)
-        {
-            texture = t;
-        }
-
-        _shader.SetSurface(Colors.ToLibrary(material.Color), texture, material.TextureOffset, material.TextureScale);
-        Raylib.DrawMesh(_meshes[shape], _shader.Material, GlMatrices.Model(world));
+        var scale = ShapeBounds.AxisLengths(world);
+        DrawItem(new DrawItem { Shape = shape, Material = material, World = world, Scale = scale });
     }
 
-    private void SetLight()
+    private void DrawItem(in DrawItem item)
+    {
+        var m = item.Material;
+        var tiled = m.TextureWorldSize > 0f;
+        Shader.SetSurface(Colors.ToLibrary(m.Color), Texture(m.Texture), m.TextureOffset, tiled ? Vector2.One : m.TextureScale,
+            m.TextureWorldSize, Colors.ToVector(m.Emission));
+        Shader.SetEdges(item.Shape == MeshShape.Box ? 1 : 0, item.Scale);
+        Raylib.DrawMesh(Meshes[item.Shape], Shader.Material, GlMatrices.Model(item.World));
+        LastDrawCount++;
+    }
+
+    private Texture2D Texture(string? name) =>
+        name != null && _textures.Get(name) is { } t ? t : Shader.DefaultTexture;
+
+    private FrameLighting Lighting(Camera? camera)
     {
         var light = _world.MainLight;
-        var direction = light != null ? light.Transform.Forward : -Axes.Up;
+        var direction = Vector3.Normalize(light != null ? light.Transform.Forward : -Axes.Up);
         var color = light != null ? Colors.ToVector(light.Color, light.Intensity) : Vector3.Zero;
-        _shader.SetLight(Vector3.Normalize(direction), color, Colors.ToVector(_world.Ambient));
+        var horizon = camera is { ClearMode: CameraClear.Color } ? camera.ClearColor : _world.Background;
+        return new FrameLighting(
+            direction,
+            color,
+            Colors.ToVector(_world.Ambient),
+            Colors.ToVector(_world.GroundAmbient),
+            Colors.ToVector(_world.SkyTop),
+            Colors.ToVector(horizon),
+            _world.FogRange);
     }
 
-    /// <summary>Copies the renderers and orders them by queue (transparent ones last), then order; stable.</summary>
-    private int SortRenderers()
+    public void Dispose()
     {
-        var list = _world.Renderers;
-        int count = list.Count;
-        if (_sorted.Length < count)
-        {
-            _sorted = new MeshRenderer[Math.Max(count, _sorted.Length * 2)];
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(_sorted[j], item) > 0)
-            {
-                _sorted[j + 1] = _sorted[j];
-                j--;
-            }
-
-            _sorted[j + 1] = item;
-        }
-
-        return count;
+        _batches.Dispose();
+        _shadow?.Dispose();
+        _particlePass?.Dispose();
     }
-
-    private static int Compare(MeshRenderer a, MeshRenderer b)
-    {
-        int c = Queue(a.Material).CompareTo(Queue(b.Material));
-        return c != 0 ? c : a.Order.CompareTo(b.Order);
-    }
-
-    private static int Queue(Platform.Material m) => m.IsTransparent ? Math.Max(m.RenderQueue, Platform.Material.TransparentQueue) : m.RenderQueue;
 }

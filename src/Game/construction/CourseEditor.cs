@@ -50,6 +50,7 @@ public sealed class CourseEditor : Component
     private int _orbitFinger = -1;
     private Vector2 _lastPointer;
     private float _messageTime;
+    private Task<string>? _check;
 
     /// <summary>The course being edited: the one of this run's session, or a new empty course under a free name.</summary>
     public ConstructionSession Session =>
@@ -134,6 +135,7 @@ public sealed class CourseEditor : Component
             }
         }
 
+        CollectCheck();
         HandleTouches();
         HandleMouseButtons();
         PlaceCamera();
@@ -211,9 +213,28 @@ public sealed class CourseEditor : Component
             return;
         }
 
-        string line = backend.Check(Session);
+        if (_check != null)
+        {
+            return;
+        }
+
+        Host.Log.Info($"Construction: checking \"{Session.Name}\" with the autopilot");
+        Say("Checking with the autopilot...", seconds: 600f);
+        _check = backend.Check(Session);
+    }
+
+    // The check runs in another process; its line is taken up on the frame it arrives.
+    private void CollectCheck()
+    {
+        if (_check is not { IsCompleted: true } done)
+        {
+            return;
+        }
+
+        _check = null;
+        string line = done.IsCompletedSuccessfully ? done.Result : "The check failed: " + done.Exception?.GetBaseException().Message;
         Host.Log.Info("Construction: " + line);
-        Say(line, seconds: 10f);
+        Say(line, seconds: 12f);
     }
 
     /// <summary>Escape drops the piece in hand or the selection first, and leaves for the menu when there is neither.</summary>

@@ -15,6 +15,6 @@ public interface IConstructionBackend
     /// <summary>Registers the course as a scene and loads it, to be played and left back to the editor; null or the reason it cannot.</summary>
     string? Play(ConstructionSession session);
 
-    /// <summary>Has the autopilot play the course headless; the autopilot's closing line.</summary>
-    string Check(ConstructionSession session);
+    /// <summary>Has the autopilot play the course headless; ends with the autopilot's closing line.</summary>
+    Task<string> Check(ConstructionSession session);
 }

@@ -150,6 +150,7 @@ public static class DatabaseReader
         string? className = null;
         string? name = null;
         JsonElement? fields = null;
+        string? unknown = null;
         foreach (var property in element.EnumerateObject())
         {
             switch (property.Name)
@@ -164,7 +165,8 @@ public static class DatabaseReader
                     fields = property.Value;
                     break;
                 default:
-                    throw new DatabaseFormatException(file, $"{where}: unknown key \"{property.Name}\" (an item has \"class\", \"name\" and \"fields\")");
+                    unknown ??= property.Name;
+                    break;
             }
         }
 
@@ -174,6 +176,11 @@ public static class DatabaseReader
         }
 
         where += $" \"{name}\"";
+        if (unknown != null)
+        {
+            throw new DatabaseFormatException(file, $"{where}: unknown key \"{unknown}\" (an item has \"class\", \"name\" and \"fields\")");
+        }
+
         if (name.Contains('@', StringComparison.Ordinal) || name.Contains('/', StringComparison.Ordinal))
         {
             throw new DatabaseFormatException(file, $"{where}: an item name may not hold \"@\" or \"/\", which join resource paths");
@@ -247,7 +254,10 @@ public static class DatabaseReader
         if (type == typeof(float) || type == typeof(double))
         {
             double number = value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Wrong(value, "a number");
-            return type == typeof(float) ? (float)number : number;
+            object converted = type == typeof(float) ? (object)(float)number : number;
+            return converted is float.PositiveInfinity or float.NegativeInfinity || !double.IsFinite(number)
+                ? throw Wrong(value, "a number in range")
+                : converted;
         }
 
         if (type.IsEnum)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tumbra.Platform;
 
 /// <summary>
@@ -140,11 +142,14 @@ public sealed class GameHost
             frameSeconds = 0f;
         }
 
+        // Focus first: a change reaches the components (the root maps it onto the time scale) before
+        // this frame's time and input are taken.
+        App.ApplyFocus();
         var time = Time;
         time.FrameCount++;
         time.UnscaledDeltaTime = frameSeconds;
         time.UnscaledTime += frameSeconds;
-        float scaled = frameSeconds * time.TimeScale;
+        float scaled = time.Paused ? 0f : frameSeconds * time.TimeScale;
 
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -157,7 +162,7 @@ public sealed class GameHost
         time.DeltaTime = scaled;
         time.Time += scaled;
         RunPendingStarts();
-        RunList(_frame, StepKind.Frame);
+        RunList<FrameStep>(_frame);
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].AfterFrameSteps();
@@ -167,7 +172,7 @@ public sealed class GameHost
         DelayedCalls.Deliver();
         Scenes.AdvanceLoads();
         RunPendingStarts();
-        RunList(_late, StepKind.Late);
+        RunList<LateStep>(_late);
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].AfterLateSteps();
@@ -205,7 +210,7 @@ public sealed class GameHost
             _physicsBacklog -= step;
             steps++;
             RunPendingStarts();
-            RunList(_physics, StepKind.Physics);
+            RunList<PhysicsStep>(_physics);
             for (int i = 0; i < _systems.Count; i++)
             {
                 _systems[i].AfterPhysicsStep();
@@ -223,56 +228,73 @@ public sealed class GameHost
         time.InPhysicsStep = false;
     }
 
-    private enum StepKind
+    /// <summary>One kind of step. Each kind is a struct, so that every list walk is compiled for its own step and calls it directly.</summary>
+    private interface IStepCall
     {
-        Frame,
-        Late,
-        Physics,
+        void Call(Component c);
     }
 
-    private void RunList(StepList list, StepKind kind)
+    private readonly struct FrameStep : IStepCall
     {
-        int count = list.Count;
-        int i = 0;
-        while (i < count)
+        public void Call(Component c) => c.OnFrame();
+    }
+
+    private readonly struct LateStep : IStepCall
+    {
+        public void Call(Component c) => c.OnLateFrame();
+    }
+
+    private readonly struct PhysicsStep : IStepCall
+    {
+        public void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private static void RunList<TStep>(StepList list) where TStep : struct, IStepCall
+    {
+        var items = list.BeginWalk();
+        try
         {
-            try
+            int i = 0;
+            while (i < items.Length)
             {
-                for (; i < count; i++)
+                try
                 {
-                    var c = list[i];
-                    if (c == null)
+                    i = Walk<TStep>(list, items, i);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // The walk left its place behind: report the failing component and go on after it.
+                    i = list.Cursor;
+                    var c = items[i];
+                    if (!ReferenceEquals(c, StepList.Hole))
                     {
-                        continue;
+                        Lifecycle.Report(c, e);
                     }
 
-                    switch (kind)
-                    {
-                        case StepKind.Frame:
-                            c.OnFrame();
-                            break;
-                        case StepKind.Late:
-                            c.OnLateFrame();
-                            break;
-                        default:
-                            c.OnPhysicsStep();
-                            break;
-                    }
+                    i++;
                 }
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                var c = list[i];
-                if (c != null)
-                {
-                    Lifecycle.Report(c, e);
-                }
-
-                i++;
             }
         }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
 
-        list.Compact();
+    /// <summary>
+    /// Steps the components from <paramref name="start"/> on. Kept apart from the exception handler, which
+    /// would otherwise hold the loop's variables in memory.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Walk<TStep>(StepList list, ReadOnlySpan<Component> items, int start) where TStep : struct, IStepCall
+    {
+        for (int i = start; i < items.Length; i++)
+        {
+            list.Cursor = i;
+            default(TStep).Call(items[i]);
+        }
+
+        return items.Length;
     }
 
     private void RunPendingStarts()

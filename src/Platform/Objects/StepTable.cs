@@ -58,13 +58,19 @@ internal sealed class StepTable
 
 /// <summary>
 /// The components that take one kind of step, in registration order. Removal leaves a hole that is
-/// closed after the pass, so a component may remove itself or others while the list is walked.
+/// closed after the pass, so a component may remove itself or others while the list is walked. A hole is
+/// a shared component whose steps do nothing, so a walk calls every entry without asking.
 /// </summary>
 internal sealed class StepList
 {
-    private Component?[] _items = new Component?[64];
+    /// <summary>Stands in the place of a removed component until the list is compacted.</summary>
+    public static readonly Component Hole = new HoleComponent();
+
+    private Component[] _items = NewArray(64);
     private int _count;
     private int _holes;
+    private int _walks;
+    private readonly List<Component[]> _walked = [];
     private readonly Func<Component, int> _getSlot;
     private readonly Action<Component, int> _setSlot;
 
@@ -76,7 +82,33 @@ internal sealed class StepList
 
     public int Count => _count;
 
-    public Component? this[int index] => _items[index];
+    /// <summary>Where the current walk is: the component whose step runs now.</summary>
+    public int Cursor { get; set; }
+
+    /// <summary>The entry at <paramref name="index"/>, or null for a hole.</summary>
+    public Component? this[int index] => ReferenceEquals(_items[index], Hole) ? null : _items[index];
+
+    /// <summary>
+    /// Starts a walk over the entries now listed: the array stays valid to the end of the walk, also when
+    /// steps add components (which are not walked) or remove them (which are not stepped from then on).
+    /// </summary>
+    public ReadOnlySpan<Component> BeginWalk()
+    {
+        _walks++;
+        return new ReadOnlySpan<Component>(_items, 0, _count);
+    }
+
+    /// <summary>Ends a walk; the last one to end closes the holes.</summary>
+    public void EndWalk()
+    {
+        if (--_walks > 0)
+        {
+            return;
+        }
+
+        _walked.Clear();
+        Compact();
+    }
 
     public void Add(Component c)
     {
@@ -87,7 +119,15 @@ internal sealed class StepList
 
         if (_count == _items.Length)
         {
-            Array.Resize(ref _items, _items.Length * 2);
+            // A walk in progress keeps the old array; removals are written to it too until the walk ends.
+            if (_walks > 0)
+            {
+                _walked.Add(_items);
+            }
+
+            var grown = NewArray(_items.Length * 2);
+            Array.Copy(_items, grown, _count);
+            _items = grown;
         }
 
         _items[_count] = c;
@@ -103,13 +143,21 @@ internal sealed class StepList
             return;
         }
 
-        _items[slot] = null;
+        _items[slot] = Hole;
+        for (int i = 0; i < _walked.Count; i++)
+        {
+            if (slot < _walked[i].Length)
+            {
+                _walked[i][slot] = Hole;
+            }
+        }
+
         _setSlot(c, -1);
         _holes++;
     }
 
     /// <summary>Closes the holes left by removals, keeping order.</summary>
-    public void Compact()
+    private void Compact()
     {
         if (_holes == 0)
         {
@@ -120,7 +168,7 @@ internal sealed class StepList
         for (int read = 0; read < _count; read++)
         {
             var c = _items[read];
-            if (c == null)
+            if (ReferenceEquals(c, Hole))
             {
                 continue;
             }
@@ -130,8 +178,31 @@ internal sealed class StepList
             write++;
         }
 
-        Array.Clear(_items, write, _count - write);
+        Array.Fill(_items, Hole, write, _count - write);
         _count = write;
         _holes = 0;
+    }
+
+    private static Component[] NewArray(int length)
+    {
+        var array = new Component[length];
+        Array.Fill(array, Hole);
+        return array;
+    }
+
+    /// <summary>A component of no object whose steps do nothing.</summary>
+    private sealed class HoleComponent : Component
+    {
+        protected internal override void OnFrame()
+        {
+        }
+
+        protected internal override void OnLateFrame()
+        {
+        }
+
+        protected internal override void OnPhysicsStep()
+        {
+        }
     }
 }

@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Tumbra.Platform;
 
 /// <summary>
-/// What a host's renderer draws: the active mesh renderers and lights (kept as they are enabled and
-/// disabled, so a drawing backend never searches the scenes), the ambient light and the background.
+/// What a host's renderer draws: the active mesh renderers, particle clouds and lights (kept as they
+/// are enabled and disabled, so a drawing backend never searches the scenes), the light from the sky
+/// and the ground, the sky itself and the fog that fades far things into it.
 /// </summary>
 public sealed class RenderWorld : IFrameSystem
 {
     private readonly List<MeshRenderer?> _renderers = [];
+    private readonly List<ParticleCloud> _particles = [];
     private readonly List<Light> _lights = [];
     private int _holes;
 
@@ -30,11 +32,26 @@ public sealed class RenderWorld : IFrameSystem
         return world;
     }
 
-    /// <summary>Light that reaches every surface from all sides.</summary>
+    /// <summary>Light that reaches every surface from the sky: surfaces facing up get all of it, those facing down get <see cref="GroundAmbient"/>.</summary>
     public Vector4 Ambient { get; set; } = new(0.35f, 0.38f, 0.45f, 1f);
 
-    /// <summary>The colour behind everything when no camera draws (a camera clears to its own colour).</summary>
+    /// <summary>Light bounced up from the ground onto surfaces that face down.</summary>
+    public Vector4 GroundAmbient { get; set; } = new(0.22f, 0.2f, 0.17f, 1f);
+
+    /// <summary>The sky at the horizon, and the colour behind everything when no camera draws (a camera clears to its own colour).</summary>
     public Vector4 Background { get; set; } = new(0.53f, 0.75f, 0.92f, 1f);
+
+    /// <summary>The sky straight up; the sky fades from <see cref="Background"/> at the horizon to this.</summary>
+    public Vector4 SkyTop { get; set; } = new(0.25f, 0.5f, 0.85f, 1f);
+
+    /// <summary>Distance from the camera at which fog begins, and at which nothing but sky is left.</summary>
+    public Vector2 FogRange { get; set; } = new(35f, 140f);
+
+    /// <summary>Whether a camera that clears to a colour paints the sky's gradient (from its colour at the horizon up to <see cref="SkyTop"/>) instead of the flat colour.</summary>
+    public bool SkyDome { get; set; }
+
+    /// <summary>Whether the sun casts shadows.</summary>
+    public bool Shadows { get; set; } = true;
 
     /// <summary>Active mesh renderers, in the order they became active.</summary>
     public IReadOnlyList<MeshRenderer> Renderers
@@ -45,6 +62,9 @@ public sealed class RenderWorld : IFrameSystem
             return _renderers!;
         }
     }
+
+    /// <summary>Active particle clouds, in the order they became active.</summary>
+    public IReadOnlyList<ParticleCloud> Particles => _particles;
 
     public IReadOnlyList<Light> Lights => _lights;
 
@@ -119,6 +139,16 @@ public sealed class RenderWorld : IFrameSystem
         _renderers.RemoveRange(write, _renderers.Count - write);
         _holes = 0;
     }
+
+    internal void Add(ParticleCloud p)
+    {
+        if (!_particles.Contains(p))
+        {
+            _particles.Add(p);
+        }
+    }
+
+    internal void Remove(ParticleCloud p) => _particles.Remove(p);
 
     internal void Add(Light l)
     {

@@ -39,7 +39,7 @@ public sealed class WindowInputTests : IDisposable
         var x = new Xdotool(_display.Name!);
         var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
         Assert.NotNull(window);
-        Thread.Sleep(300);
+        WaitForFirstScene(log);
 
         x.Run("keydown", "w");
         Thread.Sleep(300);
@@ -87,7 +87,7 @@ public sealed class WindowInputTests : IDisposable
         var x = new Xdotool(_display.Name!);
         var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
         Assert.NotNull(window);
-        Thread.Sleep(300);
+        WaitForFirstScene(log);
         x.Run("mousemove", "--window", window!, "900", "600");
         Thread.Sleep(100);
         x.Run("click", "1");
@@ -102,6 +102,35 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(run.ExitCode == 0, run.AllText);
         var pressed = File.ReadAllLines(log).Count(l => l.EndsWith("INFO button pressed", StringComparison.Ordinal));
         Assert.Equal(1, pressed);
+    }
+
+    /// <summary>
+    /// The window shows before the game behind it is built; input sent earlier would be lost, so wait
+    /// until the first scene has loaded (on a busy machine that can take seconds), then a few frames.
+    /// </summary>
+    private static void WaitForFirstScene(string log)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < deadline && !Logged(log, "Scene loaded: "))
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(Logged(log, "Scene loaded: "), "the first scene did not load within 20 s");
+        Thread.Sleep(300);
+    }
+
+    private static bool Logged(string log, string text)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     private static void AssertInOrder(List<string> lines, params string[] expected)
@@ -151,14 +180,17 @@ public sealed class RecordingReplayTests : IDisposable
         var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
         Assert.NotNull(window);
 
-        // The close button sits at 92 %, 9 % of the window from the top-left.
+        // The close button's centre, in pixels of the 1280x720 window from its top-left.
+        var close = Tumbra.AdMediation.SimulatedAdService.CloseButtonArea;
+        string closeX = ((int)((close.X + (close.Width / 2)) * 1280)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string closeY = ((int)((close.Y + (close.Height / 2)) * 720)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Thread.Sleep(300);
         for (int closed = 0; closed < 2; closed++)
         {
             // A press held over a frame: the window library sees a press and a release in one poll as neither.
             WaitFor(() => !File.Exists(windowLog) || Closes(windowLog) < closed + 1, () =>
             {
-                x.Run("mousemove", "--window", window!, "1178", "65");
+                x.Run("mousemove", "--window", window!, closeX, closeY);
                 Thread.Sleep(60);
                 x.Run("mousedown", "1");
                 Thread.Sleep(120);
@@ -192,9 +224,12 @@ public sealed class RecordingReplayTests : IDisposable
         return [.. reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)];
     }
 
-    // The end-of-run summaries differ by nature (recorded lines, real time); everything else must not.
+    // The end-of-run summaries differ by nature (recorded lines, real time), and only a window has a
+    // focus to report; everything else must not differ.
+    private static readonly string[] WindowOnly = ["INFO Recorded ", "INFO Simulated ", "INFO Window focus "];
+
     private static List<string> Comparable(List<string> lines) =>
-        [.. lines.Where(l => !l.Contains("INFO Recorded ", StringComparison.Ordinal) && !l.Contains("INFO Simulated ", StringComparison.Ordinal))];
+        [.. lines.Where(l => !WindowOnly.Any(w => l.Contains(w, StringComparison.Ordinal)))];
 
     private static void WaitFor(Func<bool> stillWaiting, Action act)
     {

@@ -12,13 +12,14 @@ public sealed class EditorSceneTests : IDisposable
 {
     private readonly GameFixture _game = new();
     private readonly ScriptedInputSource _input = new();
+    private Func<string, Task<string>> _check = _ => Task.FromResult("unused");
 
     public EditorSceneTests()
     {
         ConstructionSession.Current = null;
         _game.Host.Input.Source = _input;
         _game.Host.Scenes.Register("Start", _ => { });
-        _game.Host.Scenes.Register(ConstructionScene.Name, ConstructionScene.Build);
+        _game.Host.Scenes.Register(ConstructionScene.Name, scene => ConstructionScene.Build(scene, path => _check(path)));
         _game.Host.Scenes.Load(ConstructionScene.Name);
         _game.Frame();
         _game.Frame();
@@ -89,5 +90,38 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Same(before, Editor.Course.Pieces);
         Assert.Equal("Back from the course", Editor.message!.Text);
         Assert.True(Course.CanUndo);
+    }
+
+    [Fact]
+    public void Check_plays_the_course_as_written_aside_and_shows_the_autopilots_line_when_it_arrives()
+    {
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Course.Place(PieceKind.Start, new Vector3(0f, 1f, -1f));
+        Course.Place(PieceKind.Finish, new Vector3(0f, 1f, 1f));
+        var answer = new TaskCompletionSource<string>();
+        string? checkedText = null;
+        _check = path =>
+        {
+            checkedText = File.ReadAllText(path);
+            return answer.Task;
+        };
+
+        Key(Tumbra.Platform.Key.K);
+        Assert.Contains("\"name\": \"My Course 1\"", checkedText, StringComparison.Ordinal);
+        Assert.Equal("Checking with the autopilot...", Editor.message!.Text);
+        Assert.False(File.Exists(Path.Combine(_game.DataFolder, "courses", "Course 1.json"))); // a check saves nothing
+
+        answer.SetResult("Autopilot: My Course 1 finished in 2.0 s of game time, 0 deaths");
+        // The line may come back on another thread; the editor takes it up on a later frame.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Editor.message!.Text.StartsWith("Checking", StringComparison.Ordinal) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            _game.Frame();
+        }
+
+        Assert.Equal("Autopilot: My Course 1 finished in 2.0 s of game time, 0 deaths", Editor.message!.Text);
+        Assert.Contains("Construction: Autopilot: My Course 1 finished in 2.0 s of game time, 0 deaths", _game.Messages);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_game.DataFolder, "courses", ".check")));
     }
 }

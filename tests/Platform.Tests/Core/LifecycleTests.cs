@@ -93,6 +93,56 @@ public sealed class LifecycleTests
         Assert.Equal(["created:spawned", "start:spawned", "frame:spawned"], lines);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_component_turned_off_by_an_earlier_step_takes_no_step_in_that_pass(int woken)
+    {
+        // The earlier step first turns started components back on, as many as make the list grow under the walk.
+        using var t = new TestHost();
+        var switcher = new SceneObject("switcher").Add<Switcher>();
+        var victim = new SceneObject("victim").Add<Probe>();
+        var sleepers = Enumerable.Range(0, woken).Select(i => new SceneObject("sleeper " + i).Add<Probe>()).ToList();
+        t.Frame();
+        sleepers.ForEach(p => p.Enabled = false);
+        t.Frame();
+        for (int i = 0; i < 3 * woken / 4; i++)
+        {
+            new SceneObject("other " + i).Add<Probe>();
+        }
+
+        t.Frame();
+        switcher.Wake = sleepers;
+        switcher.Victim = victim;
+
+        t.Frame();
+
+        Assert.Equal(3, t.JournalOf("frame:victim").Count);
+        if (woken > 0)
+        {
+            Assert.Single(t.JournalOf("frame:sleeper 0"));
+            t.Frame();
+            Assert.Equal(2, t.JournalOf("frame:sleeper 0").Count);
+        }
+    }
+
+    private sealed class Switcher : Component
+    {
+        public List<Probe> Wake = [];
+        public Probe? Victim;
+
+        protected internal override void OnFrame()
+        {
+            Wake.ForEach(p => p.Enabled = true);
+            Wake = [];
+            if (Victim != null)
+            {
+                Victim.Enabled = false;
+                Victim = null;
+            }
+        }
+    }
+
     private sealed class Spawner : Component
     {
         private bool _done;

@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Tumbra.Platform;
+
+namespace Tumbra.Game.Tests.Content;
+
+/// <summary>profile.json: what it keeps, that it loses nothing it does not know, and a broken one set aside.</summary>
+public sealed class ProfileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumbra-profile-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string PathOf => Path.Combine(_folder, Profile.FileName);
+
+    /// <summary>A game on the folder with three stages; Stage2 needs Stage1.</summary>
+    private GameFixture Game()
+    {
+        var game = new GameFixture(dataFolder: _folder);
+        var first = new ILockable { Name = "Stage1" };
+        var second = new ILockable { Name = "Stage2" };
+        second.SetAuthored(false, [first], any: false);
+        game.Host.Resources.Register(ItemPaths.Database, new DBase { items = [first, second, new ILockable { Name = "Stage3" }] });
+        StageProgress.Attach(game.Host);
+        return game;
+    }
+
+    private static ILockable Stage(string name) => (ILockable)DB.GetDBItem(name)!;
+
+    [Fact]
+    public void Saved_completion_comes_back_on_the_next_start_and_unlocks_what_it_should()
+    {
+        var first = Game();
+        Profile.Of(first.Host).RecordCompleted("Stage1", 41.25);
+        Stage("Stage3").Complete();
+
+        var second = Game();
+
+        Assert.True(Stage("Stage1").IsCompleted());
+        Assert.True(Stage("Stage3").IsCompleted());
+        Assert.False(Stage("Stage2").IsCompleted());
+        Assert.True(Stage("Stage2").isUnlocked);
+        Assert.Equal(41.25, Profile.Of(second.Host).Stage("Stage1")!.BestTime);
+        Assert.Null(Profile.Of(second.Host).Stage("Stage3")!.BestTime);
+        Assert.DoesNotContain(second.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(new[] { 50.0, 40.0, 45.0 }, 40.0)]
+    [InlineData(new[] { 30.0, -1.0, double.NaN }, 30.0)]
+    public void The_best_time_is_the_shortest_valid_one(double[] runs, double best)
+    {
+        var game = Game();
+        foreach (var seconds in runs)
+        {
+            Profile.Of(game.Host).RecordCompleted("Stage1", seconds);
+        }
+
+        Assert.Equal(best, Profile.Of(game.Host).Stage("Stage1")!.BestTime);
+    }
+
+    [Fact]
+    public void Entries_a_newer_game_wrote_are_kept_when_this_one_saves()
+    {
+        File.WriteAllText(PathOf, """{ "stages": { "Stage1": { "completed": true, "bestTime": 12.5, "stars": 3 } }, "coins": 120, "hats": ["red"] }""");
+
+        var game = Game();
+        Profile.Of(game.Host).RecordCompleted("Stage2", 20);
+
+        using var saved = JsonDocument.Parse(File.ReadAllText(PathOf));
+        Assert.Equal(120, saved.RootElement.GetProperty("coins").GetInt32());
+        Assert.Equal("red", saved.RootElement.GetProperty("hats")[0].GetString());
+        Assert.Equal(3, saved.RootElement.GetProperty("stages").GetProperty("Stage1").GetProperty("stars").GetInt32());
+        Assert.True(saved.RootElement.GetProperty("stages").GetProperty("Stage2").GetProperty("completed").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData("{ \"stages\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"bestTime\": -4 } } }")]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": \"yes\" } } }")]
+    public void A_file_that_does_not_parse_is_set_aside_with_a_warning_and_no_progress_counts(string text)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var game = Game();
+
+        Assert.False(Stage("Stage1").IsCompleted());
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Progress file", StringComparison.Ordinal));
+        string aside = Assert.Single(Directory.GetFiles(_folder, Profile.FileName + ".broken-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.False(File.Exists(PathOf));
+    }
+}
