@@ -28,11 +28,32 @@ public static partial class CourseSceneBuilder
         game.Owner.SetActive(false);
         // The veil over the course and its title stand beside the first screen: the in-game screen's
         // switch hides them once play begins.
-        var veil = Ui.Backdrop(gui, "Veil", Veil).Owner;
         var title = Ui.Text(gui, "Title", layout.Title, 0f, 170f, 72f, Ui.Paper).Owner;
         var main = AddMainFrame(gui, layout, overview);
+        var veil = AddVeil(main.Owner.Transform.FindChild("Overview Camera")!.Owner.Get<Camera>()!);
         main.gameFrame = game.Owner;
         return (main, game, (veil, title));
+    }
+
+    /// <summary>
+    /// A dark pane just in front of the overview camera that dims the course behind the first screen.
+    /// Turned a quarter about the view axis, its local y runs across the screen, so the resolution
+    /// scaler's aspect-ratio scale on y makes it exactly as wide as the view at any window shape.
+    /// </summary>
+    private static SceneObject AddVeil(Camera camera)
+    {
+        const float distance = 1f;
+        var veil = camera.Owner.CreateChild("Veil");
+        veil.Transform.LocalPosition = new Vector3(0f, 0f, distance);
+        veil.Transform.LocalRotation = Euler.ToRotation(new Vector3(0f, 0f, 90f));
+        var pane = veil.Add<MeshRenderer>();
+        pane.Mesh = MeshShape.Box;
+        pane.Material = new Material(Veil.R, Veil.G, Veil.B, Veil.A) { Name = "veil", RenderQueue = Material.TransparentQueue };
+
+        // The view's height at that distance, with a margin for a window resized after the start.
+        float height = 2f * distance * float.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad) * 1.25f;
+        veil.Add<GUIResolutionScaler>().scaleOnRatio1 = new Vector2(height, height);
+        return veil;
     }
 
     private static UIMainFrame AddMainFrame(SceneObject gui, CourseLayout layout, (Vector3 From, Vector3 At) overview)
