@@ -77,12 +77,16 @@ public sealed class FeedbackTests
     public void After_the_third_death_the_menu_first_says_the_lives_ran_out_and_only_then()
     {
         using var game = new GameFixture();
+        game.Host.MakeCurrent();
+        GameContent.RegisterData(game.Host);
         game.Host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
         CourseNotices.RanOutOfLives(game.Host);
         game.Host.Scenes.Load(MenuScene.Name);
         game.Frame();
         game.Frame();
         Assert.True(GuiQuery.IsTextShown(game.Host, "Out of lives"));
+        var ok = GuiQuery.FindByOperation(game.Host, nameof(NoticePanel.G_Close))!.Value;
+        Assert.Same(ok.Object, GuiEvents.Of(game.Host).HitTest(ok.ScreenCentre)?.Owner);
 
         game.Host.Scenes.Load(MenuScene.Name);
         game.Frame();
