@@ -217,7 +217,7 @@ public sealed class MenuFrameTests : IDisposable
     public void A_hat_the_coins_do_not_reach_offers_more_coins_and_its_ok_opens_the_shop()
     {
         Click("ShopButton");
-        Click("HatGoldCrown");
+        Click("HatRedCap");
 
         Assert.NotNull(Host.FindComponent<GUIEarnMoneyPopUp>());
         Assert.Equal("", Profile.Of(Host).Data.Hat);
