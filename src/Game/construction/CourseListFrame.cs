@@ -37,7 +37,12 @@ public class CourseListFrame : Component
 
         Entries = backend.List();
         list.ForceClear();
-        list.ForceUpdate2(Entries);
+        list.ForceUpdate(Entries.Cast<object?>().ToArray());
+        // The rows sit under the list, beside this frame's object rather than under it: bind them here.
+        foreach (var row in list.Owner.FindAllInHierarchy<CourseRow>())
+        {
+            row.BindTo(this);
+        }
         if (empty != null)
         {
             empty.Owner.SetActive(Entries.Count == 0);
@@ -102,7 +107,7 @@ public class CourseListFrame : Component
         if (_deleteAsked != name)
         {
             _deleteAsked = name;
-            foreach (var row in Owner.FindAllInHierarchy<CourseRow>())
+            foreach (var row in list?.Owner.FindAllInHierarchy<CourseRow>() ?? [])
             {
                 row.AskDelete(row.Entry?.Name == name);
             }

@@ -24,11 +24,6 @@ public class CourseRow : GUIListItem
 
         Entry = entry;
         Owner.Name = "Course " + entry.Name;
-        var frame = Owner.FindUpwards<CourseListFrame>();
-        Bind(play, frame, nameof(CourseListFrame.G_PlayCourse), entry.Name);
-        Bind(edit, frame, nameof(CourseListFrame.G_EditCourse), entry.Name);
-        Bind(copy, frame, nameof(CourseListFrame.G_CopyCourse), entry.Name);
-        Bind(delete, frame, nameof(CourseListFrame.G_DeleteCourse), entry.Name);
         if (title != null)
         {
             title.Text = entry.Name;
@@ -47,6 +42,20 @@ public class CourseRow : GUIListItem
         AskDelete(false);
     }
 
+    /// <summary>Binds the row's buttons to the frame's operations for this row's course.</summary>
+    public void BindTo(CourseListFrame frame)
+    {
+        if (Entry is not { } entry)
+        {
+            return;
+        }
+
+        Bind(play, frame, nameof(CourseListFrame.G_PlayCourse), entry.Name);
+        Bind(edit, frame, nameof(CourseListFrame.G_EditCourse), entry.Name);
+        Bind(copy, frame, nameof(CourseListFrame.G_CopyCourse), entry.Name);
+        Bind(delete, frame, nameof(CourseListFrame.G_DeleteCourse), entry.Name);
+    }
+
     /// <summary>Shows on the Delete button whether it waits for a second press.</summary>
     public void AskDelete(bool asked)
     {
@@ -56,6 +65,6 @@ public class CourseRow : GUIListItem
         }
     }
 
-    private static void Bind(Button? button, CourseListFrame? frame, string operation, string name) =>
+    private static void Bind(Button? button, CourseListFrame frame, string operation, string name) =>
         button?.BindClick(frame, operation, name);
 }
