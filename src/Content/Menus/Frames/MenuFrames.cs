@@ -42,6 +42,7 @@ public static class MenuFrames
         BuildRateUs(host);
         BuildLevelLoad(host);
         PopUpTemplates.Register(host);
+        CourseListTemplates.Register(host);
     }
 
     private static void BuildBackButton(GameHost host)
@@ -137,6 +138,9 @@ public static class MenuFrames
     {
         var frame = FrameKit.Frame(host, StageList);
         FrameKit.Heading(frame, "Choose a course");
+        var mine = Ui.Anchored(frame, "MyCoursesCorner", 1f, 1f, -150f, -55f);
+        var mineButton = Ui.Button(mine, "MyCoursesButton", "My courses", 0f, 0f, 240f, 60f, null, null, color: new Color(0.95f, 0.78f, 0.3f), fontSize: 24f, depth: 6);
+        mineButton.Owner.Add<NGUIButtonFrame>().Frame = FrameKit.Item<NGUIFrameInfo>(CourseListTemplates.Frame);
         // The receiver of the list's picks sits beside the list, not above it: a pick travels up the
         // hierarchy, and an ancestor with the same handler would hear it a second time.
         var view = Ui.Child(frame, "Picker").Add<StageListFrame>();
