@@ -82,7 +82,7 @@ public sealed class AutopilotDriver : IInputSource
         var scene = _host.Scenes.ActiveScene;
         if (scene != _scene)
         {
-            SceneChanged(scene);
+            SceneChanged(scene, events);
         }
 
         if (HandleAd(events))
@@ -116,12 +116,13 @@ public sealed class AutopilotDriver : IInputSource
         Done = true;
     }
 
-    private void SceneChanged(Scene scene)
+    private void SceneChanged(Scene scene, List<InputEvent> events)
     {
         var old = _pilot;
         _scene = scene;
         _sceneSeenAt = Now;
-        _hands.Forget();
+        // Fingers still on the glass from the last scene keep the pointer from the buttons: lift them.
+        _hands.LetGo(events);
         _pilot = null;
         _leaving = false;
         if (old != null && old.Outcome == null && old.Started)

@@ -43,6 +43,7 @@ internal sealed class CoursePilot
     private double _startedAt = double.NaN;
     private double _startPressedAt = double.NegativeInfinity;
     private double _sceneSeenAt;
+    private readonly double _lookBeforeStart;
     private Phase _phase;
     private double _phaseSince;
     private double _waitUntil;
@@ -71,6 +72,9 @@ internal sealed class CoursePilot
         _quiz = new QuizPilot(host, m => _log($"{Course}: {m}"), random, mistakes);
         _notebooksLeft = [.. host.FindComponents<book>()];
         _sceneSeenAt = host.Time.UnscaledTime;
+
+        // How long a look at the first screen takes differs from run to run (by the seed), and so does every hazard's phase.
+        _lookBeforeStart = 0.5 + (random.NextDouble() * 1.5);
     }
 
     private enum Phase
@@ -256,7 +260,7 @@ internal sealed class CoursePilot
     {
         // A moment to look at the course's first screen, as a person would, and no double press.
         double now = _host.Time.UnscaledTime;
-        if (now - _sceneSeenAt < 0.5 || now - _startPressedAt < 1.0 || hands.Busy)
+        if (now - _sceneSeenAt < _lookBeforeStart || now - _startPressedAt < 1.0 || hands.Busy)
         {
             return;
         }
