@@ -37,6 +37,7 @@ public sealed class AutopilotDriver : IInputSource
     private readonly AutopilotOptions _options;
     private readonly Func<float> _frameTime;
     private readonly PilotHands _hands = new();
+    private readonly AdWatch _adWatch;
     private readonly Random _random;
     private readonly List<CourseOutcome> _outcomes = [];
     private Scene? _scene;
@@ -55,6 +56,7 @@ public sealed class AutopilotDriver : IInputSource
         _options = options;
         _frameTime = frameTime;
         _random = new Random(options.Seed);
+        _adWatch = new AdWatch(host);
     }
 
     /// <summary>Every course played so far and how it went.</summary>
@@ -83,6 +85,12 @@ public sealed class AutopilotDriver : IInputSource
         if (scene != _scene)
         {
             SceneChanged(scene, events);
+        }
+
+        if (_host.FindComponent<TumbraManager>() != null && (_plan == null || Wanted == _scene!.Name || _options.Repeat))
+        {
+            _pilot ??= new CoursePilot(_host, _scene!.Name, m => Log(m), _random, _options.Mistakes, _adWatch);
+            _pilot.Observe(_frameTime());
         }
 
         if (HandleAd(events))
@@ -121,6 +129,9 @@ public sealed class AutopilotDriver : IInputSource
         var old = _pilot;
         _scene = scene;
         _sceneSeenAt = Now;
+
+        // Requests still waiting die with the scene that made them.
+        _adWatch.Forget();
         // Fingers still on the glass from the last scene keep the pointer from the buttons: lift them.
         _hands.LetGo(events);
         _pilot = null;
@@ -177,7 +188,7 @@ public sealed class AutopilotDriver : IInputSource
             return;
         }
 
-        _pilot ??= new CoursePilot(_host, name, m => Log(m), _random, _options.Mistakes);
+        _pilot ??= new CoursePilot(_host, name, m => Log(m), _random, _options.Mistakes, _adWatch);
         _pilot.Frame(events, _hands, _frameTime());
         Status = $"{name}: {_pilot.Status}";
         if (_pilot.Outcome != null && !_outcomes.Contains(_pilot.Outcome))
@@ -281,6 +292,11 @@ public sealed class AutopilotDriver : IInputSource
     {
         if (AdService.TryFor(_host) is not SimulatedAdService ads || ads.Showing is not { } shown)
         {
+            if (!double.IsNaN(_adSeenAt))
+            {
+                _pilot?.Interrupted();
+            }
+
             _adSeenAt = double.NaN;
             return false;
         }
@@ -288,11 +304,15 @@ public sealed class AutopilotDriver : IInputSource
         if (double.IsNaN(_adSeenAt))
         {
             _adSeenAt = Now;
+            if (shown.Kind == AdOverlayKind.Interstitial)
+            {
+                _adWatch.Shown();
+            }
+
             _hands.LetGo(events);
             Log($"an {(shown.Kind == AdOverlayKind.Interstitial ? "interstitial" : "ad video")} from {shown.Advertiser} covers the screen; waiting for its close button");
         }
 
-        _pilot?.Watch(_frameTime());
         Status = "waiting to close an ad";
         if (shown.CloseButtonVisible && shown.CountdownLeft <= 0 && !_hands.Busy)
         {

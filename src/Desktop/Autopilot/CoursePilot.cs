@@ -32,6 +32,10 @@ internal sealed class CoursePilot
     private readonly Random _random;
     private readonly double _mistakes;
     private readonly QuizPilot _quiz;
+    private readonly AdWatch _ads;
+    private readonly HashSet<TumbraCheckPoint> _adCheckpoints = [];
+    private double _adWaitSince = double.NaN;
+    private bool _fresh;
     private readonly List<book> _notebooksLeft;
     private readonly HashSet<string> _checkpointsSeen = [];
     private CourseMap? _map;
@@ -62,8 +66,9 @@ internal sealed class CoursePilot
     private string? _blocked;
     private string _lastStatus = "";
 
-    public CoursePilot(GameHost host, string course, Action<string> log, Random random, double mistakes)
+    public CoursePilot(GameHost host, string course, Action<string> log, Random random, double mistakes, AdWatch ads)
     {
+        _ads = ads;
         _host = host;
         Course = course;
         _log = log;
@@ -147,6 +152,17 @@ internal sealed class CoursePilot
         }
     }
 
+    /// <summary>Something covered the game (an advertisement): whatever was timed before is timed again from where the character is.</summary>
+    public void Interrupted()
+    {
+        _committed = false;
+        _waitPlans = 0;
+        if (_phase == Phase.Wait)
+        {
+            _waitUntil = Now;
+        }
+    }
+
     /// <summary>Ends the course as not finished, saying where.</summary>
     public void GiveUp(string reason)
     {
@@ -167,49 +183,42 @@ internal sealed class CoursePilot
         _phase = Phase.Stopped;
     }
 
-    /// <summary>One frame of play: what the hands do this frame.</summary>
-    public void Frame(List<InputEvent> events, PilotHands hands, float dt)
+    /// <summary>
+    /// Looks at the course each frame, whatever covers it: the moving hazards, a new character (after a
+    /// death, or the first), the checkpoints touched.
+    /// </summary>
+    public void Observe(float dt)
     {
         if (Outcome != null)
         {
-            hands.LetGo(events);
             return;
         }
 
-        var playerComponent = _host.FindComponent<TumbraFPSPlayer>();
-        if (playerComponent == null)
+        var player = _host.FindComponent<TumbraFPSPlayer>()?.Owner;
+        var control = player?.Get<DuriVorozuzControl>();
+        var mover = player?.Get<CharacterMover>();
+        if (player == null || control == null || mover == null)
         {
-            PressStart(events, hands);
+            Watch(dt);
             return;
         }
 
-        var player = playerComponent.Owner;
-        var control = player.Get<DuriVorozuzControl>();
-        var mover = player.Get<CharacterMover>();
-        if (control == null || mover == null)
-        {
-            return;
-        }
-
-        var physics = PilotPhysics.Of(control, mover, dt);
         if (_map == null)
         {
+            var physics = PilotPhysics.Of(control, mover, dt);
             _map = CourseMap.Read(_host, physics);
             _planner = new RoutePlanner(_map);
             _log($"{Course}: read the course: {_map.Boxes.Count()} boxes, {_map.Hazards.Count} moving hazards; jump reach {physics.WidestGap(0f):0.0} level, {physics.WidestGap(1f):0.0} one up");
         }
 
-        foreach (var hazard in _map.Hazards)
-        {
-            hazard.Observe(dt);
-        }
-
-        var feet = player.Transform.Position + physics.FeetOffset;
+        Watch(dt);
+        var feet = player.Transform.Position + Physics.FeetOffset;
         if (_player != player)
         {
             if (_player != null)
             {
                 Deaths++;
+                _ads.Requested();
                 _log(string.Create(CultureInfo.InvariantCulture, $"{Course}: died near {RouteStep.Format(_lastFeet)} ({CauseOfDeath()}); {Deaths} {(Deaths == 1 ? "death" : "deaths")}, starting again at {RouteStep.Format(feet)}"));
             }
             else
@@ -219,14 +228,47 @@ internal sealed class CoursePilot
             }
 
             _player = player;
-            hands.LetGo(events);
-            _route = null;
-            _lastFeet = feet;
-            return;
+            _fresh = true;
         }
 
         _lastFeet = feet;
         NoteCheckpoint(feet);
+    }
+
+    /// <summary>One frame of play: what the hands do this frame.</summary>
+    public void Frame(List<InputEvent> events, PilotHands hands, float dt)
+    {
+        if (Outcome != null)
+        {
+            hands.LetGo(events);
+            return;
+        }
+
+        var player = _host.FindComponent<TumbraFPSPlayer>()?.Owner;
+        if (player == null)
+        {
+            PressStart(events, hands);
+            return;
+        }
+
+        var control = player.Get<DuriVorozuzControl>();
+        var mover = player.Get<CharacterMover>();
+        if (control == null || mover == null || _map == null)
+        {
+            return;
+        }
+
+        var physics = Physics;
+        var feet = player.Transform.Position + physics.FeetOffset;
+        if (_fresh)
+        {
+            // A new character never saw the fingers of the last one land.
+            _fresh = false;
+            hands.LetGo(events);
+            _route = null;
+            return;
+        }
+
         if (Now - _startedAt > TimeLimit)
         {
             GiveUp(string.Create(CultureInfo.InvariantCulture, $"time ran out after {TimeLimit:0} s of game time{(_route?.Steps.Count > _step ? ", walking to " + RouteStep.Format(_route.Steps[_step].To) : "")}"));
@@ -627,6 +669,11 @@ internal sealed class CoursePilot
             return true;
         }
 
+        if (AdMayCover(feet))
+        {
+            return false;
+        }
+
         var flight = new List<Vector3>();
         JumpSimulator.Fly(_map!, feet, _route!.Steps[_step].To, flight, out _);
         return !flight.Exists(Exposed) || Timed(feet);
@@ -634,6 +681,11 @@ internal sealed class CoursePilot
 
     private bool Timed(Vector3 feet)
     {
+        if (AdMayCover(feet))
+        {
+            return false;
+        }
+
         var path = SimulateStretch(feet, _step, _route!.Steps);
         var (delay, touching) = Timing.FindDelay(_map!, feet, path, Horizon());
         if (touching != null && TryHop(feet, out var hopPath, out float hopDelay))
@@ -663,6 +715,36 @@ internal sealed class CoursePilot
         _log(string.Create(CultureInfo.InvariantCulture, $"{Course}: waiting {delay:0.00} s at {RouteStep.Format(feet)} for {names}"));
         Status = "waiting for " + names;
         return false;
+    }
+
+    /// <summary>
+    /// An advertisement was asked for and may cover the screen any moment: not the time to start a jump
+    /// or a walk past a hazard, since the hands come off while it shows. Waits here a while for it.
+    /// </summary>
+    private bool AdMayCover(Vector3 feet)
+    {
+        if (!_ads.MayShow)
+        {
+            _adWaitSince = double.NaN;
+            return false;
+        }
+
+        if (double.IsNaN(_adWaitSince))
+        {
+            _adWaitSince = Now;
+            _log($"{Course}: an advertisement is on its way; waiting at {RouteStep.Format(feet)} before going on");
+        }
+
+        if (Now - _adWaitSince > 10.0)
+        {
+            _ads.GiveUpWaiting();
+            return false;
+        }
+
+        _waitUntil = Now + 0.25;
+        SetPhase(Phase.Wait);
+        Status = "waiting for an advertisement";
+        return true;
     }
 
     private void Commit(int frames)
@@ -861,6 +943,19 @@ internal sealed class CoursePilot
 
     private void NoteCheckpoint(Vector3 feet)
     {
+        // A checkpoint that asks for an advertisement clears its flag when it asks.
+        foreach (var checkpoint in _host.FindComponents<TumbraCheckPoint>())
+        {
+            if (checkpoint.ok)
+            {
+                _adCheckpoints.Add(checkpoint);
+            }
+            else if (_adCheckpoints.Remove(checkpoint))
+            {
+                _ads.Requested();
+            }
+        }
+
         foreach (var checkpoint in _host.FindComponents<TumbraCheckPoint>())
         {
             if (checkpoint.Owner.Get<BoxCollider>() is { } box
