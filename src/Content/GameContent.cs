@@ -30,6 +30,7 @@ public static class GameContent
         // Checked whole before any scene exists; the stage items then get the player's saved progress.
         ItemDatabase.Register(host, options.DatabaseFolder);
         GameTexts.Register(host, options.Language);
+        Entities.EntityContent.Register(host);
         StageProgress.Attach(host);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);

@@ -23,6 +23,7 @@ internal sealed class InputRecorder
             InputEventKind.FingerUp => new TouchCommand(time, e.Code, TouchPhase.Up),
             InputEventKind.FingerCancel => new TouchCommand(time, e.Code, TouchPhase.Cancel),
             InputEventKind.PointerMove => new PointerMoveCommand(time, e.Position),
+            InputEventKind.Scroll => new PointerWheelCommand(time, e.Position.Y),
             InputEventKind.ButtonDown or InputEventKind.ButtonUp when e.Code is >= 0 and <= 2 =>
                 new PointerButtonCommand(time, e.Kind == InputEventKind.ButtonDown ? ButtonAction.Down : ButtonAction.Up, (PointerButton)e.Code),
             InputEventKind.KeyDown or InputEventKind.KeyUp when KeyMap.TryToScriptKey((Key)e.Code, out var key) =>

@@ -79,6 +79,9 @@ internal sealed class ScriptRunner
             case PointerMoveCommand m:
                 _input.PointerMove(m.Position);
                 break;
+            case PointerWheelCommand w:
+                _input.Wheel(w.Notches);
+                break;
             case PointerButtonCommand b:
                 _input.PointerButton(b.Button, b.Action == ButtonAction.Down);
                 break;

@@ -54,12 +54,14 @@ internal static class WindowLoop
         var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
         host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, new KeyFingerSource(scriptInput.Source, host.Input)) : windowInput;
 
+        bool focused = true;
         double? fixedDt = options.FixedFrameTime;
         float dt = (float)(fixedDt ?? (1.0 / 60.0));
         while (!window.CloseRequested && !session.LimitReached(window: true))
         {
             host.Input.ScreenWidth = window.Width;
             host.Input.ScreenHeight = window.Height;
+            ReportFocus(host, window.Focused, ref focused);
             window.BeforeFrame();
             runner?.BeforeFrame(host.Time.UnscaledTime + dt);
             if (runner?.Failure != null)
@@ -112,6 +114,19 @@ internal static class WindowLoop
 
         GameWindow.Close();
         return ScriptSetup.Finish(runner, error);
+    }
+
+    /// <summary>Tells the game when the window gains or loses the focus, and logs the change.</summary>
+    private static void ReportFocus(Platform.GameHost host, bool now, ref bool before)
+    {
+        if (now == before)
+        {
+            return;
+        }
+
+        before = now;
+        host.Log.Info(now ? "Window focus gained" : "Window focus lost");
+        host.App.ReportWindowFocus(now);
     }
 
     private static void Record(InputRecorder recorder, string path, Platform.GameHost host, TextWriter error)

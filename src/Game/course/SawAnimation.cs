@@ -19,9 +19,10 @@ public class SawAnimation : Component
     /// <summary>Whether the first leg heads for <see cref="p1"/> (else for <see cref="p2"/>).</summary>
     public bool startFromP1 = true;
 
-    // Made once, so a leg costs the tween and nothing more.
+    // Made once, and the leg's tween is reused, so a leg allocates nothing.
     private Action? _toP1;
     private Action? _toP2;
+    private Tween? _leg;
 
     protected override void OnStart()
     {
@@ -36,7 +37,15 @@ public class SawAnimation : Component
     }
 
     // Each leg reads its end point as it begins, so a moved end point counts from the next leg on.
-    private void MoveP1() => Tween.Move(animation!, p1!.Position, timeMove).Snapping(false).OnComplete(_toP2 ??= MoveP2);
+    private void MoveP1() => Leg(p1!, _toP2 ??= MoveP2);
 
-    private void MoveP2() => Tween.Move(animation!, p2!.Position, timeMove).Snapping(false).OnComplete(_toP1 ??= MoveP1);
+    private void MoveP2() => Leg(p2!, _toP1 ??= MoveP1);
+
+    private void Leg(Transform to, Action next)
+    {
+        _leg = _leg is { IsActive: false } && _leg.Target == animation
+            ? _leg.Restart(to.Position, timeMove)
+            : Tween.Move(animation!, to.Position, timeMove).Snapping(false);
+        _leg.OnComplete(next);
+    }
 }

@@ -39,7 +39,7 @@ public sealed class WindowInputTests : IDisposable
         var x = new Xdotool(_display.Name!);
         var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
         Assert.NotNull(window);
-        Thread.Sleep(300);
+        WaitForFirstScene(log);
 
         x.Run("keydown", "w");
         Thread.Sleep(300);
@@ -87,7 +87,7 @@ public sealed class WindowInputTests : IDisposable
         var x = new Xdotool(_display.Name!);
         var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
         Assert.NotNull(window);
-        Thread.Sleep(300);
+        WaitForFirstScene(log);
         x.Run("mousemove", "--window", window!, "900", "600");
         Thread.Sleep(100);
         x.Run("click", "1");
@@ -102,6 +102,35 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(run.ExitCode == 0, run.AllText);
         var pressed = File.ReadAllLines(log).Count(l => l.EndsWith("INFO button pressed", StringComparison.Ordinal));
         Assert.Equal(1, pressed);
+    }
+
+    /// <summary>
+    /// The window shows before the game behind it is built; input sent earlier would be lost, so wait
+    /// until the first scene has loaded (on a busy machine that can take seconds), then a few frames.
+    /// </summary>
+    private static void WaitForFirstScene(string log)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < deadline && !Logged(log, "Scene loaded: "))
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(Logged(log, "Scene loaded: "), "the first scene did not load within 20 s");
+        Thread.Sleep(300);
+    }
+
+    private static bool Logged(string log, string text)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     private static void AssertInOrder(List<string> lines, params string[] expected)

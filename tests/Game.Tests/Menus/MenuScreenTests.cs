@@ -47,11 +47,36 @@ public sealed class MenuScreenTests : IDisposable
         Assert.NotNull(_game.RunUntil(() => _game.Host.Scenes.ActiveSceneName == MenuScene.Name, 3.5));
 
         _game.Frame();
+        // No interstitial: one on screen would take the focus and hold the countdown (see the stage menu's tests).
+        _game.Ads.ForceInterstitial(false);
         Click(nameof(main.Stage1));
 
         Assert.True(GuiQuery.IsTextShown(_game.Host, "Loading Stage1"));
         Assert.True(GuiQuery.IsTextShown(_game.Host, "3") || GuiQuery.IsTextShown(_game.Host, "4") || GuiQuery.IsTextShown(_game.Host, "5"));
         Assert.NotNull(_game.RunUntil(() => _game.Host.Scenes.ActiveSceneName == "Stage1", 6));
+    }
+
+    [Fact]
+    public void Game_time_and_the_countdown_stand_still_while_an_interstitial_shows_and_its_close_loads_the_stage()
+    {
+        Click(nameof(Gdpr.Personalized));
+        Assert.NotNull(_game.RunUntil(() => _game.Host.Scenes.ActiveSceneName == MenuScene.Name, 3.5));
+        _game.Ads.ForceInterstitial(true);
+        Click(nameof(main.Stage1));
+        Assert.Equal(AdMediation.AdOverlayKind.Interstitial, _game.Ads.Showing?.Kind);
+
+        double time = _game.Host.Time.Time;
+        var countdown = _game.Host.FindComponent<LoadingCountdown>()!.seconds!.Text;
+        for (int i = 0; i < 5 * 60; i++)
+        {
+            _game.Frame();
+        }
+
+        Assert.Equal((time, countdown, MenuScene.Name), (_game.Host.Time.Time, _game.Host.FindComponent<LoadingCountdown>()!.seconds!.Text, _game.Host.Scenes.ActiveSceneName));
+        _game.Ads.CloseShown(null);
+        _game.Frame();
+        _game.Frame();
+        Assert.Equal(("Stage1", 1f), (_game.Host.Scenes.ActiveSceneName, _game.Host.Time.TimeScale));
     }
 
     [Fact]
