@@ -27,6 +27,9 @@ internal sealed class CoursePilot
     private const float StuckSeconds = 3f;
     private const double TimeLimit = 300;
 
+    /// <summary>A jump over a hazard may come down where another sometimes passes: the timing covers the landing and the next move is timed from there.</summary>
+    private const float HopLandingOccupancy = 0.25f;
+
     private readonly GameHost _host;
     private readonly Action<string> _log;
     private readonly Random _random;
@@ -796,36 +799,45 @@ internal sealed class CoursePilot
             at = to;
         }
 
-        for (int k = ahead.Count - 1; k >= 0; k--)
+        // The farthest places first, on the route and to either side of it.
+        float horizon = Horizon();
+        for (int k = ahead.Count - 1; k >= 0; k -= 2)
         {
-            var (landing, stepIndex) = ahead[k];
-            if (HorizontalDistance(landing, feet) < 2f || map.IndexAt(landing) is not int cell || !map.Standable(cell) || map.Occupancy(cell) > 0f)
+            var (onRoute, stepIndex) = ahead[k];
+            var along = Horizontal(onRoute - feet);
+            var side = along.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-along.Z, 0f, along.X)) : Vector3.UnitX;
+            foreach (float offset in (float[])[0f, 0.75f, -0.75f, 1.5f, -1.5f])
             {
-                continue;
-            }
+                var landing = onRoute + (side * offset);
+                if (HorizontalDistance(landing, feet) < 2f || map.IndexAt(landing) is not int cell || !map.Standable(cell) || map.Occupancy(cell) > HopLandingOccupancy)
+                {
+                    continue;
+                }
 
-            landing.Y = map.Floor(cell);
-            var trial = new List<RouteStep>(steps.Count) { new(landing, true) };
-            for (int s = stepIndex; s < steps.Count; s++)
-            {
-                trial.Add(steps[s]);
-            }
+                landing.Y = map.Floor(cell);
+                var flight = new List<Vector3>();
+                if (!JumpSimulator.Fly(map, feet, landing, flight, out var down))
+                {
+                    continue;
+                }
 
-            var flight = SimulateStretch(feet, 0, trial);
-            if (flight.Count == 0 || HorizontalDistance(flight[^1], feet) < 1f)
-            {
-                continue;
-            }
+                // The flight and a moment standing where it comes down; what follows is timed again from there.
+                for (int wait = 0; wait < 20; wait++)
+                {
+                    flight.Add(down);
+                }
 
-            var (d, touching) = Timing.FindDelay(map, feet, flight, Horizon());
-            if (touching == null)
-            {
+                if (Timing.FindClearDelay(map, feet, flight, horizon) is not float d)
+                {
+                    continue;
+                }
+
                 steps.RemoveRange(_step, stepIndex - _step);
                 steps.Insert(_step, new RouteStep(landing, true));
                 _log(string.Create(CultureInfo.InvariantCulture, $"{Course}: jumping over the hazards from {RouteStep.Format(feet)} to {RouteStep.Format(landing)}"));
                 path = flight;
                 delay = d;
-                if (!steps[_step].Jump || _phase != Phase.JumpPress)
+                if (_phase != Phase.JumpPress)
                 {
                     SetPhase(Phase.JumpPress);
                     _phaseFrames = 1;
