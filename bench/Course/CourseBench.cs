@@ -3,6 +3,7 @@ using System.Numerics;
 using Tumbra.Content.Courses;
 using Tumbra.Game;
 using Tumbra.Platform;
+using Tumbra.Widgets;
 
 namespace Tumbra.Bench;
 
@@ -45,6 +46,7 @@ internal static class CourseBench
         {
             goals.Add(RealTime(play));
             goals.Add(SteadyAllocation(play));
+            goals.Add(GuiRebuilds(play));
         }
 
         goals.Add(LargeCourse());
@@ -95,6 +97,23 @@ internal static class CourseBench
         return Report($"{Stage} bytes allocated per frame of steady play (all bytes over {frames} frames, in floating point){play.QuizNote}", total / (double)frames, "B", "0", total == 0);
     }
 
+    /// <summary>While the walk goes on, the GUI's draw list is laid out anew only when more than moves changed (a label's text ...).</summary>
+    private static bool GuiRebuilds(Play play)
+    {
+        const int frames = 600;
+        var renderer = GuiRenderer.Of(play.Host);
+        int full = renderer.FullRebuilds, updates = renderer.Rebuilds;
+        for (int i = 0; i < frames; i++)
+        {
+            play.Frame();
+        }
+
+        full = renderer.FullRebuilds - full;
+        updates = renderer.Rebuilds - updates;
+        Console.WriteLine($"{Stage} draw list over {frames} frames{play.QuizNote}: {updates} updates, of which {full} full rebuilds");
+        return Report($"{Stage} frames with a full draw-list rebuild, in every hundred{play.QuizNote}", 100.0 * full / frames, "", "<= 10", full * 10 <= frames);
+    }
+
     private const string ColdChildArgument = "cold";
 
     /// <summary>Frames of play in the fresh process: 60 s of game time.</summary>
@@ -114,6 +133,7 @@ internal static class CourseBench
 
         info.ArgumentList.Add("course");
         info.ArgumentList.Add(ColdChildArgument);
+        GameRuntimeSettings(info);
         using var child = Process.Start(info)!;
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
@@ -125,6 +145,28 @@ internal static class CourseBench
         }
 
         return Report($"{Stage} headless from a fresh process, game time per wall time over {ColdFrames / 60} s of play {lines[1]}", factor, "x", ">= 150", factor >= 150);
+    }
+
+    /// <summary>
+    /// The fresh process runs with the game's own runtime settings (how it compiles), read from the game
+    /// program's runtime configuration next to the bench, so that the cold figure is the game's.
+    /// </summary>
+    private static void GameRuntimeSettings(ProcessStartInfo info)
+    {
+        string config = Path.Combine(AppContext.BaseDirectory, "Tumbra.runtimeconfig.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
+        if (!json.RootElement.GetProperty("runtimeOptions").TryGetProperty("configProperties", out var properties))
+        {
+            return;
+        }
+
+        foreach (var (key, variable) in (ReadOnlySpan<(string, string)>)[("System.Runtime.TieredCompilation", "DOTNET_TieredCompilation"), ("System.Runtime.TieredPGO", "DOTNET_TieredPGO")])
+        {
+            if (properties.TryGetProperty(key, out var value) && value.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
+            {
+                info.Environment[variable] = value.GetBoolean() ? "1" : "0";
+            }
+        }
     }
 
     private static int ColdChild()

@@ -113,6 +113,8 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
 
     public void RecordConsent(bool personalised) => _consent.Record(personalised);
 
+    public bool? RecordedConsent() => _consent.Choice;
+
     public void Initialise()
     {
         IsInitialised = true;

@@ -120,6 +120,7 @@ public static partial class CourseSceneBuilder
         // The keys along the bottom edge, the strip kept out of the corners where the joystick and the
         // jump button sit.
         var bottom = Ui.Anchored(frame, "ControlsBar", 0f, -1f, 0f, 25f);
+        frame.Add<LandscapeOnly>().shown = bottom;
         var shade = Ui.Picture(bottom, "ControlsShade", 0f, 0f, 760f, 40f, Ui.Shade);
         var fit = shade.Owner.Add<GUIStretch>();
         fit.Style = StretchStyle.Horizontal;

@@ -11,33 +11,33 @@ public static class EntityBuilder
     /// <summary>How far above an entity's collider its name tag floats.</summary>
     public const float TagHeight = 0.45f;
 
-    public static T Build<T>(CourseBuildContext context, EntitySpec spec, Action<SceneObject> model, string fallbackName, Vector3 colliderSize)
+    public static T Build<T>(CourseBuildContext context, EntityPlacement placement, Action<SceneObject> model, string fallbackName, Vector3 colliderSize)
         where T : Entity, new()
     {
         ArgumentNullException.ThrowIfNull(context);
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(model);
         var log = GameHost.Current.Log;
-        var obj = context.World.CreateChild(spec.Item.Length > 0 ? spec.Item : fallbackName);
-        obj.Transform.LocalPosition = spec.At;
-        obj.Transform.LocalRotation = Euler.ToRotation(new Vector3(0f, spec.Facing, 0f));
+        var obj = context.World.CreateChild(placement.Item.Length > 0 ? placement.Item : fallbackName);
+        obj.Transform.LocalPosition = placement.At;
+        obj.Transform.LocalRotation = Euler.ToRotation(new Vector3(0f, placement.Facing, 0f));
 
         // The look ray finds the entity through the collider on its own object.
         var collider = obj.Add<BoxCollider>();
         collider.Size = colliderSize;
         collider.Center = new Vector3(0f, colliderSize.Y / 2f, 0f);
         var entity = obj.Add<T>();
-        entity.itemInfo = ItemLookup.Find<WorldItemInfo>(spec.Item, log);
-        if (spec.Dialog != null)
+        entity.itemInfo = ItemLookup.Find<WorldItemInfo>(placement.Item, log);
+        if (placement.Dialog != null)
         {
-            entity.DialogInfo = ItemLookup.Find<NPCDialogInfo>(spec.Dialog, log);
+            entity.DialogInfo = ItemLookup.Find<NPCDialogInfo>(placement.Dialog, log);
         }
 
-        entity.ReactionInfos = [.. spec.Reactions.Select(r => ItemLookup.Find<ReactionInfo>(r, log)).Where(r => r != null)];
+        entity.ReactionInfos = [.. placement.Reactions.Select(r => ItemLookup.Find<ReactionInfo>(r, log)).Where(r => r != null)];
         model(obj);
         var tagPoint = obj.CreateChild("Tag Point");
         tagPoint.Transform.LocalPosition = new Vector3(0f, colliderSize.Y + TagHeight, 0f);
-        InteractionScreens.For(context).AddNameTag(tagPoint.Transform, spec.Item);
+        InteractionScreens.For(context).AddNameTag(tagPoint.Transform, placement.Item);
         return entity;
     }
 }

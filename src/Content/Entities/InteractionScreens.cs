@@ -20,6 +20,9 @@ public sealed class InteractionScreens
     private static readonly Color TalkGreen = new(0.32f, 0.78f, 0.4f);
     private static readonly Color ChatShade = new(0.05f, 0.07f, 0.12f, 0.72f);
 
+    /// <summary>How far from the camera an entity's name tag still shows, in scene units.</summary>
+    public const float TagRange = 18f;
+
     private readonly SceneObject _tags;
 
     private InteractionScreens(CourseBuildContext context)
@@ -60,12 +63,19 @@ public sealed class InteractionScreens
     /// <summary>A name tag showing the item's localised title over <paramref name="target"/>, hidden while it is off screen.</summary>
     public void AddNameTag(Transform target, string item)
     {
-        var tag = Ui.Child(_tags, "Tag " + item);
+        var holder = Ui.Child(_tags, "Tag " + item);
+        var tag = Ui.Child(holder, "Tag");
         var label = Ui.Text(tag, "Name", item + "@Title", 0f, 0f, 22f, Tag, depth: 1, localised: false);
         label.Owner.Add<UILocalizedLabel>().key = item + "@Title";
         var follow = tag.Add<GUIFollow>();
         follow.Target = target;
         follow.offset = Vector3.Zero;
+
+        // Only what is near enough to walk up to is named; far tags would crowd the view.
+        var near = holder.Add<ShowWhileActive>();
+        near.shown = tag;
+        near.near = target;
+        near.range = TagRange;
     }
 
     private static ChatLog BuildChat(SceneObject frame)

@@ -101,7 +101,7 @@ public class DraggableCrate : Component
             own.Enabled = false;
         }
 
-        bool hit = Host.Physics.RayCast(new Ray(position, -Vector3.UnitY), out var below, halfHeight + step + 0.01f);
+        bool hit = Host.Physics.RayCast(new Ray(position, -Axes.Up), out var below, halfHeight + step + 0.01f);
         if (own != null)
         {
             own.Enabled = wasEnabled;

@@ -113,7 +113,8 @@ public sealed class AdFlowScriptTests : IDisposable
 
         var run = Passes(_temp.Write("network-off-" + scene + ".txt", text));
 
-        // Seed 1 draws the 3 s wait (pinned by the test without fill): no ad holds it up.
-        Assert.Equal(Seconds(ClickTime + 3), LoggedAt(run, $"Scene loaded: {scene} (index "));
+        // Seed 1 draws the 3 s wait (pinned by the test without fill): no ad holds it up. The main game
+        // scene is reached through the loading scene in front of it.
+        Assert.Equal(Seconds(ClickTime + 3), LoggedAt(run, $"Scene loaded: {(scene == "scene" ? "_Main" : scene)} (index "));
     }
 }

@@ -32,4 +32,13 @@ public sealed class ConstructionScriptTests : IDisposable
         Assert.True(play.ExitCode == 0, play.AllText);
         Assert.Contains("Scene loaded: My Course 1", play.Output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_editor_speaks_the_players_language()
+    {
+        string script = _temp.File("de.txt");
+        File.WriteAllText(script, "0.2 expect text-contains \"nichts gewählt\"\n+0.1 key tap 1\n+0.1 expect text \"Tippe auf den Boden, um Bodenblock zu setzen\"\n+0.1 quit\n");
+        var run = ProgramRun.Run(["--headless", "--lang", "de", "--data-dir", DataFolder, "--scene", "ConstructionScene", "--script", script]);
+        Assert.True(run.ExitCode == 0, run.AllText);
+    }
 }

@@ -7,10 +7,10 @@ namespace Tumbra.Content.Entities;
 /// One entity of a course file: where it stands, which way it faces (degrees about the vertical, 0 is
 /// +z), the world item that names it, and for characters their first dialog line and reactions.
 /// </summary>
-public sealed record EntitySpec(Vector3 At, float Facing, string Item, string? Dialog, IReadOnlyList<string> Reactions, CourseColor? Color)
+public sealed record EntityPlacement(Vector3 At, float Facing, string Item, string? Dialog, IReadOnlyList<string> Reactions, CourseColor? Color)
 {
     /// <summary>Reads <c>{ "at", "item", "facing"?, "dialog"?, "reactions"?, "color"? }</c>.</summary>
-    public static EntitySpec Read(CourseValue value, bool talks)
+    public static EntityPlacement Read(CourseValue value, bool talks)
     {
         var entry = value.Object();
         var at = entry.Required("at").Vector();
@@ -32,12 +32,12 @@ public sealed record EntitySpec(Vector3 At, float Facing, string Item, string? D
 
         var color = entry.Optional("color")?.Color();
         entry.RejectOthers();
-        return new EntitySpec(at, facing, item, dialog, reactions, color);
+        return new EntityPlacement(at, facing, item, dialog, reactions, color);
     }
 
-    public static List<EntitySpec> ReadAll(CourseValue value, bool talks)
+    public static List<EntityPlacement> ReadAll(CourseValue value, bool talks)
     {
-        var list = new List<EntitySpec>();
+        var list = new List<EntityPlacement>();
         foreach (var item in value.Items())
         {
             list.Add(Read(item, talks));
