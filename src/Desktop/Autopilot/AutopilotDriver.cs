@@ -65,7 +65,10 @@ public sealed class AutopilotDriver : IInputSource
     /// <summary>Every course asked for has been played.</summary>
     public bool Done { get; private set; }
 
-    public bool AllFinished => _outcomes.Count > 0 && _outcomes.TrueForAll(o => o.Finished);
+    public bool AllFinished => _outcomes.Count > 0 && _outcomes.TrueForAll(o => o.Finished) && StoppedBecause == null;
+
+    /// <summary>Why the run stopped before every course asked for was played, or null.</summary>
+    public string? StoppedBecause { get; private set; }
 
     /// <summary>One line on what the autopilot does now, for the window.</summary>
     public string Status { get; private set; } = "starting";
@@ -119,6 +122,10 @@ public sealed class AutopilotDriver : IInputSource
         {
             _pilot.GiveUp(reason);
             Report(_pilot.Outcome!);
+        }
+        else if (!Done)
+        {
+            StoppedBecause = reason;
         }
 
         Done = true;
@@ -229,9 +236,42 @@ public sealed class AutopilotDriver : IInputSource
         }
 
         string operation = course == "scene" ? nameof(main.game) : course;
-        ClickOnce(events, operation, null, $"chose {course} in the menu");
         Status = $"choosing {course}";
+        if (Now - _sceneSeenAt > MenuPatience)
+        {
+            Log($"could not choose {course} in the menu");
+            Stop($"could not choose {course} in the menu");
+            return;
+        }
+
+        // A pop-up over the menu (asking for a rating, say) is turned down first, as most players do.
+        foreach (string dismiss in Dismissals)
+        {
+            if (GuiQuery.FindByText(_host, dismiss) is { } no)
+            {
+                ClickAt(events, no.ScreenCentre, $"answered a pop-up with \"{dismiss}\"");
+                return;
+            }
+        }
+
+        if (GuiQuery.FindByOperation(_host, operation) != null)
+        {
+            ClickOnce(events, operation, null, $"chose {course} in the menu");
+            return;
+        }
+
+        // The stages sit on a list the menu's Play button opens.
+        if ((GuiQuery.FindByName(_host, "PlayButton") ?? GuiQuery.FindByText(_host, "Play")) is { } play)
+        {
+            ClickAt(events, play.ScreenCentre, "opened the stage list");
+        }
     }
+
+    /// <summary>The buttons that close a pop-up without doing anything else.</summary>
+    private static readonly string[] Dismissals = ["Not now", "No thanks", "Close", "Cancel"];
+
+    /// <summary>Seconds in the menu without getting to a course before the run gives up.</summary>
+    private const double MenuPatience = 60;
 
     /// <summary>The soak's idle hands in the menu: random taps and drags away from the buttons, and random keys.</summary>
     private bool Fidget(List<InputEvent> events)
@@ -274,17 +314,23 @@ public sealed class AutopilotDriver : IInputSource
 
     private void ClickOnce(List<InputEvent> events, string operation, string? argument, string what)
     {
+        if (GuiQuery.FindByOperation(_host, operation, argument) is { } target)
+        {
+            ClickAt(events, target.ScreenCentre, what);
+        }
+    }
+
+    /// <summary>A click as a person makes it: a moment after the screen shows, and not twice in a row.</summary>
+    private void ClickAt(List<InputEvent> events, Vector2 at, string what)
+    {
         if (Now - _sceneSeenAt < 0.5 || Now - _menuClickAt < 2.0 || _hands.Busy)
         {
             return;
         }
 
-        if (GuiQuery.FindByOperation(_host, operation, argument) is { } target)
-        {
-            _hands.Click(events, target.ScreenCentre);
-            _menuClickAt = Now;
-            Log(what);
-        }
+        _hands.Click(events, at);
+        _menuClickAt = Now;
+        Log(what);
     }
 
     /// <summary>An advertisement covers the game: hands off, and close it once its close button shows.</summary>
