@@ -86,6 +86,7 @@ internal sealed class WindowInputSource : IInputSource
             var normalised = new Vector2(window.MousePosition.X / Math.Max(1, Raylib.GetScreenWidth()), window.MousePosition.Y / Math.Max(1, Raylib.GetScreenHeight()));
             ads.HandleClick(normalised);
             _mouseToAd = true;
+            Recorder?.AddAdClick(_host.Time.UnscaledTime, pointer);
         }
 
         if (_mouseToAd && window.WentUp(MouseButton.Left))
@@ -94,7 +95,6 @@ internal sealed class WindowInputSource : IInputSource
             return true;
         }
 
-        _ = pointer;
         return _mouseToAd;
     }
 

@@ -140,6 +140,11 @@ internal sealed class ScriptRunner
         }
 
         _input.PointerMove(at.Value);
+        if (_world.PressAd(at.Value))
+        {
+            return;
+        }
+
         _input.PointerButton(PointerButton.Left, true);
         _nextFrame.Add(() => _input.PointerButton(PointerButton.Left, false));
     }
