@@ -96,7 +96,7 @@ public sealed class AutopilotDriver : IInputSource
             _pilot.Observe(_frameTime());
         }
 
-        if (HandleAd(events))
+        if (HandleAd(events) || DismissPopUp(events))
         {
             return;
         }
@@ -244,16 +244,6 @@ public sealed class AutopilotDriver : IInputSource
             return;
         }
 
-        // A pop-up over the menu (asking for a rating, say) is turned down first, as most players do.
-        foreach (string dismiss in Dismissals)
-        {
-            if (GuiQuery.FindByText(_host, dismiss) is { } no)
-            {
-                ClickAt(events, no.ScreenCentre, $"answered a pop-up with \"{dismiss}\"");
-                return;
-            }
-        }
-
         if (GuiQuery.FindByOperation(_host, operation) != null)
         {
             ClickOnce(events, operation, null, $"chose {course} in the menu");
@@ -267,8 +257,23 @@ public sealed class AutopilotDriver : IInputSource
         }
     }
 
-    /// <summary>The buttons that close a pop-up without doing anything else.</summary>
-    private static readonly string[] Dismissals = ["Not now", "No thanks", "Close", "Cancel"];
+    /// <summary>The buttons that close a pop-up or a result panel without doing anything else.</summary>
+    private static readonly string[] Dismissals = ["Continue", "Not now", "No thanks", "Close", "Cancel"];
+
+    /// <summary>A pop-up or result panel over the screen (asking for a rating, a stage cleared) is closed first, as most players do.</summary>
+    private bool DismissPopUp(List<InputEvent> events)
+    {
+        foreach (string dismiss in Dismissals)
+        {
+            if (GuiQuery.FindByText(_host, dismiss) is { } button)
+            {
+                ClickAt(events, button.ScreenCentre, $"answered a panel with \"{dismiss}\"");
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Seconds in the menu without getting to a course before the run gives up.</summary>
     private const double MenuPatience = 60;
