@@ -29,11 +29,11 @@ public sealed class Tween
 
     public Transform Target { get; }
 
-    public Vector3 From { get; }
+    public Vector3 From { get; private set; }
 
-    public Vector3 To { get; }
+    public Vector3 To { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Whether it moves the local position rather than the world position.</summary>
     public bool IsLocal { get; }
@@ -107,6 +107,30 @@ public sealed class Tween
     {
         _onComplete += callback;
         return this;
+    }
+
+    /// <summary>
+    /// Runs this tween again, once it is over (complete or killed), from where its object is now to
+    /// <paramref name="target"/>, keeping its ease, snapping and delay; its completion callbacks start
+    /// empty. A back-and-forth mover reuses one tween this way rather than making one per leg; called
+    /// from the tween's own completion callback, the new leg begins next frame.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween is still running.</exception>
+    public Tween Restart(Vector3 target, float duration)
+    {
+        if (IsActive)
+        {
+            throw new InvalidOperationException("a running tween cannot be restarted; kill it first");
+        }
+
+        From = IsLocal ? Target.LocalPosition : Target.Position;
+        To = target;
+        Duration = float.Max(0f, float.IsNaN(duration) ? 0f : duration);
+        _elapsed = 0f;
+        _onComplete = null;
+        IsActive = true;
+        IsComplete = false;
+        return Start(this);
     }
 
     /// <summary>Stops the tween where it is, without its completion callback.</summary>

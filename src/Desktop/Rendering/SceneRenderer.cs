@@ -22,6 +22,8 @@ internal sealed class SceneRenderer : IDisposable
     private ShadowMap? _shadow;
     private SkyDome? _skyDome;
     private ParticlePass? _particlePass;
+    private readonly FrameBatch _moving;
+    private readonly FrameBatch _movingCasters;
     private int[] _visible = new int[64];
     private int[] _casters = new int[64];
 
@@ -30,6 +32,8 @@ internal sealed class SceneRenderer : IDisposable
         _host = host;
         _world = RenderWorld.Of(host);
         _textures = new TextureCache(host);
+        _moving = new FrameBatch(_batches.Shapes);
+        _movingCasters = new FrameBatch(_batches.Shapes);
     }
 
     // Made on first use: a screen with nothing in 3D compiles no shader and uploads no mesh.
@@ -49,6 +53,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>How many draw calls the last frame made for the scene's shapes (shadow map included).</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>What the merging does: renderers merged, merged meshes, meshes built so far.</summary>
+    public (int Merged, int Meshes, int Builds) Merging => (_batches.MergedCount, _batches.Batches.Count, _batches.BuildCount);
+
+    /// <summary>How many particles the last frame drew.</summary>
+    public int LastParticleCount { get; private set; }
 
     /// <summary>How many shapes the last frame's view saw, merged or not.</summary>
     public int LastShapeCount { get; private set; }
@@ -140,14 +150,29 @@ internal sealed class SceneRenderer : IDisposable
 
         // Opaque shapes, then the particles, then what is blended over them.
         int i = 0;
+        _moving.Begin();
         for (; i < visible && _list[_visible[i]].Queue < Platform.Material.TransparentQueue; i++)
         {
-            DrawItem(_list[_visible[i]]);
+            ref readonly var item = ref _list[_visible[i]];
+            if (Naive || !FrameBatch.Takes(item) || !_moving.TryAdd(item))
+            {
+                DrawItem(item);
+            }
         }
 
+        if (_moving.End())
+        {
+            Shader.SetSurface(Raylib_cs.Color.White, Shader.DefaultTexture, Vector2.Zero, Vector2.One, 0f, Vector3.Zero);
+            Shader.SetEdges(2, Vector3.One);
+            Raylib.DrawMesh(_moving.Mesh, Shader.Material, Matrix4x4.Identity);
+            LastDrawCount++;
+        }
+
+        LastParticleCount = 0;
         if (_world.Particles.Count > 0)
         {
             Particles.Draw(_world.Particles, view, frustum);
+            LastParticleCount = Particles.LastCount;
         }
         for (; i < visible; i++)
         {
@@ -189,10 +214,22 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        _movingCasters.Begin();
         for (int i = 0; i < casters; i++)
         {
             ref readonly var item = ref _list[_casters[i]];
+            if (!Naive && item.Queue == Platform.Material.OpaqueQueue && _movingCasters.TryAdd(item))
+            {
+                continue;
+            }
+
             Raylib.DrawMesh(Meshes[item.Shape], map.Material, GlMatrices.Model(item.World));
+            LastDrawCount++;
+        }
+
+        if (_movingCasters.End())
+        {
+            Raylib.DrawMesh(_movingCasters.Mesh, map.Material, Matrix4x4.Identity);
             LastDrawCount++;
         }
 
@@ -312,6 +349,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _moving.Dispose();
+        _movingCasters.Dispose();
         _shadow?.Dispose();
         _particlePass?.Dispose();
     }

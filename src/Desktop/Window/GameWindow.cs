@@ -86,6 +86,9 @@ internal sealed class GameWindow
 
     public int LastDrawCount => _scene?.LastDrawCount ?? 0;
 
+    /// <summary>The 3D pass (null before a game is attached): the bench switches it to the naive way and reads its counts.</summary>
+    public SceneRenderer? Scene => _scene;
+
     /// <summary>Before each host frame: passes the window's size on to what lays out for it.</summary>
     public void BeforeFrame() => _gui?.BeforeFrame();
 

@@ -29,11 +29,11 @@ public sealed class CourseEffects : Component
 
     // A random sequence of its own: the look never changes what the game's own random numbers draw.
     private readonly GameRandom _random = new(15);
-    private readonly Predicate<EffectBurst> _done = static b => b.Finished;
     private readonly List<Collider> _checkpoints = [];
     private readonly List<Collider> _finishes = [];
     private readonly List<bool> _onCheckpoint = [];
     private readonly List<bool> _nearFinish = [];
+    private readonly List<EffectBurst> _playing = [];
     private Pool<EffectBurst>? _pool;
     private SceneObject? _player;
     private CharacterMover? _mover;
@@ -87,13 +87,30 @@ public sealed class CourseEffects : Component
         var burst = _pool.Spawn(at);
         burst.Reset();
         burst.Play(kind, at, _random);
+        _playing.Add(burst);
     }
 
     protected override void OnLateFrame()
     {
-        _pool?.Recycle(_done);
+        RecycleFinished();
         FollowPlayer();
         Twinkle(Time.DeltaTime);
+    }
+
+    /// <summary>Hands each finished burst back to the pool.</summary>
+    private void RecycleFinished()
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var burst = _playing[i];
+            if (burst.Exists() && !burst.Finished)
+            {
+                continue;
+            }
+
+            _playing.RemoveAt(i);
+            _pool?.Recycle(burst);
+        }
     }
 
     private void FollowPlayer()

@@ -19,9 +19,10 @@ public class SawAnimation : Component
     /// <summary>Whether the first leg heads for <see cref="p1"/> (else for <see cref="p2"/>).</summary>
     public bool startFromP1 = true;
 
-    // Made once, so a leg costs the tween and nothing more.
+    // Made once, and one tween serves every leg after the first: a leg allocates nothing.
     private Action? _toP1;
     private Action? _toP2;
+    private Tween? _leg;
 
     protected override void OnStart()
     {
@@ -36,7 +37,12 @@ public class SawAnimation : Component
     }
 
     // Each leg reads its end point as it begins, so a moved end point counts from the next leg on.
-    private void MoveP1() => Tween.Move(animation!, p1!.Position, timeMove).Snapping(false).OnComplete(_toP2 ??= MoveP2);
+    private void MoveP1() => Leg(p1!.Position).OnComplete(_toP2 ??= MoveP2);
 
-    private void MoveP2() => Tween.Move(animation!, p2!.Position, timeMove).Snapping(false).OnComplete(_toP1 ??= MoveP1);
+    private void MoveP2() => Leg(p2!.Position).OnComplete(_toP1 ??= MoveP1);
+
+    private Tween Leg(System.Numerics.Vector3 to) =>
+        _leg = _leg is { IsActive: false } done && ReferenceEquals(done.Target, animation)
+            ? done.Restart(to, timeMove)
+            : Tween.Move(animation!, to, timeMove).Snapping(false);
 }
