@@ -106,7 +106,6 @@ internal static class StageFrames
 
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)CountedFrames;
             play.CheckStillPlaying();
-            Console.Error.WriteLine($"merging {scene.Merging} renderers {Platform.RenderWorld.Of(play.Host).Renderers.Count}");
             if (QuestPanelOpen(play))
             {
                 throw new InvalidOperationException("a panel opened during the walk; the figures would not be of the course as seen");

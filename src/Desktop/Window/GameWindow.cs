@@ -110,7 +110,7 @@ internal sealed class GameWindow
         int h = Height;
         Raylib.BeginDrawing();
         var view = CameraViews.Resolve(_host, out var camera);
-        _scene.Draw(view, camera, w, h);
+        _scene.Draw(view, camera, w, h, covered: _gui?.CoversWindow(w, h) ?? false);
         _canvas.Width = w;
         _canvas.Height = h;
         for (int i = 0; i < GuiPainters.Count; i++)

@@ -55,6 +55,7 @@ public sealed class CourseEffects : Component
         if (burstPrefab != null)
         {
             _pool = new Pool<EffectBurst>(burstPrefab, Transform, poolSize, fakeMode: false);
+            _playing.Capacity = poolSize * 2;
         }
 
         foreach (var pad in Host.FindComponents<TumbraCheckPoint>())
