@@ -25,6 +25,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FrameBatch _moving;
     private readonly FrameBatch _movingCasters;
     private int[] _visible = new int[64];
+    private bool _shadowed;
+
+    /// <summary>How dark a full shadow is: the share of sunlight it takes away.</summary>
+    private const float ShadowStrength = 0.72f;
     private int[] _casters = new int[64];
 
     public SceneRenderer(GameHost host)
@@ -117,10 +121,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         bool shadows = _world.Shadows && _world.MainLight != null && _shadow is { Ready: true };
+        _shadowed = shadows;
         if (shadows)
         {
             DrawShadowMap(_shadow!, view, lighting.Direction, mask);
-            Shader.SetShadow(_shadow!.Texture, _shadow.ViewProjection, _shadow.Texel, 0.72f);
+            Shader.SetShadow(_shadow!.Texture, _shadow.ViewProjection, _shadow.Texel, ShadowStrength);
         }
         else
         {
@@ -139,16 +144,11 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.Viewport((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         }
 
-        if (_world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color))
-        {
-            Sky.Draw(view, lighting);
-        }
-
         Rlgl.EnableDepthTest();
         Shader.SetFrame(lighting, view.Position);
         DrawBatches(frustum, mask);
 
-        // Opaque shapes, then the particles, then what is blended over them.
+        // Opaque shapes, the sky where they leave room, then the particles, then what is blended over them.
         int i = 0;
         _moving.Begin();
         for (; i < visible && _list[_visible[i]].Queue < Platform.Material.TransparentQueue; i++)
@@ -166,6 +166,11 @@ internal sealed class SceneRenderer : IDisposable
             Shader.SetEdges(2, Vector3.One);
             Raylib.DrawMesh(_moving.Mesh, Shader.Material, Matrix4x4.Identity);
             LastDrawCount++;
+        }
+
+        if (_world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color))
+        {
+            Sky.Draw(view, lighting);
         }
 
         LastParticleCount = 0;
@@ -189,6 +194,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // The map's slot is cleared so no later draw binds the depth texture by accident.
             Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
+            _shadowed = false;
         }
 
         LastShapeCount += visible;
@@ -319,12 +325,24 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawItem(in DrawItem item)
     {
         var m = item.Material;
+
+        // A glowing surface outshines any shadow on it: it skips the shadow map's reads (the lava is most of the screen).
+        bool glows = m.Emission != Vector4.Zero;
+        if (glows && _shadowed)
+        {
+            Shader.SetShadowStrength(0f);
+        }
+
         var tiled = m.TextureWorldSize > 0f;
         Shader.SetSurface(Colors.ToLibrary(m.Color), Texture(m.Texture), m.TextureOffset, tiled ? Vector2.One : m.TextureScale,
             m.TextureWorldSize, Colors.ToVector(m.Emission));
         Shader.SetEdges(item.Shape == MeshShape.Box ? 1 : 0, item.Scale);
         Raylib.DrawMesh(Meshes[item.Shape], Shader.Material, GlMatrices.Model(item.World));
         LastDrawCount++;
+        if (glows && _shadowed)
+        {
+            Shader.SetShadowStrength(ShadowStrength);
+        }
     }
 
     private Texture2D Texture(string? name) =>
