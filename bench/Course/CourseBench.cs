@@ -3,13 +3,16 @@ using System.Numerics;
 using Tumbra.Content.Courses;
 using Tumbra.Game;
 using Tumbra.Platform;
+using Tumbra.Widgets;
 
 namespace Tumbra.Bench;
 
 /// <summary>
 /// "Stage1" with the game's player walking back and forth along the first stretch of ground (the
-/// joystick finger held forward, then back): game time against wall time headless, bytes allocated
-/// per steady frame, and the window's frames per second from the desktop program.
+/// joystick finger held forward, then back; each figure says whether the stage's quiz panel was open
+/// during it): game time against wall time headless, warm and from a fresh process,
+/// bytes allocated over steady frames, the window's frames per second from the desktop program, and how
+/// long a course of 100,000 walls takes to its first frame.
 /// </summary>
 internal static class CourseBench
 {
@@ -32,12 +35,21 @@ internal static class CourseBench
             return WindowFrames.RunChild(walk);
         }
 
+        if (args.Length == 1 && args[0] == ColdChildArgument)
+        {
+            return ColdChild();
+        }
+
         var goals = new List<bool>();
+        goals.Add(ColdRealTime());
         using (var play = new Play())
         {
             goals.Add(RealTime(play));
             goals.Add(SteadyAllocation(play));
+            goals.Add(GuiRebuilds(play));
         }
+
+        goals.Add(LargeCourse());
 
         goals.Add(WindowFrames.Measure(Stage));
         int met = goals.Count(g => g);
@@ -63,30 +75,169 @@ internal static class CourseBench
         play.CheckStillPlaying();
         factors.Sort();
         double median = factors[factors.Count / 2];
-        return Report($"{Stage} headless, game time per wall time (median of {TimedRuns} x {TimedFrames} frames)", median, "x", ">= 100", median >= 100);
+        return Report($"{Stage} headless, game time per wall time (median of {TimedRuns} x {TimedFrames} frames){play.QuizNote}", median, "x", ">= 100", median >= 100);
     }
 
     private static bool SteadyAllocation(Play play)
     {
-        const int frames = 600;
-        var bytes = new long[frames];
+        const int frames = 10_000;
+        long total = 0;
+        int framesWithAllocation = 0;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             play.Frame();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            framesWithAllocation += bytes > 0 ? 1 : 0;
         }
 
         play.CheckStillPlaying();
-        long total = bytes.Sum();
-        int framesWithAllocation = bytes.Count(b => b > 0);
-        Array.Sort(bytes);
-        long median = bytes[frames / 2];
+        Console.WriteLine($"{Stage} frames of {frames} that allocated: {framesWithAllocation}, {total} bytes in all");
+        return Report($"{Stage} bytes allocated per frame of steady play (all bytes over {frames} frames, in floating point){play.QuizNote}", total / (double)frames, "B", "0", total == 0);
+    }
 
-        // A saw's leg starts a new tween (one small object) every second or two: those frames are not
-        // steady ones. Shown for the record, not counted as a goal.
-        Console.WriteLine($"{Stage} frames of {frames} that allocated, each a saw starting a leg: {framesWithAllocation} frames, {total} bytes in all");
-        return Report($"{Stage} bytes allocated per steady frame of play (median of {frames})", median, "B", "0", median == 0);
+    /// <summary>While the walk goes on, the GUI's draw list is laid out anew only when more than moves changed (a label's text ...).</summary>
+    private static bool GuiRebuilds(Play play)
+    {
+        const int frames = 600;
+        var renderer = GuiRenderer.Of(play.Host);
+        int full = renderer.FullRebuilds, updates = renderer.Rebuilds;
+        for (int i = 0; i < frames; i++)
+        {
+            play.Frame();
+        }
+
+        full = renderer.FullRebuilds - full;
+        updates = renderer.Rebuilds - updates;
+        Console.WriteLine($"{Stage} draw list over {frames} frames{play.QuizNote}: {updates} updates, of which {full} full rebuilds");
+        return Report($"{Stage} frames with a full draw-list rebuild, in every hundred{play.QuizNote}", 100.0 * full / frames, "", "<= 10", full * 10 <= frames);
+    }
+
+    private const string ColdChildArgument = "cold";
+
+    /// <summary>Frames of play in the fresh process: 60 s of game time.</summary>
+    private const int ColdFrames = 3600;
+
+    /// <summary>
+    /// The same play in a fresh process: the stage is loaded and the player lands, then 60 s of play are
+    /// timed, with the runtime still compiling what it meets first.
+    /// </summary>
+    private static bool ColdRealTime()
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
+        {
+            info.ArgumentList.Add(typeof(CourseBench).Assembly.Location);
+        }
+
+        info.ArgumentList.Add("course");
+        info.ArgumentList.Add(ColdChildArgument);
+        GameRuntimeSettings(info);
+        using var child = Process.Start(info)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (child.ExitCode != 0 || lines.Length < 2 || !double.TryParse(lines[0], System.Globalization.CultureInfo.InvariantCulture, out double factor))
+        {
+            Console.WriteLine($"the fresh process failed (exit {child.ExitCode}): {output}");
+            return false;
+        }
+
+        return Report($"{Stage} headless from a fresh process, game time per wall time over {ColdFrames / 60} s of play {lines[1]}", factor, "x", ">= 150", factor >= 150);
+    }
+
+    /// <summary>
+    /// The fresh process runs with the game's own runtime settings (how it compiles), read from the game
+    /// program's runtime configuration next to the bench, so that the cold figure is the game's.
+    /// </summary>
+    private static void GameRuntimeSettings(ProcessStartInfo info)
+    {
+        string config = Path.Combine(AppContext.BaseDirectory, "Tumbra.runtimeconfig.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
+        if (!json.RootElement.GetProperty("runtimeOptions").TryGetProperty("configProperties", out var properties))
+        {
+            return;
+        }
+
+        foreach (var (key, variable) in (ReadOnlySpan<(string, string)>)[("System.Runtime.TieredCompilation", "DOTNET_TieredCompilation"), ("System.Runtime.TieredPGO", "DOTNET_TieredPGO")])
+        {
+            if (properties.TryGetProperty(key, out var value) && value.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
+            {
+                info.Environment[variable] = value.GetBoolean() ? "1" : "0";
+            }
+        }
+    }
+
+    private static int ColdChild()
+    {
+        using var play = new Play();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < ColdFrames; i++)
+        {
+            play.Frame();
+        }
+
+        watch.Stop();
+        play.CheckStillPlaying();
+        Console.WriteLine((ColdFrames * (double)FrameSeconds / watch.Elapsed.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Console.WriteLine(play.QuizNote.Trim());
+        return 0;
+    }
+
+    /// <summary>A course file of 100,000 walls in rows, started headless for one frame by the desktop program, timed from its start to its exit.</summary>
+    private static bool LargeCourse()
+    {
+        const int walls = 100_000;
+        string file = Path.Combine(Path.GetTempPath(), "tumbra-bench-walls-" + Guid.NewGuid().ToString("N") + ".json");
+        string data = Path.Combine(Path.GetTempPath(), "tumbra-bench-walls-data-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var text = new System.Text.StringBuilder("{\"name\":\"Walls\",\"start\":[0,0,0],\"ground\":[{\"at\":[0,-0.5,0],\"size\":[10,1,10]}],\"walls\":[");
+            for (int i = 0; i < walls; i++)
+            {
+                text.Append(i == 0 ? "" : ",").Append("{\"at\":[").Append(i % 300 * 3).Append(",1,").Append((i / 300 * 3) + 10).Append("],\"size\":[1,2,1]}");
+            }
+
+            File.WriteAllText(file, text.Append("]}").ToString());
+            var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
+            {
+                info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumbra.dll"));
+            }
+            else
+            {
+                info.FileName = Path.Combine(AppContext.BaseDirectory, "Tumbra");
+            }
+
+            foreach (var a in (string[])["--headless", "--course", file, "--frames", "1", "--data-dir", data])
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            var watch = Stopwatch.StartNew();
+            using var child = Process.Start(info)!;
+            var stdout = child.StandardOutput.ReadToEndAsync();
+            string stderr = child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            watch.Stop();
+            if (child.ExitCode != 0)
+            {
+                Console.WriteLine($"the course of {walls} walls failed (exit {child.ExitCode}): {stderr}{stdout.Result}");
+                return false;
+            }
+
+            double seconds = watch.Elapsed.TotalSeconds;
+            return Report($"a course of {walls} walls, from the program's start to its first frame headless", seconds, "s", "<= 3", seconds <= 3.0);
+        }
+        finally
+        {
+            File.Delete(file);
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 
     private static bool Report(string name, double value, string unit, string goal, bool met)
@@ -134,6 +285,11 @@ internal static class CourseBench
         /// <summary>The player now walking (followed only when the walk turns by position).</summary>
         public TumbraFPSPlayer? Player => _player;
 
+        /// <summary>Whether the stage's quiz panel is open now: the figures then include it, and say so.</summary>
+        public bool QuizOpen => _host.FindComponent<MathSolver>() is { } quiz && quiz.root != null && quiz.root.ActiveInHierarchy;
+
+        public string QuizNote => QuizOpen ? " (the quiz panel open)" : " (the quiz panel shut)";
+
         public void Frame()
         {
             if (!_player.Exists() || _player!.Owner.IsDestroyPending)
@@ -168,6 +324,7 @@ internal static class CourseBench
             {
                 throw new InvalidOperationException($"the bench walk left {Stage}; the figures would not be of play");
             }
+
         }
 
         public void Dispose()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tumbra.Platform;
@@ -7,10 +8,10 @@ using Tumbra.Widgets;
 namespace Tumbra.Bench;
 
 /// <summary>
-/// The GUI's cost when nothing changes: a static screen of 1,000 widgets (ten clipping panels of fifty
-/// sliced buttons with a label each) with the pointer resting over it. The draw-list work is the
-/// renderer's own counter (widgets visited plus commands written), not a time. And the tweening
-/// library's cost per frame for tweens that are running.
+/// The GUI's cost on a screen of 1,000 widgets (ten clipping panels of fifty sliced buttons with a label
+/// each) with the pointer resting over it: the time of a frame in which one button moves against the time
+/// of a full rebuild of the draw list, the work of an unchanged frame, and bytes allocated. And the
+/// tweening library's cost per frame for tweens that are running.
 /// </summary>
 internal static class WidgetsBench
 {
@@ -31,6 +32,7 @@ internal static class WidgetsBench
 
             var goals = new List<bool>
             {
+                OneMovingWidgetCostsLittle(host, renderer, labels),
                 UnchangedFrameDoesLittleWork(host, renderer, labels),
                 StaticFrameAllocatesNothing(host),
                 RunningTweensAllocateNothing(),
@@ -97,6 +99,52 @@ internal static class WidgetsBench
         return met;
     }
 
+    /// <summary>
+    /// Times the drawing point of a frame (the renderer's refresh) in which one button moves, against a full
+    /// rebuild of the same screen; both in turn, round after round, medians compared.
+    /// </summary>
+    private static bool OneMovingWidgetCostsLittle(GameHost host, GuiRenderer renderer, List<Label> labels)
+    {
+        var button = labels[123].Owner.Transform.Parent!;
+        var home = button.LocalPosition;
+        int step = 0;
+        double Moved()
+        {
+            button.LocalPosition = home + new Vector3(step++ % 7, 0f, 0f);
+            long start = Stopwatch.GetTimestamp();
+            renderer.Refresh();
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+
+        double Rebuilt()
+        {
+            renderer.MarkDirty();
+            long start = Stopwatch.GetTimestamp();
+            renderer.Refresh();
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+
+        int full = renderer.FullRebuilds;
+        Moved();
+        bool incremental = renderer.FullRebuilds == full;
+        var moved = new List<double>();
+        var rebuilt = new List<double>();
+        for (int round = 0; round < 4000; round++)
+        {
+            moved.Add(Moved());
+            rebuilt.Add(Rebuilt());
+        }
+
+        moved.Sort();
+        rebuilt.Sort();
+        double m = moved[moved.Count / 2], r = rebuilt[rebuilt.Count / 2];
+        double ratio = m / r;
+        bool met = incremental && ratio <= 0.2;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"draw list, one button of 1,000 widgets moves / full rebuild: {m:0.0} us / {r:0.0} us = {ratio:0.000} (goal: <= 0.200){(incremental ? "" : ", but the move rebuilt everything")}{(met ? "" : "  MISSED")}"));
+        return met;
+    }
+
     private static long WorkOfFrames(GameHost host, GuiRenderer renderer, int frames, Action? change)
     {
         long work = 0;
@@ -129,8 +177,8 @@ internal static class WidgetsBench
             host.Frame(FrameSeconds);
         }
 
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        Console.WriteLine($"bytes allocated per frame, one label changing every frame (no goal): {bytes}");
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes allocated, one label changing every frame (no goal): {total} over {frames} frames, {total / (double)frames:0.###} per frame"));
     }
 
     private static bool RunningTweensAllocateNothing()
@@ -157,9 +205,10 @@ internal static class WidgetsBench
                 host.Frame(FrameSeconds);
             }
 
-            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-            bool met = bytes == 0 && TweenRunner.Of(host).Count == 100;
-            Console.WriteLine($"bytes allocated per frame, 100 running tweens: {bytes} (goal: 0){(met ? "" : "  MISSED")}");
+            long total = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool met = total == 0 && TweenRunner.Of(host).Count == 100;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bytes allocated, 100 running tweens: {total} over {frames} frames, {total / (double)frames:0.###} per frame (goal: 0){(met ? "" : "  MISSED")}"));
             return met;
         }
         finally
@@ -177,9 +226,10 @@ internal static class WidgetsBench
             host.Frame(FrameSeconds);
         }
 
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        bool met = bytes == 0;
-        Console.WriteLine($"bytes allocated per frame, 1,000 static widgets: {bytes} (goal: 0){(met ? "" : "  MISSED")}");
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool met = total == 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bytes allocated, 1,000 static widgets: {total} over {frames} frames, {total / (double)frames:0.###} per frame (goal: 0){(met ? "" : "  MISSED")}"));
         return met;
     }
 }

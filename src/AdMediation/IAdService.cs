@@ -39,4 +39,7 @@ public interface IAdService
 
     /// <summary>Starts the service; the game calls it once the consent is known. Nothing loads before it.</summary>
     void Initialise();
+
+    /// <summary>The recorded choice (true: personalised), or null when none is on record or the service does not say.</summary>
+    bool? RecordedConsent() => null;
 }

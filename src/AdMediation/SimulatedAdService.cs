@@ -7,12 +7,16 @@ namespace Tumbra.AdMediation;
 /// A local stand-in for an ad network, driven by the host's frame loop. It fills interstitials, rewarded
 /// videos and banners after a delay of unscaled time (so a paused game still fills), shows them as on-screen
 /// state for the renderer, and calls the game back on the frame-loop thread once the player has closed them.
-/// The game keeps running underneath a shown advertisement.
+/// A shown interstitial or video covers the game and takes its focus (the platform then gives the game no
+/// input); a visible banner takes its strip out of the screen's safe area, which the game's controls keep clear of.
 /// </summary>
 public sealed class SimulatedAdService : IAdService, IFrameSystem
 {
-    /// <summary>Where the close button of a card or video sits.</summary>
-    public static readonly ScreenArea CloseButtonArea = new(0.88f, 0.04f, 0.08f, 0.1f);
+    /// <summary>
+    /// Where the close button of a card or video sits: the top-left corner, where the game shows only the
+    /// lives and no control, so a second click after the one that closed the card presses nothing.
+    /// </summary>
+    public static readonly ScreenArea CloseButtonArea = new(0.03f, 0.04f, 0.08f, 0.1f);
 
     /// <summary>How much of the screen height a banner strip takes.</summary>
     public const float BannerHeight = 0.09f;
@@ -79,6 +83,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         if (IsInterstitialReady())
         {
             _shown = new Shown(AdOverlayKind.Interstitial, _interstitial.Take(), closed, null);
+            Publish();
         }
     }
 
@@ -90,6 +95,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         if (IsRewardedVideoReady())
         {
             _shown = new Shown(AdOverlayKind.RewardedVideo, _rewarded.Take(), null, closed);
+            Publish();
         }
     }
 
@@ -100,11 +106,14 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
     {
         _bannerRequested = true;
         _bannerPosition = position;
+        Publish();
     }
 
     public bool WasConsentRecorded() => _consent.Choice.HasValue;
 
     public void RecordConsent(bool personalised) => _consent.Record(personalised);
+
+    public bool? RecordedConsent() => _consent.Choice;
 
     public void Initialise()
     {
@@ -115,7 +124,11 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
     // ----- the player, the desktop and scripts -----
 
     /// <summary>Hides the banner strip; a later <see cref="ShowBanner"/> shows it again.</summary>
-    public void HideBanner() => _bannerRequested = false;
+    public void HideBanner()
+    {
+        _bannerRequested = false;
+        Publish();
+    }
 
     /// <summary>The player closes what is on screen; a video counts as completed only if it played to the end.</summary>
     public void Close() => CloseShown(null);
@@ -134,6 +147,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         }
 
         _shown = null;
+        Publish();
         if (shown.Interstitial is { } interstitial)
         {
             _callbacks.Enqueue(() => interstitial(shown.Advertiser));
@@ -199,6 +213,23 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         _shown?.Advance(seconds);
         Load(seconds);
         DeliverCallbacks();
+        Publish();
+    }
+
+    // After the frame's steps (a banner asked for or a card shown by a component), before the GUI is laid out.
+    void IFrameSystem.AfterLateSteps() => Publish();
+
+    /// <summary>
+    /// Tells the platform what the service puts over the game: a shown card or video covers it (and so
+    /// takes its focus), and a visible banner's strip is no part of the safe area.
+    /// </summary>
+    private void Publish()
+    {
+        _host.App.ReportCovered(_shown != null);
+        var banner = Banner;
+        _host.Input.SafeAreaInsets = !banner.Visible ? ScreenInsets.None
+            : banner.Position == BannerPosition.Top ? new ScreenInsets(0f, banner.Area.Height, 0f, 0f)
+            : new ScreenInsets(0f, 0f, 0f, banner.Area.Height);
     }
 
     // A script's forced fill, or a zero fill delay, takes effect within the call that allows it, so a line

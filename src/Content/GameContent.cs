@@ -27,14 +27,32 @@ public static class GameContent
         // Paint the screens' atlas now, while the launcher may still be opening the window.
         _ = StandardAtlas.Shared;
         CourseTextures.Register(host.Resources);
-        // Checked whole before any scene exists; the stage items then get the player's saved progress.
-        ItemDatabase.Register(host, options.DatabaseFolder);
-        GameTexts.Register(host, options.Language);
-        StageProgress.Attach(host);
+        RegisterData(host, options.DatabaseFolder, options.Language);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
         host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
         CourseScenes.RegisterShipped(host);
         host.Scenes.Register(Construction.ConstructionScene.Name, scene => Construction.ConstructionScene.Build(scene, options.CourseCheck));
+        host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        SceneFronts.Register(host, main.MainGameScene, LoadingScene.Name);
         return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
+    }
+
+    /// <summary>
+    /// The database (checked whole before any scene exists), the texts, the player's saved progress,
+    /// coins and settings, and the templates of the frames and modules, which refer to the items.
+    /// </summary>
+    /// <exception cref="DatabaseFormatException">A database file is broken.</exception>
+    public static void RegisterData(GameHost host, string? databaseFolder = null, string? language = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ItemDatabase.Register(host, databaseFolder);
+        GameTexts.Register(host, language);
+        Entities.EntityContent.Register(host);
+        StageProgress.Attach(host);
+        Wallet.Attach(host);
+        Menus.Frames.MenuFrames.Register(host);
+        LoadingScene.RegisterFrame(host);
+        Menus.Frames.ModuleTemplates.Register(host);
+        GameSettings.ApplySaved(host);
     }
 }

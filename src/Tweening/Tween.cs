@@ -110,17 +110,16 @@ public sealed class Tween
     }
 
     /// <summary>
-    /// Runs this tween again, once it is over (complete or killed), from where its object is now to
-    /// <paramref name="target"/>, keeping its ease, snapping and delay; its completion callbacks start
-    /// empty. A back-and-forth mover reuses one tween this way rather than making one per leg; called
-    /// from the tween's own completion callback, the new leg begins next frame.
+    /// Runs this tween again once it is over (complete or killed), from where its object is now to
+    /// <paramref name="target"/> over <paramref name="duration"/>, keeping its ease, snapping and delay; its
+    /// completion callbacks start empty. A motion that goes back and forth can reuse one tween for every
+    /// leg, also from its own completion callback, and allocate nothing per leg.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The tween is still running.</exception>
     public Tween Restart(Vector3 target, float duration)
     {
         if (IsActive)
         {
-            throw new InvalidOperationException("a running tween cannot be restarted; kill it first");
+            throw new InvalidOperationException("A running tween cannot be restarted; kill it first.");
         }
 
         From = IsLocal ? Target.LocalPosition : Target.Position;

@@ -40,6 +40,34 @@ public sealed class BannerTests : AdFixture
         Assert.Equal(new ScreenArea(0f, top, 1f, SimulatedAdService.BannerHeight), ads.Banner.Area);
     }
 
+    [Theory]
+    [InlineData(BannerPosition.Top)]
+    [InlineData(BannerPosition.Bottom)]
+    public void A_visible_banner_takes_its_strip_out_of_the_safe_area_and_gives_it_back_when_hidden(BannerPosition position)
+    {
+        var ads = StartInitialised();
+        Host.Input.ScreenWidth = 1280;
+        Host.Input.ScreenHeight = 720;
+        ads.ShowBanner(position, BannerType.Smart);
+        Assert.Equal(new Platform.Rect(0f, 0f, 1280f, 720f), Host.Input.SafeArea);
+
+        Frames(8);
+        float strip = SimulatedAdService.BannerHeight * 720f;
+        var expected = position == BannerPosition.Top ? new Platform.Rect(0f, 0f, 1280f, 720f - strip) : new Platform.Rect(0f, strip, 1280f, 720f - strip);
+        AssertRect(expected, Host.Input.SafeArea);
+
+        ads.HideBanner();
+        AssertRect(new Platform.Rect(0f, 0f, 1280f, 720f), Host.Input.SafeArea);
+    }
+
+    private static void AssertRect(Platform.Rect expected, Platform.Rect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+        Assert.Equal(expected.Width, actual.Width, 3);
+        Assert.Equal(expected.Height, actual.Height, 3);
+    }
+
     [Fact]
     public void Repeated_shows_keep_one_banner_and_move_it_between_edges()
     {

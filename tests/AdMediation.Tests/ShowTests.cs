@@ -159,14 +159,40 @@ public sealed class ShowTests : AdFixture
         Assert.Contains(Log.Messages, m => m.Contains("boom", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void The_game_runs_on_under_a_shown_advertisement()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shown_advertisement_takes_the_focus_from_the_game_until_it_closes(bool video)
     {
         var ads = ReadyService();
-        ads.ShowInterstitial(Interstitial);
-        double before = Host.Time.Time;
-        Frames(4);
-        Assert.Equal((1f, before + 1.0), (Host.Time.TimeScale, Host.Time.Time));
+        var seen = new List<bool>();
+        var probe = new SceneObject("probe").Add<FocusProbe>();
+        probe.Seen = seen;
+        Frames(1);
+
+        if (video)
+        {
+            ads.ShowRewardedVideo((_, _) => { });
+        }
+        else
+        {
+            ads.ShowInterstitial(Interstitial);
+        }
+
+        Frames(2);
+        Assert.Equal((false, true, "False"), (Host.App.HasFocus, Host.App.IsCovered, string.Join(",", seen)));
+
+        ads.Close();
+        Frames(1);
+        // The service only reports the cover; the time scale is the application root's to set.
+        Assert.Equal((true, false, "False,True", 1f), (Host.App.HasFocus, Host.App.IsCovered, string.Join(",", seen), Host.Time.TimeScale));
+    }
+
+    private sealed class FocusProbe : Component
+    {
+        public List<bool> Seen = [];
+
+        protected override void OnFocusChanged(bool focused) => Seen.Add(focused);
     }
 
     [Fact]

@@ -28,21 +28,34 @@ public sealed class GameFixture : IDisposable
 
     public void Frame() => Host.Frame(Dt);
 
-    /// <summary>Runs whole frames until at least this much game time has passed.</summary>
+    /// <summary>
+    /// Runs whole frames until at least this much game time has passed. Game time stands still under a
+    /// shown advertisement or a pause: after ten times as long in real frames it gives up and says so.
+    /// </summary>
     public void Run(double seconds)
     {
         double end = Host.Time.Time + seconds - 1e-6;
+        double giveUp = Host.Time.UnscaledTime + (seconds * 10) + 1;
         while (Host.Time.Time < end)
         {
+            if (Host.Time.UnscaledTime > giveUp)
+            {
+                throw new InvalidOperationException($"game time stood still at {Host.Time.Time:0.###} s (an advertisement on screen, or a pause?)");
+            }
+
             Host.Frame(Dt);
         }
     }
 
-    /// <summary>Runs frames until the condition holds; returns the game time it took, or null when it never did.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds; returns the game time it took, or null when it never did
+    /// within the limit (counted in frames, so a game whose time stands still ends too).
+    /// </summary>
     public double? RunUntil(Func<bool> condition, double limitSeconds)
     {
         double start = Host.Time.Time;
-        while (Host.Time.Time - start < limitSeconds)
+        double startFrames = Host.Time.UnscaledTime;
+        while (Host.Time.UnscaledTime - startFrames < limitSeconds)
         {
             Host.Frame(Dt);
             if (condition())

@@ -32,6 +32,35 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_finished_tween_restarted_from_its_own_callback_runs_the_way_back()
+    {
+        var start = _saw.Transform.Position;
+        var far = start + new Vector3(10f, 0f, 0f);
+        int legs = 0;
+        Tween? tween = null;
+        void Back()
+        {
+            legs++;
+            if (legs == 1)
+            {
+                tween!.Restart(start, 2f).OnComplete(Back);
+            }
+        }
+
+        tween = Tween.Move(_saw.Transform, far, 1f).SetEase(Ease.Linear).OnComplete(Back);
+        Assert.Throws<InvalidOperationException>(() => tween.Restart(start, 1f));
+        Frames(10);
+        Assert.Equal(far, _saw.Transform.Position);
+        Frames(10);
+        Assert.Equal(start.X + 5f, _saw.Transform.Position.X, 3);
+        Frames(10);
+        Assert.Equal(start, _saw.Transform.Position);
+        Assert.Equal(2, legs);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(0, TweenRunner.Of(_host).Count);
+    }
+
+    [Fact]
     public void The_default_ease_is_ease_out_quad()
     {
         Tween.MoveLocal(_saw.Transform, new Vector3(0f, 100f, 0f), 1f);

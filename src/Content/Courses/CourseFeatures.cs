@@ -16,8 +16,11 @@ public static partial class CourseFeatures
     {
         var list = new List<ICourseFeature>();
         AddShipped(list);
+        AddShippedInteraction(list);
         return list;
     }
 
     static partial void AddShipped(List<ICourseFeature> features);
+
+    static partial void AddShippedInteraction(List<ICourseFeature> features);
 }

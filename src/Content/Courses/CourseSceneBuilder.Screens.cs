@@ -19,31 +19,59 @@ public static partial class CourseSceneBuilder
     private static readonly GuiColor HeartRed = new(0.93f, 0.2f, 0.28f);
     private static readonly GuiColor Veil = new(0.05f, 0.07f, 0.12f, 0.45f);
 
-    private static (UIMainFrame Main, UIGameFrame Game) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
+    private static (UIMainFrame Main, UIGameFrame Game, (SceneObject Veil, SceneObject Title) Intro) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
     {
         var gui = Ui.Root("GUI", portraitWidth: PortraitWidth);
 
         // Built first and hidden, so the main screen can name it.
         var game = AddGameFrame(gui, layout, stageMenu);
         game.Owner.SetActive(false);
+        // The veil over the course and its title stand beside the first screen: the in-game screen's
+        // switch hides them once play begins.
+        var title = Ui.Text(gui, "Title", layout.Title, 0f, 170f, 72f, Ui.Paper).Owner;
         var main = AddMainFrame(gui, layout, overview);
+        var veil = AddVeil(main.Owner.Transform.FindChild("Overview Camera")!.Owner.Get<Camera>()!);
         main.gameFrame = game.Owner;
-        return (main, game);
+        return (main, game, (veil, title));
+    }
+
+    /// <summary>
+    /// A dark pane just in front of the overview camera that dims the course behind the first screen.
+    /// Turned a quarter about the view axis, its local y runs across the screen, so the resolution
+    /// scaler's aspect-ratio scale on y makes it exactly as wide as the view at any window shape.
+    /// </summary>
+    private static SceneObject AddVeil(Camera camera)
+    {
+        const float distance = 1f;
+        var veil = camera.Owner.CreateChild("Veil");
+        veil.Transform.LocalPosition = new Vector3(0f, 0f, distance);
+        veil.Transform.LocalRotation = Euler.ToRotation(new Vector3(0f, 0f, 90f));
+        var pane = veil.Add<MeshRenderer>();
+        pane.Mesh = MeshShape.Box;
+        pane.Material = new Material(Veil.R, Veil.G, Veil.B, Veil.A) { Name = "veil", RenderQueue = Material.TransparentQueue };
+
+        // The view's height at that distance, with a margin for a window resized after the start.
+        float height = 2f * distance * float.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad) * 1.25f;
+        veil.Add<GUIResolutionScaler>().scaleOnRatio1 = new Vector2(height, height);
+        return veil;
     }
 
     private static UIMainFrame AddMainFrame(SceneObject gui, CourseLayout layout, (Vector3 From, Vector3 At) overview)
     {
         var frame = Ui.Child(gui, "UIMainFrame");
         var uiMain = frame.Add<UIMainFrame>();
-        Ui.Backdrop(frame, "Veil", Veil);
         Ui.Picture(frame, "Card", 0f, 20f, 760f, 440f, Ui.Shade);
-        Ui.Text(frame, "Title", layout.Title, 0f, 170f, 72f, Ui.Paper);
         if (layout.Hint.Length > 0)
         {
             Ui.Text(frame, "Hint", layout.Hint, 0f, 95f, 30f, Ui.Paper);
         }
 
-        Ui.Button(frame, "StartButton", "Start", 0f, -20f, 380f, 130f, uiMain, nameof(UIMainFrame.G_StartGame), color: Go, fontSize: 60f);
+        var start = Ui.Button(frame, "StartButton", "Start", 0f, -20f, 380f, 130f, uiMain, nameof(UIMainFrame.G_StartGame), color: Go, fontSize: 60f);
+
+        // Enter presses Start; the arrows and Tab move between what the screen offers.
+        frame.Add<KeyboardFocus>();
+        frame.Add<FocusScope>().Preferred = start;
+        AddStageClear(frame);
         Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
 
         // The camera shows the course behind the menu. It lives under the main screen so that it goes
@@ -81,19 +109,27 @@ public static partial class CourseSceneBuilder
         var jumpCorner = Ui.Anchored(frame, "JumpCorner", 1f, -1f, -120f, 140f);
         var jump = Ui.Button(jumpCorner, "JumpButton", "Jump", 0f, 0f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);
         PublishJumpButton(jump.Owner.Get<Sprite>()!);
+        frame.Add<PlayerMobileInput>().jump = jump.Owner.Add<ClickedInputButton>();
         var menuCorner = Ui.Anchored(frame, "MenuCorner", 1f, 1f, -105f, -45f);
         Ui.Button(menuCorner, "MenuButton", "Menu", 0f, 0f, 170f, 70f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 32f);
 
-        // Where the touch controller's joystick is (the lower-left of the screen); only a hint, so it
-        // takes no touches itself.
-        Ui.Picture(frame, "Joystick", -486f, -274f, 150f, 150f, new GuiColor(1f, 1f, 1f, 0.45f), StandardAtlas.Ring);
+        // The touch controller's joystick, drawn where the controller has it (the lower left of the
+        // screen, clear of a banner) with a knob that follows the thumb or the keys. It only shows:
+        // the controller reads the touches itself, so these take none.
+        var stick = Ui.Child(frame, "Joystick");
+        var view = stick.Add<JoystickView>();
+        view.ring = Ui.Picture(stick, "Ring", -486f, -274f, 150f, 150f, new GuiColor(1f, 1f, 1f, 0.45f), StandardAtlas.Ring);
+        view.knob = Ui.Picture(stick, "Knob", -486f, -274f, 64f, 64f, new GuiColor(1f, 1f, 1f, 0.8f), StandardAtlas.Circle, depth: 1);
+        view.travel = 52f;
 
-        // The keys along the bottom edge, the strip as wide as the window allows.
+        // The keys along the bottom edge, the strip kept out of the corners where the joystick and the
+        // jump button sit.
         var bottom = Ui.Anchored(frame, "ControlsBar", 0f, -1f, 0f, 25f);
-        var shade = Ui.Picture(bottom, "ControlsShade", 0f, 0f, 1040f, 40f, Ui.Shade);
+        frame.Add<LandscapeOnly>().shown = bottom;
+        var shade = Ui.Picture(bottom, "ControlsShade", 0f, 0f, 760f, 40f, Ui.Shade);
         var fit = shade.Owner.Add<GUIStretch>();
         fit.Style = StretchStyle.Horizontal;
-        fit.RelativeSize = new Vector2(0.96f, 1f);
+        fit.RelativeSize = new Vector2(0.6f, 1f);
         Ui.Text(bottom, "Controls", ControlsText, 0f, 0f, 22f, Ui.Paper);
         if (layout.Hint.Length > 0)
         {
@@ -106,16 +142,48 @@ public static partial class CourseSceneBuilder
         return uiGame;
     }
 
+    /// <summary>
+    /// The result of the course just finished, over the first screen of the scene the finish loads: the
+    /// stage, the time, the lives lost and the best time. Continue (or Enter) puts it away.
+    /// </summary>
+    private static void AddStageClear(SceneObject frame)
+    {
+        var holder = Ui.Child(frame, "StageClear");
+        var notice = holder.Add<NoticePanel>();
+        var clear = holder.Add<StageClearNotice>();
+        var panel = Ui.Child(holder, "StageClearPanel");
+        Ui.Backdrop(panel, "Shade", Ui.Shade, depth: 40).HitArea = true;
+        Ui.Picture(panel, "Card", 0f, 10f, 620f, 420f, Ui.Paper, depth: 41);
+        Ui.Text(panel, "Heading", "Stage clear!", 0f, 165f, 52f, Go, depth: 43);
+        clear.title = Ui.Text(panel, "Stage", "", 0f, 100f, 36f, Ui.Ink, depth: 43, localised: false);
+        clear.time = Ui.Text(panel, "Time", "", 0f, 40f, 32f, Ui.Ink, depth: 43, localised: false);
+        clear.deaths = Ui.Text(panel, "Deaths", "", 0f, -10f, 28f, Ui.Ink, depth: 43, localised: false);
+        clear.best = Ui.Text(panel, "Best", "", 0f, -60f, 28f, Ui.Ink, depth: 43, localised: false);
+        var ok = Ui.Button(panel, "ContinueButton", "Continue", 0f, -140f, 300f, 76f, notice, nameof(NoticePanel.G_Close), color: Go, fontSize: 32f, depth: 42);
+        panel.Add<FocusScope>().Preferred = ok;
+        panel.SetActive(false);
+        notice.panel = panel;
+        clear.notice = notice;
+    }
+
+    /// <summary>The pause panel's GUI camera draws over every other screen of a course, the quiz included.</summary>
+    public const int PauseDepth = 40;
+
+    // The panel lives in a GUI root of its own, drawn last and hit first, so that whatever is open when
+    // Escape comes (the quiz, the result of a stage) stays under it and takes no touch.
     private static void AddPauseFrame(SceneObject frame, main stageMenu)
     {
         var pause = frame.Add<PauseFrame>();
-        var panel = Ui.Child(frame, "PausePanel");
+        var gui = Ui.Root("PauseGui", PauseDepth);
+        var panel = Ui.Child(gui, "PausePanel");
         var veil = Ui.Backdrop(panel, "Veil", Ui.Shade, depth: 30);
         veil.HitArea = true;
         Ui.Picture(panel, "Card", 0f, 0f, 520f, 340f, Ui.Paper, depth: 31);
         Ui.Text(panel, "Title", "Paused", 0f, 100f, 56f, Ui.Ink, depth: 33);
-        Ui.Button(panel, "ResumeButton", "Resume", 0f, -5f, 300f, 76f, pause, nameof(PauseFrame.G_Resume), color: Go, fontSize: 32f, depth: 32);
+        var resume = Ui.Button(panel, "ResumeButton", "Resume", 0f, -5f, 300f, 76f, pause, nameof(PauseFrame.G_Resume), color: Go, fontSize: 32f, depth: 32);
         Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
+        panel.Add<KeyboardFocus>();
+        panel.Add<FocusScope>().Preferred = resume;
         panel.SetActive(false);
         pause.panel = panel;
     }

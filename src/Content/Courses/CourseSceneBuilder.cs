@@ -36,9 +36,9 @@ public static partial class CourseSceneBuilder
         manager.startPoint = startPoint.Transform;
 
         var stageMenu = new SceneObject("StageMenu").Add<main>();
-        var (mainFrame, gameFrame) = AddScreens(layout, stageMenu, OverviewFrom(layout));
+        var (mainFrame, gameFrame, intro) = AddScreens(layout, stageMenu, OverviewFrom(layout));
 
-        var context = new CourseBuildContext(scene, layout, world);
+        var context = new CourseBuildContext(scene, layout, world, gameFrame.Owner.Parent, gameFrame);
         foreach (var feature in options.Features ?? CourseFeatures.Shipped)
         {
             if (layout.Features.TryGetValue(feature.Key, out var data))
@@ -47,6 +47,7 @@ public static partial class CourseSceneBuilder
             }
         }
 
+        AddCourseHelpers(world, gameFrame.Owner.Parent!, gameFrame, intro);
         return new CourseScene(manager, world, startPoint, mainFrame, gameFrame, stageMenu);
     }
 
@@ -54,7 +55,11 @@ public static partial class CourseSceneBuilder
     public static SceneObject GamePlayer(GameHost host) =>
         PlayerTemplate.Build(host, static root =>
         {
-            root.Add<TumbraFPSPlayer>().dieSound = PlayerTemplate.DeathSound;
+            var lives = root.Add<TumbraFPSPlayer>();
+            lives.dieSound = PlayerTemplate.DeathSound;
+            lives.checkpointSound = PlayerSounds.Checkpoint;
+            lives.finishSound = PlayerSounds.Finish;
+            root.Add<CameraResetOnDoubleClick>().cameraTransform = root.FindInHierarchy<Camera>()?.Transform;
 
             // The course's sky behind everything the player's camera sees.
             if (root.FindInHierarchy<Camera>() is { } camera)

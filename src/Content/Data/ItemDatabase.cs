@@ -39,13 +39,25 @@ public static class ItemDatabase
         try
         {
             var files = Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal)
-                .Select(path => new DatabaseFile(path, File.ReadAllText(path)))
+                .Select(path => new DatabaseFile(path, ReadFile(path)))
                 .ToList();
             return files.Count > 0 ? files : throw new DatabaseFormatException(folder, "holds no database file (*.json)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new DatabaseFormatException(folder, e.Message);
+        }
+    }
+
+    private static string ReadFile(string path)
+    {
+        try
+        {
+            return BoundedFile.ReadText(path, DataFolder.MaxFileBytes);
+        }
+        catch (BoundedFileException e)
+        {
+            throw new DatabaseFormatException(path, e.Message);
         }
     }
 

@@ -104,9 +104,12 @@ public static class Ui
         return label;
     }
 
-    /// <summary>A button with a caption, bound to an operation of a component (by name, with an optional argument).</summary>
+    /// <summary>
+    /// A button with a caption, bound to an operation of a component (by name, with an optional argument);
+    /// without a target, the components on the button's own object answer its click.
+    /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, float x, float y, float width, float height,
-        Component target, string operation, string? argument = null, Color? color = null, float fontSize = 26f, int depth = 1, string? key = null)
+        Component? target, string? operation, string? argument = null, Color? color = null, float fontSize = 26f, int depth = 1, string? key = null)
     {
         var face = Picture(parent, name, x, y, width, height, color ?? Accent, StandardAtlas.Button, depth);
         face.HitArea = true;
@@ -131,7 +134,7 @@ public static class Ui
         }
     }
 
-    public static Color Brighter(Color c) => new(float.Min(1f, c.R * 1.12f + 0.05f), float.Min(1f, c.G * 1.12f + 0.05f), float.Min(1f, c.B * 1.12f + 0.05f), c.A);
+    public static Color Brighter(Color c) => c.Brighter();
 
-    public static Color Darker(Color c) => new(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A);
+    public static Color Darker(Color c) => c.Darker();
 }

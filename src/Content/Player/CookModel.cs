@@ -52,9 +52,12 @@ public static class CookModel
         Part(head, "RightEye", MeshShape.Sphere, new(0.09f, 0.05f, 0.2f), new(0.07f, 0.07f, 0.07f), Eye);
         Part(head, "Nose", MeshShape.Sphere, new(0f, -0.02f, 0.23f), new(0.09f, 0.09f, 0.09f), Nose);
         Part(head, "Moustache", MeshShape.Box, new(0f, -0.09f, 0.21f), new(0.2f, 0.04f, 0.05f), Hair);
-        Part(head, "HatBand", MeshShape.Cylinder, new(0f, 0.22f, 0f), new(0.42f, 0.12f, 0.42f), Hat);
-        Part(head, "HatCrown", MeshShape.Cylinder, new(0f, 0.33f, 0f), new(0.48f, 0.14f, 0.48f), Hat);
-        Part(head, "HatPuff", MeshShape.Sphere, new(0f, 0.44f, 0f), new(0.58f, 0.36f, 0.58f), Hat);
+        // The hat: the tall white one unless the player wears another from the shop.
+        var hat = head.CreateChild("Hat");
+        Part(hat, "HatBand", MeshShape.Cylinder, new(0f, 0.22f, 0f), new(0.42f, 0.12f, 0.42f), Hat);
+        Part(hat, "HatCrown", MeshShape.Cylinder, new(0f, 0.33f, 0f), new(0.48f, 0.14f, 0.48f), Hat);
+        Part(hat, "HatPuff", MeshShape.Sphere, new(0f, 0.44f, 0f), new(0.58f, 0.36f, 0.58f), Hat);
+        cook.Add<HatWearer>().hat = hat;
 
         var leftArm = Limb(body, "LeftArm", new(-0.39f, 0.66f, 0f), mirror: -1f, isArm: true);
         var rightArm = Limb(body, "RightArm", new(0.39f, 0.66f, 0f), mirror: 1f, isArm: true);

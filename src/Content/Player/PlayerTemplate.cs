@@ -74,6 +74,7 @@ public static class PlayerTemplate
         camera.FieldOfView = CameraFieldOfView;
         camera.Orthographic = false;
         camera.IsMain = true;
+        cameraObject.Add<WheelZoom>();
 
         if (pinchZoom)
         {

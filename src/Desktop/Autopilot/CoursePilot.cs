@@ -445,6 +445,9 @@ internal sealed class CoursePilot
                 if (mover.IsGrounded && _phaseFrames > 3)
                 {
                     _log($"{Course}: landed at {RouteStep.Format(feet)}");
+
+                    // A landing is never quite on the frame foreseen: time what follows afresh from here.
+                    _committed = false;
                     NextStep(feet);
                     move = _phase == Phase.Walk ? WalkStep(feet, dt) : Vector3.Zero;
                 }
@@ -499,6 +502,12 @@ internal sealed class CoursePilot
             return Vector3.Zero;
         }
 
+        // The timing may have chosen to jump over the hazard instead.
+        if (_phase != Phase.Walk || route.Steps[_step].Jump)
+        {
+            return Vector3.Zero;
+        }
+
         if (_committed && Now >= _commitUntil)
         {
             // The timed stretch is walked: the next hazard gets its own timing.
@@ -547,11 +556,17 @@ internal sealed class CoursePilot
 
     // ----- timing past moving hazards -----
 
+    /// <summary>Whether a hazard may reach a character at <paramref name="feet"/>: no rest there, and timing needed to pass.</summary>
     private bool Exposed(Vector3 feet)
     {
-        foreach (var hazard in _map!.Hazards)
+        if (_map!.IndexAt(feet) is int i && _map.Occupancy(i) > 0f)
         {
-            if (hazard.SweptBounds(Physics.Radius + 0.35f).Holds(feet, Physics.Height))
+            return true;
+        }
+
+        foreach (var hazard in _map.Hazards)
+        {
+            if (hazard.SweptBounds(Physics.Radius + 0.15f).Holds(feet, Physics.Height))
             {
                 return true;
             }
@@ -615,8 +630,15 @@ internal sealed class CoursePilot
 
     private bool Timed(Vector3 feet)
     {
-        var path = SimulateStretch(feet);
+        var path = SimulateStretch(feet, _step, _route!.Steps);
         var (delay, touching) = Timing.FindDelay(_map!, feet, path, Horizon());
+        if (touching != null && TryHop(feet, out var hopPath, out float hopDelay))
+        {
+            path = hopPath;
+            delay = hopDelay;
+            touching = null;
+        }
+
         bool careless = _random.NextDouble() < _mistakes;
         if (delay <= 0.5f * Physics.FrameTime || careless || _waitPlans >= 3)
         {
@@ -656,15 +678,89 @@ internal sealed class CoursePilot
         return float.Min(12f, 2.2f * longest);
     }
 
+    /// <summary>
+    /// No moment to walk past: a jump over the blade or bar instead, from here to a place further along
+    /// the route, at the moment that clears it. The route then takes the jump.
+    /// </summary>
+    private bool TryHop(Vector3 feet, out List<Vector3> path, out float delay)
+    {
+        path = [];
+        delay = 0f;
+        var map = _map!;
+        var steps = _route!.Steps;
+        var ahead = new List<(Vector3 Point, int Step)>();
+        var at = feet;
+        float reach = Physics.Reach(0f);
+        float travelled = 0f;
+        for (int s = _step; s < steps.Count && travelled < reach; s++)
+        {
+            if (steps[s].Jump)
+            {
+                break;
+            }
+
+            var to = steps[s].To;
+            float length = HorizontalDistance(at, to);
+            for (float d = 0.25f; d <= length && travelled + d <= reach; d += 0.25f)
+            {
+                ahead.Add((Vector3.Lerp(at, to, d / length), s));
+            }
+
+            travelled += length;
+            at = to;
+        }
+
+        for (int k = ahead.Count - 1; k >= 0; k--)
+        {
+            var (landing, stepIndex) = ahead[k];
+            if (HorizontalDistance(landing, feet) < 2f || map.IndexAt(landing) is not int cell || !map.Standable(cell) || map.Occupancy(cell) > 0f)
+            {
+                continue;
+            }
+
+            landing.Y = map.Floor(cell);
+            var trial = new List<RouteStep>(steps.Count) { new(landing, true) };
+            for (int s = stepIndex; s < steps.Count; s++)
+            {
+                trial.Add(steps[s]);
+            }
+
+            var flight = SimulateStretch(feet, 0, trial);
+            if (flight.Count == 0 || HorizontalDistance(flight[^1], feet) < 1f)
+            {
+                continue;
+            }
+
+            var (d, touching) = Timing.FindDelay(map, feet, flight, Horizon());
+            if (touching == null)
+            {
+                steps.RemoveRange(_step, stepIndex - _step);
+                steps.Insert(_step, new RouteStep(landing, true));
+                _log(string.Create(CultureInfo.InvariantCulture, $"{Course}: jumping over the hazards from {RouteStep.Format(feet)} to {RouteStep.Format(landing)}"));
+                path = flight;
+                delay = d;
+                if (!steps[_step].Jump || _phase != Phase.JumpPress)
+                {
+                    SetPhase(Phase.JumpPress);
+                    _phaseFrames = 1;
+                }
+
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The feet frame by frame along the route from here until it has left every hazard's reach.</summary>
-    private List<Vector3> SimulateStretch(Vector3 feet)
+    private List<Vector3> SimulateStretch(Vector3 feet, int from, List<RouteStep> steps)
     {
         var path = new List<Vector3>();
         var at = feet;
         bool wasIn = false;
-        for (int s = _step; s < _route!.Steps.Count; s++)
+        for (int s = from; s < steps.Count; s++)
         {
-            var step = _route.Steps[s];
+            var step = steps[s];
             int first = path.Count;
             if (step.Jump)
             {
@@ -677,7 +773,7 @@ internal sealed class CoursePilot
 
             for (int k = first; k < path.Count; k++)
             {
-                bool inside = Exposed(path[k]);
+                bool inside = Exposed(path[k]) || (step.Jump && k < path.Count - 1);
                 wasIn |= inside;
                 if (wasIn && !inside && k > first + 6)
                 {

@@ -370,8 +370,9 @@ public sealed class RoutePlanner
         string here = _map.SurfaceName(nearest) ?? "the ground";
 
         // Walk to the edge of what was reached, then across the gap to the next surface.
+        const float fine = 0.02f;
         float edge = 0f;
-        for (float s = 0f; s <= distance; s += CourseMap.Cell / 2f)
+        for (float s = 0f; s <= distance; s += fine)
         {
             if (_map.IndexAt(from + (dir * s)) is int i && !float.IsNaN(_map.Floor(i)))
             {
@@ -383,7 +384,7 @@ public sealed class RoutePlanner
             }
         }
 
-        for (float s = edge + (CourseMap.Cell / 2f); s <= distance + 1f; s += CourseMap.Cell / 2f)
+        for (float s = edge + fine; s <= distance + 1f; s += fine)
         {
             var p = from + (dir * s);
             if (_map.IndexAt(p) is not int i || float.IsNaN(_map.Floor(i)) || reached[i])
@@ -397,6 +398,7 @@ public sealed class RoutePlanner
             var near = from + (dir * edge);
             if (gap < CourseMap.Cell)
             {
+                gap = 0f;
                 return string.Create(CultureInfo.InvariantCulture,
                     $"the step of {rise:0.0} up from {here} to {there} at {RouteStep.Format(near)} is higher than a jump climbs");
             }

@@ -37,6 +37,12 @@ internal sealed class KeyFingerSource(IInputSource inner, InputSystem input) : I
             return;
         }
 
+        if (input.Host.App.IsCoveredForGame)
+        {
+            Keyboard.LetGo();
+            return;
+        }
+
         Keyboard.Follow(input.TouchControls);
         Keyboard.Update(_up, _down, _left, _right, _jump, events);
     }

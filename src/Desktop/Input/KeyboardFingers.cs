@@ -46,6 +46,17 @@ public sealed class KeyboardFingers
         }
     }
 
+    /// <summary>
+    /// An advertisement covers the game and took every finger away: the fingers are gone, and a key
+    /// still held once it has closed lands its finger again.
+    /// </summary>
+    public void LetGo()
+    {
+        _joystickDown = false;
+        _joystickMoved = false;
+        _jumpDown = false;
+    }
+
     /// <summary>Adds the finger events for this frame's key state.</summary>
     public void Update(bool up, bool down, bool left, bool right, bool jumpHeld, List<InputEvent> into)
     {

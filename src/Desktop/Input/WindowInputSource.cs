@@ -33,9 +33,6 @@ internal sealed class WindowInputSource : IInputSource
     /// <summary>When set (the authoring environment), the mouse is a pointer only and the game makes its own finger of it.</summary>
     public bool MouseAsPointerOnly { get; set; }
 
-    /// <summary>How far the mouse wheel turned during the last frame (notches, up positive): the zoom a camera reads.</summary>
-    public float WheelDelta { get; private set; }
-
     /// <summary>Keeps every event this source produces, for --record; null records nothing.</summary>
     public InputRecorder? Recorder { get; set; }
 
@@ -64,12 +61,9 @@ internal sealed class WindowInputSource : IInputSource
 
         CaptureTouches(window, screenHeight);
         CaptureKeys(window);
-        WheelDelta = window.Wheel;
         if (window.Wheel != 0f)
         {
-            var key = window.Wheel > 0 ? Key.KeypadPlus : Key.KeypadMinus;
-            _queue.Add(new InputEvent(InputEventKind.KeyDown, (int)key, InputEvent.NoPosition));
-            _queue.Add(new InputEvent(InputEventKind.KeyUp, (int)key, InputEvent.NoPosition));
+            _queue.Add(new InputEvent(InputEventKind.Scroll, 0, new Vector2(0f, window.Wheel)));
         }
 
         if (Recorder != null)
@@ -92,6 +86,7 @@ internal sealed class WindowInputSource : IInputSource
             var normalised = new Vector2(window.MousePosition.X / Math.Max(1, Raylib.GetScreenWidth()), window.MousePosition.Y / Math.Max(1, Raylib.GetScreenHeight()));
             ads.HandleClick(normalised);
             _mouseToAd = true;
+            Recorder?.AddAdClick(_host.Time.UnscaledTime, pointer);
         }
 
         if (_mouseToAd && window.WentUp(MouseButton.Left))
@@ -100,7 +95,6 @@ internal sealed class WindowInputSource : IInputSource
             return true;
         }
 
-        _ = pointer;
         return _mouseToAd;
     }
 
@@ -224,6 +218,12 @@ internal sealed class WindowInputSource : IInputSource
             {
                 _queue.Add(new InputEvent(InputEventKind.KeyUp, (int)key, InputEvent.NoPosition));
             }
+        }
+
+        if (_host.App.IsCoveredForGame)
+        {
+            Keyboard.LetGo();
+            return;
         }
 
         Keyboard.Follow(_host.Input.TouchControls);

@@ -23,6 +23,12 @@ internal static class CheckScenes
     /// <summary>Starts the ad service, asks for a bottom banner and shows every interstitial that gets ready.</summary>
     public const string Ads = "desktop-check-ads";
 
+    /// <summary>
+    /// A GUI over a blue backdrop (depth 0) with a red 3D box in its middle sorted just behind a green
+    /// strip (depth 5) that covers the box's left half: the box shows over the backdrop, under the strip.
+    /// </summary>
+    public const string GuiModel = "desktop-check-gui-model";
+
     private const int GuiLayer = 5;
 
     public static void Register(GameHost host)
@@ -30,12 +36,41 @@ internal static class CheckScenes
         host.Scenes.Replace(RightOfCentre, _ => BuildRightOfCentre(host));
         host.Scenes.Replace(Touches, _ => BuildTouches());
         host.Scenes.Replace(Click, _ => BuildClick());
+        host.Scenes.Replace(GuiModel, _ => BuildGuiModel());
         host.Scenes.Replace(WidgetShowcase.Name, static _ => WidgetShowcase.Build());
         host.Scenes.Replace(Ads, _ =>
         {
             DarkCamera();
             new SceneObject("Ad asker").Add<AdAsker>();
         });
+    }
+
+    private static void BuildGuiModel()
+    {
+        DarkCamera();
+        var root = new SceneObject("Check GUI") { Layer = GuiLayer };
+        root.Add<GuiRoot>();
+        root.Add<GuiCamera>();
+        Plain(root, "Backdrop", Vector2.Zero, new Vector2(1280f, 720f), new Widgets.Color(0.1f, 0.2f, 0.9f), 0);
+        Plain(root, "Strip", new Vector2(-100f, 0f), new Vector2(200f, 400f), new Widgets.Color(0.1f, 0.85f, 0.2f), 5);
+        var box = root.CreateChild("Box");
+        box.Layer = GuiLayer;
+        box.Transform.LocalScale = new Vector3(300f);
+        box.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0f);
+        box.Add<MeshRenderer>().Material = new Material(1f, 0.1f, 0.1f) { RenderQueue = 4 };
+    }
+
+    private static void Plain(SceneObject root, string name, Vector2 at, Vector2 size, Widgets.Color color, int depth)
+    {
+        var obj = root.CreateChild(name);
+        obj.Layer = GuiLayer;
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var sprite = obj.Add<Sprite>();
+        sprite.Atlas = StandardAtlas.Shared;
+        sprite.SpriteName = StandardAtlas.White;
+        sprite.Size = size;
+        sprite.Color = color;
+        sprite.Depth = depth;
     }
 
     private static void BuildClick()

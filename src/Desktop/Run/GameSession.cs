@@ -106,6 +106,8 @@ internal sealed class GameSession : IDisposable
             LockDataFolder = true,
         });
         host.App.IsAuthoring = options.Editor;
+        // A headless run (a test, a script) starts no browser; it says so where it would have.
+        host.App.UrlOpener = options.Headless ? static _ => "a headless run starts no browser" : SystemBrowser.Open;
         host.Log.AddSink(new ConsoleLogSink());
         var memory = script != null ? new MemoryLogSink() : null;
         if (memory != null)
@@ -191,7 +193,7 @@ internal sealed class GameSession : IDisposable
         return true;
     }
 
-    /// <summary>The time a run without --frames or --seconds (or a script that quits) lasts headless.</summary>
+    /// <summary>The time a headless run without --frames, --seconds, a script or the autopilot lasts.</summary>
     public const double DefaultHeadlessSeconds = 10.0;
 
     /// <summary>Whether the run has reached the end the command line asked for.</summary>
@@ -208,8 +210,10 @@ internal sealed class GameSession : IDisposable
             return true;
         }
 
-        // The autopilot ends its own run once every course it was asked for is played.
-        return !window && !Options.Autopilot && Options.Frames == null && Options.Seconds == null && time.UnscaledTime >= DefaultHeadlessSeconds - 1e-9;
+        // The autopilot ends its own run once every course it was asked for is played; a script
+        // runs to its last line or its quit.
+        return !window && !Options.Autopilot && Script == null && Options.Frames == null && Options.Seconds == null
+            && time.UnscaledTime >= DefaultHeadlessSeconds - 1e-9;
     }
 
     public void Dispose()

@@ -31,8 +31,9 @@ internal static class HeadlessLoop
             host.Log.Warn("--screenshot needs a window; a headless run draws nothing");
         }
 
+        using var stop = new StopSignals();
         var clock = Stopwatch.StartNew();
-        while (!session.LimitReached(window: false))
+        while (!stop.Requested && !session.LimitReached(window: false))
         {
             runner?.BeforeFrame(host.Time.UnscaledTime + dt);
             if (runner?.Failure != null)
@@ -41,7 +42,8 @@ internal static class HeadlessLoop
             }
 
             host.Frame((float)dt);
-            if (host.App.QuitRequested || runner is { QuitRequested: true } || autopilot is { Done: true })
+            if (host.App.QuitRequested || runner is { QuitRequested: true } || autopilot is { Done: true }
+                || ScriptDone(session, runner))
             {
                 break;
             }
@@ -52,6 +54,10 @@ internal static class HeadlessLoop
         host.Log.Info(Summary(host.Time.UnscaledTime, clock.Elapsed.TotalSeconds));
         return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
     }
+
+    // Without --frames or --seconds a script runs to its last line (a click's release included).
+    private static bool ScriptDone(GameSession session, ScriptRunner? runner) =>
+        runner is { Finished: true } && session.Options.Frames == null && session.Options.Seconds == null;
 
     /// <summary><c>Simulated 10.0 s of game time in 0.35 s (29x real time)</c>.</summary>
     public static string Summary(double simulated, double wall)

@@ -89,6 +89,19 @@ internal class HeadlessScriptWorld : IScriptWorld
         }
     }
 
+    public bool PressAd(Vector2 position)
+    {
+        if (Ads is not { Showing: not null } ads)
+        {
+            return false;
+        }
+
+        // The ad service measures from the top-left in fractions of the screen.
+        float width = Math.Max(1, Host.Input.ScreenWidth), height = Math.Max(1, Host.Input.ScreenHeight);
+        ads.HandleClick(new Vector2(position.X / width, 1f - (position.Y / height)));
+        return true;
+    }
+
     public ShownAd? ShownAd(out string? problem)
     {
         problem = null;

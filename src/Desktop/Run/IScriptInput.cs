@@ -11,5 +11,7 @@ internal interface IScriptInput
 
     void PointerButton(PointerButton button, bool down);
 
+    void Wheel(float notches);
+
     void Key(ScriptKey key, bool down);
 }

@@ -20,6 +20,10 @@ internal interface IScriptWorld
     /// <summary>Runs an ads command; false with the reason when it cannot.</summary>
     bool RunAdCommand(ScriptCommand command, out string? problem);
 
+    /// <summary>While an ad covers the screen, a press goes to it (its close button) instead of the
+    /// game, as a press of the mouse in the window does: true when an ad took it.</summary>
+    bool PressAd(Vector2 position);
+
     /// <summary>What the ad service shows now, or null with the reason when there is no ad service.</summary>
     ShownAd? ShownAd(out string? problem);
 

@@ -30,6 +30,8 @@ internal sealed class ScriptInput : IScriptInput
 
     public void PointerMove(Vector2 position) => Source.PointerMove(position);
 
+    public void Wheel(float notches) => Source.Scroll(notches);
+
     public void PointerButton(PointerButton button, bool down)
     {
         if (down)

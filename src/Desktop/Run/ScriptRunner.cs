@@ -79,6 +79,9 @@ internal sealed class ScriptRunner
             case PointerMoveCommand m:
                 _input.PointerMove(m.Position);
                 break;
+            case PointerWheelCommand w:
+                _input.Wheel(w.Notches);
+                break;
             case PointerButtonCommand b:
                 _input.PointerButton(b.Button, b.Action == ButtonAction.Down);
                 break;
@@ -137,6 +140,11 @@ internal sealed class ScriptRunner
         }
 
         _input.PointerMove(at.Value);
+        if (_world.PressAd(at.Value))
+        {
+            return;
+        }
+
         _input.PointerButton(PointerButton.Left, true);
         _nextFrame.Add(() => _input.PointerButton(PointerButton.Left, false));
     }

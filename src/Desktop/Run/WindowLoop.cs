@@ -49,17 +49,26 @@ internal static class WindowLoop
         host.Audio.Output = audio;
 
         var windowInput = new WindowInputSource(host) { MouseAsPointerOnly = options.Editor };
-        var recorder = options.RecordPath != null ? new InputRecorder() : null;
+        using var recorder = OpenRecording(options.RecordPath, error);
+        if (options.RecordPath != null && recorder == null)
+        {
+            GameWindow.Close();
+            return ExitCodes.BadInput;
+        }
+
         windowInput.Recorder = recorder;
+        using var stop = new StopSignals();
         var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
         host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, new KeyFingerSource(scriptInput.Source, host.Input)) : windowInput;
 
+        bool focused = true;
         double? fixedDt = options.FixedFrameTime;
         float dt = (float)(fixedDt ?? (1.0 / 60.0));
-        while (!window.CloseRequested && !session.LimitReached(window: true))
+        while (!window.CloseRequested && !stop.Requested && !session.LimitReached(window: true))
         {
             host.Input.ScreenWidth = window.Width;
             host.Input.ScreenHeight = window.Height;
+            ReportFocus(host, window.Focused, ref focused);
             window.BeforeFrame();
             runner?.BeforeFrame(host.Time.UnscaledTime + dt);
             if (runner?.Failure != null)
@@ -76,6 +85,7 @@ internal static class WindowLoop
 
             window.DrawFrame();
             windowInput.Capture(window.Events, window.Height);
+            recorder?.EndFrame();
             if (afterFirstFrame != null)
             {
                 afterFirstFrame();
@@ -102,7 +112,8 @@ internal static class WindowLoop
         host.Shutdown();
         if (recorder != null)
         {
-            Record(recorder, options.RecordPath!, host, error);
+            recorder.EndFrame();
+            host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {options.RecordPath}");
         }
 
         if (Raylib.IsAudioDeviceReady())
@@ -114,16 +125,37 @@ internal static class WindowLoop
         return ScriptSetup.Finish(runner, error);
     }
 
-    private static void Record(InputRecorder recorder, string path, Platform.GameHost host, TextWriter error)
+    /// <summary>Tells the game when the window gains or loses the focus, and logs the change.</summary>
+    private static void ReportFocus(Platform.GameHost host, bool now, ref bool before)
     {
+        if (now == before)
+        {
+            return;
+        }
+
+        before = now;
+        host.Log.Info(now ? "Window focus gained" : "Window focus lost");
+        host.App.ReportWindowFocus(now);
+    }
+
+
+    // The file is opened before the first frame and written as the session goes: a bad path is
+    // known at once, and a run that is stopped or killed keeps what it recorded.
+    private static InputRecorder? OpenRecording(string? path, TextWriter error)
+    {
+        if (path == null)
+        {
+            return null;
+        }
+
         try
         {
-            Platform.AtomicFile.WriteAllText(path, recorder.Format());
-            host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {path}");
+            return InputRecorder.ToFile(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"--record {path}: {e.Message}");
+            return null;
         }
     }
 }

@@ -22,6 +22,12 @@ public sealed record PointerMoveCommand(double Time, Vector2 Position) : ScriptC
         $"pointer move {ScriptText.Number(Position.X)} {ScriptText.Number(Position.Y)}";
 }
 
+/// <summary><c>pointer wheel N</c>: the mouse wheel turns N notches, positive away from the player (zooms in).</summary>
+public sealed record PointerWheelCommand(double Time, float Notches) : ScriptCommand(Time)
+{
+    public override string ToScriptText() => $"pointer wheel {ScriptText.Number(Notches)}";
+}
+
 /// <summary><c>pointer down [left|right|middle]</c> and <c>pointer up [...]</c>; the button is left when not named.</summary>
 public sealed record PointerButtonCommand(double Time, ButtonAction Action, PointerButton Button = PointerButton.Left)
     : ScriptCommand(Time)

@@ -9,7 +9,7 @@ internal static class ScriptCommandParser
         new(StringComparer.OrdinalIgnoreCase)
         {
             ["touch"] = ("touch F down|move X Y, touch F up|cancel", Touch),
-            ["pointer"] = ("pointer move X Y, pointer down|up [left|right|middle]", Pointer),
+            ["pointer"] = ("pointer move X Y, pointer down|up [left|right|middle], pointer wheel N", Pointer),
             ["key"] = ("key down|up|tap NAME", Key),
             ["click"] = ("click @X,Y|#Name|\"Text\"|op:Name|op:Name(ARG)", Click),
             ["ads"] = ("ads interstitial|rewarded|banner ready|none, ads network on|off, ads close [completed|skipped]", Ads),
@@ -47,6 +47,12 @@ internal static class ScriptCommandParser
 
     private static ScriptCommand Pointer(double time, ArgumentReader args)
     {
+        if (args.Accept("wheel"))
+        {
+            args.Usage = "pointer wheel N";
+            return new PointerWheelCommand(time, args.Number("N"));
+        }
+
         ButtonAction? action = args.Keyword<ButtonAction?>("the pointer action",
             ("move", null), ("down", ButtonAction.Down), ("up", ButtonAction.Up));
         if (action is not ButtonAction pressed)

@@ -1,8 +1,14 @@
 namespace Tumbra.Desktop.Text;
 
-/// <summary>Where common systems keep a sans-serif font that has the check mark and the cross.</summary>
+/// <summary>
+/// The game's own font, shipped with the program (so every machine shows the same text), and where
+/// common systems keep a sans-serif font to fall back on for characters the shipped one lacks.
+/// </summary>
 internal static class FontFiles
 {
+    /// <summary>The shipped font, next to the program, with its licence beside it.</summary>
+    public static string Shipped => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+
     public static readonly string[] Candidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",

@@ -4,62 +4,58 @@ using Raylib_cs;
 namespace Tumbra.Desktop.Text;
 
 /// <summary>
-/// Draws and measures text with one font: a system TTF loaded at 48 px with bilinear filtering, or
-/// the library's built-in font on a machine without one. A check mark or cross the font lacks is
-/// drawn as lines. Drawing walks the text glyph by glyph, so it allocates nothing.
+/// Draws and measures text with the game's own font, loaded at 48 px with bilinear filtering, and a
+/// system font as a fallback for characters the game's font lacks (another script). Without either it
+/// uses the library's built-in font. A check mark or cross no font has is drawn as lines. Drawing walks
+/// the text glyph by glyph, so it allocates nothing.
 /// </summary>
 internal sealed unsafe class TextPainter
 {
     public const int AtlasSize = 48;
     /// <summary>Distance from one line's top to the next, in font sizes.</summary>
     public const float LineHeight = 1.2f;
-    private readonly Font _font;
-    private readonly int _missingGlyph;
+    private readonly Face _main;
+    private readonly Face? _fallback;
 
-    // Glyph indexes by codepoint, looked up here rather than by the library's linear search per character.
-    private readonly Dictionary<int, int> _glyphIndex = [];
-
-    private TextPainter(Font font, string? path)
+    private TextPainter(Face main, Face? fallback)
     {
-        _font = font;
-        FontPath = path;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            _glyphIndex.TryAdd(font.Glyphs[i].Value, i);
-        }
-
-        _missingGlyph = _glyphIndex.TryGetValue('?', out int q) ? q : 0;
+        _main = main;
+        _fallback = fallback;
     }
 
-    private int GlyphIndex(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int i) ? i : _missingGlyph;
+    /// <summary>The main font's file; null for the built-in font.</summary>
+    public string? FontPath => _main.Path;
 
-    /// <summary>The font file in use; null for the built-in font.</summary>
-    public string? FontPath { get; }
+    /// <summary>The fallback font's file, when the main font lacked some characters and a system font had them.</summary>
+    public string? FallbackPath => _fallback?.Path;
 
-    /// <summary>Loads the first system font found (after the window exists), else the built-in font.</summary>
-    public static TextPainter Load(IEnumerable<string>? candidates = null)
+    /// <summary>
+    /// Loads the shipped font (after the window exists), then a system font for whatever it lacks;
+    /// the first system font found stands in for a missing shipped one, and the built-in font for both.
+    /// </summary>
+    public static TextPainter Load(string? shipped = null, IEnumerable<string>? candidates = null)
     {
-        var path = FontFiles.Find(candidates);
-        if (path != null)
+        var codepoints = FontFiles.Codepoints();
+        shipped ??= FontFiles.Shipped;
+        var system = FontFiles.Find(candidates);
+        var main = Face.Load(shipped, codepoints) ?? Face.Load(system, codepoints);
+        if (main == null)
         {
-            var codepoints = FontFiles.Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new TextPainter(font, path);
-            }
+            return new TextPainter(Face.BuiltIn(), null);
         }
 
-        return new TextPainter(Raylib.GetFontDefault(), null);
+        int[] missing = [.. codepoints.Where(cp => cp != ' ' && !main.Has(cp))];
+        var fallback = missing.Length > 0 && system != null && system != main.Path ? Face.Load(system, missing) : null;
+        return new TextPainter(main, fallback);
     }
 
-    /// <summary>Whether the font has a real glyph for this character (the library answers "?" for a missing one).</summary>
-    public bool HasGlyph(int codepoint) => codepoint == '?' || GlyphIndex(codepoint) != _missingGlyph;
+    /// <summary>The face that draws this character: the main font, else the fallback, else the main font's "?".</summary>
+    private Face FaceOf(int codepoint) => _main.Has(codepoint) || _fallback == null || !_fallback.Has(codepoint) ? _main : _fallback;
+
+    /// <summary>Whether a font has a real glyph for this character (the library answers "?" for a missing one).</summary>
+    public bool HasGlyph(int codepoint) => codepoint == '?' || _main.Has(codepoint) || (_fallback?.Has(codepoint) ?? false);
 
     private float Spacing(float size) => FontPath == null ? size / 10f : 0f;
-
-    private float Scale(float size) => size / _font.BaseSize;
 
     /// <summary>Width and height in pixels of the text at this size (lines split at '\n').</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
@@ -105,7 +101,7 @@ internal sealed unsafe class TextPainter
             }
             else if (cp != ' ')
             {
-                Raylib.DrawTextCodepoint(_font, cp, new Vector2(x, y), size, color);
+                Raylib.DrawTextCodepoint(FaceOf(cp).Font, cp, new Vector2(x, y), size, color);
             }
 
             x += Advance(cp, size);
@@ -119,10 +115,8 @@ internal sealed unsafe class TextPainter
             return (size * 0.8f) + Spacing(size);
         }
 
-        int index = GlyphIndex(cp);
-        var glyph = _font.Glyphs[index];
-        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width;
-        return (advance * Scale(size)) + Spacing(size);
+        var face = FaceOf(cp);
+        return (face.Advance(cp) * size / face.Font.BaseSize) + Spacing(size);
     }
 
     /// <summary>A check mark or a cross as two thick lines in a square cell the height of the text.</summary>
@@ -162,4 +156,60 @@ internal sealed unsafe class TextPainter
         return true;
     }
 
+    /// <summary>One loaded font and its glyphs by codepoint.</summary>
+    private sealed class Face
+    {
+        // Glyph indexes by codepoint, looked up here rather than by the library's linear search per character.
+        private readonly Dictionary<int, int> _glyphIndex = [];
+        private readonly int _missingGlyph;
+
+        private Face(Font font, string? path)
+        {
+            Font = font;
+            Path = path;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                // A codepoint the file has no outline for loads as an empty glyph; it counts as missing.
+                int cp = font.Glyphs[i].Value;
+                if (cp == ' ' || font.Recs[i].Width > 0)
+                {
+                    _glyphIndex.TryAdd(cp, i);
+                }
+            }
+
+            _missingGlyph = _glyphIndex.TryGetValue('?', out int q) ? q : 0;
+        }
+
+        public Font Font { get; }
+
+        public string? Path { get; }
+
+        public bool Has(int codepoint) => _glyphIndex.ContainsKey(codepoint);
+
+        public float Advance(int codepoint)
+        {
+            int index = _glyphIndex.TryGetValue(codepoint, out int i) ? i : _missingGlyph;
+            var glyph = Font.Glyphs[index];
+            return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
+        }
+
+        public static Face? Load(string? path, int[] codepoints)
+        {
+            if (path == null || !File.Exists(path))
+            {
+                return null;
+            }
+
+            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                return null;
+            }
+
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return new Face(font, path);
+        }
+
+        public static Face BuiltIn() => new(Raylib.GetFontDefault(), null);
+    }
 }

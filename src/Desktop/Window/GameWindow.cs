@@ -74,6 +74,9 @@ internal sealed class GameWindow
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window has the keyboard focus (the system tells; a window of its own takes it at once).</summary>
+    public bool Focused => Raylib.IsWindowFocused();
+
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();

@@ -35,7 +35,14 @@ public class Gdpr : Component
     public void waitting() => Host.Scenes.Load(1);
 
     /// <summary>Opens the privacy-policy page; the address is a setting and only http or https is opened.</summary>
-    public void privacies() => Host.App.OpenUrl(Host.Settings.GetString(PrivacyPolicySetting, DefaultPrivacyPolicy));
+    public void privacies() => OpenPrivacyPolicy(Host);
+
+    /// <summary>Opens the privacy-policy address of the settings (http or https only) in the browser.</summary>
+    public static void OpenPrivacyPolicy(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.App.OpenUrl(host.Settings.GetString(PrivacyPolicySetting, DefaultPrivacyPolicy));
+    }
 
     private void Choose(bool personalised)
     {

@@ -57,7 +57,8 @@ public class Music : AppModule
 
     private void OnLevelLoaded(Scene scene, SceneLoadMode mode) => OnChangeMusic();
 
-    private void OnChangeMusic()
+    /// <summary>Plays, from its start, the track of the active scene.</summary>
+    public void OnChangeMusic()
     {
         if (_source == null || !_source.Exists())
         {

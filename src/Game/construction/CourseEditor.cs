@@ -158,9 +158,9 @@ public sealed class CourseEditor : Component
         }
     }
 
-    public void G_Undo() => Say(Course.Undo() ? "Undone" : "Nothing to undo");
+    public void G_Undo() => Say(T(Course.Undo() ? "Undone" : "Nothing to undo"));
 
-    public void G_Redo() => Say(Course.Redo() ? "Redone" : "Nothing to redo");
+    public void G_Redo() => Say(T(Course.Redo() ? "Redone" : "Nothing to redo"));
 
     public void G_Delete() => Course.DeleteSelected();
 
@@ -184,12 +184,12 @@ public sealed class CourseEditor : Component
             string path = backend.Save(Session);
             Course.MarkSaved();
             Host.Log.Info($"Construction: saved \"{Session.Name}\" to {path}");
-            Say($"Saved \"{Session.Name}\"");
+            Say(T("Saved \"{0}\"", Session.Name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Host.Log.Warn($"Construction: could not save \"{Session.Name}\": {e.Message}");
-            Say("Could not save: " + e.Message);
+            Say(T("Could not save: {0}", e.Message));
         }
     }
 
@@ -219,7 +219,7 @@ public sealed class CourseEditor : Component
         }
 
         Host.Log.Info($"Construction: checking \"{Session.Name}\" with the autopilot");
-        Say("Checking with the autopilot...", seconds: 600f);
+        Say(T("Checking with the autopilot..."), seconds: 600f);
         _check = backend.Check(Session);
     }
 
@@ -265,7 +265,7 @@ public sealed class CourseEditor : Component
         Armed = kind;
         if (palette != null)
         {
-            palette.Text = kind is { } k ? $"Tap the ground to place a {Caption(k)}" : "Take a piece, then tap the ground";
+            palette.Text = kind is { } k ? T("Tap the ground to place a {0}", T(Caption(k))) : T("Take a piece, then tap the ground");
         }
     }
 
@@ -306,7 +306,7 @@ public sealed class CourseEditor : Component
             return true;
         }
 
-        Say(string.Join(". ", problems) + ".");
+        Say(string.Join(". ", problems.Select(p => T(p))) + ".");
         return false;
     }
 
@@ -577,12 +577,16 @@ public sealed class CourseEditor : Component
 
         if (status != null)
         {
-            string selected = Course.Selected is { } s
-                ? $"{Caption(s.Kind)} at {Format(s.At)}" + (s.IsPoint ? "" : $", size {Format(s.Size)}")
-                : "nothing selected";
-            status.Text = $"{Session.Name}{(Course.Dirty ? " *" : "")}  |  {Course.Pieces.Count} pieces  |  {selected}";
+            string selected = Course.Selected is not { } s ? T("nothing selected")
+                : s.IsPoint ? T("{0} at {1}", T(Caption(s.Kind)), Format(s.At))
+                : T("{0} at {1}, size {2}", T(Caption(s.Kind)), Format(s.At), Format(s.Size));
+            status.Text = T("{0}  |  {1} pieces  |  {2}", Session.Name + (Course.Dirty ? " *" : ""), Course.Pieces.Count, selected);
         }
     }
+
+    // What the player reads goes through the text tables; the log stays in the game's own words.
+    private string T(string key, params object[] args) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Localisation.Of(Host).Lookup(key), args);
 
     private Vector4 ColorOf(PieceKind kind) => (int)kind < kindColors.Length ? kindColors[(int)kind] : Vector4.One;
 

@@ -8,6 +8,9 @@ namespace Tumbra.Game;
 /// </summary>
 public sealed class EditorReturn : Component
 {
+    /// <summary>Where the course goes back to: the editor, or the menu for a course played from the list.</summary>
+    public string returnScene = ConstructionSession.SceneName;
+
     private double _started;
 
     /// <summary>Seconds of game time since the course opened.</summary>
@@ -25,16 +28,20 @@ public sealed class EditorReturn : Component
 
     public void G_Back() => Back("Back from the course");
 
+    /// <summary>The line the editor shows, in the player's language.</summary>
+    private string Shown(string key, params object[] args) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Tumbra.Widgets.Localisation.Of(Host).Lookup(key), args);
+
     /// <summary>Goes back to the editor with a line for the player.</summary>
-    public void Back(string message)
+    public void Back(string message, params object[] args)
     {
         if (ConstructionSession.Current is { } session)
         {
-            session.Message = message;
+            session.Message = Shown(message, args);
         }
 
-        Host.Log.Info("Construction: " + message);
-        Host.Scenes.Load(ConstructionSession.SceneName);
+        Host.Log.Info("Construction: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, message, args));
+        Host.Scenes.Load(returnScene);
     }
 }
 
@@ -46,7 +53,7 @@ public sealed class EditorFinish : scr
         var back = Host.FindComponent<EditorReturn>();
         if (back != null)
         {
-            back.Back(FormattableString.Invariant($"Finished the course in {back.Elapsed:0.0} s"));
+            back.Back("Finished the course in {0} s", back.Elapsed.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         }
         else
         {

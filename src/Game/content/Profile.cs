@@ -149,6 +149,37 @@ public sealed class ProfileData
     [JsonPropertyName("stages")]
     public Dictionary<string, StageRecord> Stages { get; set; } = new(StringComparer.Ordinal);
 
+    private int _coins;
+    private List<string> _hats = [];
+    private string _hat = "";
+
+    // The shop's entries came after the stages: a file without them, or with a value out of place, keeps
+    // its progress and starts the shop afresh rather than being set aside.
+
+    /// <summary>Coins to spend in the shop.</summary>
+    [JsonPropertyName("coins")]
+    public int Coins
+    {
+        get => _coins;
+        set => _coins = Math.Max(0, value);
+    }
+
+    /// <summary>The hats bought, by hat item name.</summary>
+    [JsonPropertyName("hats")]
+    public List<string> Hats
+    {
+        get => _hats;
+        set => _hats = value?.Where(static h => !string.IsNullOrEmpty(h)).Distinct(StringComparer.Ordinal).ToList() ?? [];
+    }
+
+    /// <summary>The hat worn, by hat item name; empty for the one the character starts with.</summary>
+    [JsonPropertyName("hat")]
+    public string Hat
+    {
+        get => _hat;
+        set => _hat = value ?? "";
+    }
+
     /// <summary>Entries of a newer game, kept unread and written back as they were.</summary>
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }

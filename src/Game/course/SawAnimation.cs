@@ -19,7 +19,7 @@ public class SawAnimation : Component
     /// <summary>Whether the first leg heads for <see cref="p1"/> (else for <see cref="p2"/>).</summary>
     public bool startFromP1 = true;
 
-    // Made once, and one tween serves every leg after the first: a leg allocates nothing.
+    // Made once, and the leg's tween is reused, so a leg allocates nothing.
     private Action? _toP1;
     private Action? _toP2;
     private Tween? _leg;
@@ -37,12 +37,15 @@ public class SawAnimation : Component
     }
 
     // Each leg reads its end point as it begins, so a moved end point counts from the next leg on.
-    private void MoveP1() => Leg(p1!.Position).OnComplete(_toP2 ??= MoveP2);
+    private void MoveP1() => Leg(p1!, _toP2 ??= MoveP2);
 
-    private void MoveP2() => Leg(p2!.Position).OnComplete(_toP1 ??= MoveP1);
+    private void MoveP2() => Leg(p2!, _toP1 ??= MoveP1);
 
-    private Tween Leg(System.Numerics.Vector3 to) =>
-        _leg = _leg is { IsActive: false } done && ReferenceEquals(done.Target, animation)
-            ? done.Restart(to, timeMove)
-            : Tween.Move(animation!, to, timeMove).Snapping(false);
+    private void Leg(Transform to, Action next)
+    {
+        _leg = _leg is { IsActive: false } && _leg.Target == animation
+            ? _leg.Restart(to.Position, timeMove)
+            : Tween.Move(animation!, to.Position, timeMove).Snapping(false);
+        _leg.OnComplete(next);
+    }
 }

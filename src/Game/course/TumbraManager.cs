@@ -32,6 +32,7 @@ public class TumbraManager : Singleton<TumbraManager>
     public void SpawnPlayer(Vector3 point)
     {
         currentPLayer = Host.FindComponent<TumbraFPSPlayer>()?.Owner;
+        var previous = currentPLayer?.Get<DuriVorozuzControl>();
 
         // Deferred: the death that asked for this respawn is still running in that object's hit report.
         currentPLayer?.Destroy();
@@ -41,6 +42,9 @@ public class TumbraManager : Singleton<TumbraManager>
         }
 
         currentPLayer = SceneObject.Instantiate(playerPrefab, point + Axes.Up, Quaternion.Identity);
+
+        // A thumb held down through the death keeps steering the new player.
+        currentPLayer.Get<DuriVorozuzControl>()?.TakeOver(previous);
         SaveCheckPOint();
     }
 

@@ -58,7 +58,7 @@ public class main : Component
     private void InterstitialClosed(string advertiser)
     {
         AdRequests.LogInterstitialClosed(Owner.Host.Log, advertiser);
-        Owner.Host.Scenes.Load(name);
+        SceneFronts.Load(Owner.Host, name);
     }
 
     // Reads waitTime and name from the component at each step: a second stage button changes both.
@@ -70,6 +70,6 @@ public class main : Component
             yield return new WaitSeconds(1.0f);
         }
 
-        Host.Scenes.Load(name);
+        SceneFronts.Load(Host, name);
     }
 }

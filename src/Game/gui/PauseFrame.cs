@@ -4,11 +4,12 @@ namespace Tumbra.Game;
 
 /// <summary>
 /// Escape pauses the course: game time stops and a panel offers to resume or go to the menu; Escape
-/// again resumes. Leaving the scene always gives time back.
+/// again resumes. The pause is the game's own state, apart from the time scale, so a focus change
+/// never resumes a paused course. Leaving the scene always ends the pause.
 /// </summary>
 public class PauseFrame : Component
 {
-    /// <summary>The panel shown while paused.</summary>
+    /// <summary>The panel shown while paused; it sits over every other screen and takes every touch.</summary>
     public SceneObject? panel;
 
     public bool IsPaused => panel != null && panel.ActiveSelf;
@@ -31,13 +32,13 @@ public class PauseFrame : Component
     public void G_Pause()
     {
         panel?.SetActive(true);
-        Time.TimeScale = 0f;
+        Time.Paused = true;
     }
 
     public void G_Resume()
     {
         panel?.SetActive(false);
-        Time.TimeScale = 1f;
+        Time.Paused = false;
     }
 
     protected override void OnDisabled()
@@ -46,5 +47,8 @@ public class PauseFrame : Component
         {
             G_Resume();
         }
+
+        // A pause left behind by a panel destroyed with its scene must not hold the next scene.
+        Time.Paused = false;
     }
 }

@@ -87,17 +87,17 @@ public sealed class DuriVorozuzControl : Component
     /// The joystick capture area on a screen of this size: 2 % to 22 % of the width from the left edge
     /// and of the height from the bottom edge (left and bottom edges inside, right and top outside).
     /// </summary>
-    public static Rect JoystickRectFor(int screenWidth, int screenHeight)
-    {
-        float w = screenWidth;
-        float h = screenHeight;
-        return new Rect(0.02f * w, 0.02f * h, 0.2f * w, 0.2f * h);
-    }
+    public static Rect JoystickRectFor(int screenWidth, int screenHeight) => JoystickRectFor(new Rect(0f, 0f, screenWidth, screenHeight));
+
+    /// <summary>The same within the part of the screen the game may use (the screen less a banner).</summary>
+    public static Rect JoystickRectFor(Rect safeArea) =>
+        new(safeArea.X + (0.02f * safeArea.Width), safeArea.Y + (0.02f * safeArea.Height), 0.2f * safeArea.Width, 0.2f * safeArea.Height);
 
     protected override void OnStart()
     {
-        // Computed once: a later change of screen size or orientation is not followed.
-        joystickRect = JoystickRectFor(Host.Input.ScreenWidth, Host.Input.ScreenHeight);
+        // Computed once, within the part of the screen the game may use (clear of a banner): a later
+        // change of screen size or orientation is not followed.
+        joystickRect = JoystickRectFor(Host.Input.SafeArea);
 
         _started = true;
         PublishJoystick();
@@ -187,6 +187,35 @@ public sealed class DuriVorozuzControl : Component
 
         // Never cancelled: every request adds one, so an earlier one can cut a later jump short.
         CallLater(nameof(idle), 1.5f);
+    }
+
+    /// <summary>
+    /// A respawned character takes over what its predecessor's player was doing: a finger (or key) held
+    /// down through the respawn keeps steering, a drag keeps turning, and the view keeps its zoom. Call
+    /// it on the new character before it starts.
+    /// </summary>
+    public void TakeOver(DuriVorozuzControl? previous)
+    {
+        if (previous == null || previous == this)
+        {
+            return;
+        }
+
+        leftFingerId = kJoystikEnabled ? previous.leftFingerId : -1;
+        leftFingerStartPoint = previous.leftFingerStartPoint;
+        leftFingerCurrentPoint = previous.leftFingerCurrentPoint;
+        rightFingerId = previous.rightFingerId;
+        rightFingerStartPoint = previous.rightFingerStartPoint;
+        rightFingerCurrentPoint = previous.rightFingerCurrentPoint;
+        rightFingerLastPoint = previous.rightFingerLastPoint;
+        isRotating = previous.isRotating;
+
+        var from = previous.FindMainCamera();
+        var to = FindMainCamera();
+        if (from != null && to != null && from != to)
+        {
+            to.FieldOfView = from.FieldOfView;
+        }
     }
 
     public void idle()
@@ -357,6 +386,13 @@ public sealed class DuriVorozuzControl : Component
 
         var world = ownTransform!.TransformDirection(new Vector3(d.X, 0f, d.Y));
         controller!.Move(world * (Time.DeltaTime * kJoystickSpeed));
+    }
+
+    /// <summary>A joystick offset in pixels as a deflection: its direction, at most 1 long (1 at the knob radius and beyond).</summary>
+    public static Vector2 Deflection(Vector2 offset)
+    {
+        float length = offset.Length();
+        return length > KnobRadius ? offset / length : offset / KnobRadius;
     }
 
     private void MoveToTarget()

@@ -5,7 +5,8 @@ namespace Tumbra.Game;
 /// <summary>
 /// Lets a desktop keyboard press the quest keypad while the panel is open: the number keys (top row or
 /// number pad) type digits, Minus the sign, Backspace clears and Enter submits. The keypad's own rules
-/// still decide what happens.
+/// still decide what happens. While the course is paused the pause panel is on top and the keypad
+/// takes no keys.
 /// </summary>
 public class QuestKeyboard : Component
 {
@@ -13,7 +14,7 @@ public class QuestKeyboard : Component
 
     protected override void OnFrame()
     {
-        if (!math.IsDoingQuest)
+        if (!math.IsDoingQuest || Time.Paused)
         {
             return;
         }

@@ -70,6 +70,19 @@ internal sealed class EdgeStates
         return true;
     }
 
+    /// <summary>Releases every held switch in <paramref name="frame"/> (they read as went-up in it).</summary>
+    public void ReleaseAll(int frame)
+    {
+        for (int code = 0; code < _held.Length; code++)
+        {
+            if (_held[code])
+            {
+                _held[code] = false;
+                _upFrame[code] = frame;
+            }
+        }
+    }
+
     /// <summary>Holds back the rest of this switch's events of this frame, so that their order is kept.</summary>
     public void Block(int code, int frame) => _blockedFrame[code] = frame;
 

@@ -40,6 +40,9 @@ public enum InputEventKind
     KeyDown,
 
     KeyUp,
+
+    /// <summary>The scroll wheel turned by <see cref="InputEvent.Position"/> notches (y up positive, x right).</summary>
+    Scroll,
 }
 
 /// <summary>One raw input event. Positions are pixels with the origin at the lower-left corner of the screen.</summary>

@@ -33,6 +33,8 @@ public sealed class InputSystem : IFrameSystem
     private bool _pointerBlocked;
     private Vector2 _pointer;
     private bool _pointerConsumed;
+    private bool _hadFocus = true;
+    private Vector2 _scroll;
     private bool _fingerButtonHeld;
     private int _fingerButtonDownFrame = -1;
     private int _fingerButtonUpFrame = -1;
@@ -41,7 +43,7 @@ public sealed class InputSystem : IFrameSystem
 
     internal InputSystem(GameHost host) => _host = host;
 
-    internal GameHost Host => _host;
+    public GameHost Host => _host;
 
     /// <summary>Where events come from; an empty scripted source until the program or a test sets one.</summary>
     public IInputSource Source
@@ -62,6 +64,12 @@ public sealed class InputSystem : IFrameSystem
         get => _screenHeight;
         set => _screenHeight = Math.Max(1, value);
     }
+
+    /// <summary>What of the screen the system covers (a banner); the ad service keeps it up to date.</summary>
+    public ScreenInsets SafeAreaInsets { get; set; }
+
+    /// <summary>The part of the screen the game's own controls may use, in pixels from the lower-left corner.</summary>
+    public Rect SafeArea => SafeAreaInsets.SafeArea(_screenWidth, _screenHeight);
 
     /// <summary>
     /// When set, the finger with id 0 also acts as pointer button 0: it presses the button when it lands,
@@ -115,6 +123,9 @@ public sealed class InputSystem : IFrameSystem
 
     public bool IsPointerConsumed => _pointerConsumed;
 
+    /// <summary>How far the scroll wheel turned this frame, in notches: y up (away from the player) positive, x right.</summary>
+    public Vector2 ScrollDelta => _scroll;
+
     // ----- keys -----
 
     public bool GetKey(Key key) => _keys.Held((int)key);
@@ -138,6 +149,11 @@ public sealed class InputSystem : IFrameSystem
         _frame++;
         _touches.BeginFrame();
         _pointerBlocked = false;
+        _scroll = Vector2.Zero;
+        if (DropWhileUnfocused())
+        {
+            return;
+        }
 
         // Events held back last frame go first, then the new ones, so order is kept.
         (_work, _carry) = (_carry, _work);
@@ -161,6 +177,46 @@ public sealed class InputSystem : IFrameSystem
 
         _work.Clear();
         FollowFingerZero();
+    }
+
+    /// <summary>
+    /// Under a full-screen cover of the system (an advertisement) the game receives nothing: what the
+    /// source sends is dropped, and in the frame the cover comes every finger is cancelled and every key
+    /// and button released, as a phone takes the fingers away. (A window that merely lost the focus still
+    /// gets the clicks the system sends it.)
+    /// </summary>
+    private bool DropWhileUnfocused()
+    {
+        bool focused = !_host.App.IsCoveredForGame;
+        bool lost = _hadFocus && !focused;
+        _hadFocus = focused;
+        if (focused)
+        {
+            return false;
+        }
+
+        _carry.Clear();
+        _work.Clear();
+        try
+        {
+            _source.Collect(_work);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _host.Log.Warn($"Input source {_source.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+        }
+
+        _work.Clear();
+        if (lost)
+        {
+            _touches.CancelAll();
+            _keys.ReleaseAll(_frame);
+            _buttons.ReleaseAll(_frame);
+            _pointerConsumed = false;
+        }
+
+        FollowFingerZero();
+        return true;
     }
 
     private bool Apply(in InputEvent e)
@@ -198,6 +254,13 @@ public sealed class InputSystem : IFrameSystem
 
                 _pointerBlocked = !_buttons.TryApply(e.Code, e.Kind == InputEventKind.ButtonDown, _frame);
                 return !_pointerBlocked;
+            case InputEventKind.Scroll:
+                if (e.HasPosition)
+                {
+                    _scroll += e.Position;
+                }
+
+                return true;
             case InputEventKind.KeyDown:
             case InputEventKind.KeyUp:
                 if (!_keys.InRange(e.Code))

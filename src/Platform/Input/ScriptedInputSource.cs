@@ -54,6 +54,9 @@ public sealed class ScriptedInputSource : IInputSource
         ButtonUp(button);
     }
 
+    /// <summary>The scroll wheel turns this many notches (positive away from the player).</summary>
+    public void Scroll(float notches) => Queue(new(InputEventKind.Scroll, 0, new Vector2(0f, notches)));
+
     public void KeyDown(Key key) => Queue(new(InputEventKind.KeyDown, (int)key, InputEvent.NoPosition));
 
     public void KeyUp(Key key) => Queue(new(InputEventKind.KeyUp, (int)key, InputEvent.NoPosition));

@@ -73,6 +73,15 @@ internal sealed class TouchTracker
         _count = write;
     }
 
+    /// <summary>The system takes every finger away: each shows Cancelled this frame and is gone the next.</summary>
+    public void CancelAll()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            _touches[i] = _touches[i] with { Phase = TouchPhase.Cancelled };
+        }
+    }
+
     /// <summary>Applies one finger event; false when it has to wait for the next frame.</summary>
     public bool Apply(in InputEvent e)
     {

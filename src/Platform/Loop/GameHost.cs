@@ -142,11 +142,14 @@ public sealed class GameHost
             frameSeconds = 0f;
         }
 
+        // Focus first: a change reaches the components (the root maps it onto the time scale) before
+        // this frame's time and input are taken.
+        App.ApplyFocus();
         var time = Time;
         time.FrameCount++;
         time.UnscaledDeltaTime = frameSeconds;
         time.UnscaledTime += frameSeconds;
-        float scaled = frameSeconds * time.TimeScale;
+        float scaled = time.Paused ? 0f : frameSeconds * time.TimeScale;
 
         for (int i = 0; i < _systems.Count; i++)
         {

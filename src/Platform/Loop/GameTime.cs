@@ -28,7 +28,13 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>0 pauses scaled time; unscaled time keeps running.</summary>
+    /// <summary>
+    /// The game's own pause (a pause panel): scaled time stands still while it is set, whatever the time
+    /// scale says, so a focus change that gives the time scale back never resumes a paused game.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>0 pauses scaled time; unscaled time keeps running. Only the application root sets it, from the focus.</summary>
     public float TimeScale
     {
         get => _timeScale;

@@ -242,9 +242,11 @@ public sealed class SceneObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        // By index: walking the children through their read-only list would allocate an enumerator per object.
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            child.Owner.CollectInHierarchy(into, activeOnly);
+            transform.GetChild(i).Owner.CollectInHierarchy(into, activeOnly);
         }
     }
 

@@ -35,6 +35,12 @@ public sealed class Transform
     /// </summary>
     public int HierarchyVersion { get; private set; }
 
+    /// <summary>
+    /// Grows when children come, go or change order anywhere in the subtree (not on moves): with
+    /// <see cref="HierarchyVersion"/> it tells a subtree that only moved from one whose shape changed.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
     /// <summary>The colliders on this transform (linked through the physics world), told of every pose change so that only moved colliders are refreshed.</summary>
     internal Collider? FirstCollider;
 
@@ -219,10 +225,11 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
 
-        BumpAncestors(Parent);
+        BumpStructure(Parent);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        BumpStructure(parent);
 
         if (keepWorldPose)
         {
@@ -247,7 +254,7 @@ public sealed class Transform
 
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-        BumpAncestors(Parent);
+        BumpStructure(Parent);
     }
 
     public Transform GetChild(int index) => _children[index];
@@ -294,7 +301,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        BumpAncestors(Parent);
+        BumpStructure(Parent);
         Parent?._children.Remove(this);
         Parent = null;
     }
@@ -314,6 +321,15 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkSubtreeChanged();
+        }
+    }
+
+    private static void BumpStructure(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            t.StructureVersion++;
+            t.HierarchyVersion++;
         }
     }
 

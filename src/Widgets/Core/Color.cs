@@ -16,6 +16,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Channel by channel product: a tint.</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>A little lighter: a button's hover tint.</summary>
+    public Color Brighter() => new(float.Min(1f, (R * 1.12f) + 0.05f), float.Min(1f, (G * 1.12f) + 0.05f), float.Min(1f, (B * 1.12f) + 0.05f), A);
+
+    /// <summary>A little darker: a button's pressed tint.</summary>
+    public Color Darker() => new(R * 0.78f, G * 0.78f, B * 0.78f, A);
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

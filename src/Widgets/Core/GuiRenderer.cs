@@ -6,8 +6,10 @@ namespace Tumbra.Widgets;
 /// <summary>
 /// Builds the <see cref="DrawList"/> from every widget of the active GUI roots, in drawing order, at the
 /// drawing point of the frame. It rebuilds only when something changed: a widget, panel, root or camera
-/// marked itself changed, was enabled or disabled, or a transform under a root moved (the root's
-/// hierarchy version tells). One renderer per host, added with the first GUI component.
+/// marked itself changed, was enabled or disabled, or the shape of a root's hierarchy changed. When
+/// transforms under a root only moved (the root's hierarchy version tells), only the widgets that moved
+/// are carried to the screen again and write their commands anew; the list comes out as a rebuild would
+/// make it. One renderer per host, added with the first GUI component.
 /// </summary>
 public sealed class GuiRenderer : IFrameSystem
 {
@@ -15,12 +17,16 @@ public sealed class GuiRenderer : IFrameSystem
     private readonly List<GuiRoot> _roots = [];
     private readonly List<GuiCamera> _cameras = [];
     private readonly DrawList _list = new();
+    private readonly DrawList _moved = new();
     private readonly Emitter _emitter = new();
+    private readonly List<(Transform Transform, int Version)> _clips = [];
+    private readonly List<RootSeen> _seen = [];
     private Entry[] _entries = new Entry[256];
     private Entry[] _scratch = [];
     private int _entryCount;
     private bool _dirty = true;
     private Vector2 _builtFor;
+    private Rect _builtInside;
     private ITextMeasurer _measurer = new FixedAdvanceMeasurer();
 
     private GuiRenderer(GameHost host) => _host = host;
@@ -46,6 +52,9 @@ public sealed class GuiRenderer : IFrameSystem
     /// <summary>The window size in pixels, as the platform's input has it (the desktop program keeps it up to date there).</summary>
     public Vector2 ScreenSize => new(float.Max(1f, _host.Input.ScreenWidth), float.Max(1f, _host.Input.ScreenHeight));
 
+    /// <summary>The part of the window the GUI lays itself out in: the window less what the system covers (a banner).</summary>
+    public Rect SafeArea => _host.Input.SafeArea;
+
     /// <summary>Measures text for wrapping and label sizes; the desktop program supplies its font's.</summary>
     public ITextMeasurer Measurer
     {
@@ -64,8 +73,11 @@ public sealed class GuiRenderer : IFrameSystem
 
     internal int MeasurerVersion { get; private set; }
 
-    /// <summary>How many times the draw list was rebuilt.</summary>
+    /// <summary>How many times the draw list was made anew, wholly or for moved widgets only.</summary>
     public int Rebuilds { get; private set; }
+
+    /// <summary>How many of those walked every widget of the GUI (a change beyond widgets that only moved).</summary>
+    public int FullRebuilds { get; private set; }
 
     /// <summary>Units of draw-list work done so far: one per widget visited and one per command written.</summary>
     public long Work { get; private set; }
@@ -81,7 +93,7 @@ public sealed class GuiRenderer : IFrameSystem
     /// <summary>Rebuilds the draw list now if anything changed since the last build; says whether it did.</summary>
     public bool Refresh()
     {
-        bool changed = _dirty || ScreenSize != _builtFor;
+        bool changed = _dirty || ScreenSize != _builtFor || SafeArea != _builtInside;
         for (int i = 0; i < _roots.Count && !changed; i++)
         {
             changed = _roots[i].Transform.HierarchyVersion != _roots[i].SeenVersion;
@@ -92,7 +104,11 @@ public sealed class GuiRenderer : IFrameSystem
             return false;
         }
 
-        Rebuild();
+        if (_dirty || ScreenSize != _builtFor || SafeArea != _builtInside || !UpdateMoved())
+        {
+            Rebuild();
+        }
+
         return true;
     }
 
@@ -136,8 +152,11 @@ public sealed class GuiRenderer : IFrameSystem
     {
         _dirty = false;
         Rebuilds++;
+        FullRebuilds++;
         var screen = ScreenSize;
+        var safe = SafeArea;
         _builtFor = screen;
+        _builtInside = safe;
         for (int i = 0; i < _entryCount; i++)
         {
             _entries[i].Widget.Drawn = false;
@@ -145,13 +164,16 @@ public sealed class GuiRenderer : IFrameSystem
         }
 
         _entryCount = 0;
+        _clips.Clear();
+        _seen.Clear();
         AssignCameras();
         SortRootsByCameraDepth();
         for (int r = 0; r < _roots.Count; r++)
         {
             var root = _roots[r];
             root.SeenVersion = root.Transform.HierarchyVersion;
-            var toScreen = root.ScreenMatrix(screen);
+            var toScreen = root.ScreenMatrix(safe);
+            _seen.Add(new RootSeen(root.Transform.Version, root.Transform.StructureVersion, toScreen));
             Matrix4x4.Invert(toScreen, out root.ScreenToWorldMatrix);
             var context = new WalkContext(r, 1f, 0, false, default, root.Camera?.ProcessesEvents ?? true, toScreen);
             Walk(root.Owner, root, context);
@@ -165,19 +187,113 @@ public sealed class GuiRenderer : IFrameSystem
         for (int i = 0; i < _entryCount; i++)
         {
             ref var e = ref _entries[i];
-            var w = e.Widget;
-            if (e.Clipped && !w.ScreenBounds.Overlaps(e.Clip))
-            {
-                continue;
-            }
-
-            w.Drawn = true;
-            _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip, e.Depth, e.Root);
-            w.Emit(_emitter);
+            e.First = _list.Count;
+            EmitEntry(ref e);
+            e.Count = _list.Count - e.First;
         }
 
         _list.End();
         Work += _entryCount + _emitter.Commands;
+    }
+
+    private void EmitEntry(ref Entry e)
+    {
+        var w = e.Widget;
+        if (e.Clipped && !w.ScreenBounds.Overlaps(e.Clip))
+        {
+            w.Drawn = false;
+            return;
+        }
+
+        w.Drawn = true;
+        _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip, e.Depth, e.Root);
+        w.Emit(_emitter);
+    }
+
+    /// <summary>
+    /// After transforms moved and nothing else changed: the widgets whose transform moved are carried to the
+    /// screen again and write their commands into a side list, which then takes their places in the draw
+    /// list. False when more than widgets moved (a root, its camera, a clipping panel, or the hierarchy's
+    /// shape), which takes a rebuild.
+    /// </summary>
+    private bool UpdateMoved()
+    {
+        var safe = SafeArea;
+        for (int r = 0; r < _roots.Count; r++)
+        {
+            var t = _roots[r].Transform;
+            if (r >= _seen.Count)
+            {
+                return false;
+            }
+
+            var seen = _seen[r];
+            if (t.Version != seen.Version || t.StructureVersion != seen.Structure || _roots[r].ScreenMatrix(safe) != seen.ToScreen)
+            {
+                return false;
+            }
+        }
+
+        for (int i = 0; i < _clips.Count; i++)
+        {
+            if (_clips[i].Transform.Version != _clips[i].Version)
+            {
+                return false;
+            }
+        }
+
+        for (int r = 0; r < _roots.Count; r++)
+        {
+            _roots[r].SeenVersion = _roots[r].Transform.HierarchyVersion;
+        }
+
+        _moved.Begin();
+        _emitter.Begin(_moved);
+        int moved = 0;
+        bool sameCounts = true;
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref var e = ref _entries[i];
+            var w = e.Widget;
+            if (w.Transform.Version == e.Version)
+            {
+                e.MovedFirst = -1;
+                continue;
+            }
+
+            moved++;
+            Place(w, _seen[e.RootOrder].ToScreen);
+            e.Version = w.Transform.Version;
+            e.MovedFirst = _moved.Count;
+            EmitEntry(ref e);
+            e.MovedCount = _moved.Count - e.MovedFirst;
+            sameCounts &= e.MovedCount == e.Count;
+        }
+
+        if (moved > 0)
+        {
+            if (sameCounts)
+            {
+                for (int i = 0; i < _entryCount; i++)
+                {
+                    ref var e = ref _entries[i];
+                    if (e.MovedFirst >= 0)
+                    {
+                        _list.Overwrite(e.First, _moved, e.MovedFirst, e.Count);
+                    }
+                }
+            }
+            else
+            {
+                // Some widget came into or out of its clip: the list is laid out again from both sources.
+                _list.Splice(_entries.AsSpan(0, _entryCount), _moved);
+            }
+        }
+
+        _list.End();
+        Rebuilds++;
+        Work += moved + _emitter.Commands;
+        return true;
     }
 
     private void Walk(SceneObject obj, GuiRoot root, WalkContext context)
@@ -195,6 +311,7 @@ public sealed class GuiRenderer : IFrameSystem
                 context = context with { Alpha = context.Alpha * panel.Alpha, PanelDepth = panel.Depth };
                 if (panel.Clipping)
                 {
+                    _clips.Add((panel.Transform, panel.Transform.Version));
                     var clip = panel.ScreenClip(context.ToScreen);
                     context = context with { Clip = context.Clipped ? context.Clip.Intersect(clip) : clip, Clipped = true };
                 }
@@ -220,9 +337,10 @@ public sealed class GuiRenderer : IFrameSystem
         }
     }
 
-    private void Add(Widget widget, GuiRoot root, in WalkContext context)
+    /// <summary>Carries a widget's rectangle to the screen.</summary>
+    private static void Place(Widget widget, in Matrix4x4 toScreen)
     {
-        var m = widget.Transform.WorldMatrix * context.ToScreen;
+        var m = widget.Transform.WorldMatrix * toScreen;
         widget.ScreenTransform = m;
         var r = widget.LocalRect;
         widget.ScreenBounds = Widget.Bounds(
@@ -230,6 +348,11 @@ public sealed class GuiRenderer : IFrameSystem
             Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m),
             Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m),
             Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m));
+    }
+
+    private void Add(Widget widget, GuiRoot root, in WalkContext context)
+    {
+        Place(widget, context.ToScreen);
         widget.DrawAlpha = context.Alpha;
         if (_entryCount == _entries.Length)
         {
@@ -247,6 +370,7 @@ public sealed class GuiRenderer : IFrameSystem
             Clipped = context.Clipped,
             Clip = context.Clip,
             Events = context.Events,
+            Version = widget.Transform.Version,
         };
         _entryCount++;
     }
@@ -355,9 +479,23 @@ public sealed class GuiRenderer : IFrameSystem
     private readonly record struct WalkContext(
         int RootOrder, float Alpha, int PanelDepth, bool Clipped, Rect Clip, bool Events, Matrix4x4 ToScreen);
 
+    /// <summary>What a root looked like at the last rebuild.</summary>
+    private readonly record struct RootSeen(int Version, int Structure, Matrix4x4 ToScreen);
+
     internal struct Entry
     {
         public Widget Widget;
+
+        /// <summary>The widget's transform version when it was last carried to the screen.</summary>
+        public int Version;
+
+        /// <summary>Where the widget's commands sit in the draw list, and how many there are.</summary>
+        public int First;
+        public int Count;
+
+        /// <summary>Where a moved widget's new commands sit in the side list (-1 when it did not move).</summary>
+        public int MovedFirst;
+        public int MovedCount;
         public GuiRoot Root;
         public int RootOrder;
         public int PanelDepth;

@@ -5,9 +5,10 @@ namespace Tumbra.Widgets;
 
 /// <summary>
 /// The top of a GUI: everything under its object is laid out in reference pixels (1280 x 720 unless set
-/// otherwise), with the origin at the centre of the screen and y up. The reference area is scaled
-/// uniformly to fit the window, so it is always wholly visible; a window of another shape shows more
-/// than the reference area on two sides (<see cref="VisibleSize"/>).
+/// otherwise), with the origin at the centre of the screen's safe area and y up. The reference area is
+/// scaled uniformly to fit the safe area (the window less what the system covers, such as a banner), so
+/// it is always wholly visible and clear of the banner; a window of another shape shows more than the
+/// reference area on two sides (<see cref="VisibleSize"/>).
 /// </summary>
 public sealed class GuiRoot : Component
 {
@@ -46,30 +47,25 @@ public sealed class GuiRoot : Component
     public GuiCamera? Camera { get; internal set; }
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale
-    {
-        get
-        {
-            var screen = Renderer.ScreenSize;
-            return float.Min(screen.X / _referenceWidth, screen.Y / _referenceHeight);
-        }
-    }
+    public float Scale => ScaleFor(Renderer.SafeArea.Size);
 
-    /// <summary>The whole window in reference pixels: at least the reference size.</summary>
-    public Vector2 VisibleSize => Renderer.ScreenSize / Scale;
+    /// <summary>The whole safe area in reference pixels: at least the reference size.</summary>
+    public Vector2 VisibleSize => Renderer.SafeArea.Size / Scale;
 
     /// <summary>World points to window pixels (origin lower-left), as <see cref="WorldToScreen"/> maps them.</summary>
-    public Matrix4x4 WorldToScreenMatrix => ScreenMatrix(Renderer.ScreenSize);
+    public Matrix4x4 WorldToScreenMatrix => ScreenMatrix(Renderer.SafeArea);
 
     /// <summary>The window pixel (origin lower-left) that shows a world point; z is its distance in front of the camera.</summary>
-    public Vector3 WorldToScreen(Vector3 world) => Vector3.Transform(world, ScreenMatrix(Renderer.ScreenSize));
+    public Vector3 WorldToScreen(Vector3 world) => Vector3.Transform(world, ScreenMatrix(Renderer.SafeArea));
 
     /// <summary>The world point shown at a window pixel, at distance z in front of the camera.</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
-        Matrix4x4.Invert(ScreenMatrix(Renderer.ScreenSize), out var inverse);
+        Matrix4x4.Invert(ScreenMatrix(Renderer.SafeArea), out var inverse);
         return Vector3.Transform(screen, inverse);
     }
+
+    private float ScaleFor(Vector2 area) => float.Min(area.X / _referenceWidth, area.Y / _referenceHeight);
 
     private GuiRenderer Renderer => GuiRenderer.Of(Host);
 
@@ -77,10 +73,11 @@ public sealed class GuiRoot : Component
 
     protected override void OnDisabled() => Renderer.RemoveRoot(this);
 
-    /// <summary>World to window pixels: into the root's space, centred on the camera, scaled to the window.</summary>
-    internal Matrix4x4 ScreenMatrix(Vector2 screen)
+    /// <summary>World to window pixels: into the root's space, centred on the camera, scaled into the safe area.</summary>
+    internal Matrix4x4 ScreenMatrix(Rect safeArea)
     {
-        float scale = float.Min(screen.X / _referenceWidth, screen.Y / _referenceHeight);
+        float scale = ScaleFor(safeArea.Size);
+        var centre = safeArea.Center;
         Matrix4x4.Invert(Transform.WorldMatrix, out var toRoot);
         var view = Vector3.Zero;
         if (Camera != null && Camera.Exists() && Camera.Owner != Owner)
@@ -91,6 +88,6 @@ public sealed class GuiRoot : Component
         return toRoot
             * Matrix4x4.CreateTranslation(-view)
             * Matrix4x4.CreateScale(scale, scale, 1f)
-            * Matrix4x4.CreateTranslation(screen.X / 2f, screen.Y / 2f, 0f);
+            * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0f);
     }
 }

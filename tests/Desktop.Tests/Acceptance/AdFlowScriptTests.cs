@@ -107,13 +107,14 @@ public sealed class AdFlowScriptTests : IDisposable
         ConsentOnRecord();
         string text = File.ReadAllText(ScriptPath("network-off.txt"))
             // The loading caption names the stage by its title.
-            .Replace("Loading Stage 1", "Loading " + (scene == "scene" ? "Main game" : "Stage " + scene[^1]), StringComparison.Ordinal)
+            .Replace("Loading Stage 1", "Loading " + (scene == "scene" ? "The Long Way" : "Stage " + scene[^1]), StringComparison.Ordinal)
             .Replace("op:Stage1", "op:" + operation, StringComparison.Ordinal)
             .Replace("Stage1", scene, StringComparison.Ordinal);
 
         var run = Passes(_temp.Write("network-off-" + scene + ".txt", text));
 
-        // Seed 1 draws the 3 s wait (pinned by the test without fill): no ad holds it up.
-        Assert.Equal(Seconds(ClickTime + 3), LoggedAt(run, $"Scene loaded: {scene} (index "));
+        // Seed 1 draws the 3 s wait (pinned by the test without fill): no ad holds it up. The main game
+        // scene is reached through the loading scene in front of it.
+        Assert.Equal(Seconds(ClickTime + 3), LoggedAt(run, $"Scene loaded: {(scene == "scene" ? "_Main" : scene)} (index "));
     }
 }

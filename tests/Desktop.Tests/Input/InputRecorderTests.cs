@@ -24,6 +24,40 @@ public class InputRecorderTests
         Assert.Equal(
             ["touch 0 down 100 620", "touch 0 move 200.5 570", "touch 0 up", "pointer move 3 4", "pointer down right", "key down W", "key up 7"],
             script.Commands.Select(c => c.ToScriptText()));
-        Assert.Equal(0.017, script.Commands[0].Time, 6);
+        Assert.Equal(0.018, script.Commands[0].Time, 6);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.02f)]
+    [InlineData(1f / 144f)]
+    [InlineData(0.1f)]
+    public void An_event_captured_after_a_frame_is_stamped_into_the_next_frame(float dt)
+    {
+        // The game's clock adds frame times as the loop does; a replay runs a line before the
+        // first frame whose end time reaches it.
+        double end = 0;
+        for (int frame = 1; frame <= 5000; frame++)
+        {
+            end += dt;
+            double stamp = InputRecorder.Stamp(end);
+            Assert.InRange(stamp, end + 1e-5, end + dt);
+        }
+    }
+
+    [Fact]
+    public void A_recording_reaches_its_file_frame_by_frame_and_an_ad_click_is_a_click()
+    {
+        using var text = new StringWriter();
+        using var recorder = new InputRecorder(text);
+        recorder.Add(0.5, new InputEvent(InputEventKind.PointerMove, 0, new Vector2(1178, 655)));
+        recorder.AddAdClick(0.5, new Vector2(1178, 655));
+        Assert.Equal(InputRecorder.Header, text.ToString());
+
+        recorder.EndFrame();
+
+        Assert.Equal(InputRecorder.Header + "0.501 pointer move 1178 655\n0.501 click @1178,655\n", text.ToString());
+        Assert.Equal(recorder.Commands, InputScript.Parse(text.ToString(), "r.txt").Commands);
     }
 }

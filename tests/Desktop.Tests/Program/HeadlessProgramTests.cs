@@ -67,6 +67,19 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.Contains(found, run.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("12 expect scene Elsewhere\n", 1, "found scene Consent", "")]
+    [InlineData("0.5 expect scene Consent\n25 expect scene Consent\n", 0, "", "Simulated 25.0 s of game time")]
+    [InlineData("# only a comment\n", 0, "", "Simulated 0.02 s of game time")]
+    public void A_headless_script_without_a_limit_runs_to_its_last_line(string text, int exitCode, string error, string output)
+    {
+        var script = _temp.Write("long.txt", text);
+        var run = Run("--headless", "--script", script);
+        Assert.True(run.ExitCode == exitCode, run.AllText);
+        Assert.Contains(error, run.Error, StringComparison.Ordinal);
+        Assert.Contains(output, run.Output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_script_that_passes_ends_at_its_quit_with_exit_0()
     {

@@ -113,4 +113,23 @@ public sealed class WindowDrawingTests : IDisposable
         Assert.True(count > 200, $"the red box covers only {count} sampled pixels");
         Assert.True(sumX / count > image.Width / 2 + (image.Width / 10), $"the red box sits at x {sumX / count} of {image.Width}");
     }
+
+    [Fact]
+    public void A_model_in_a_screen_draws_over_the_widgets_below_its_queue_and_under_those_above()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        var image = Shoot("--frames", "10", "--size", "1280x720", "--scene", "desktop-check-gui-model");
+        static string Seen(PngImage image, int x, int y) => $"({image[x, y].R}, {image[x, y].G}, {image[x, y].B}) at {x},{y}";
+        bool Red(int x, int y) => image[x, y].R > 120 && image[x, y].R > image[x, y].G + 60 && image[x, y].R > image[x, y].B + 60;
+        bool Green(int x, int y) => image[x, y].G > 150 && image[x, y].R < 80 && image[x, y].B < 100;
+        bool Blue(int x, int y) => image[x, y].B > 150 && image[x, y].R < 80;
+
+        Assert.True(Blue(60, 60), "backdrop " + Seen(image, 60, 60));
+        Assert.True(Red(700, 360), "the box over the backdrop " + Seen(image, 700, 360));
+        Assert.True(Green(560, 360), "the strip over the box " + Seen(image, 560, 360));
+    }
 }

@@ -91,8 +91,30 @@ public sealed class ConsentTests : IDisposable
             game.Host.Settings.SetString(Gdpr.PrivacyPolicySetting, setting);
         }
 
+        var handed = new List<Uri>();
+        game.Host.App.UrlOpener = uri =>
+        {
+            handed.Add(uri);
+            return null;
+        };
+
         consent().privacies();
 
         Assert.Equal(opens, game.Host.App.OpenedUrls.Count == 1);
+        Assert.Equal(opens ? 1 : 0, handed.Count);
+        Assert.Equal(opens, game.Messages.Contains("Opened " + (setting ?? Gdpr.DefaultPrivacyPolicy)));
+    }
+
+    [Fact]
+    public void A_privacy_page_that_cannot_be_opened_says_why_and_the_game_goes_on()
+    {
+        var game = Start(out var consent, out _);
+        game.Host.App.UrlOpener = _ => "no xdg-open was found on the PATH";
+
+        consent().privacies();
+        game.Frame();
+
+        Assert.Empty(game.Host.App.OpenedUrls);
+        Assert.Contains($"Could not open {Gdpr.DefaultPrivacyPolicy}: no xdg-open was found on the PATH", game.Messages);
     }
 }

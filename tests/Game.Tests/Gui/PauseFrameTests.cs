@@ -48,7 +48,34 @@ public sealed class PauseFrameTests : IDisposable
 
         Escape();
         Assert.False(_pause.IsPaused);
+        Assert.False(_game.Host.Time.Paused);
         Assert.Equal(1f, _game.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_focus_change_never_resumes_a_paused_course()
+    {
+        // Stands in for the application root, which maps the focus onto the time scale.
+        new SceneObject("root").Add<FocusToTimeScale>();
+        Escape();
+        double paused = _game.Host.Time.Time;
+
+        _game.Host.App.ReportWindowFocus(false);
+        _game.Frame();
+        _game.Host.App.ReportWindowFocus(true);
+        for (int i = 0; i < 30; i++)
+        {
+            _game.Frame();
+        }
+
+        Assert.Equal((true, 1f, paused), (_pause.IsPaused, _game.Host.Time.TimeScale, _game.Host.Time.Time));
+        Escape();
+        Assert.True(_game.Host.Time.Time > paused);
+    }
+
+    private sealed class FocusToTimeScale : Component
+    {
+        protected override void OnFocusChanged(bool focused) => Time.TimeScale = focused ? 1f : 0f;
     }
 
     [Fact]
@@ -58,6 +85,6 @@ public sealed class PauseFrameTests : IDisposable
         _game.Host.Scenes.Load("Start");
         _game.Frame();
 
-        Assert.Equal(1f, _game.Host.Time.TimeScale);
+        Assert.Equal((false, 1f), (_game.Host.Time.Paused, _game.Host.Time.TimeScale));
     }
 }

@@ -171,7 +171,11 @@ public sealed class TapHelperTests
         button.url = url;
         button.urlSetting = "AboutUrl";
         var seen = new List<Uri>();
-        s.Host.App.UrlOpener = seen.Add;
+        s.Host.App.UrlOpener = uri =>
+        {
+            seen.Add(uri);
+            return null;
+        };
         button.OpenURL();
         Assert.Equal(opened, seen.Count == 1);
         if (opened)

@@ -79,6 +79,23 @@ public sealed class TextTableTests
                 keys.Add(ItemPaths.DescriptionKey(stage.Name));
             }
 
+            // The frames and pop-ups are templates until they open: their texts count as well.
+            foreach (var path in host.Resources.Paths.ToList())
+            {
+                if (host.Resources.Load<SceneObject>(path) is { } template)
+                {
+                    foreach (var localize in template.FindAllInHierarchy<Localize>())
+                    {
+                        keys.Add(localize.Key);
+                    }
+                }
+            }
+
+            foreach (var hat in DB.GetDBItems<HatInfo>())
+            {
+                keys.Add(ItemPaths.TitleKey(hat.Name));
+            }
+
             var missing = keys.Where(k => !english.ContainsKey(k)).ToList();
             Assert.True(missing.Count == 0, "en.json lacks: " + string.Join(" | ", missing.Select(k => JsonSerializer.Serialize(k))));
         }

@@ -62,7 +62,11 @@ public sealed class ServicesTests
         using var t = new TestHost();
         var app = t.Host.App;
         var handed = new List<Uri>();
-        app.UrlOpener = handed.Add;
+        app.UrlOpener = uri =>
+        {
+            handed.Add(uri);
+            return null;
+        };
 
         bool result = app.OpenUrl(address);
 

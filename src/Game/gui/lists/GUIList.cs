@@ -44,6 +44,9 @@ public class GUIList : Grid
 
     public int ItemsCount => itemsCount;
 
+    /// <summary>Forgets the selection, so that picking the same row again counts as a new pick.</summary>
+    public void ClearSelection() => selectedItem = null;
+
     /// <summary>Rebuilds the list from an array of elements.</summary>
     public void ForceUpdate(object?[]? _list)
     {

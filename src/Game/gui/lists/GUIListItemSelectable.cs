@@ -3,8 +3,9 @@ using Tumbra.Platform;
 namespace Tumbra.Game;
 
 /// <summary>
-/// Makes a list row pickable: a pointer going down on it (or Enter on it while it has the keyboard
-/// focus) sends "OnItemSelect" up the hierarchy with the row's <see cref="GUIListItem"/>.
+/// Makes a list row pickable: a pointer going down on its collider, or a click on its widget (Enter
+/// included, while it has the keyboard focus), sends "OnItemSelect" up the hierarchy with the row's
+/// <see cref="GUIListItem"/>.
 /// </summary>
 public class GUIListItemSelectable : Component
 {
@@ -13,16 +14,8 @@ public class GUIListItemSelectable : Component
     // A platform collider under the pointer.
     protected override void OnPointerDown() => Select();
 
-    // The GUI camera's press message.
-    public void OnPress(bool isPressed)
-    {
-        if (isPressed)
-        {
-            Select();
-        }
-    }
-
-    // The keyboard focus presses the focused row with a click message.
+    // A widget's click (the pointer let go over it, or Enter while it has the keyboard focus): a row
+    // picked this way behaves as a button of the screen does.
     public void OnClick() => Select();
 
     private void Select()

@@ -89,7 +89,7 @@ public class GUIFollow : Component
         Transform.Position = new Vector3(p.X, p.Y, 0f);
     }
 
-    /// <summary>The GUI camera that draws the screens: the one of the object's own GUI root.</summary>
+    /// <summary>The GUI camera that draws the screens: the navigation helper's, or where a scene has none, the one of the object's own GUI root.</summary>
     internal static GuiCamera? GuiCameraOfScreens(SceneObject obj) =>
-        obj.FindUpwards<GuiRoot>()?.Camera ?? GuiCamera.ForLayer(obj.Host, obj.Layer);
+        GUIHelperBasic.Instance?.guiCamera ?? obj.FindUpwards<GuiRoot>()?.Camera ?? GuiCamera.ForLayer(obj.Host, obj.Layer);
 }

@@ -166,9 +166,9 @@ public sealed class TabAndListTests : IDisposable
         list.ForceUpdate(["a", "b"]);
         var first = list.Transform.GetChild(0).Owner;
 
-        first.SendMessage("OnPress", true);
         first.SendMessage("OnClick");
-        list.Transform.GetChild(1).Owner.SendMessage("OnPress", true);
+        first.SendMessage("OnClick");
+        list.Transform.GetChild(1).Owner.SendMessage("OnClick");
 
         Assert.Equal([first.Get<GUIListItem>(), list.Transform.GetChild(1).Owner.Get<GUIListItem>()], receiver.Picks);
         Assert.Same(receiver.Picks[^1], list.SelectedItem);

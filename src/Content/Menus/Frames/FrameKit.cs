@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tumbra.Game;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Content.Menus.Frames;
+
+/// <summary>
+/// What every frame template shares: the template itself, registered under its item's path, a card
+/// to lay it out on, a heading, and looking up the items a template refers to.
+/// </summary>
+internal static class FrameKit
+{
+    public static readonly Color Card = new(0.12f, 0.22f, 0.18f, 0.96f);
+    public static readonly Color Row = new(0.96f, 0.94f, 0.88f);
+
+    /// <summary>A frame template registered at the item's template path.</summary>
+    public static SceneObject Frame(GameHost host, string item)
+    {
+        var template = Template(host, item);
+        template.Add<NGUIFrame>();
+        // Alpha animations fade the frame's panel.
+        template.Add<Panel>();
+        return template;
+    }
+
+    /// <summary>A template registered at the item's template path ("Name@Prefab").</summary>
+    public static SceneObject Template(GameHost host, string item)
+    {
+        var template = SceneObject.CreateTemplate(item);
+        template.Layer = Ui.Layer;
+        host.Resources.Register(ItemPaths.Template(item, "", DBItem.DefaultKey), template);
+        return template;
+    }
+
+    /// <summary>The item of this name and class; a database without it is a broken build.</summary>
+    public static T Item<T>(string name)
+        where T : DBItem =>
+        DB.GetDBItem(name) as T ?? throw new InvalidOperationException($"The item database has no {typeof(T).Name} named \"{name}\".");
+
+    public static Label Heading(SceneObject parent, string text, float y = 230f) =>
+        Ui.Text(parent, "Heading", text, 0f, y, 44f, Ui.Paper, depth: 4);
+
+    public static Sprite Panel(SceneObject parent, string name, float x, float y, float width, float height) =>
+        Ui.Picture(parent, name, x, y, width, height, Card, depth: 1);
+
+    /// <summary>A small label beside a control, its left edge at <paramref name="x"/>.</summary>
+    public static Label Caption(SceneObject parent, string name, string text, float x, float y, float size = 26f, bool localised = true) =>
+        Side(Ui.Text(parent, name, text, x, y, size, Ui.Paper, TextAlignment.Left, depth: 4, localised: localised));
+
+    /// <summary>Puts a left- or right-aligned label's edge, not its centre, at its position.</summary>
+    public static Label Side(Label label)
+    {
+        label.Pivot = new Vector2(label.Alignment == TextAlignment.Right ? 1f : 0f, 0.5f);
+        return label;
+    }
+
+    /// <summary>A bar of 0 to 1 with a fill that grows from its left edge.</summary>
+    public static Slider Bar(SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var track = Ui.Picture(parent, name, x, y, width, height, new Color(0.82f, 0.84f, 0.88f), StandardAtlas.Panel, depth: 3);
+        track.HitArea = true;
+        var fill = Ui.Picture(track.Owner, "Fill", -width / 2f, 0f, width, height, Ui.Accent, StandardAtlas.Panel, depth: 4);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        var slider = track.Owner.Add<Slider>();
+        slider.Foreground = fill;
+        slider.FullSize = new Vector2(width, height);
+        return slider;
+    }
+}

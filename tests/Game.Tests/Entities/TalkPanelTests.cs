@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Game.Tests.Entities;
+
+public sealed class TalkPanelTests
+{
+    private sealed class World
+    {
+        public World(bool withDialog = true)
+        {
+            Host = new GameHost(new GameHostOptions { Seed = 1 });
+            Host.Input.ScreenWidth = 800;
+            Host.Input.ScreenHeight = 600;
+            Host.MakeCurrent();
+            Host.Log.AddSink(Log);
+            var texts = Localisation.Of(Host);
+            texts.Set("en", "Bob@Title", "Bob");
+            texts.Set("en", TalkPanel.YouKey, "You");
+            texts.Set("en", TalkPanel.NextKey, "Next");
+            texts.Set("en", TalkPanel.AlreadyTalkedKey, "{0} is done.");
+            var camera = new SceneObject("camera").Add<Camera>();
+            camera.IsMain = true;
+            new SceneObject("look").Add<PlayerLookController>();
+            Point = new SceneObject("point");
+            new SceneObject("reactions").Add<ReactionController>().reactionsPoint = Point.Transform;
+
+            var npcObject = new SceneObject("Bob");
+            npcObject.Transform.Position = new Vector3(0f, 0f, 5f);
+            npcObject.Add<BoxCollider>().Size = Vector3.One;
+            Npc = npcObject.Add<NPC>();
+            Npc.itemInfo = new WorldItemInfo { Name = "Bob" };
+            if (withDialog)
+            {
+                var last = new NPCDialogInfo { Name = "B2", SpeakerName = "Bob@Title", Text = "Bye", MyAnswer = "" };
+                Npc.DialogInfo = new NPCDialogInfo { Name = "B1", SpeakerName = "Bob@Title", Text = "Hi", MyAnswer = "Hello", nextDialog = last };
+            }
+
+            var panelObject = new SceneObject("panel");
+            Panel = panelObject.Add<TalkPanel>();
+            Panel.chat = panelObject.CreateChild("chat").Add<ChatLog>();
+            Panel.lookTitle = panelObject.CreateChild("title").Add<Label>();
+            Panel.talkButton = panelObject.CreateChild("talk");
+            Panel.replyButton = panelObject.CreateChild("reply");
+            Panel.replyCaption = Panel.replyButton.Add<Label>();
+            Panel.reactionsPoint = Point.Transform;
+            Host.Frame(0.02f);
+            Host.Frame(0.02f);
+        }
+
+        public GameHost Host { get; }
+
+        public MemoryLogSink Log { get; } = new();
+
+        public SceneObject Point { get; }
+
+        public NPC Npc { get; }
+
+        public TalkPanel Panel { get; }
+    }
+
+    [Fact]
+    public void The_chain_runs_line_by_line_and_ends_the_interaction_after_the_last_reply()
+    {
+        var w = new World();
+        Assert.Equal("Bob", w.Panel.lookTitle!.Text);
+        Assert.True(w.Panel.talkButton!.ActiveSelf);
+        w.Panel.G_Talk();
+        Assert.Equal(EntityState.INTERACTING, w.Npc.state);
+        Assert.Equal(["Bob: Hi"], w.Panel.chat!.Lines);
+        Assert.Equal("Hello", w.Panel.replyCaption!.Text);
+        w.Host.Frame(0.02f);
+        Assert.False(w.Panel.talkButton.ActiveSelf);
+
+        w.Panel.G_Reply();
+        Assert.Equal(["Bob: Hi", "You: Hello", "Bob: Bye"], w.Panel.chat.Lines);
+        Assert.Equal("Next", w.Panel.replyCaption.Text); // a line without a reply goes on with "Next"
+        Assert.Equal(EntityState.INTERACTING, w.Npc.state);
+
+        w.Panel.G_Reply();
+        Assert.Equal(3, w.Panel.chat.Lines.Count); // no empty reply is written
+        Assert.Equal(EntityState.ALREDY_INTERACTED, w.Npc.state);
+        Assert.False(w.Panel.replyButton!.ActiveSelf);
+        Assert.Null(w.Panel.Partner);
+        Assert.Contains("Talk with Bob ended: ALREDY_INTERACTED; reactions: ", w.Log.Messages);
+
+        w.Panel.G_Talk();
+        Assert.Equal("Bob is done.", w.Panel.chat.Lines[^1]);
+        Assert.Null(w.Panel.Partner);
+    }
+
+    [Fact]
+    public void A_reply_without_a_talk_or_a_second_talk_during_one_does_nothing()
+    {
+        var w = new World();
+        w.Panel.G_Reply();
+        Assert.Empty(w.Panel.chat!.Lines);
+        w.Panel.G_Talk();
+        w.Panel.G_Talk();
+        Assert.Single(w.Panel.chat.Lines);
+    }
+
+    [Fact]
+    public void An_entity_without_a_dialog_is_named_but_offers_no_talk()
+    {
+        var w = new World(withDialog: false);
+        Assert.Equal("Bob", w.Panel.lookTitle!.Text);
+        Assert.False(w.Panel.talkButton!.ActiveSelf);
+        w.Panel.G_Talk();
+        Assert.Equal(EntityState.NOT_INTERACTED, w.Npc.state);
+    }
+
+    [Fact]
+    public void Nothing_in_sight_clears_the_title_and_hides_the_talk_button()
+    {
+        var w = new World();
+        w.Npc.Owner.SetActive(false);
+        w.Host.Frame(0.02f);
+        w.Host.Frame(0.02f);
+        Assert.Equal("", w.Panel.lookTitle!.Text);
+        Assert.False(w.Panel.talkButton!.ActiveSelf);
+        Assert.Contains("Nothing in sight", w.Log.Messages);
+    }
+}
