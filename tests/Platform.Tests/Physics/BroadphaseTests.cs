@@ -86,7 +86,7 @@ public class BroadphaseTests
         walls[50].Transform.Position = new Vector3(1000f, 0f, 0f);
         Assert.True(s.World.RayCast(new Ray(new Vector3(2000f, 0f, 0f), -Vector3.UnitX), out var hit));
         Assert.Same(walls[50], hit.Collider);
-        Assert.False(s.World.RayCast(new Ray(new Vector3(150f, 5f, 0f), -Vector3.UnitY)));
+        Assert.False(s.World.RayCast(new Ray(new Vector3(150f, 5f, 0f), -Axes.Up)));
         Assert.Equal(5000, s.World.ColliderCount);
     }
 
