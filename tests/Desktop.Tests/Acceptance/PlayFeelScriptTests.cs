@@ -35,6 +35,10 @@ public sealed class PlayFeelScriptTests : IDisposable
         Passes(["--course", Acceptance("Courses", "restart-pad.json")], "feel-held-key-respawn.txt");
 
     [Fact]
+    public void A_finished_course_is_finished_once_and_its_result_shows_over_the_next_scene() =>
+        Passes(["--course", Acceptance("Courses", "finish-pad.json")], "feel-finish-once.txt");
+
+    [Fact]
     public void Escape_over_the_quiz_pauses_on_top_and_the_keypad_waits() =>
         Passes(["--seconds", "30", "--course", Acceptance("Quest", "quest-course.json")], "feel-escape-over-quiz.txt");
 }
