@@ -90,7 +90,7 @@ public sealed class AutopilotDriver : IInputSource
             SceneChanged(scene, events);
         }
 
-        if (_host.FindComponent<TumbraManager>() != null && (_plan == null || Wanted == _scene!.Name || _options.Repeat))
+        if (_host.FindComponent<TumbraManager>() != null && (_plan == null || Wanted == _scene!.Name))
         {
             _pilot ??= new CoursePilot(_host, _scene!.Name, m => Log(m), _random, _options.Mistakes, _adWatch);
             _pilot.Observe(_frameTime());
@@ -189,7 +189,7 @@ public sealed class AutopilotDriver : IInputSource
             _plan = [name];
         }
 
-        if (Wanted != name && !_options.Repeat)
+        if (Wanted != name)
         {
             LeaveCourse(events);
             return;
@@ -263,6 +263,13 @@ public sealed class AutopilotDriver : IInputSource
     /// <summary>A pop-up or result panel over the screen (asking for a rating, a stage cleared) is closed first, as most players do.</summary>
     private bool DismissPopUp(List<InputEvent> events)
     {
+        // Panels show over the screens between plays, not over a course being played. While one shows,
+        // nothing else is pressed: a press elsewhere would only land on the panel.
+        if (_host.FindComponent<TumbraFPSPlayer>() != null)
+        {
+            return false;
+        }
+
         foreach (string dismiss in Dismissals)
         {
             if (GuiQuery.FindByText(_host, dismiss) is { } button)
