@@ -239,8 +239,9 @@ public sealed class AutopilotDriver : IInputSource
         Status = $"choosing {course}";
         if (Now - _sceneSeenAt > MenuPatience)
         {
-            Log($"could not choose {course} in the menu");
-            Stop($"could not choose {course} in the menu");
+            string shown = string.Join(", ", _host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled && t.Text.Length > 0).Select(t => $"\"{t.Text}\"").Distinct().Take(12));
+            Log($"could not choose {course} in the menu; the screen shows {shown}");
+            Stop($"could not choose {course} in the menu (the screen shows {shown})");
             return;
         }
 
@@ -258,7 +259,7 @@ public sealed class AutopilotDriver : IInputSource
     }
 
     /// <summary>The buttons that close a pop-up or a result panel without doing anything else.</summary>
-    private static readonly string[] Dismissals = ["Continue", "Not now", "No thanks", "Close", "Cancel"];
+    private static readonly string[] Dismissals = ["Continue", "OK", "Not now", "No thanks", "Close", "Cancel"];
 
     /// <summary>A pop-up or result panel over the screen (asking for a rating, a stage cleared) is closed first, as most players do.</summary>
     private bool DismissPopUp(List<InputEvent> events)
