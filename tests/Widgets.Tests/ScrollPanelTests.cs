@@ -116,4 +116,20 @@ public sealed class ScrollPanelTests
         _gui.Pointer.TouchUp(1);
         _gui.Frames();
     }
+
+    [Fact]
+    public void A_list_in_a_screen_growing_from_nothing_resets_to_the_same_place_as_at_full_size()
+    {
+        // A screen that opens with a scale tween starts at scale 0: the list's world transform then has
+        // no inverse, and the reset must still work in the panel's own units.
+        _scroll.Panel!.OffsetContent(new Vector3(0f, 40f, 0f));
+        _gui.RootObject.Transform.LocalScale = Vector3.Zero;
+        _scroll.ResetPosition();
+        _gui.RootObject.Transform.LocalScale = Vector3.One;
+        var grown = _scroll.Transform.LocalPosition;
+        var clip = _scroll.Panel!.ClipRect;
+        Assert.Equal(0f, grown.Y, 3);
+        Assert.Equal(Clip.Y, clip.Y, 3);
+        Assert.Equal(Clip.Height, clip.Height, 3);
+    }
 }

@@ -15,6 +15,38 @@ public sealed class ConstructionBackend(GameHost host, Func<string, Task<string>
 
     public string NewName() => Library.FreeName("Course 1");
 
+    public IReadOnlyList<CourseEntry> List() => Library.List().Select(e => new CourseEntry(e.Name, e.Problem)).ToList();
+
+    public string? Open(string name)
+    {
+        var entry = Library.Read(name);
+        if (entry.Layout == null)
+        {
+            return entry.Problem;
+        }
+
+        ConstructionSession.Current = new ConstructionSession(new ConstructionCourse(CourseLibrary.ToPieces(entry.Layout)), name);
+        return null;
+    }
+
+    public string Copy(string name) => Library.Copy(name);
+
+    public void Delete(string name) => Library.Delete(name);
+
+    public string? PlayFile(string name)
+    {
+        var entry = Library.Read(name);
+        if (entry.Layout is not { } layout)
+        {
+            return entry.Problem;
+        }
+
+        host.Scenes.Replace(layout.Name, scene => ForEditor(CourseSceneBuilder.Build(scene, layout), MenuScene.Name));
+        host.Log.Info($"Courses: playing \"{name}\"");
+        host.Scenes.Load(layout.Name);
+        return null;
+    }
+
     public string Save(ConstructionSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
@@ -76,13 +108,14 @@ public sealed class ConstructionBackend(GameHost host, Func<string, Task<string>
         CourseFile.Parse(ConstructionCourseFile.Write(session.Course, session.Name), session.Name + CourseLibrary.Extension);
 
     /// <summary>
-    /// Turns a built course into one tried from the editor: Escape and the Menu button go back to the
-    /// editor instead of pausing or leaving for the menu, and the finish pads return to it too.
+    /// Turns a built course into one tried from the editor or the list of the player's courses: Escape,
+    /// the Menu button and the finish pads go back to where it was started from.
     /// </summary>
-    public static void ForEditor(CourseScene course)
+    public static void ForEditor(CourseScene course, string returnScene = ConstructionSession.SceneName)
     {
         ArgumentNullException.ThrowIfNull(course);
         var back = new SceneObject("EditorReturn").Add<EditorReturn>();
+        back.returnScene = returnScene;
         foreach (var pause in course.GameFrame.Owner.FindAllInHierarchy<PauseFrame>())
         {
             pause.DestroyNow();

@@ -66,7 +66,12 @@ public static partial class CourseSceneBuilder
             Ui.Text(frame, "Hint", layout.Hint, 0f, 95f, 30f, Ui.Paper);
         }
 
-        Ui.Button(frame, "StartButton", "Start", 0f, -20f, 380f, 130f, uiMain, nameof(UIMainFrame.G_StartGame), color: Go, fontSize: 60f);
+        var start = Ui.Button(frame, "StartButton", "Start", 0f, -20f, 380f, 130f, uiMain, nameof(UIMainFrame.G_StartGame), color: Go, fontSize: 60f);
+
+        // Enter presses Start; the arrows and Tab move between what the screen offers.
+        frame.Add<KeyboardFocus>();
+        frame.Add<FocusScope>().Preferred = start;
+        AddStageClear(frame);
         Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
 
         // The camera shows the course behind the menu. It lives under the main screen so that it goes
@@ -137,6 +142,30 @@ public static partial class CourseSceneBuilder
         return uiGame;
     }
 
+    /// <summary>
+    /// The result of the course just finished, over the first screen of the scene the finish loads: the
+    /// stage, the time, the lives lost and the best time. Continue (or Enter) puts it away.
+    /// </summary>
+    private static void AddStageClear(SceneObject frame)
+    {
+        var holder = Ui.Child(frame, "StageClear");
+        var notice = holder.Add<NoticePanel>();
+        var clear = holder.Add<StageClearNotice>();
+        var panel = Ui.Child(holder, "StageClearPanel");
+        Ui.Backdrop(panel, "Shade", Ui.Shade, depth: 40).HitArea = true;
+        Ui.Picture(panel, "Card", 0f, 10f, 620f, 420f, Ui.Paper, depth: 41);
+        Ui.Text(panel, "Heading", "Stage clear!", 0f, 165f, 52f, Go, depth: 43);
+        clear.title = Ui.Text(panel, "Stage", "", 0f, 100f, 36f, Ui.Ink, depth: 43, localised: false);
+        clear.time = Ui.Text(panel, "Time", "", 0f, 40f, 32f, Ui.Ink, depth: 43, localised: false);
+        clear.deaths = Ui.Text(panel, "Deaths", "", 0f, -10f, 28f, Ui.Ink, depth: 43, localised: false);
+        clear.best = Ui.Text(panel, "Best", "", 0f, -60f, 28f, Ui.Ink, depth: 43, localised: false);
+        var ok = Ui.Button(panel, "ContinueButton", "Continue", 0f, -140f, 300f, 76f, notice, nameof(NoticePanel.G_Close), color: Go, fontSize: 32f, depth: 42);
+        panel.Add<FocusScope>().Preferred = ok;
+        panel.SetActive(false);
+        notice.panel = panel;
+        clear.notice = notice;
+    }
+
     /// <summary>The pause panel's GUI camera draws over every other screen of a course, the quiz included.</summary>
     public const int PauseDepth = 40;
 
@@ -151,9 +180,10 @@ public static partial class CourseSceneBuilder
         veil.HitArea = true;
         Ui.Picture(panel, "Card", 0f, 0f, 520f, 340f, Ui.Paper, depth: 31);
         Ui.Text(panel, "Title", "Paused", 0f, 100f, 56f, Ui.Ink, depth: 33);
-        Ui.Button(panel, "ResumeButton", "Resume", 0f, -5f, 300f, 76f, pause, nameof(PauseFrame.G_Resume), color: Go, fontSize: 32f, depth: 32);
+        var resume = Ui.Button(panel, "ResumeButton", "Resume", 0f, -5f, 300f, 76f, pause, nameof(PauseFrame.G_Resume), color: Go, fontSize: 32f, depth: 32);
         Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
         panel.Add<KeyboardFocus>();
+        panel.Add<FocusScope>().Preferred = resume;
         panel.SetActive(false);
         pause.panel = panel;
     }

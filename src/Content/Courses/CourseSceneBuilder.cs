@@ -54,7 +54,10 @@ public static partial class CourseSceneBuilder
     public static SceneObject GamePlayer(GameHost host) =>
         PlayerTemplate.Build(host, static root =>
         {
-            root.Add<TumbraFPSPlayer>().dieSound = PlayerTemplate.DeathSound;
+            var lives = root.Add<TumbraFPSPlayer>();
+            lives.dieSound = PlayerTemplate.DeathSound;
+            lives.checkpointSound = PlayerSounds.Checkpoint;
+            lives.finishSound = PlayerSounds.Finish;
             root.Add<CameraResetOnDoubleClick>().cameraTransform = root.FindInHierarchy<Camera>()?.Transform;
 
             // The course's sky behind everything the player's camera sees.

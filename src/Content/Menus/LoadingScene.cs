@@ -19,7 +19,8 @@ public static class LoadingScene
     {
         ArgumentNullException.ThrowIfNull(host);
         var frame = FrameKit.Frame(host, Frame);
-        Ui.Text(frame, "Heading", "Main game", 0f, 120f, 52f, Ui.Accent, depth: 4);
+        // Named as the menu names it, by the main game's stage title.
+        Ui.Text(frame, "Heading", "The Long Way", 0f, 120f, 52f, Ui.Accent, depth: 4, key: ItemPaths.TitleKey(main.MainGameScene));
         Ui.Text(frame, "Loading", "Loading...", 0f, 40f, 32f, Ui.Paper, depth: 4);
         var handler = frame.Add<LoadingProcessHandler>();
         handler.levelName = main.MainGameScene;

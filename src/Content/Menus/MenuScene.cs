@@ -51,5 +51,23 @@ public static class MenuScene
         back.rootFrame = mainFrame;
         back.quitPopUp = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.Quit);
         back.busy = loading;
+        AddOutOfLives(root);
+    }
+
+    /// <summary>After the third death, the menu first says why the player is back, over every frame.</summary>
+    private static void AddOutOfLives(SceneObject root)
+    {
+        var holder = Ui.Child(root, "OutOfLives");
+        var notice = holder.Add<NoticePanel>();
+        holder.Add<OutOfLivesNotice>().notice = notice;
+        var panel = Ui.Child(holder, "OutOfLivesPanel");
+        Ui.Backdrop(panel, "Shade", Ui.Shade, depth: 60).HitArea = true;
+        Ui.Picture(panel, "Card", 0f, 10f, 600f, 300f, Ui.Paper, depth: 61);
+        Ui.Text(panel, "Heading", "Out of lives", 0f, 100f, 52f, new Color(0.86f, 0.24f, 0.24f), depth: 63);
+        Ui.Text(panel, "Why", "All three lives are spent. Pick a course to start a new run.", 0f, 25f, 24f, Ui.Ink, maxWidth: 520f, depth: 63);
+        var ok = Ui.Button(panel, "OkButton", "OK", 0f, -80f, 240f, 70f, notice, nameof(NoticePanel.G_Close), color: Ui.Accent, fontSize: 30f, depth: 62);
+        panel.Add<FocusScope>().Preferred = ok;
+        panel.SetActive(false);
+        notice.panel = panel;
     }
 }

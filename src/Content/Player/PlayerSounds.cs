@@ -3,8 +3,9 @@ using Tumbra.Platform;
 namespace Tumbra.Content.Player;
 
 /// <summary>
-/// The player's sounds, generated once: a short rising chirp for a jump and a falling, wobbling
-/// whistle for a death. Same samples on every run, so replays sound the same.
+/// The player's sounds, generated once: a short rising chirp for a jump, a falling, wobbling whistle
+/// for a death, a two-note chime at a checkpoint and a rising run of notes at the finish. Same
+/// samples on every run, so replays sound the same.
 /// </summary>
 public static class PlayerSounds
 {
@@ -13,9 +14,37 @@ public static class PlayerSounds
     private static readonly Lazy<AudioClip> JumpClip = new(() => new AudioClip("player/jump", JumpSamples(), SampleRate));
     private static readonly Lazy<AudioClip> DeathClip = new(() => new AudioClip("player/death", DeathSamples(), SampleRate));
 
+    private static readonly Lazy<AudioClip> CheckpointClip = new(() => new AudioClip("course/checkpoint", Notes(0.16f, 784f, 1175f), SampleRate));
+    private static readonly Lazy<AudioClip> FinishClip = new(() => new AudioClip("course/finish", Notes(0.14f, 523f, 659f, 784f, 1047f), SampleRate));
+
     public static AudioClip Jump => JumpClip.Value;
 
     public static AudioClip Death => DeathClip.Value;
+
+    public static AudioClip Checkpoint => CheckpointClip.Value;
+
+    public static AudioClip Finish => FinishClip.Value;
+
+    /// <summary>Bell-like notes one after another, each <paramref name="each"/> seconds, the last one ringing twice as long.</summary>
+    internal static float[] Notes(float each, params float[] frequencies)
+    {
+        int step = (int)(each * SampleRate);
+        int n = (step * (frequencies.Length + 1));
+        var samples = new float[n];
+        for (int k = 0; k < frequencies.Length; k++)
+        {
+            int length = k == frequencies.Length - 1 ? step * 2 : step;
+            for (int i = 0; i < length; i++)
+            {
+                float t = i / (float)length;
+                double phase = 2 * Math.PI * frequencies[k] * i / SampleRate;
+                float envelope = float.Min(1f, t * 80f) * (1f - t) * (1f - t);
+                samples[(k * step) + i] += 0.45f * envelope * (float)(Math.Sin(phase) + (0.25 * Math.Sin(3 * phase)));
+            }
+        }
+
+        return samples;
+    }
 
     /// <summary>0.22 s sweeping from 320 Hz up to 880 Hz, with a quick attack and a falling tail.</summary>
     internal static float[] JumpSamples()

@@ -107,7 +107,34 @@ public static class QuestPanelBuilder
         var offer = root.Add<OutOfTimeOffer>();
         offer.math = math;
         offer.offer = BuildOffer(cardObj, atlas, math);
+        BuildSummary(guiRoot, math);
         return math;
+    }
+
+    /// <summary>Seconds the summary stays after the quiz closes.</summary>
+    public const float SummarySeconds = 4f;
+
+    /// <summary>
+    /// A card beside the panel (it stays when the panel closes) that shows, as the third answer closes
+    /// the quiz, how many answers were right and the right answer of each wrong one, for a few seconds.
+    /// It takes no touches, so play goes on under it.
+    /// </summary>
+    private static void BuildSummary(SceneObject guiRoot, MathSolver math)
+    {
+        var holder = Child(guiRoot, "QuizSummary", Vector2.Zero);
+        var notice = holder.Add<NoticePanel>();
+        notice.closeAfter = SummarySeconds;
+        var summary = holder.Add<QuizSummary>();
+        summary.math = math;
+        summary.notice = notice;
+        var panel = Child(holder, "QuizSummaryPanel", new Vector2(0f, 150f));
+        panel.Add<Panel>().Depth = PanelDepth;
+        Sliced(panel, "Card", StandardAtlas.Shared, StandardAtlas.Panel, Vector2.Zero, new Vector2(520f, 230f), Card);
+        Text(panel, "Heading", "Quiz done", new Vector2(0f, 75f), 34f, Ink);
+        summary.score = Text(panel, "Score", "", new Vector2(0f, 25f), 30f, CheckTint);
+        summary.corrections = Text(panel, "Corrections", "", new Vector2(0f, -50f), 26f, CrossTint);
+        panel.SetActive(false);
+        notice.panel = panel;
     }
 
     /// <summary>

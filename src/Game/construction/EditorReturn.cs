@@ -8,6 +8,9 @@ namespace Tumbra.Game;
 /// </summary>
 public sealed class EditorReturn : Component
 {
+    /// <summary>Where the course goes back to: the editor, or the menu for a course played from the list.</summary>
+    public string returnScene = ConstructionSession.SceneName;
+
     private double _started;
 
     /// <summary>Seconds of game time since the course opened.</summary>
@@ -38,7 +41,7 @@ public sealed class EditorReturn : Component
         }
 
         Host.Log.Info("Construction: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, message, args));
-        Host.Scenes.Load(ConstructionSession.SceneName);
+        Host.Scenes.Load(returnScene);
     }
 }
 

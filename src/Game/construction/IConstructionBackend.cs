@@ -15,6 +15,20 @@ public interface IConstructionBackend
     /// <summary>Registers the course as a scene and loads it, to be played and left back to the editor; null or the reason it cannot.</summary>
     string? Play(ConstructionSession session);
 
+    /// <summary>The player's course files, by name.</summary>
+    IReadOnlyList<CourseEntry> List();
+
+    /// <summary>Makes a course file the session the editor opens; null, or why the file cannot be read.</summary>
+    string? Open(string name);
+
+    /// <summary>Copies a course file under the next free name, which it returns.</summary>
+    string Copy(string name);
+
+    void Delete(string name);
+
+    /// <summary>Plays a course file as it is saved, coming back to the menu at the end; null, or why it cannot.</summary>
+    string? PlayFile(string name);
+
     /// <summary>Has the autopilot play the course headless; ends with the autopilot's closing line.</summary>
     Task<string> Check(ConstructionSession session);
 }

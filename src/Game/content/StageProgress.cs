@@ -47,34 +47,47 @@ public static class StageProgress
         var clock = Runs.GetOrCreateValue(host);
         clock.Scene = host.Scenes.ActiveSceneName;
         clock.StartedAt = host.Time.Time;
+        clock.DeathsAtStart = host.Settings.GetInt("lives", 0);
     }
 
     /// <summary>
     /// The player reached the course's finish: its best time is offered to the profile, then its stage
-    /// item is completed (which saves it). A course without a stage item keeps no progress.
+    /// item is completed (which saves it). A course without a stage item keeps no progress. Either way
+    /// the run's result is left for the next scene to show (<see cref="CourseNotices"/>).
     /// </summary>
-    public static void ReachedFinish(GameHost host)
+    public static StageResult ReachedFinish(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         string scene = host.Scenes.ActiveSceneName;
         var stage = StageOf(scene);
-        if (stage == null)
+        bool timed = Runs.TryGetValue(host, out var clock) && clock.Scene == scene;
+        double? seconds = timed ? host.Time.Time - clock!.StartedAt : null;
+        int deaths = timed ? Math.Max(0, host.Settings.GetInt("lives", 0) - clock!.DeathsAtStart) : 0;
+        Runs.Remove(host);
+        double? best = null;
+        bool newBest = false;
+        if (stage != null)
         {
-            return;
+            var profile = Profile.Of(host);
+            double? before = profile.Stage(stage.Name)?.BestTime;
+            profile.RecordCompleted(stage.Name, seconds);
+            stage.Complete();
+            host.Log.Info(seconds is double s
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Stage {stage.Name} completed in {s:0.00} s")
+                : $"Stage {stage.Name} completed");
+            best = profile.Stage(stage.Name)?.BestTime;
+            newBest = seconds is double run && best == run && before != run;
         }
 
-        double? seconds = Runs.TryGetValue(host, out var clock) && clock.Scene == scene ? host.Time.Time - clock.StartedAt : null;
-        Runs.Remove(host);
-        Profile.Of(host).RecordCompleted(stage.Name, seconds);
-        stage.Complete();
-        host.Log.Info(seconds is double s
-            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Stage {stage.Name} completed in {s:0.00} s")
-            : $"Stage {stage.Name} completed");
+        var result = new StageResult(scene, stage?.Title ?? scene, seconds, deaths, best, newBest);
+        CourseNotices.Finished(host, result);
+        return result;
     }
 
     private sealed class RunClock
     {
         public string Scene = "";
         public double StartedAt;
+        public int DeathsAtStart;
     }
 }

@@ -8,6 +8,17 @@ public class TumbraCheckPoint : Component
     /// <summary>Request one interstitial on the first contact; cleared after it.</summary>
     public bool ok;
 
+    /// <summary>The player has reached this checkpoint since the scene loaded.</summary>
+    public bool IsReached { get; private set; }
+
+    /// <summary>Notes a contact; true only for the first, when the player is told the checkpoint is reached.</summary>
+    public bool MarkReached()
+    {
+        bool first = !IsReached;
+        IsReached = true;
+        return first;
+    }
+
     public void check()
     {
         if (!ok)

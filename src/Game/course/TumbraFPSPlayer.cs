@@ -21,6 +21,12 @@ public class TumbraFPSPlayer : Component
     /// <summary>Played at each death that does not end the run; may be empty.</summary>
     public AudioClip? dieSound;
 
+    /// <summary>Played the first time the player reaches each checkpoint; may be empty.</summary>
+    public AudioClip? checkpointSound;
+
+    /// <summary>Played when the player reaches the finish; may be empty.</summary>
+    public AudioClip? finishSound;
+
     private int i;
 
     /// <summary>Raised by <see cref="Die"/>; the course manager subscribes while it is enabled (for the current host's game).</summary>
@@ -58,12 +64,18 @@ public class TumbraFPSPlayer : Component
         else if (checkPoint != null)
         {
             TumbraManager.instance?.SaveCheckPOint();
+            if (checkPoint.MarkReached())
+            {
+                Host.Audio.PlayClipAtPoint(checkpointSound, Transform.Position, 0.8f);
+            }
+
             checkPoint.check();
         }
         else if (restart != null)
         {
-            // A restart object in the course is its finish.
+            // A restart object in the course is its finish; the sound outlives the scene it starts in.
             StageProgress.ReachedFinish(Host);
+            Host.Audio.PlayClipAtPoint(finishSound, Transform.Position, 0.9f);
             restart.Restart();
         }
     }
@@ -74,7 +86,8 @@ public class TumbraFPSPlayer : Component
         Host.Settings.SetInt("lives", i);
         if (i > 2)
         {
-            // The third death ends the run: no sound, no respawn, no interstitial.
+            // The third death ends the run: no sound, no respawn, no interstitial. The menu says why.
+            CourseNotices.RanOutOfLives(Host);
             Host.Scenes.Load("Start");
             Host.Settings.SetInt("lives", 0);
             return;

@@ -67,6 +67,9 @@ public class MathSolver : Component
     /// <summary>Seconds left for the current question.</summary>
     public float currentTime;
 
+    /// <summary>The answers of the current (or last finished) quest, in order, for the summary shown as it closes.</summary>
+    public readonly List<QuestAnswer> answers = [];
+
     /// <summary>A value held for other components; nothing here reads it.</summary>
     [field: Authored]
     public int safeZone { get; set; }
@@ -168,6 +171,12 @@ public class MathSolver : Component
     public void SubmitAnswer()
     {
         bool isCorrect = string.Equals(userAnswerText.Text, currentQuest.answer, StringComparison.Ordinal);
+        if (numQuest == 0)
+        {
+            answers.Clear();
+        }
+
+        answers.Add(new QuestAnswer(currentQuest, userAnswerText.Text, isCorrect));
         checkMarks[numQuest].UpdateMark(isCorrect);
         numQuest++;
         currentTime = time;

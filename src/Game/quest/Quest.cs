@@ -19,3 +19,6 @@ public record struct Quest
     /// <summary>No question yet: both texts empty.</summary>
     public static Quest Empty => new(string.Empty, string.Empty);
 }
+
+/// <summary>One answer given in a quest: the question, what was typed, and whether it was right.</summary>
+public readonly record struct QuestAnswer(Quest quest, string given, bool correct);

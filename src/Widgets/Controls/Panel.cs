@@ -85,12 +85,19 @@ public sealed class Panel : Component
     /// </summary>
     public void OffsetContent(Vector3 delta)
     {
+        // In the parent's space, through the panel's own local transform: the world transform has no
+        // inverse while a screen around the panel grows from nothing (scale 0).
         var t = Transform;
-        var min = t.TransformPoint(new Vector3(_clipRect.XMin, _clipRect.YMin, 0f));
-        var max = t.TransformPoint(new Vector3(_clipRect.XMax, _clipRect.YMax, 0f));
+        var min = Vector3.Transform(new Vector3(_clipRect.XMin, _clipRect.YMin, 0f), t.LocalMatrix);
+        var max = Vector3.Transform(new Vector3(_clipRect.XMax, _clipRect.YMax, 0f), t.LocalMatrix);
         t.LocalPosition += delta;
-        var a = t.InverseTransformPoint(min);
-        var b = t.InverseTransformPoint(max);
+        if (!Matrix4x4.Invert(t.LocalMatrix, out var toLocal))
+        {
+            return;
+        }
+
+        var a = Vector3.Transform(min, toLocal);
+        var b = Vector3.Transform(max, toLocal);
         ClipRect = Rect.MinMax(float.Min(a.X, b.X), float.Min(a.Y, b.Y), float.Max(a.X, b.X), float.Max(a.Y, b.Y));
     }
 

@@ -104,12 +104,14 @@ public sealed class ScrollPanel : Component
     {
         get
         {
-            Matrix4x4.Invert(Transform.WorldMatrix, out var toLocal);
+            // Through the local transforms down from the panel, not the inverse of its world transform:
+            // that has none while a screen around the panel grows from nothing (scale 0).
             var bounds = new Bounds();
             var t = Transform;
             for (int i = 0; i < t.ChildCount; i++)
             {
-                Collect(t.GetChild(i).Owner, toLocal, ref bounds);
+                var child = t.GetChild(i);
+                Collect(child.Owner, child.LocalMatrix, ref bounds);
             }
 
             return bounds.Any ? Rect.MinMax(bounds.X0, bounds.Y0, bounds.X1, bounds.Y1) : default;
@@ -313,7 +315,8 @@ public sealed class ScrollPanel : Component
         }
     }
 
-    private static void Collect(SceneObject obj, in Matrix4x4 toLocal, ref Bounds bounds)
+    /// <param name="toPanel">The object's own units to the panel's.</param>
+    private static void Collect(SceneObject obj, in Matrix4x4 toPanel, ref Bounds bounds)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -326,7 +329,7 @@ public sealed class ScrollPanel : Component
             if (components[i] is Widget w && w.IsActiveAndEnabled)
             {
                 var r = w.LocalRect;
-                var m = w.Transform.WorldMatrix * toLocal;
+                var m = toPanel;
                 bounds.Add(Widget.Bounds(
                     Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m),
                     Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m),
@@ -338,7 +341,8 @@ public sealed class ScrollPanel : Component
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            Collect(t.GetChild(i).Owner, toLocal, ref bounds);
+            var child = t.GetChild(i);
+            Collect(child.Owner, child.LocalMatrix * toPanel, ref bounds);
         }
     }
 

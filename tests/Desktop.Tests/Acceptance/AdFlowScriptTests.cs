@@ -107,7 +107,7 @@ public sealed class AdFlowScriptTests : IDisposable
         ConsentOnRecord();
         string text = File.ReadAllText(ScriptPath("network-off.txt"))
             // The loading caption names the stage by its title.
-            .Replace("Loading Stage 1", "Loading " + (scene == "scene" ? "Main game" : "Stage " + scene[^1]), StringComparison.Ordinal)
+            .Replace("Loading Stage 1", "Loading " + (scene == "scene" ? "The Long Way" : "Stage " + scene[^1]), StringComparison.Ordinal)
             .Replace("op:Stage1", "op:" + operation, StringComparison.Ordinal)
             .Replace("Stage1", scene, StringComparison.Ordinal);
 

@@ -41,4 +41,30 @@ public sealed class ConstructionScriptTests : IDisposable
         var run = ProgramRun.Run(["--headless", "--lang", "de", "--data-dir", DataFolder, "--scene", "ConstructionScene", "--script", script]);
         Assert.True(run.ExitCode == 0, run.AllText);
     }
+
+    [Fact]
+    public void The_menu_lists_the_players_courses_a_broken_file_with_its_reason_left_as_it_was_and_Edit_opens_the_editor()
+    {
+        var consent = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--script", ScriptPath("consent-personalised.txt")]);
+        Assert.True(consent.ExitCode == 0, consent.AllText);
+        string courses = Path.Combine(DataFolder, "courses");
+        Directory.CreateDirectory(courses);
+        File.WriteAllText(Path.Combine(courses, "Alpha.json"), """
+            { "name": "My Alpha", "start": [0, 1, 0],
+              "ground": [ { "at": [0, 0.5, 0], "size": [4, 1, 4] } ],
+              "restarts": [ { "at": [0, 1.1, 1.5], "size": [3, 0.2, 1] } ] }
+            """);
+        string broken = Path.Combine(courses, "Broken.json");
+        File.WriteAllText(broken, "{ \"name\": \"x\", ");
+        byte[] before = File.ReadAllBytes(broken);
+
+        var run = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--script", ScriptPath("construction-list.txt")]);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        Assert.Equal(before, File.ReadAllBytes(broken));
+        Assert.Equal(["Alpha copy.json", "Broken.json"], Directory.GetFiles(courses).Select(Path.GetFileName).Order());
+
+        File.Move(Path.Combine(courses, "Alpha copy.json"), Path.Combine(courses, "Alpha.json"));
+        var edit = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--script", ScriptPath("construction-edit.txt")]);
+        Assert.True(edit.ExitCode == 0, edit.AllText);
+    }
 }

@@ -20,10 +20,15 @@ public sealed class SceneScriptTests : IDisposable
     [InlineData("scene-drag-a-crate.txt")]
     [InlineData("scene-hold-the-hearts.txt")]
     [InlineData("scene-talk-in-german.txt", "de")]
-    public void The_main_course_plays_as_its_script_says(string script, string? language = null)
+    public void The_main_course_plays_as_its_script_says(string script, string? language = null) => Passes(script, "scene", language);
+
+    [Fact]
+    public void The_about_frames_website_button_asks_for_the_games_page() => Passes("menu-about-website.txt", "1");
+
+    private void Passes(string script, string scene, string? language = null)
     {
         string[] lang = language != null ? ["--lang", language] : [];
-        var run = ProgramRun.Run(["--headless", "--data-dir", _temp.File("data"), "--seed", 1.ToString(CultureInfo.InvariantCulture), "--scene", "scene", .. lang,
+        var run = ProgramRun.Run(["--headless", "--data-dir", _temp.File("data"), "--seed", 1.ToString(CultureInfo.InvariantCulture), "--scene", scene, .. lang,
             "--script", Path.Combine(AppContext.BaseDirectory, "Acceptance", "Scripts", script)]);
         Assert.True(run.ExitCode == 0, $"{script} exited {run.ExitCode}:\n{run.AllText}");
     }

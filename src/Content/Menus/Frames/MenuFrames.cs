@@ -42,6 +42,7 @@ public static class MenuFrames
         BuildRateUs(host);
         BuildLevelLoad(host);
         PopUpTemplates.Register(host);
+        CourseListTemplates.Register(host);
     }
 
     private static void BuildBackButton(GameHost host)
@@ -137,6 +138,9 @@ public static class MenuFrames
     {
         var frame = FrameKit.Frame(host, StageList);
         FrameKit.Heading(frame, "Choose a course");
+        var mine = Ui.Anchored(frame, "MyCoursesCorner", 1f, 1f, -150f, -55f);
+        var mineButton = Ui.Button(mine, "MyCoursesButton", "My courses", 0f, 0f, 240f, 60f, null, null, color: new Color(0.95f, 0.78f, 0.3f), fontSize: 24f, depth: 6);
+        mineButton.Owner.Add<NGUIButtonFrame>().Frame = FrameKit.Item<NGUIFrameInfo>(CourseListTemplates.Frame);
         // The receiver of the list's picks sits beside the list, not above it: a pick travels up the
         // hierarchy, and an ancestor with the same handler would hear it a second time.
         var view = Ui.Child(frame, "Picker").Add<StageListFrame>();
@@ -286,13 +290,24 @@ public static class MenuFrames
         hatRow.title = Ui.Text(face.Owner, "Title", "", 0f, -22f, 24f, Ui.Ink, depth: 7, localised: false);
         hatRow.state = Ui.Text(face.Owner, "State", "", 0f, -52f, 20f, new Color(0.3f, 0.33f, 0.4f), depth: 7, localised: false);
 
-        var list = Ui.Child(frame, "Hats", -280f, 110f).Add<GUIList>();
+        // The hats in one row that slides sideways under a window of three; when a drag ends, the hat
+        // nearest the middle (allowing for the glide) springs into the middle.
+        var strip = Ui.Child(frame, "HatStrip", 0f, 40f);
+        var clip = strip.Add<Panel>();
+        clip.Clipping = true;
+        clip.ClipRect = new Rect(-420f, -90f, 840f, 180f);
+        clip.Depth = 1;
+        var scroll = strip.Add<ScrollPanel>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.RestrictWithinBounds = false;
+        var list = Ui.Child(strip, "Hats", -280f, 0f).Add<GUIList>();
         list._prefabItem = hatRow;
         list.Arrangement = GridArrangement.Horizontal;
-        list.MaxPerLine = 3;
+        list.MaxPerLine = 0;
         list.CellWidth = 280f;
-        // Lines of a list are half a cell high: rows 175 apart.
         list.CellHeight = 350f;
+        list.Owner.Add<UICenterOnSelected>();
         shop.list = list;
 
         Ui.Button(frame, "WatchVideoButton", "Watch a video: +25 coins", 0f, -230f, 420f, 64f, shop, nameof(ShopFrame.G_WatchVideo), color: Ui.Calm, fontSize: 24f, depth: 5);
@@ -315,7 +330,18 @@ public static class MenuFrames
         {
             Ui.Text(frame, "Credit" + i, lines[i], 0f, 150f - (i * 62f), 24f, Ui.Paper, maxWidth: 800f, depth: 4);
         }
+
+        // The game's web page; its address is the setting "AboutPageUrl" when that is set.
+        var link = Ui.Child(frame, "Website").Add<UrlButton>();
+        link.url = AboutPageDefault;
+        link.urlSetting = AboutPageSetting;
+        Ui.Button(frame, "WebsiteButton", "Visit the website", 0f, -148f, 340f, 52f, link, nameof(UrlButton.OpenURL), color: Ui.Calm, fontSize: 24f, depth: 5);
     }
+
+    /// <summary>The settings-store key of the About frame's web address.</summary>
+    public const string AboutPageSetting = "AboutPageUrl";
+
+    public const string AboutPageDefault = "https://tumbra.example/";
 
     private static void BuildRateUs(GameHost host)
     {

@@ -17,7 +17,8 @@ internal static class PopUpTemplates
         earn.ShopFrame = FrameKit.Item<NGUIFrameInfo>(MenuFrames.Shop);
     }
 
-    private static T Build<T>(GameHost host, string item, string ok, string cancel)
+    /// <summary>A pop-up template of a class; without a <paramref name="cancel"/> caption it has OK alone.</summary>
+    public static T Build<T>(GameHost host, string item, string ok, string? cancel)
         where T : GUIPopUp, new()
     {
         var template = FrameKit.Template(host, item);
@@ -27,8 +28,12 @@ internal static class PopUpTemplates
         var card = Ui.Picture(template, "Card", 0f, 0f, 640f, 320f, Ui.Paper, depth: 31).Owner;
         popUp.HeaderLabel = Ui.Text(card, "Header", "", 0f, 100f, 36f, Ui.Ink, depth: 33, localised: false);
         popUp.BodyLabel = Ui.Text(card, "Body", "", 0f, 20f, 24f, new Color(0.25f, 0.27f, 0.33f), maxWidth: 560f, depth: 33, localised: false);
-        var okButton = Ui.Button(card, "OkButton", ok, -150f, -100f, 250f, 70f, popUp, "G_Ok", depth: 32);
-        Ui.Button(card, "CancelButton", cancel, 150f, -100f, 250f, 70f, popUp, "G_Cancel", color: Ui.Calm, depth: 32);
+        var okButton = Ui.Button(card, "OkButton", ok, cancel == null ? 0f : -150f, -100f, 250f, 70f, popUp, "G_Ok", depth: 32);
+        if (cancel != null)
+        {
+            Ui.Button(card, "CancelButton", cancel, 150f, -100f, 250f, 70f, popUp, "G_Cancel", color: Ui.Calm, depth: 32);
+        }
+
         // The keyboard stays in the pop-up, on OK: Enter answers yes.
         template.Add<FocusScope>().Preferred = okButton;
         return popUp;

@@ -105,6 +105,12 @@ public class UICenterOnSelected : Component
             offset.Y = 0f;
         }
 
+        // A list in a screen that is still growing from nothing (scale 0) has no place to centre yet.
+        if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y) || !float.IsFinite(offset.Z))
+        {
+            return;
+        }
+
         var spring = PanelSpring.Begin(mDrag.Owner, panelTransform.LocalPosition - offset, springStrength);
         spring.OnFinished = onFinished;
         if (custom)

@@ -1,0 +1,55 @@
+using Tumbra.Content.Construction;
+using Tumbra.Game;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Content.Menus.Frames;
+
+/// <summary>
+/// The frame of the player's own courses (the files the course editor saved), opened from the stage list:
+/// a row per course with Play, Edit, Copy and Delete, a New course button, and the pop-up that says why a
+/// file cannot be read.
+/// </summary>
+internal static class CourseListTemplates
+{
+    public const string Frame = "MyCoursesFrame";
+    public const string ProblemPopUp = "CourseProblemPopUp";
+
+    private static readonly Color RowButton = new(0.78f, 0.8f, 0.86f);
+
+    public static void Register(GameHost host)
+    {
+        PopUpTemplates.Build<GUIPopUp>(host, ProblemPopUp, "OK", cancel: null);
+        var frame = FrameKit.Frame(host, Frame);
+        FrameKit.Heading(frame, "My courses");
+        var view = Ui.Child(frame, "Courses").Add<CourseListFrame>();
+        view.backend = new ConstructionBackend(host);
+        view.problemPopUp = FrameKit.Item<GUIPopUpInfo>(ProblemPopUp);
+        view.empty = Ui.Text(frame, "Empty", "No course yet: build one!", 0f, 60f, 28f, Ui.Paper, maxWidth: 800f, depth: 4);
+        Ui.Button(frame, "NewCourseButton", "New course", 0f, -250f, 300f, 70f, view, nameof(CourseListFrame.G_NewCourse),
+            color: new Color(0.95f, 0.78f, 0.3f), fontSize: 26f, depth: 5);
+
+        var template = SceneObject.CreateTemplate("CourseRow");
+        template.Layer = Ui.Layer;
+        var card = Ui.Picture(template, "Card", 0f, 0f, 980f, 72f, FrameKit.Row, depth: 5);
+        var row = card.Owner.Add<CourseRow>();
+        row.title = FrameKit.Side(Ui.Text(card.Owner, "Title", "", -470f, 8f, 28f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
+        row.note = FrameKit.Side(Ui.Text(card.Owner, "Note", "", -470f, -20f, 18f, new Color(0.7f, 0.2f, 0.15f), TextAlignment.Left, depth: 7, localised: false));
+        row.play = RowAction(card.Owner, "PlayButton", "Play", 70f, Ui.Accent);
+        row.edit = RowAction(card.Owner, "EditButton", "Edit", 200f, RowButton);
+        row.copy = RowAction(card.Owner, "CopyButton", "Copy", 320f, RowButton);
+        row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 430f, new Color(0.95f, 0.6f, 0.55f));
+
+        var list = Ui.Child(frame, "CourseList", 0f, 150f).Add<GUIList>();
+        list._prefabItem = row;
+        list.Arrangement = GridArrangement.Vertical;
+        list.MaxPerLine = 0;
+        list.CellWidth = 0f;
+        // Lines of a list are half a cell high: rows 80 apart.
+        list.CellHeight = 160f;
+        view.list = list;
+    }
+
+    private static Button RowAction(SceneObject row, string name, string caption, float x, Color color) =>
+        Ui.Button(row, name, caption, x, 0f, 110f, 52f, null, null, color: color, fontSize: 20f, depth: 7);
+}

@@ -1,0 +1,57 @@
+using System.Runtime.CompilerServices;
+using Tumbra.Platform;
+
+namespace Tumbra.Game;
+
+/// <summary>How a course run ended at its finish: shown over the scene that loads next.</summary>
+/// <param name="Scene">The course's scene name.</param>
+/// <param name="Title">What the player knows the course by (its stage's title).</param>
+/// <param name="Seconds">Game time from the start button to the finish; null when the run was not timed.</param>
+/// <param name="Deaths">Lives lost in this course on the way.</param>
+/// <param name="BestTime">The stage's best time after this run; null for a course that keeps no progress.</param>
+/// <param name="NewBest">This run set the best time.</param>
+public sealed record StageResult(string Scene, string Title, double? Seconds, int Deaths, double? BestTime, bool NewBest);
+
+/// <summary>
+/// What a course leaves for the next scene to tell the player, kept per game across the scene load:
+/// the result of a finished course, and that the run ended out of lives. Each is shown once.
+/// </summary>
+public static class CourseNotices
+{
+    private static readonly ConditionalWeakTable<GameHost, Notices> Pending = [];
+
+    public static void Finished(GameHost host, StageResult result) => Pending.GetOrCreateValue(host).Result = result;
+
+    /// <summary>The result of the course finished last, once; null when there is none to show.</summary>
+    public static StageResult? TakeResult(GameHost host)
+    {
+        if (!Pending.TryGetValue(host, out var notices))
+        {
+            return null;
+        }
+
+        var result = notices.Result;
+        notices.Result = null;
+        return result;
+    }
+
+    public static void RanOutOfLives(GameHost host) => Pending.GetOrCreateValue(host).OutOfLives = true;
+
+    /// <summary>Whether the run just ended out of lives, once.</summary>
+    public static bool TakeOutOfLives(GameHost host)
+    {
+        if (!Pending.TryGetValue(host, out var notices) || !notices.OutOfLives)
+        {
+            return false;
+        }
+
+        notices.OutOfLives = false;
+        return true;
+    }
+
+    private sealed class Notices
+    {
+        public StageResult? Result;
+        public bool OutOfLives;
+    }
+}

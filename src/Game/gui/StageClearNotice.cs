@@ -1,0 +1,54 @@
+using System.Globalization;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Game;
+
+/// <summary>
+/// Shows the result of the course just finished over the scene the finish loaded: the stage's name,
+/// the time, the lives lost on the way and the best time (marked when this run set it).
+/// </summary>
+public class StageClearNotice : Component
+{
+    public const string TimeKey = "Time {0}";
+    public const string DeathsKey = "Lives lost {0}";
+    public const string BestKey = "Best {0}";
+    public const string NewBestKey = "New best!";
+
+    public NoticePanel? notice;
+    public Label? title;
+    public Label? time;
+    public Label? deaths;
+    public Label? best;
+
+    /// <summary>The result shown, or null when the scene opened without one.</summary>
+    public StageResult? Shown { get; private set; }
+
+    protected override void OnStart()
+    {
+        var result = CourseNotices.TakeResult(Host);
+        if (result == null || notice == null)
+        {
+            return;
+        }
+
+        Shown = result;
+        var texts = Localisation.Of(Host);
+        Set(title, result.Title);
+        Set(time, result.Seconds is double s ? Format(texts.Lookup(TimeKey), StageMark.FormatTime(s)) : "");
+        Set(deaths, Format(texts.Lookup(DeathsKey), result.Deaths.ToString(CultureInfo.InvariantCulture)));
+        Set(best, result.NewBest ? texts.Lookup(NewBestKey)
+            : result.BestTime is double b ? Format(texts.Lookup(BestKey), StageMark.FormatTime(b)) : "");
+        notice.Show();
+    }
+
+    private static string Format(string pattern, string value) => string.Format(CultureInfo.InvariantCulture, pattern, value);
+
+    private static void Set(Label? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+}
