@@ -17,9 +17,8 @@ internal static class CrashLoop
     private const string SettingKey = "save-check";
     private static readonly string[] Watched = ["settings.json", "profile.json", "ads.json"];
 
-    public static int Run(string root, int kills, int instances, int workers, int seed)
+    public static int Run(int kills, int instances, int workers, int seed)
     {
-        _ = root;
         instances = Math.Clamp(instances, 1, 2);
         string program = Path.Combine(AppContext.BaseDirectory, "Tumbra.dll");
         string work = Directory.CreateTempSubdirectory("tumbra-crash-loop-").FullName;

@@ -28,7 +28,7 @@ public static class Program
         int seed = Number(args, "--seed", 1);
         if (args[0] == "crash-loop")
         {
-            return CrashLoop.Run(Root(), Number(args, "--kills", 20), Number(args, "--instances", 1), Number(args, "--workers", Math.Max(1, Environment.ProcessorCount / 2)), seed);
+            return CrashLoop.Run(Number(args, "--kills", 20), Number(args, "--instances", 1), Number(args, "--workers", Math.Max(1, Environment.ProcessorCount / 2)), seed);
         }
 
         var readers = args[0] == "all" ? Readers.All : Readers.All.Where(r => r.Name == args[0]).ToList();
