@@ -22,8 +22,10 @@ public sealed class SceneScriptTests : IDisposable
     [InlineData("scene-talk-in-german.txt", "de")]
     public void The_main_course_plays_as_its_script_says(string script, string? language = null) => Passes(script, "scene", language);
 
-    [Fact]
-    public void The_about_frames_website_button_asks_for_the_games_page() => Passes("menu-about-website.txt", "1");
+    [Theory]
+    [InlineData("menu-about-website.txt")]
+    [InlineData("menu-switch-language.txt")]
+    public void From_the_menu(string script) => Passes(script, "1");
 
     private void Passes(string script, string scene, string? language = null)
     {
