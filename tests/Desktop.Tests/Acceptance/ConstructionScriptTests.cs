@@ -28,9 +28,10 @@ public sealed class ConstructionScriptTests : IDisposable
         Assert.Contains("\"start\": [-1, 1, 3]", text, StringComparison.Ordinal);
         Assert.Contains("\"at\": [-0.5, 0.5, 4.5]", text, StringComparison.Ordinal);
 
-        var play = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--course", file, "--seconds", "1"]);
+        var play = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--course", file, "--autopilot", "--seed", "1"]);
         Assert.True(play.ExitCode == 0, play.AllText);
         Assert.Contains("Scene loaded: My Course 1", play.Output, StringComparison.Ordinal);
+        Assert.Contains("Autopilot: My Course 1 finished in ", play.Output, StringComparison.Ordinal);
     }
 
     [Fact]

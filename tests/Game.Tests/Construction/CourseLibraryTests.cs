@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Tumbra.Game.Tests.Construction;
 
+[Collection("construction session")]
 public sealed class CourseLibraryTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "tumbra-library-" + Guid.NewGuid().ToString("N"));
@@ -65,5 +66,23 @@ public sealed class CourseLibraryTests : IDisposable
         var library = new CourseLibrary(_data);
         Assert.False(CourseLibrary.IsValidName(name));
         Assert.Throws<ArgumentException>(() => library.Save(name, SmallCourse()));
+    }
+
+    [Fact]
+    public void A_course_opened_again_and_saved_is_the_same_file()
+    {
+        using var game = new GameFixture(dataFolder: _data);
+        var backend = new ConstructionBackend(game.Host);
+        var course = SmallCourse();
+        course.Place(PieceKind.Saw, new Vector3(0f, 1f, 0f));
+        course.Place(PieceKind.Notebook, new Vector3(1f, 1f, 1f));
+        course.Place(PieceKind.OkCheckpoint, new Vector3(-1f, 1f, 1f));
+        string path = backend.Save(new ConstructionSession(course, "Round"));
+        byte[] first = File.ReadAllBytes(path);
+
+        Assert.Null(backend.Open("Round"));
+        backend.Save(ConstructionSession.Current!);
+        ConstructionSession.Current = null;
+        Assert.Equal(first, File.ReadAllBytes(path));
     }
 }
