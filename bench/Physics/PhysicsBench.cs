@@ -15,7 +15,7 @@ internal static class PhysicsBench
     private const int Rounds = 9;
 
     /// <summary>How far the rays of the growth figure look, in world units.</summary>
-    private const float RayReach = 20f;
+    private const float RayReach = 10f;
 
     public static int Run()
     {
@@ -70,20 +70,16 @@ internal static class PhysicsBench
             }
         }
 
+        // Each world is timed on its own, after a pass that brings its tree back into the caches (as one world
+        // is in use in a game); the worlds take turns round after round, so that drifting load on the machine
+        // reaches them all alike.
         var times = scenes.Select(_ => new List<double>()).ToArray();
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(1.5))
-        {
-            foreach (var scene in scenes)
-            {
-                scene.CastAllThroughBroadphase();
-            }
-        }
-
+        WarmUp(() => Array.ForEach(scenes, s => s.CastAllThroughBroadphase()), () => { });
         for (int round = 0; round < Rounds; round++)
         {
             for (int i = 0; i < scenes.Length; i++)
             {
+                scenes[i].CastAllThroughBroadphase();
                 times[i].Add(NanosecondsPer(scenes[i].RayCount, scenes[i].CastAllThroughBroadphase));
             }
         }

@@ -6,8 +6,9 @@ namespace Tumbra.Bench.Physics;
 /// <summary>
 /// Turned boxes of mixed sizes scattered through a cube (a thousand fill one 60 units across), and random rays
 /// through it. The cube grows with the count, so every size of world is as crowded. Rays with a reach (a
-/// pointer pick, a ground probe) start well inside the cube, so that they meet as much on their way in a
-/// world of any size; rays without one start anywhere around the cube.
+/// pointer pick, a ground probe) start at least their reach inside the cube's faces, so that they stay among
+/// the boxes and meet as much on their way in a world of any size; rays without one start anywhere around
+/// the cube.
 /// </summary>
 internal sealed class RayScene
 {
@@ -36,7 +37,7 @@ internal sealed class RayScene
         _rays = new Ray[rayCount];
         for (int i = 0; i < rayCount; i++)
         {
-            _rays[i] = new Ray(Vector(random, (float.IsFinite(reach) ? 18f : 35f) * scale), Vector(random, 1f));
+            _rays[i] = new Ray(Vector(random, float.IsFinite(reach) ? (30f * scale) - reach : 35f * scale), Vector(random, 1f));
         }
 
         // The first query places the colliders, as the first frame of a course does.

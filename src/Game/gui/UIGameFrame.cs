@@ -33,8 +33,8 @@ public class UIGameFrame : Component
     {
     }
 
-    /// <summary>Takes the entity being interacted with (any component until the entity kinds exist); does nothing.</summary>
-    public void ShowInteractionPopup(Component? entity)
+    /// <summary>Takes the entity being interacted with; does nothing (the talk panel shows talks).</summary>
+    public void ShowInteractionPopup(Entity? entity)
     {
     }
 

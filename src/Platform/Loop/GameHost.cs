@@ -442,21 +442,41 @@ public sealed class GameHost
 
     private void ForEveryComponent(Func<Component, bool> overrides, Action<Component> step)
     {
+        // One list of the hierarchy's components that take the step, taken before any step runs: steps may
+        // add or destroy objects. Walked by index, so a large scene costs one pass and no copy per object.
+        var taking = new List<Component>();
         foreach (var scene in Scenes.LoadedScenes.ToArray())
         {
             foreach (var root in scene.Roots.ToArray())
             {
-                foreach (var o in root.SelfAndDescendants().ToArray())
+                taking.Clear();
+                Collect(root, overrides, taking);
+                foreach (var c in taking)
                 {
-                    foreach (var c in o.Components.ToArray())
+                    if (!c.Destroyed && c.Created && c.HasOwner && c.Owner.Live)
                     {
-                        if (!c.Destroyed && c.Created && o.Live && overrides(c))
-                        {
-                            Lifecycle.Guard(c, step);
-                        }
+                        Lifecycle.Guard(c, step);
                     }
                 }
             }
+        }
+    }
+
+    private static void Collect(SceneObject obj, Func<Component, bool> overrides, List<Component> into)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (overrides(components[i]))
+            {
+                into.Add(components[i]);
+            }
+        }
+
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i).Owner, overrides, into);
         }
     }
 

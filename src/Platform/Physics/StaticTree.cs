@@ -5,13 +5,14 @@ namespace Tumbra.Platform;
 /// <summary>
 /// The broadphase of colliders that stay where they were put (a course's ground and walls): built in one
 /// pass over all of them, splitting each range where the surface-area cost is lowest, so that a course of
-/// any size is ready in time that grows as n log n and queries cost the logarithm of its size. Nodes lie
-/// in depth-first order (a node's first child follows it), and a leaf holds one collider. A removed
-/// collider leaves an empty leaf behind until the next build.
+/// any size is ready in time that grows as n log n and queries cost the logarithm of its size. A node holds
+/// the boxes of both its children, so that a walk reads one node (one or two cache lines) per level; a child
+/// is another node or a leaf, one collider. A removed collider leaves an empty leaf behind until the next
+/// build.
 /// </summary>
 internal sealed class StaticTree
 {
-    private const int Bins = 16;
+    private const int Bins = 32;
     private const int MaxCostDepth = 40;
 
     private Node[] _nodes = [];
@@ -32,15 +33,19 @@ internal sealed class StaticTree
     private List<Collider>? _building;
     private int _nextSlot;
 
+    /// <summary>Two children: a child at or above zero is a node, below zero the leaf of item slot ~child.</summary>
     private struct Node
     {
-        public Vector3 Min;
-
-        /// <summary>An inner node's second child; a leaf's item slot.</summary>
-        public int Other;
-        public Vector3 Max;
-        public bool IsLeaf;
+        public Vector3 LeftMin;
+        public int Left;
+        public Vector3 LeftMax;
+        public int Right;
+        public Vector3 RightMin;
+        public Vector3 RightMax;
     }
+
+    private int _root;
+    private Aabb _rootBox;
 
     /// <summary>Colliders in the tree, not counting the removed ones.</summary>
     public int Count { get; private set; }
@@ -63,9 +68,9 @@ internal sealed class StaticTree
             _order = new int[size];
         }
 
-        if (_nodes.Length < 2 * n)
+        if (_nodes.Length < n)
         {
-            _nodes = new Node[Math.Max(2 * n, 16)];
+            _nodes = new Node[Math.Max(n, 16)];
         }
 
         if (_items.Length < n)
@@ -87,13 +92,14 @@ internal sealed class StaticTree
 
         _nodeCount = 0;
         _itemCount = n;
+        _rootBox = default;
         _nextSlot = 0;
         Count = n;
         Height = 0;
         if (n > 0)
         {
             _building = colliders;
-            Split(0, n, 0);
+            _root = Split(0, n, 0, out _rootBox);
             _building = null;
         }
 
@@ -130,41 +136,42 @@ internal sealed class StaticTree
         Count--;
     }
 
-    /// <summary>Lays out the range [start, end) of <see cref="_order"/> as the subtree at the next free node.</summary>
-    private void Split(int start, int end, int depth)
+    /// <summary>Lays out the range [start, end) of <see cref="_order"/> as a subtree; returns its child reference and its box.</summary>
+    private int Split(int start, int end, int depth, out Aabb bounds)
     {
-        int node = _nodeCount++;
-        var bounds = _boxes[_order[start]];
+        bounds = _boxes[_order[start]];
+        if (end - start == 1)
+        {
+            int slot = _nextSlot++;
+            _items[slot] = _building![_order[start]];
+            Height = Math.Max(Height, depth);
+            return ~slot;
+        }
+
         var centreMin = _centres[_order[start]];
         var centreMax = centreMin;
         for (int i = start + 1; i < end; i++)
         {
             int k = _order[i];
-            bounds = Aabb.Union(bounds, _boxes[k]);
             centreMin = Vector3.Min(centreMin, _centres[k]);
             centreMax = Vector3.Max(centreMax, _centres[k]);
         }
 
-        ref var n = ref _nodes[node];
-        n.Min = bounds.Min;
-        n.Max = bounds.Max;
-        if (end - start == 1)
-        {
-            int slot = _nextSlot++;
-            _items[slot] = _building![_order[start]];
-            n.IsLeaf = true;
-            n.Other = slot;
-            Height = Math.Max(Height, depth);
-            return;
-        }
+        int node = _nodeCount++;
 
         // Surface-area splits of odd layouts can be lopsided; past this depth ranges are halved, which bounds the depth.
         int mid = depth < MaxCostDepth ? Partition(start, end, centreMin, centreMax) : (start + end) / 2;
-        Split(start, mid, depth + 1);
-        int right = _nodeCount;
-        Split(mid, end, depth + 1);
-        _nodes[node].IsLeaf = false;
-        _nodes[node].Other = right;
+        int left = Split(start, mid, depth + 1, out var leftBox);
+        int right = Split(mid, end, depth + 1, out var rightBox);
+        ref var n = ref _nodes[node];
+        n.Left = left;
+        n.LeftMin = leftBox.Min;
+        n.LeftMax = leftBox.Max;
+        n.Right = right;
+        n.RightMin = rightBox.Min;
+        n.RightMax = rightBox.Max;
+        bounds = Aabb.Union(leftBox, rightBox);
+        return node;
     }
 
     /// <summary>
@@ -264,29 +271,20 @@ internal sealed class StaticTree
 
     public void Query<T>(in Aabb box, ref T visitor) where T : struct, ITreeOverlapVisitor
     {
-        if (_nodeCount == 0 || Count == 0)
+        if (_itemCount == 0 || Count == 0 || !_rootBox.Overlaps(box))
         {
             return;
         }
 
         var nodes = _nodes;
         int top = 0;
-        _stack[top++] = 0;
+        _stack[top++] = _root;
         while (top > 0)
         {
-            int index = _stack[--top];
-            ref var n = ref nodes[index];
-            if (n.Min.X > box.Max.X || box.Min.X > n.Max.X ||
-                n.Min.Y > box.Max.Y || box.Min.Y > n.Max.Y ||
-                n.Min.Z > box.Max.Z || box.Min.Z > n.Max.Z)
+            int child = _stack[--top];
+            if (child < 0)
             {
-                continue;
-            }
-
-            if (n.IsLeaf)
-            {
-                var item = _items[n.Other];
-                if (item != null)
+                if (_items[~child] is { } item)
                 {
                     visitor.Visit(item);
                 }
@@ -294,11 +292,24 @@ internal sealed class StaticTree
                 continue;
             }
 
+            ref var n = ref nodes[child];
             EnsureStack(top + 2);
-            _stack[top++] = n.Other;
-            _stack[top++] = index + 1;
+            if (Overlaps(n.RightMin, n.RightMax, box))
+            {
+                _stack[top++] = n.Right;
+            }
+
+            if (Overlaps(n.LeftMin, n.LeftMax, box))
+            {
+                _stack[top++] = n.Left;
+            }
         }
     }
+
+    private static bool Overlaps(Vector3 min, Vector3 max, in Aabb box) =>
+        min.X <= box.Max.X && box.Min.X <= max.X &&
+        min.Y <= box.Max.Y && box.Min.Y <= max.Y &&
+        min.Z <= box.Max.Z && box.Min.Z <= max.Z;
 
     /// <summary>
     /// Walks the leaves whose boxes a ray reaches within the distance the visitor still asks for, nearer child
@@ -306,35 +317,35 @@ internal sealed class StaticTree
     /// </summary>
     public float RayCast<T>(Vector3 origin, Vector3 inverse, float maxDistance, ref T visitor) where T : struct, ITreeRayVisitor
     {
-        if (_nodeCount == 0 || Count == 0)
+        if (_itemCount == 0 || Count == 0)
         {
             return maxDistance;
         }
 
-        var nodes = _nodes;
-        float rootEntry = Entry(in nodes[0], origin, inverse, maxDistance);
+        float rootEntry = Entry(_rootBox.Min, _rootBox.Max, origin, inverse, maxDistance);
         if (float.IsPositiveInfinity(rootEntry))
         {
             return maxDistance;
         }
 
+        var nodes = _nodes;
+        var stack = _stack;
+        var entries = _entries;
         int top = 0;
-        _stack[0] = 0;
-        _entries[top++] = rootEntry;
+        stack[0] = _root;
+        entries[top++] = rootEntry;
         while (top > 0)
         {
             top--;
-            int index = _stack[top];
-            if (_entries[top] > maxDistance)
+            int child = stack[top];
+            if (entries[top] > maxDistance)
             {
                 continue;
             }
 
-            ref var n = ref nodes[index];
-            if (n.IsLeaf)
+            if (child < 0)
             {
-                var item = _items[n.Other];
-                if (item != null)
+                if (_items[~child] is { } item)
                 {
                     maxDistance = float.Min(maxDistance, visitor.Visit(item, maxDistance));
                 }
@@ -342,39 +353,45 @@ internal sealed class StaticTree
                 continue;
             }
 
-            int near = index + 1;
-            int far = n.Other;
-            float left = Entry(in nodes[near], origin, inverse, maxDistance);
-            float right = Entry(in nodes[far], origin, inverse, maxDistance);
+            ref var n = ref nodes[child];
+            float left = Entry(n.LeftMin, n.LeftMax, origin, inverse, maxDistance);
+            float right = Entry(n.RightMin, n.RightMax, origin, inverse, maxDistance);
+            int near = n.Left;
+            int far = n.Right;
             if (right < left)
             {
                 (near, far) = (far, near);
                 (left, right) = (right, left);
             }
 
-            EnsureStack(top + 2);
+            if (top + 2 > stack.Length)
+            {
+                EnsureStack(top + 2);
+                stack = _stack;
+                entries = _entries;
+            }
 
             // The farther child goes in first so that the nearer one comes out first.
             if (!float.IsPositiveInfinity(right))
             {
-                _stack[top] = far;
-                _entries[top++] = right;
+                stack[top] = far;
+                entries[top++] = right;
             }
 
             if (!float.IsPositiveInfinity(left))
             {
-                _stack[top] = near;
-                _entries[top++] = left;
+                stack[top] = near;
+                entries[top++] = left;
             }
         }
 
         return maxDistance;
     }
 
-    private static float Entry(in Node n, Vector3 origin, Vector3 inverse, float maxDistance)
+    private static float Entry(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxDistance)
     {
-        var t1 = (n.Min - origin) * inverse;
-        var t2 = (n.Max - origin) * inverse;
+        var t1 = (min - origin) * inverse;
+        var t2 = (max - origin) * inverse;
         var near = Vector3.Min(t1, t2);
         var far = Vector3.Max(t1, t2);
         float enter = float.Max(float.Max(near.X, near.Y), float.Max(near.Z, 0f));

@@ -121,4 +121,22 @@ public sealed class ScreenFitTests
         thing.PositionToWord(marker);
         Assert.Equal(carried, thing.Transform.Position);
     }
+
+    [Fact]
+    public void A_sprite_takes_the_items_atlas_and_picture_at_once()
+    {
+        Host(800, 600);
+        var root = new SceneObject("gui");
+        root.Add<GuiRoot>();
+        root.Add<GuiCamera>();
+        var sprite = root.CreateChild("icon").Add<Sprite>();
+        var renderer = GuiRenderer.Of(sprite.Host);
+        renderer.Refresh();
+        int before = renderer.Rebuilds;
+        sprite.ForceUpdateSprite(new NGUISpriteInfo { Name = "Mark", mAtlas = StandardAtlas.Shared, mSpriteName = StandardAtlas.Circle });
+        Assert.Same(StandardAtlas.Shared, sprite.Atlas);
+        Assert.Equal(StandardAtlas.Circle, sprite.SpriteName);
+        Assert.Equal(StandardAtlas.Circle, sprite.CurrentSprite?.Name);
+        Assert.Equal(before + 1, renderer.Rebuilds); // the draw list was rebuilt in the call, not at the next draw
+    }
 }
