@@ -37,6 +37,7 @@ public sealed class AutopilotDriver : IInputSource
     private readonly AutopilotOptions _options;
     private readonly Func<float> _frameTime;
     private readonly PilotHands _hands = new();
+    private readonly AdWatch _adWatch;
     private readonly Random _random;
     private readonly List<CourseOutcome> _outcomes = [];
     private Scene? _scene;
@@ -55,6 +56,7 @@ public sealed class AutopilotDriver : IInputSource
         _options = options;
         _frameTime = frameTime;
         _random = new Random(options.Seed);
+        _adWatch = new AdWatch(host);
     }
 
     /// <summary>Every course played so far and how it went.</summary>
@@ -63,7 +65,10 @@ public sealed class AutopilotDriver : IInputSource
     /// <summary>Every course asked for has been played.</summary>
     public bool Done { get; private set; }
 
-    public bool AllFinished => _outcomes.Count > 0 && _outcomes.TrueForAll(o => o.Finished);
+    public bool AllFinished => _outcomes.Count > 0 && _outcomes.TrueForAll(o => o.Finished) && StoppedBecause == null;
+
+    /// <summary>Why the run stopped before every course asked for was played, or null.</summary>
+    public string? StoppedBecause { get; private set; }
 
     /// <summary>One line on what the autopilot does now, for the window.</summary>
     public string Status { get; private set; } = "starting";
@@ -82,10 +87,16 @@ public sealed class AutopilotDriver : IInputSource
         var scene = _host.Scenes.ActiveScene;
         if (scene != _scene)
         {
-            SceneChanged(scene);
+            SceneChanged(scene, events);
         }
 
-        if (HandleAd(events))
+        if (_host.FindComponent<TumbraManager>() != null && (_plan == null || Wanted == _scene!.Name || _options.Repeat))
+        {
+            _pilot ??= new CoursePilot(_host, _scene!.Name, m => Log(m), _random, _options.Mistakes, _adWatch);
+            _pilot.Observe(_frameTime());
+        }
+
+        if (HandleAd(events) || DismissPopUp(events))
         {
             return;
         }
@@ -112,16 +123,24 @@ public sealed class AutopilotDriver : IInputSource
             _pilot.GiveUp(reason);
             Report(_pilot.Outcome!);
         }
+        else if (!Done)
+        {
+            StoppedBecause = reason;
+        }
 
         Done = true;
     }
 
-    private void SceneChanged(Scene scene)
+    private void SceneChanged(Scene scene, List<InputEvent> events)
     {
         var old = _pilot;
         _scene = scene;
         _sceneSeenAt = Now;
-        _hands.Forget();
+
+        // Requests still waiting die with the scene that made them.
+        _adWatch.Forget();
+        // Fingers still on the glass from the last scene keep the pointer from the buttons: lift them.
+        _hands.LetGo(events);
         _pilot = null;
         _leaving = false;
         if (old != null && old.Outcome == null && old.Started)
@@ -176,7 +195,7 @@ public sealed class AutopilotDriver : IInputSource
             return;
         }
 
-        _pilot ??= new CoursePilot(_host, name, m => Log(m), _random, _options.Mistakes);
+        _pilot ??= new CoursePilot(_host, name, m => Log(m), _random, _options.Mistakes, _adWatch);
         _pilot.Frame(events, _hands, _frameTime());
         Status = $"{name}: {_pilot.Status}";
         if (_pilot.Outcome != null && !_outcomes.Contains(_pilot.Outcome))
@@ -217,9 +236,47 @@ public sealed class AutopilotDriver : IInputSource
         }
 
         string operation = course == "scene" ? nameof(main.game) : course;
-        ClickOnce(events, operation, null, $"chose {course} in the menu");
         Status = $"choosing {course}";
+        if (Now - _sceneSeenAt > MenuPatience)
+        {
+            Log($"could not choose {course} in the menu");
+            Stop($"could not choose {course} in the menu");
+            return;
+        }
+
+        if (GuiQuery.FindByOperation(_host, operation) != null)
+        {
+            ClickOnce(events, operation, null, $"chose {course} in the menu");
+            return;
+        }
+
+        // The stages sit on a list the menu's Play button opens.
+        if ((GuiQuery.FindByName(_host, "PlayButton") ?? GuiQuery.FindByText(_host, "Play")) is { } play)
+        {
+            ClickAt(events, play.ScreenCentre, "opened the stage list");
+        }
     }
+
+    /// <summary>The buttons that close a pop-up or a result panel without doing anything else.</summary>
+    private static readonly string[] Dismissals = ["Continue", "Not now", "No thanks", "Close", "Cancel"];
+
+    /// <summary>A pop-up or result panel over the screen (asking for a rating, a stage cleared) is closed first, as most players do.</summary>
+    private bool DismissPopUp(List<InputEvent> events)
+    {
+        foreach (string dismiss in Dismissals)
+        {
+            if (GuiQuery.FindByText(_host, dismiss) is { } button)
+            {
+                ClickAt(events, button.ScreenCentre, $"answered a panel with \"{dismiss}\"");
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Seconds in the menu without getting to a course before the run gives up.</summary>
+    private const double MenuPatience = 60;
 
     /// <summary>The soak's idle hands in the menu: random taps and drags away from the buttons, and random keys.</summary>
     private bool Fidget(List<InputEvent> events)
@@ -262,17 +319,23 @@ public sealed class AutopilotDriver : IInputSource
 
     private void ClickOnce(List<InputEvent> events, string operation, string? argument, string what)
     {
+        if (GuiQuery.FindByOperation(_host, operation, argument) is { } target)
+        {
+            ClickAt(events, target.ScreenCentre, what);
+        }
+    }
+
+    /// <summary>A click as a person makes it: a moment after the screen shows, and not twice in a row.</summary>
+    private void ClickAt(List<InputEvent> events, Vector2 at, string what)
+    {
         if (Now - _sceneSeenAt < 0.5 || Now - _menuClickAt < 2.0 || _hands.Busy)
         {
             return;
         }
 
-        if (GuiQuery.FindByOperation(_host, operation, argument) is { } target)
-        {
-            _hands.Click(events, target.ScreenCentre);
-            _menuClickAt = Now;
-            Log(what);
-        }
+        _hands.Click(events, at);
+        _menuClickAt = Now;
+        Log(what);
     }
 
     /// <summary>An advertisement covers the game: hands off, and close it once its close button shows.</summary>
@@ -280,6 +343,11 @@ public sealed class AutopilotDriver : IInputSource
     {
         if (AdService.TryFor(_host) is not SimulatedAdService ads || ads.Showing is not { } shown)
         {
+            if (!double.IsNaN(_adSeenAt))
+            {
+                _pilot?.Interrupted();
+            }
+
             _adSeenAt = double.NaN;
             return false;
         }
@@ -287,11 +355,15 @@ public sealed class AutopilotDriver : IInputSource
         if (double.IsNaN(_adSeenAt))
         {
             _adSeenAt = Now;
+            if (shown.Kind == AdOverlayKind.Interstitial)
+            {
+                _adWatch.Shown();
+            }
+
             _hands.LetGo(events);
             Log($"an {(shown.Kind == AdOverlayKind.Interstitial ? "interstitial" : "ad video")} from {shown.Advertiser} covers the screen; waiting for its close button");
         }
 
-        _pilot?.Watch(_frameTime());
         Status = "waiting to close an ad";
         if (shown.CloseButtonVisible && shown.CountdownLeft <= 0 && !_hands.Busy)
         {

@@ -277,7 +277,7 @@ public sealed class CourseMap
             for (int s = 0; s < samples; s++)
             {
                 var pose = hazard.PoseAt(hazard.Period * s / samples);
-                if (hazard.Touches(pose, feet - Physics.FeetOffset, Physics, 0.1f))
+                if (hazard.Touches(pose, feet - Physics.FeetOffset, Physics, Timing.Margin))
                 {
                     hits++;
                 }

@@ -27,11 +27,18 @@ internal sealed class CoursePilot
     private const float StuckSeconds = 3f;
     private const double TimeLimit = 300;
 
+    /// <summary>A jump over a hazard may come down where another sometimes passes: the timing covers the landing and the next move is timed from there.</summary>
+    private const float HopLandingOccupancy = 0.25f;
+
     private readonly GameHost _host;
     private readonly Action<string> _log;
     private readonly Random _random;
     private readonly double _mistakes;
     private readonly QuizPilot _quiz;
+    private readonly AdWatch _ads;
+    private readonly HashSet<TumbraCheckPoint> _adCheckpoints = [];
+    private double _adWaitSince = double.NaN;
+    private bool _fresh;
     private readonly List<book> _notebooksLeft;
     private readonly HashSet<string> _checkpointsSeen = [];
     private CourseMap? _map;
@@ -43,6 +50,7 @@ internal sealed class CoursePilot
     private double _startedAt = double.NaN;
     private double _startPressedAt = double.NegativeInfinity;
     private double _sceneSeenAt;
+    private readonly double _lookBeforeStart;
     private Phase _phase;
     private double _phaseSince;
     private double _waitUntil;
@@ -61,8 +69,9 @@ internal sealed class CoursePilot
     private string? _blocked;
     private string _lastStatus = "";
 
-    public CoursePilot(GameHost host, string course, Action<string> log, Random random, double mistakes)
+    public CoursePilot(GameHost host, string course, Action<string> log, Random random, double mistakes, AdWatch ads)
     {
+        _ads = ads;
         _host = host;
         Course = course;
         _log = log;
@@ -71,6 +80,9 @@ internal sealed class CoursePilot
         _quiz = new QuizPilot(host, m => _log($"{Course}: {m}"), random, mistakes);
         _notebooksLeft = [.. host.FindComponents<book>()];
         _sceneSeenAt = host.Time.UnscaledTime;
+
+        // How long a look at the first screen takes differs from run to run (by the seed), and so does every hazard's phase.
+        _lookBeforeStart = 0.5 + (random.NextDouble() * 1.5);
     }
 
     private enum Phase
@@ -143,6 +155,17 @@ internal sealed class CoursePilot
         }
     }
 
+    /// <summary>Something covered the game (an advertisement): whatever was timed before is timed again from where the character is.</summary>
+    public void Interrupted()
+    {
+        _committed = false;
+        _waitPlans = 0;
+        if (_phase == Phase.Wait)
+        {
+            _waitUntil = Now;
+        }
+    }
+
     /// <summary>Ends the course as not finished, saying where.</summary>
     public void GiveUp(string reason)
     {
@@ -163,49 +186,42 @@ internal sealed class CoursePilot
         _phase = Phase.Stopped;
     }
 
-    /// <summary>One frame of play: what the hands do this frame.</summary>
-    public void Frame(List<InputEvent> events, PilotHands hands, float dt)
+    /// <summary>
+    /// Looks at the course each frame, whatever covers it: the moving hazards, a new character (after a
+    /// death, or the first), the checkpoints touched.
+    /// </summary>
+    public void Observe(float dt)
     {
         if (Outcome != null)
         {
-            hands.LetGo(events);
             return;
         }
 
-        var playerComponent = _host.FindComponent<TumbraFPSPlayer>();
-        if (playerComponent == null)
+        var player = _host.FindComponent<TumbraFPSPlayer>()?.Owner;
+        var control = player?.Get<DuriVorozuzControl>();
+        var mover = player?.Get<CharacterMover>();
+        if (player == null || control == null || mover == null)
         {
-            PressStart(events, hands);
+            Watch(dt);
             return;
         }
 
-        var player = playerComponent.Owner;
-        var control = player.Get<DuriVorozuzControl>();
-        var mover = player.Get<CharacterMover>();
-        if (control == null || mover == null)
-        {
-            return;
-        }
-
-        var physics = PilotPhysics.Of(control, mover, dt);
         if (_map == null)
         {
+            var physics = PilotPhysics.Of(control, mover, dt);
             _map = CourseMap.Read(_host, physics);
             _planner = new RoutePlanner(_map);
             _log($"{Course}: read the course: {_map.Boxes.Count()} boxes, {_map.Hazards.Count} moving hazards; jump reach {physics.WidestGap(0f):0.0} level, {physics.WidestGap(1f):0.0} one up");
         }
 
-        foreach (var hazard in _map.Hazards)
-        {
-            hazard.Observe(dt);
-        }
-
-        var feet = player.Transform.Position + physics.FeetOffset;
+        Watch(dt);
+        var feet = player.Transform.Position + Physics.FeetOffset;
         if (_player != player)
         {
             if (_player != null)
             {
                 Deaths++;
+                _ads.Requested();
                 _log(string.Create(CultureInfo.InvariantCulture, $"{Course}: died near {RouteStep.Format(_lastFeet)} ({CauseOfDeath()}); {Deaths} {(Deaths == 1 ? "death" : "deaths")}, starting again at {RouteStep.Format(feet)}"));
             }
             else
@@ -215,14 +231,47 @@ internal sealed class CoursePilot
             }
 
             _player = player;
-            hands.LetGo(events);
-            _route = null;
-            _lastFeet = feet;
-            return;
+            _fresh = true;
         }
 
         _lastFeet = feet;
         NoteCheckpoint(feet);
+    }
+
+    /// <summary>One frame of play: what the hands do this frame.</summary>
+    public void Frame(List<InputEvent> events, PilotHands hands, float dt)
+    {
+        if (Outcome != null)
+        {
+            hands.LetGo(events);
+            return;
+        }
+
+        var player = _host.FindComponent<TumbraFPSPlayer>()?.Owner;
+        if (player == null)
+        {
+            PressStart(events, hands);
+            return;
+        }
+
+        var control = player.Get<DuriVorozuzControl>();
+        var mover = player.Get<CharacterMover>();
+        if (control == null || mover == null || _map == null)
+        {
+            return;
+        }
+
+        var physics = Physics;
+        var feet = player.Transform.Position + physics.FeetOffset;
+        if (_fresh)
+        {
+            // A new character never saw the fingers of the last one land.
+            _fresh = false;
+            hands.LetGo(events);
+            _route = null;
+            return;
+        }
+
         if (Now - _startedAt > TimeLimit)
         {
             GiveUp(string.Create(CultureInfo.InvariantCulture, $"time ran out after {TimeLimit:0} s of game time{(_route?.Steps.Count > _step ? ", walking to " + RouteStep.Format(_route.Steps[_step].To) : "")}"));
@@ -256,7 +305,7 @@ internal sealed class CoursePilot
     {
         // A moment to look at the course's first screen, as a person would, and no double press.
         double now = _host.Time.UnscaledTime;
-        if (now - _sceneSeenAt < 0.5 || now - _startPressedAt < 1.0 || hands.Busy)
+        if (now - _sceneSeenAt < _lookBeforeStart || now - _startPressedAt < 1.0 || hands.Busy)
         {
             return;
         }
@@ -623,6 +672,11 @@ internal sealed class CoursePilot
             return true;
         }
 
+        if (AdMayCover(feet))
+        {
+            return false;
+        }
+
         var flight = new List<Vector3>();
         JumpSimulator.Fly(_map!, feet, _route!.Steps[_step].To, flight, out _);
         return !flight.Exists(Exposed) || Timed(feet);
@@ -630,6 +684,11 @@ internal sealed class CoursePilot
 
     private bool Timed(Vector3 feet)
     {
+        if (AdMayCover(feet))
+        {
+            return false;
+        }
+
         var path = SimulateStretch(feet, _step, _route!.Steps);
         var (delay, touching) = Timing.FindDelay(_map!, feet, path, Horizon());
         if (touching != null && TryHop(feet, out var hopPath, out float hopDelay))
@@ -659,6 +718,36 @@ internal sealed class CoursePilot
         _log(string.Create(CultureInfo.InvariantCulture, $"{Course}: waiting {delay:0.00} s at {RouteStep.Format(feet)} for {names}"));
         Status = "waiting for " + names;
         return false;
+    }
+
+    /// <summary>
+    /// An advertisement was asked for and may cover the screen any moment: not the time to start a jump
+    /// or a walk past a hazard, since the hands come off while it shows. Waits here a while for it.
+    /// </summary>
+    private bool AdMayCover(Vector3 feet)
+    {
+        if (!_ads.MayShow)
+        {
+            _adWaitSince = double.NaN;
+            return false;
+        }
+
+        if (double.IsNaN(_adWaitSince))
+        {
+            _adWaitSince = Now;
+            _log($"{Course}: an advertisement is on its way; waiting at {RouteStep.Format(feet)} before going on");
+        }
+
+        if (Now - _adWaitSince > 10.0)
+        {
+            _ads.GiveUpWaiting();
+            return false;
+        }
+
+        _waitUntil = Now + 0.25;
+        SetPhase(Phase.Wait);
+        Status = "waiting for an advertisement";
+        return true;
     }
 
     private void Commit(int frames)
@@ -710,36 +799,45 @@ internal sealed class CoursePilot
             at = to;
         }
 
-        for (int k = ahead.Count - 1; k >= 0; k--)
+        // The farthest places first, on the route and to either side of it.
+        float horizon = Horizon();
+        for (int k = ahead.Count - 1; k >= 0; k -= 2)
         {
-            var (landing, stepIndex) = ahead[k];
-            if (HorizontalDistance(landing, feet) < 2f || map.IndexAt(landing) is not int cell || !map.Standable(cell) || map.Occupancy(cell) > 0f)
+            var (onRoute, stepIndex) = ahead[k];
+            var along = Horizontal(onRoute - feet);
+            var side = along.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-along.Z, 0f, along.X)) : Vector3.UnitX;
+            foreach (float offset in (float[])[0f, 0.75f, -0.75f, 1.5f, -1.5f])
             {
-                continue;
-            }
+                var landing = onRoute + (side * offset);
+                if (HorizontalDistance(landing, feet) < 2f || map.IndexAt(landing) is not int cell || !map.Standable(cell) || map.Occupancy(cell) > HopLandingOccupancy)
+                {
+                    continue;
+                }
 
-            landing.Y = map.Floor(cell);
-            var trial = new List<RouteStep>(steps.Count) { new(landing, true) };
-            for (int s = stepIndex; s < steps.Count; s++)
-            {
-                trial.Add(steps[s]);
-            }
+                landing.Y = map.Floor(cell);
+                var flight = new List<Vector3>();
+                if (!JumpSimulator.Fly(map, feet, landing, flight, out var down))
+                {
+                    continue;
+                }
 
-            var flight = SimulateStretch(feet, 0, trial);
-            if (flight.Count == 0 || HorizontalDistance(flight[^1], feet) < 1f)
-            {
-                continue;
-            }
+                // The flight and a moment standing where it comes down; what follows is timed again from there.
+                for (int wait = 0; wait < 20; wait++)
+                {
+                    flight.Add(down);
+                }
 
-            var (d, touching) = Timing.FindDelay(map, feet, flight, Horizon());
-            if (touching == null)
-            {
+                if (Timing.FindClearDelay(map, feet, flight, horizon) is not float d)
+                {
+                    continue;
+                }
+
                 steps.RemoveRange(_step, stepIndex - _step);
                 steps.Insert(_step, new RouteStep(landing, true));
                 _log(string.Create(CultureInfo.InvariantCulture, $"{Course}: jumping over the hazards from {RouteStep.Format(feet)} to {RouteStep.Format(landing)}"));
                 path = flight;
                 delay = d;
-                if (!steps[_step].Jump || _phase != Phase.JumpPress)
+                if (_phase != Phase.JumpPress)
                 {
                     SetPhase(Phase.JumpPress);
                     _phaseFrames = 1;
@@ -857,6 +955,19 @@ internal sealed class CoursePilot
 
     private void NoteCheckpoint(Vector3 feet)
     {
+        // A checkpoint that asks for an advertisement clears its flag when it asks.
+        foreach (var checkpoint in _host.FindComponents<TumbraCheckPoint>())
+        {
+            if (checkpoint.ok)
+            {
+                _adCheckpoints.Add(checkpoint);
+            }
+            else if (_adCheckpoints.Remove(checkpoint))
+            {
+                _ads.Requested();
+            }
+        }
+
         foreach (var checkpoint in _host.FindComponents<TumbraCheckPoint>())
         {
             if (checkpoint.Owner.Get<BoxCollider>() is { } box

@@ -157,8 +157,11 @@ public sealed class SawHazard : MovingHazard
         if (!_seen)
         {
             _seen = true;
-            _legFrom = now;
             _legTo = _saw.startFromP1 ? P1 : P2;
+
+            // Seen for the first time mid-way: take it for a leg from the other end (where a saw starts by default).
+            var other = _legTo == P1 ? P2 : P1;
+            _legFrom = OnLine(now, other, _legTo) ? other : now;
             _last = now;
             _legTime = 0f;
             return;
@@ -181,6 +184,19 @@ public sealed class SawHazard : MovingHazard
         float share = length > 1e-5f ? Vector3.Distance(_legFrom, now) / length : 1f;
         _legTime = ElapsedFor(share, _saw.timeMove);
         _ = frameTime;
+    }
+
+    private static bool OnLine(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float length = ab.LengthSquared();
+        if (length < 1e-8f)
+        {
+            return false;
+        }
+
+        float t = Vector3.Dot(p - a, ab) / length;
+        return t is >= 0f and <= 1f && Vector3.DistanceSquared(a + (ab * t), p) < 1e-4f;
     }
 
     public override HazardPose PoseAt(float seconds)

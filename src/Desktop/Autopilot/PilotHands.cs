@@ -143,11 +143,4 @@ internal sealed class PilotHands
 
         EndDrag(events);
     }
-
-    /// <summary>Forgets the fingers without lifting them: the game that saw them has gone with its scene.</summary>
-    public void Forget()
-    {
-        _stickDown = false;
-        _dragDown = false;
-    }
 }

@@ -32,6 +32,10 @@ public static class Timing
         return (best, touching);
     }
 
+    /// <summary>A quick look for a clear delay with the full margin only (for trying many ways past): null when there is none.</summary>
+    public static float? FindClearDelay(CourseMap map, Vector3 standing, List<Vector3> path, float horizon) =>
+        Search(map, standing, path, horizon, Margin, out float delay, out _) ? delay : null;
+
     /// <summary>Whether walking the path starting <paramref name="delay"/> seconds from now meets no hazard.</summary>
     public static bool Clear(CourseMap map, List<Vector3> path, float delay, float margin) => Hits(map, path, delay, margin, out _) == 0;
 
@@ -51,7 +55,7 @@ public static class Timing
                 break;
             }
 
-            int hits = Hits(map, path, d, margin, out string? first);
+            int hits = Hits(map, path, d, margin, out string? first, stopAtFirst: margin > 0f && fewest == int.MaxValue ? false : margin > 0f);
             if (hits == 0)
             {
                 delay = d;
@@ -69,7 +73,7 @@ public static class Timing
         return false;
     }
 
-    private static int Hits(CourseMap map, List<Vector3> path, float delay, float margin, out string? first)
+    private static int Hits(CourseMap map, List<Vector3> path, float delay, float margin, out string? first, bool stopAtFirst = false)
     {
         var physics = map.Physics;
         float dt = physics.FrameTime;
@@ -81,6 +85,10 @@ public static class Timing
             {
                 hits++;
                 first ??= name;
+                if (stopAtFirst)
+                {
+                    break;
+                }
             }
         }
 

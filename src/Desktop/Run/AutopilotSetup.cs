@@ -23,7 +23,11 @@ internal static class AutopilotSetup
             output.WriteLine(outcome.Line);
         }
 
-        if (autopilot.Outcomes.Count == 0)
+        if (autopilot.StoppedBecause is { } why)
+        {
+            output.WriteLine($"Autopilot: stopped before every course was played: {why}");
+        }
+        else if (autopilot.Outcomes.Count == 0)
         {
             output.WriteLine("Autopilot: no course was played");
         }

@@ -60,6 +60,14 @@ internal static class WindowLoop
         using var stop = new StopSignals();
         var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
         host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, new KeyFingerSource(scriptInput.Source, host.Input)) : windowInput;
+        double? fixedFrame = options.FixedFrameTime;
+        var autopilot = AutopilotSetup.Create(session, () => (float)(fixedFrame ?? Math.Min(Math.Max(host.Time.UnscaledDeltaTime, 1.0 / 240.0), LongestFrame)));
+        if (autopilot != null)
+        {
+            // The player's own hands still count: the autopilot's go on top of them.
+            host.Input.Source = new CombinedInputSource(windowInput, autopilot);
+            window.Overlays.Add(new Autopilot.AutopilotBanner(autopilot));
+        }
 
         bool focused = true;
         double? fixedDt = options.FixedFrameTime;
@@ -78,7 +86,7 @@ internal static class WindowLoop
 
             host.Frame(dt);
             audio.Update();
-            if (host.App.QuitRequested || runner is { QuitRequested: true })
+            if (host.App.QuitRequested || runner is { QuitRequested: true } || autopilot is { Done: true })
             {
                 break;
             }
@@ -122,7 +130,7 @@ internal static class WindowLoop
         }
 
         GameWindow.Close();
-        return ScriptSetup.Finish(runner, error);
+        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
     }
 
     /// <summary>Tells the game when the window gains or loses the focus, and logs the change.</summary>

@@ -45,6 +45,21 @@ public sealed class AutopilotRunTests : IDisposable
     }
 
     [Fact]
+    public void From_the_consent_screen_plays_every_course_of_the_menu_closing_each_ad_after_its_countdown()
+    {
+        var run = Autopilot();
+
+        Assert.True(run.ExitCode == 0, run.AllText);
+        foreach (string course in (string[])["Stage1", "Stage2", "Stage3", "Stage4", "scene"])
+        {
+            Assert.InRange(Deaths(run, course), 0, 1);
+        }
+
+        Assert.Contains("Autopilot: agreed to personalised ads on the consent screen", run.Output, StringComparison.Ordinal);
+        Assert.Matches(@"Autopilot: closed the ad after [5-9]\.\d s", run.Output);
+    }
+
+    [Fact]
     public void Finishes_a_course_file_with_a_turn_a_wall_a_step_and_a_saw()
     {
         var run = Autopilot("--course", CoursePath("autopilot-turns.json"));
