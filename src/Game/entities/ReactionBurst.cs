@@ -25,8 +25,9 @@ public class ReactionBurst : Component
         {
             var piece = t.GetChild(i);
             float angle = i * 2.399963f; // the golden angle spreads the pieces evenly around
-            var out_ = new Vector3(float.Cos(angle), 0f, float.Sin(angle)) * (0.35f + (0.1f * (i % 3)));
-            _pieces.Add((piece, (out_ + new Vector3(0f, 1f, 0f)) * speed));
+            var outwards = new Vector3(float.Cos(angle), 0f, float.Sin(angle)) * (0.35f + (0.1f * (i % 3)));
+            var up = new Vector3(0f, 0.7f + (0.25f * (i % 4)), 0f);
+            _pieces.Add((piece, (outwards + up) * speed));
         }
     }
 
