@@ -255,9 +255,13 @@ internal static class CourseBench
         private readonly Vector2 _stick;
         private float _legLeft = LegSeconds;
         private float _direction = 1f;
+        private readonly (float Near, float Far)? _turnAtZ;
+        private TumbraFPSPlayer? _player;
 
-        public Play()
+        /// <param name="turnAtZ">When given, the walk turns back where the player passes these z values (first the far one) instead of after fixed legs, so it never drifts off the stretch.</param>
+        public Play((float Near, float Far)? turnAtZ = null)
         {
+            _turnAtZ = turnAtZ;
             _host = new GameHost(new GameHostOptions { DataFolder = _folder, Seed = 1 });
             _host.Input.Source = _input;
             _host.Scenes.Register("Start", static _ => { });
@@ -278,6 +282,9 @@ internal static class CourseBench
 
         public GameHost Host => _host;
 
+        /// <summary>The player now walking (followed only when the walk turns by position).</summary>
+        public TumbraFPSPlayer? Player => _player;
+
         /// <summary>Whether the stage's quiz panel is open now: the figures then include it, and say so.</summary>
         public bool QuizOpen => _host.FindComponent<MathSolver>() is { } quiz && quiz.root != null && quiz.root.ActiveInHierarchy;
 
@@ -285,11 +292,24 @@ internal static class CourseBench
 
         public void Frame()
         {
-            _legLeft -= FrameSeconds;
-            if (_legLeft <= 0f)
+            if (!_player.Exists() || _player!.Owner.IsDestroyPending)
             {
-                _legLeft += LegSeconds;
-                _direction = -_direction;
+                _player = _turnAtZ != null ? _host.FindComponent<TumbraFPSPlayer>() : null;
+            }
+
+            if (_turnAtZ is { } turn && _player is { } player)
+            {
+                float z = player.Transform.Position.Z;
+                _direction = z > turn.Far ? -1f : z < turn.Near ? 1f : _direction;
+            }
+            else
+            {
+                _legLeft -= FrameSeconds;
+                if (_legLeft <= 0f)
+                {
+                    _legLeft += LegSeconds;
+                    _direction = -_direction;
+                }
             }
 
             // The knob at its full radius ahead of (or behind) where the finger came down: full walking speed.

@@ -25,11 +25,16 @@ internal static class RenderBench
             return FirstFrameChild(args[1]);
         }
 
+        if (args.Length == 1 && args[0] == StageFrames.ChildArgument)
+        {
+            return StageFrames.RunChild();
+        }
+
         using var display = new BenchDisplay();
         if (display.Name == null)
         {
             Console.WriteLine("render: no display and no Xvfb to start one (apt-get install xvfb)");
-            Console.WriteLine("goals met: 0 of 3");
+            Console.WriteLine($"goals met: 0 of {Goals}");
             return 1;
         }
 
@@ -41,20 +46,44 @@ internal static class RenderBench
         }
 
         int met = 0;
+        var stage = StageRun();
+        double speedUp = stage.Fps / stage.NaiveFps;
+        met += Line("Stage1 walking, lit and shadowed, against the naive way (one draw per shape, no culling, no merging)", speedUp >= 1.3,
+            $"{speedUp:0.00}x (renderer {stage.Fps:0} fps in {stage.Draws} draws for {stage.Shapes} shapes, naive {stage.NaiveFps:0} fps in {stage.NaiveDraws} draws)", ">= 1.3x");
+        met += Line("Stage1 with shadows and effects, under llvmpipe at 1280x720", stage.Fps >= 60,
+            $"{stage.Fps:0.#} fps (up to {stage.Particles} particles in view)", ">= 60 fps");
+        met += Line($"Stage1 bytes allocated per steady frame (total over {2000} frames / {2000})", stage.BytesPerFrame == 0,
+            $"{stage.BytesPerFrame:0.####}", "0");
+
         var (tumbraFps, bareFps, bytesPerFrame) = MeasureDrawing();
         double ratio = tumbraFps / bareFps;
         met += Line("render fps ratio (500 lit boxes, 50 labels)", ratio >= 0.9,
             $"{ratio:0.00} (Tumbra {tumbraFps:0} fps, bare loop {bareFps:0} fps)", ">= 0.9");
+        met += Line("bytes allocated per steady frame (500 boxes, 50 labels)", bytesPerFrame == 0, $"{bytesPerFrame:0.#}", "0");
 
         var tumbraStart = FirstFrame("tumbra");
         var bareStart = FirstFrame("bare");
         double startRatio = tumbraStart / bareStart;
-        met += Line("time to first frame ratio", startRatio <= 2,
-            $"{startRatio:0.00} (Tumbra {tumbraStart:0.000} s, bare window {bareStart:0.000} s)", "<= 2");
+        met += Line("first frame with content on screen, against a bare window's first frame", startRatio <= 1.5,
+            $"{startRatio:0.00}x (Tumbra {tumbraStart:0.000} s, bare window {bareStart:0.000} s)", "<= 1.5x");
 
-        met += Line("bytes allocated per steady frame", bytesPerFrame == 0, $"{bytesPerFrame:0.#}", "0");
-        Console.WriteLine($"goals met: {met} of 3");
-        return met == 3 ? 0 : 1;
+        Console.WriteLine($"goals met: {met} of {Goals}");
+        return met == Goals ? 0 : 1;
+    }
+
+    private const int Goals = 6;
+
+    /// <summary>The Stage1 figures, from a child process with a window of its own.</summary>
+    private static StageFrames.Figures StageRun()
+    {
+        var info = SelfStart(["render", StageFrames.ChildArgument], null);
+        info.RedirectStandardOutput = true;
+        using var child = Process.Start(info)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(StageFrames.Mark, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the Stage1 child printed no figures (exit {child.ExitCode}): {output}");
+        return StageFrames.Parse(line);
     }
 
     private static int Line(string name, bool ok, string value, string goal)

@@ -162,6 +162,37 @@ public sealed class TweenTests
         Assert.Equal(1, TweenRunner.Of(_host).Count);
     }
 
+    [Fact]
+    public void A_finished_tween_restarted_from_its_completion_ping_pongs_as_one_object_and_a_running_one_cannot_restart()
+    {
+        var a = new Vector3(0f, 0f, 0f);
+        var b = new Vector3(0f, 0f, 10f);
+        var seen = new HashSet<Tween>();
+        int legs = 0;
+        Tween? tween = null;
+        void Next()
+        {
+            legs++;
+            tween = tween!.Restart(legs % 2 == 1 ? a : b, 0.5f);
+            tween.OnComplete(Next);
+            seen.Add(tween);
+        }
+
+        _saw.Transform.LocalPosition = a;
+        tween = Tween.MoveLocal(_saw.Transform, b, 0.5f).SetEase(Ease.Linear).OnComplete(Next);
+        seen.Add(tween);
+        Assert.Throws<InvalidOperationException>(() => tween.Restart(a, 1f));
+        Frames(5);
+        Assert.Equal(b, _saw.Transform.LocalPosition);
+        Frames(5);
+        Assert.Equal(a, _saw.Transform.LocalPosition);
+        Frames(3);
+        Assert.Equal(new Vector3(0f, 0f, 6f), _saw.Transform.LocalPosition); // linear, kept from the first leg: 3 of 5 frames
+        Assert.Equal(2, legs);
+        Assert.Single(seen);
+        Assert.Equal(1, TweenRunner.Of(_host).Count);
+    }
+
     private void Frames(int n)
     {
         for (int i = 0; i < n; i++)

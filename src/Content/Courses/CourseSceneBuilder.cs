@@ -25,6 +25,7 @@ public static partial class CourseSceneBuilder
         AddHazards(world, layout);
         AddCheckpoints(world, layout);
         AddRestarts(world, layout);
+        AddEffects(world);
 
         var startPoint = new SceneObject("StartPoint");
         startPoint.Transform.Position = layout.Start;
@@ -104,6 +105,16 @@ public static partial class CourseSceneBuilder
             var box = layout.Walls[i];
             CourseShapes.Solid(world, $"Wall {i}", box, CoursePalette.Of(box.Color, CoursePalette.Wall), surface: CourseSurface.Stone);
         }
+    }
+
+    /// <summary>Dust, sparks and sparkles: one pool of particle bursts the course effects spawn from.</summary>
+    private static void AddEffects(SceneObject world)
+    {
+        var template = SceneObject.CreateTemplate("Effect Burst");
+        template.Add<ParticleCloud>().Capacity = 64;
+        var burst = template.Add<EffectBurst>();
+        burst.cloud = template.Get<ParticleCloud>();
+        world.CreateChild("Effects").Add<CourseEffects>().burstPrefab = burst;
     }
 
     private static void AddCheckpoints(SceneObject world, CourseLayout layout)

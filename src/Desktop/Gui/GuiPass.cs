@@ -18,6 +18,9 @@ internal sealed class GuiPass : IOverlayPainter
     private readonly GameHost _host;
     private readonly TextPainter _text;
     private readonly Dictionary<Atlas, (Texture2D Texture, int Version)> _atlases = [];
+    private Atlas? _lastAtlas;
+    private Atlas? _whiteAtlas;
+    private Vector4? _white;
     private readonly SceneRenderer? _models;
     private readonly List<(MeshRenderer Renderer, GuiRoot Root, int RootOrder, int Queue)> _shown = [];
 
@@ -39,6 +42,44 @@ internal sealed class GuiPass : IOverlayPainter
         {
             renderer.Measurer = Measurer;
         }
+    }
+
+    /// <summary>
+    /// Whether the GUI paints an opaque plain quad over the whole window this frame (a loading screen, a
+    /// full-screen panel): the 3D pass under it would never be seen, so the window skips it.
+    /// </summary>
+    public bool CoversWindow(int width, int height)
+    {
+        if (_host.GetSystem<GuiRenderer>() is not { } renderer)
+        {
+            return false;
+        }
+
+        return Covers(renderer.DrawList.Commands, width, height);
+    }
+
+    /// <summary>Whether one of the commands is an opaque plain quad over the whole window, unclipped.</summary>
+    public static bool Covers(ReadOnlySpan<DrawCommand> commands, int width, int height)
+    {
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Quad || c.Texture != null || c.Color.A < 0.999f)
+            {
+                continue;
+            }
+
+            var min = Vector2.Min(Vector2.Min(c.P0, c.P1), Vector2.Min(c.P2, c.P3));
+            var max = Vector2.Max(Vector2.Max(c.P0, c.P1), Vector2.Max(c.P2, c.P3));
+            bool axisAligned = (c.P0.X == c.P3.X || c.P0.Y == c.P3.Y) && (c.P0.X == c.P1.X || c.P0.Y == c.P1.Y);
+            bool clipFits = !c.Clipped || (c.Clip.X <= 0.5f && c.Clip.Y <= 0.5f && c.Clip.XMax >= width - 0.5f && c.Clip.YMax >= height - 0.5f);
+            if (axisAligned && clipFits && min.X <= 0.5f && min.Y <= 0.5f && max.X >= width - 0.5f && max.Y >= height - 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Paint(OverlayCanvas canvas)
@@ -192,8 +233,26 @@ internal sealed class GuiPass : IOverlayPainter
 
     private void DrawQuad(in DrawCommand c, float h)
     {
-        uint texture = c.Texture != null ? AtlasTexture(c.Texture).Id : Rlgl.GetTextureIdDefault();
-        var uv = c.Texture != null ? c.Uv : new Vector4(0, 0, 1, 1);
+        uint texture;
+        Vector4 uv;
+        if (c.Texture != null)
+        {
+            texture = AtlasTexture(c.Texture).Id;
+            uv = c.Uv;
+            _lastAtlas = c.Texture;
+        }
+        else if (_lastAtlas != null && WhiteOf(_lastAtlas) is { } white)
+        {
+            // A plain quad takes the white texel of the atlas just drawn from: no texture switch between them.
+            texture = AtlasTexture(_lastAtlas).Id;
+            uv = white;
+        }
+        else
+        {
+            texture = Rlgl.GetTextureIdDefault();
+            uv = new Vector4(0, 0, 1, 1);
+        }
+
         var color = ToLibrary(c.Color);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -208,7 +267,26 @@ internal sealed class GuiPass : IOverlayPainter
         Rlgl.TexCoord2f(uv.Z, uv.Y);
         Rlgl.Vertex2f(c.P2.X, h - c.P2.Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The texture coordinates of the middle of an atlas's white sprite (one texel), or null when it has none.</summary>
+    private Vector4? WhiteOf(Atlas atlas)
+    {
+        if (_whiteAtlas == atlas)
+        {
+            return _white;
+        }
+
+        _whiteAtlas = atlas;
+        _white = null;
+        if (atlas.Find(StandardAtlas.White) is { } sprite)
+        {
+            float u = (sprite.X + (sprite.Width / 2f)) / atlas.Width;
+            float v = (sprite.Y + (sprite.Height / 2f)) / atlas.Height;
+            _white = new Vector4(u, v, u, v);
+        }
+
+        return _white;
     }
 
     private Texture2D AtlasTexture(Atlas atlas)

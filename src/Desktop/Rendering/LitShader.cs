@@ -90,6 +90,8 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
     }
 
+    public void SetShadowStrength(float strength) => Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+
     public void SetSurface(Raylib_cs.Color color, Texture2D texture, Vector2 offset, Vector2 scale, float worldTile, Vector3 emission)
     {
         var map = &Material.Maps[(int)MaterialMapIndex.Diffuse];

@@ -182,7 +182,7 @@ internal static class LitShaderSource
         }
         """;
 
-    /// <summary>The sky: a gradient from the horizon up, a soft glow round the sun, drawn on a dome round the camera.</summary>
+    /// <summary>The sky: a gradient from the horizon up, a soft glow round the sun, on a dome round the camera at the far end of the depth range.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -191,7 +191,9 @@ internal static class LitShaderSource
         void main()
         {
             fragDirection = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Just inside the far end of the depth range: drawn after the opaque scene, only where nothing stands.
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
         }
         """;
 

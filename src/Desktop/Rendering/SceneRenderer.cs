@@ -22,7 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     private ShadowMap? _shadow;
     private SkyDome? _skyDome;
     private ParticlePass? _particlePass;
+    private readonly FrameBatch _moving;
+    private readonly FrameBatch _movingCasters;
     private int[] _visible = new int[64];
+    private bool _shadowed;
+
+    /// <summary>How dark a full shadow is: the share of sunlight it takes away.</summary>
+    private const float ShadowStrength = 0.72f;
     private int[] _casters = new int[64];
 
     public SceneRenderer(GameHost host)
@@ -30,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
         _host = host;
         _world = RenderWorld.Of(host);
         _textures = new TextureCache(host);
+        _moving = new FrameBatch(_batches.Shapes);
+        _movingCasters = new FrameBatch(_batches.Shapes);
     }
 
     // Made on first use: a screen with nothing in 3D compiles no shader and uploads no mesh.
@@ -49,6 +57,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>How many draw calls the last frame made for the scene's shapes (shadow map included).</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>What the merging does: renderers merged, merged meshes, meshes built so far.</summary>
+    public (int Merged, int Meshes, int Builds) Merging => (_batches.MergedCount, _batches.Batches.Count, _batches.BuildCount);
+
+    /// <summary>How many particles the last frame drew.</summary>
+    public int LastParticleCount { get; private set; }
 
     /// <summary>How many shapes the last frame's view saw, merged or not.</summary>
     public int LastShapeCount { get; private set; }
@@ -107,10 +121,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         bool shadows = _world.Shadows && _world.MainLight != null && _shadow is { Ready: true };
+        _shadowed = shadows;
         if (shadows)
         {
             DrawShadowMap(_shadow!, view, lighting.Direction, mask);
-            Shader.SetShadow(_shadow!.Texture, _shadow.ViewProjection, _shadow.Texel, 0.72f);
+            Shader.SetShadow(_shadow!.Texture, _shadow.ViewProjection, _shadow.Texel, ShadowStrength);
         }
         else
         {
@@ -129,25 +144,40 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.Viewport((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         }
 
+        Rlgl.EnableDepthTest();
+        Shader.SetFrame(lighting, view.Position);
+        DrawBatches(frustum, mask);
+
+        // Opaque shapes, the sky where they leave room, then the particles, then what is blended over them.
+        int i = 0;
+        _moving.Begin();
+        for (; i < visible && _list[_visible[i]].Queue < Platform.Material.TransparentQueue; i++)
+        {
+            ref readonly var item = ref _list[_visible[i]];
+            if (Naive || !FrameBatch.Takes(item) || !_moving.TryAdd(item))
+            {
+                DrawItem(item);
+            }
+        }
+
+        if (_moving.End())
+        {
+            Shader.SetSurface(Raylib_cs.Color.White, Shader.DefaultTexture, Vector2.Zero, Vector2.One, 0f, Vector3.Zero);
+            Shader.SetEdges(2, Vector3.One);
+            Raylib.DrawMesh(_moving.Mesh, Shader.Material, Matrix4x4.Identity);
+            LastDrawCount++;
+        }
+
         if (_world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color))
         {
             Sky.Draw(view, lighting);
         }
 
-        Rlgl.EnableDepthTest();
-        Shader.SetFrame(lighting, view.Position);
-        DrawBatches(frustum, mask);
-
-        // Opaque shapes, then the particles, then what is blended over them.
-        int i = 0;
-        for (; i < visible && _list[_visible[i]].Queue < Platform.Material.TransparentQueue; i++)
-        {
-            DrawItem(_list[_visible[i]]);
-        }
-
+        LastParticleCount = 0;
         if (_world.Particles.Count > 0)
         {
             Particles.Draw(_world.Particles, view, frustum);
+            LastParticleCount = Particles.LastCount;
         }
         for (; i < visible; i++)
         {
@@ -164,6 +194,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // The map's slot is cleared so no later draw binds the depth texture by accident.
             Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
+            _shadowed = false;
         }
 
         LastShapeCount += visible;
@@ -189,10 +220,22 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        _movingCasters.Begin();
         for (int i = 0; i < casters; i++)
         {
             ref readonly var item = ref _list[_casters[i]];
+            if (!Naive && item.Queue == Platform.Material.OpaqueQueue && _movingCasters.TryAdd(item))
+            {
+                continue;
+            }
+
             Raylib.DrawMesh(Meshes[item.Shape], map.Material, GlMatrices.Model(item.World));
+            LastDrawCount++;
+        }
+
+        if (_movingCasters.End())
+        {
+            Raylib.DrawMesh(_movingCasters.Mesh, map.Material, Matrix4x4.Identity);
             LastDrawCount++;
         }
 
@@ -282,12 +325,24 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawItem(in DrawItem item)
     {
         var m = item.Material;
+
+        // A glowing surface outshines any shadow on it: it skips the shadow map's reads (the lava is most of the screen).
+        bool glows = m.Emission != Vector4.Zero;
+        if (glows && _shadowed)
+        {
+            Shader.SetShadowStrength(0f);
+        }
+
         var tiled = m.TextureWorldSize > 0f;
         Shader.SetSurface(Colors.ToLibrary(m.Color), Texture(m.Texture), m.TextureOffset, tiled ? Vector2.One : m.TextureScale,
             m.TextureWorldSize, Colors.ToVector(m.Emission));
         Shader.SetEdges(item.Shape == MeshShape.Box ? 1 : 0, item.Scale);
         Raylib.DrawMesh(Meshes[item.Shape], Shader.Material, GlMatrices.Model(item.World));
         LastDrawCount++;
+        if (glows && _shadowed)
+        {
+            Shader.SetShadowStrength(ShadowStrength);
+        }
     }
 
     private Texture2D Texture(string? name) =>
@@ -312,6 +367,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _moving.Dispose();
+        _movingCasters.Dispose();
         _shadow?.Dispose();
         _particlePass?.Dispose();
     }

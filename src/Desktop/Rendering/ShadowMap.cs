@@ -11,7 +11,7 @@ namespace Tumbra.Desktop.Rendering;
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Texels along each side of the map.</summary>
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     /// <summary>World units from the centre of the shadowed area to its sides.</summary>
     public const float Reach = 30f;

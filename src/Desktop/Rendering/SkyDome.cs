@@ -4,7 +4,7 @@ using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Rendering;
 
-/// <summary>A sphere round the camera painted with the sky's gradient and the sun's glow, drawn first, behind everything.</summary>
+/// <summary>A sphere round the camera painted with the sky's gradient and the sun's glow, behind everything.</summary>
 internal sealed class SkyDome
 {
     private readonly MeshLibrary _meshes;
@@ -28,7 +28,10 @@ internal sealed class SkyDome
         _material.Shader = shader;
     }
 
-    /// <summary>Draws the dome; the view's matrices must be set. Depth is neither tested nor written.</summary>
+    /// <summary>
+    /// Draws the dome after the opaque scene, so its pixels are shaded only where nothing stands; the
+    /// view's matrices must be set. Depth is tested, not written.
+    /// </summary>
     public void Draw(in RenderView view, in FrameLighting light)
     {
         var shader = _material.Shader;
@@ -39,7 +42,7 @@ internal sealed class SkyDome
         Raylib.SetShaderValue(shader, _lightColor, light.Color, ShaderUniformDataType.Vec3);
         float radius = float.Max(1f, view.Far * 0.5f);
         var world = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(view.Position);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_meshes[MeshShape.Sphere], _material, GlMatrices.Model(world));

@@ -25,6 +25,9 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
     private readonly List<MeshRenderer> _gone = [];
     private readonly ShapeGeometry[] _shapes;
     private int _frame;
+
+    /// <summary>The generated shapes' vertex data, shared with the frame's batch of moving shapes.</summary>
+    public ShapeGeometry[] Shapes => _shapes;
     private int _worldVersion = -1;
 
     public StaticBatches()
@@ -39,6 +42,9 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
 
     /// <summary>The merged meshes now drawn.</summary>
     public IReadOnlyList<Batch> Batches => _list;
+
+    /// <summary>How many merged meshes have been built so far (each rebuild counts).</summary>
+    public int BuildCount { get; private set; }
 
     /// <summary>How many renderers the merged meshes draw.</summary>
     public int MergedCount { get; private set; }
@@ -186,6 +192,7 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
             }
 
             batch.Build(_shapes);
+            BuildCount++;
         }
     }
 
@@ -272,69 +279,15 @@ internal sealed class Batch(BatchKey key)
             indexCount += g.Indices.Count;
         }
 
-        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocTexCoords2();
-        mesh.AllocTangents();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        var positions = mesh.VerticesAs<float>();
-        var normals = mesh.NormalsAs<float>();
-        var uvs = mesh.TexCoordsAs<float>();
-        var edges = mesh.TexCoords2As<float>();
-        var halves = mesh.TangentsAs<float>();
-        var colors = mesh.ColorsAs<byte>();
-        var indices = mesh.IndicesAs<ushort>();
+        var mesh = MergedVertices.Allocate(vertexCount, indexCount);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         int v = 0;
         int x = 0;
         foreach (var r in Members)
         {
-            var g = shapes[(int)r.Mesh];
-            var world = r.Transform.WorldMatrix;
-            Matrix4x4.Invert(world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            var scale = ShapeBounds.AxisLengths(world);
-            var m = r.Material;
-            var color = Colors.ToLibrary(m.Color);
-            bool box = r.Mesh == MeshShape.Box;
-            int first = v;
-            for (int i = 0; i < g.VertexCount; i++, v++)
-            {
-                var local = g.Positions[i];
-                var p = Vector3.Transform(local, world);
-                var n = Vector3.Normalize(Vector3.TransformNormal(g.Normals[i], normalMatrix));
-                var uv = (g.TexCoords[i] * Key.Scale) + Key.Offset;
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                positions[v * 3] = p.X;
-                positions[(v * 3) + 1] = p.Y;
-                positions[(v * 3) + 2] = p.Z;
-                normals[v * 3] = n.X;
-                normals[(v * 3) + 1] = n.Y;
-                normals[(v * 3) + 2] = n.Z;
-                uvs[v * 2] = uv.X;
-                uvs[(v * 2) + 1] = uv.Y;
-                var (along, half) = box ? FaceEdges(local * scale, g.Normals[i], scale) : (Vector2.Zero, Vector2.Zero);
-                edges[v * 2] = along.X;
-                edges[(v * 2) + 1] = along.Y;
-                halves[v * 4] = half.X;
-                halves[(v * 4) + 1] = half.Y;
-                halves[(v * 4) + 2] = box ? 1f : 0f;
-                halves[(v * 4) + 3] = 0f;
-                colors[v * 4] = color.R;
-                colors[(v * 4) + 1] = color.G;
-                colors[(v * 4) + 2] = color.B;
-                colors[(v * 4) + 3] = color.A;
-            }
-
-            for (int i = 0; i < g.Indices.Count; i++)
-            {
-                indices[x++] = (ushort)(first + g.Indices[i]);
-            }
+            MergedVertices.Write(mesh, shapes[(int)r.Mesh], r.Mesh, r.Transform.WorldMatrix, Colors.ToLibrary(r.Material.Color), Key.Scale, Key.Offset,
+                ref v, ref x, ref min, ref max);
         }
 
         Raylib.UploadMesh(ref mesh, false);
@@ -344,18 +297,4 @@ internal sealed class Batch(BatchKey key)
         Max = max;
     }
 
-    /// <summary>A box vertex's place in its face's two directions, and the face's half sizes (as the lit shader reads them).</summary>
-    private static (Vector2 Along, Vector2 Half) FaceEdges(Vector3 scaled, Vector3 localNormal, Vector3 scale)
-    {
-        var h = scale * 0.5f;
-        var a = Vector3.Abs(localNormal);
-        if (a.X > 0.5f)
-        {
-            return (new Vector2(scaled.Y, scaled.Z), new Vector2(h.Y, h.Z));
-        }
-
-        return a.Y > 0.5f
-            ? (new Vector2(scaled.X, scaled.Z), new Vector2(h.X, h.Z))
-            : (new Vector2(scaled.X, scaled.Y), new Vector2(h.X, h.Y));
-    }
 }

@@ -89,6 +89,9 @@ internal sealed class GameWindow
 
     public int LastDrawCount => _scene?.LastDrawCount ?? 0;
 
+    /// <summary>The 3D pass (null before a game is attached): the bench switches it to the naive way and reads its counts.</summary>
+    public SceneRenderer? Scene => _scene;
+
     /// <summary>Before each host frame: passes the window's size on to what lays out for it.</summary>
     public void BeforeFrame() => _gui?.BeforeFrame();
 
@@ -110,7 +113,7 @@ internal sealed class GameWindow
         int h = Height;
         Raylib.BeginDrawing();
         var view = CameraViews.Resolve(_host, out var camera);
-        _scene.Draw(view, camera, w, h);
+        _scene.Draw(view, camera, w, h, covered: _gui?.CoversWindow(w, h) ?? false);
         _canvas.Width = w;
         _canvas.Height = h;
         for (int i = 0; i < GuiPainters.Count; i++)

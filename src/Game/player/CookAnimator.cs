@@ -36,6 +36,17 @@ public sealed class CookAnimator : Component
     public float stretchAmount = 0.14f;
     public float armsUpDegrees = 150f;
 
+    /// <summary>How far the upper body leans into the walk, degrees.</summary>
+    public float walkLeanDegrees = 7f;
+
+    /// <summary>How high the upper body bobs with each step.</summary>
+    public float walkBob = 0.06f;
+
+    /// <summary>How deep the model squashes as it lands after a fall, and how long that lasts (seconds).</summary>
+    public float landSquash = 0.22f;
+
+    public float landSeconds = 0.22f;
+
     /// <summary>How fast a pose fades in or out, per second.</summary>
     public float blendRate = 12f;
 
@@ -47,6 +58,11 @@ public sealed class CookAnimator : Component
     private Vector3 _bodyScale = Vector3.One;
     private Vector3 _headPosition;
     private Vector3 _modelScale = Vector3.One;
+    private Vector3 _bodyPosition;
+    private Quaternion _bodyRotation = Quaternion.Identity;
+    private bool _wasAirborne;
+    private float _airSeconds;
+    private float _landLeft;
 
     /// <summary>The model's height stretch of this frame: negative while squashed, positive while stretched.</summary>
     public float Stretch { get; private set; }
@@ -58,6 +74,8 @@ public sealed class CookAnimator : Component
         if (body != null)
         {
             _bodyScale = body.LocalScale;
+            _bodyPosition = body.LocalPosition;
+            _bodyRotation = body.LocalRotation;
         }
 
         if (head != null)
@@ -91,7 +109,30 @@ public sealed class CookAnimator : Component
         _idleWeight += ((idling && !airborne ? 1f : 0f) - _idleWeight) * blend;
         _airWeight += ((airborne ? 1f : 0f) - _airWeight) * blend;
 
-        Stretch = (jumping ? JumpCurve(cycle) : 0f) + (_airWeight * stretchAmount);
+        // A landing after a real fall squashes the model for a moment, so the touch-down reads.
+        if (airborne)
+        {
+            _airSeconds += dt;
+        }
+        else if (_wasAirborne && _airSeconds > 0.25f)
+        {
+            _landLeft = landSeconds;
+        }
+
+        if (!airborne)
+        {
+            _airSeconds = 0f;
+        }
+
+        _wasAirborne = airborne;
+        float landing = 0f;
+        if (_landLeft > 0f)
+        {
+            _landLeft = float.Max(0f, _landLeft - dt);
+            landing = -landSquash * float.Sin(float.Pi * (1f - (_landLeft / landSeconds)));
+        }
+
+        Stretch = (jumping ? JumpCurve(cycle) : 0f) + (_airWeight * stretchAmount) + landing;
         Transform.LocalScale = _modelScale * new Vector3(1f - (Stretch * 0.5f), 1f + Stretch, 1f - (Stretch * 0.5f));
 
         float swing = float.Sin(_walkPhase) * _walkWeight;
@@ -107,6 +148,11 @@ public sealed class CookAnimator : Component
         if (body != null)
         {
             body.LocalScale = _bodyScale * new Vector3(1f + (breath * breathAmount * 0.5f), 1f + (breath * breathAmount), 1f + (breath * breathAmount * 0.5f));
+
+            // Walking, the body rises on each step and leans into the way it goes.
+            float step = float.Abs(float.Sin(_walkPhase)) * walkBob * _walkWeight;
+            body.LocalPosition = _bodyPosition + new Vector3(0f, step, 0f);
+            body.LocalRotation = _bodyRotation * Euler.ToRotation(new Vector3(walkLeanDegrees * _walkWeight, 0f, 0f));
         }
 
         if (head != null)

@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tumbra.Desktop.Window;
+using Tumbra.Game;
+using Tumbra.Platform;
+
+namespace Tumbra.Bench.Render;
+
+/// <summary>
+/// Stage1 as a player sees it: the cook walking up and down the first stretch, no panel open, lit by
+/// the sun with its shadow map, with a burst of sparks in flight at all times, in a 1280 x 720 window
+/// drawn as fast as it goes. Rounds alternate the renderer's own way (merged static geometry, culling)
+/// with the naive way (one draw per shape, nothing culled), so both are measured in the same run.
+/// Runs as a child process of the render bench and prints one line it reads.
+/// </summary>
+internal static class StageFrames
+{
+    public const string ChildArgument = "stage";
+    public const string Mark = "stage-frames ";
+    private const int WarmFrames = 120;
+    private const int Rounds = 7;
+    private const int FramesPerRound = 90;
+    private const int CountedFrames = 2000;
+
+    /// <summary>Frames between two bursts: one is always in the air.</summary>
+    private const int BurstEvery = 40;
+
+    public readonly record struct Figures(double Fps, double NaiveFps, double BytesPerFrame, int Draws, int NaiveDraws, int Shapes, int Particles);
+
+    public static int RunChild()
+    {
+        // Up and down the first stretch, over the first checkpoint, short of the notebook that opens the quest.
+        using var play = new CourseBench.Play(turnAtZ: (0.5f, 5f));
+        var window = new GameWindow(play.Host, 1280, 720, fullscreen: false, targetFps: 0);
+        var scene = window.Scene!;
+        var effects = play.Host.FindComponent<CourseEffects>() ?? throw new InvalidOperationException("Stage1 has no course effects");
+        int frame = 0;
+        int particles = 0;
+
+        void Frame()
+        {
+            if (frame++ % BurstEvery == 0 && play.Player is { } player)
+            {
+                effects.Show(EffectKind.Death, player.Transform.Position + new Vector3(0f, 0.5f, 2.5f));
+            }
+
+            window.BeforeFrame();
+            play.Frame();
+            window.DrawFrame();
+            particles = int.Max(particles, scene.LastParticleCount);
+        }
+
+        try
+        {
+            for (int i = 0; i < WarmFrames; i++)
+            {
+                Frame();
+            }
+
+            var fast = new List<double>();
+            var naive = new List<double>();
+            int draws = 0;
+            int naiveDraws = 0;
+            int shapes = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                scene.Naive = false;
+                fast.Add(Fps(Frame));
+                draws = scene.LastDrawCount;
+                shapes = scene.LastShapeCount;
+                scene.Naive = true;
+                naive.Add(Fps(Frame));
+                naiveDraws = scene.LastDrawCount;
+            }
+
+            scene.Naive = false;
+            for (int i = 0; i < WarmFrames; i++)
+            {
+                Frame();
+            }
+
+            if (Environment.GetEnvironmentVariable("TUMBRA_BENCH_SPLIT") == "1")
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 300; i++)
+                {
+                    play.Frame();
+                }
+
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 300; i++)
+                {
+                    window.DrawFrame();
+                }
+
+                long b2 = GC.GetAllocatedBytesForCurrentThread();
+                Console.Error.WriteLine($"host {b1 - b0} draw {b2 - b1}");
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < CountedFrames; i++)
+            {
+                Frame();
+            }
+
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)CountedFrames;
+            play.CheckStillPlaying();
+            if (QuestPanelOpen(play))
+            {
+                throw new InvalidOperationException("a panel opened during the walk; the figures would not be of the course as seen");
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{Mark}{Median(fast):0.###} {Median(naive):0.###} {bytes:0.####} {draws} {naiveDraws} {shapes} {particles}"));
+            return 0;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    public static Figures Parse(string line)
+    {
+        var p = line[Mark.Length..].Split(' ');
+        static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+        static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+        return new Figures(D(p[0]), D(p[1]), D(p[2]), I(p[3]), I(p[4]), I(p[5]), I(p[6]));
+    }
+
+    /// <summary>A notebook walked into opens the quest's panel and hides itself.</summary>
+    private static bool QuestPanelOpen(CourseBench.Play play) =>
+        play.Host.FindComponents<book>(includeInactive: true).Exists(b => b.notebook.Exists() && !b.notebook.ActiveSelf);
+
+    private static double Fps(Action frame)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            frame();
+        }
+
+        return FramesPerRound / clock.Elapsed.TotalSeconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}
