@@ -55,7 +55,7 @@ public sealed class ConstructionCourse
 
     public CoursePiece? Find(int id) => id == 0 ? null : Pieces.Find(p => p.Id == id);
 
-    public static float Snap(float value) => MathF.Round(value / Grid) * Grid;
+    public static float Snap(float value) => float.Round(value / Grid) * Grid;
 
     /// <summary>
     /// Places a new piece of a kind standing on the surface point (snapped to the grid) and selects it.
@@ -179,7 +179,7 @@ public sealed class ConstructionCourse
             }
 
             var travel = piece.Travel;
-            float length = MathF.Max(Grid, travel.Length() + steps * Grid);
+            float length = float.Max(Grid, travel.Length() + steps * Grid);
             var direction = travel == Vector3.Zero ? Vector3.UnitX : Vector3.Normalize(travel);
             Replace(piece with { Travel = Round(direction * length) });
             return;
@@ -188,7 +188,7 @@ public sealed class ConstructionCourse
         var size = piece.Size;
         bool pad = piece.Kind is PieceKind.Checkpoint or PieceKind.OkCheckpoint or PieceKind.Finish;
         float min = axis == 1 && pad ? MinThickness : MinSide;
-        float side = MathF.Max(min, size[axis] + steps * Grid);
+        float side = float.Max(min, size[axis] + steps * Grid);
         var grown = size;
         grown[axis] = side;
         var at = piece.At;
@@ -287,7 +287,7 @@ public sealed class ConstructionCourse
             if (RayBox(origin, direction, min, max) is { } distance && distance < best)
             {
                 var point = origin + direction * distance;
-                if (MathF.Abs(point.Y - max.Y) < 1e-3f)
+                if (float.Abs(point.Y - max.Y) < 1e-3f)
                 {
                     best = distance;
                     hit = point;
@@ -309,7 +309,7 @@ public sealed class ConstructionCourse
         for (int axis = 0; axis < 3; axis++)
         {
             float o = origin[axis], d = direction[axis];
-            if (MathF.Abs(d) < 1e-9f)
+            if (float.Abs(d) < 1e-9f)
             {
                 if (o < min[axis] || o > max[axis])
                 {
@@ -325,8 +325,8 @@ public sealed class ConstructionCourse
                 (t1, t2) = (t2, t1);
             }
 
-            near = MathF.Max(near, t1);
-            far = MathF.Min(far, t2);
+            near = float.Max(near, t1);
+            far = float.Min(far, t2);
             if (near > far)
             {
                 return null;

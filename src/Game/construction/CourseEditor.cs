@@ -291,7 +291,7 @@ public sealed class CourseEditor : Component
     internal void PanView(float right, float forward)
     {
         float step = kPanPerSecond * (Session.Distance / 20f) * Time.UnscaledDeltaTime;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Session.Yaw * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Axes.Up, Session.Yaw * float.Pi / 180f);
         Session.Focus += Vector3.Transform(new Vector3(right, 0f, forward) * step, turn);
     }
 
@@ -523,7 +523,7 @@ public sealed class CourseEditor : Component
     private void PanPixels(Vector2 pixels)
     {
         float perPixel = Session.Distance / 900f;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Session.Yaw * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Axes.Up, Session.Yaw * float.Pi / 180f);
         Session.Focus -= Vector3.Transform(new Vector3(pixels.X, 0f, pixels.Y) * perPixel, turn);
     }
 

@@ -32,10 +32,10 @@ public static class PieceVisual
                 break;
             case PieceKind.Saw:
                 Shape(root, MeshShape.Cylinder, Vector3.Zero, new Vector3(piece.Size.X, piece.Size.Z, piece.Size.Y), color,
-                    Travelling(piece.Travel) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+                    Travelling(piece.Travel) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.Pi / 2f));
                 var path = piece.Travel * 2f;
                 Shape(root, MeshShape.Box, new Vector3(0f, -piece.Size.Y / 2f, 0f),
-                    new Vector3(MathF.Max(0.08f, MathF.Abs(path.X)), 0.06f, MathF.Max(0.08f, MathF.Abs(path.Z))), (color * 0.7f) with { W = 1f });
+                    new Vector3(float.Max(0.08f, float.Abs(path.X)), 0.06f, float.Max(0.08f, float.Abs(path.Z))), (color * 0.7f) with { W = 1f });
                 Shape(root, MeshShape.Box, -piece.Travel, new Vector3(0.15f, piece.Size.Y, 0.15f), color);
                 Shape(root, MeshShape.Box, piece.Travel, new Vector3(0.15f, piece.Size.Y, 0.15f), color);
                 break;
@@ -64,7 +64,7 @@ public static class PieceVisual
 
     // A blade faces across its path: turned a quarter about the vertical when it travels along z.
     private static Quaternion Travelling(Vector3 travel) =>
-        MathF.Abs(travel.Z) > MathF.Abs(travel.X) ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) : Quaternion.Identity;
+        float.Abs(travel.Z) > float.Abs(travel.X) ? Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2f) : Quaternion.Identity;
 
     private static void Shape(SceneObject root, MeshShape shape, Vector3 at, Vector3 scale, Vector4 color, Quaternion? rotation = null)
     {

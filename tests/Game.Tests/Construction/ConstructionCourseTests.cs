@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumbra.Content.Construction;
 using Tumbra.Content.Courses;
+using Tumbra.Platform;
 using Xunit;
 
 namespace Tumbra.Game.Tests.Construction;
@@ -116,7 +117,7 @@ public class ConstructionCourseTests
         Assert.Equal(high.Top, course.Surface(new Vector3(0.2f, 10f, 0.2f), down)!.Value.Y, 3);
         Assert.Equal(low.Top, course.Surface(new Vector3(0.2f, 10f, 0.2f), down, ignoreId: high.Id)!.Value.Y, 3);
         Assert.Equal(0f, course.Surface(new Vector3(9f, 10f, 9f), down)!.Value.Y, 3);
-        Assert.Null(course.Surface(new Vector3(9f, 10f, 9f), Vector3.UnitY));
+        Assert.Null(course.Surface(new Vector3(9f, 10f, 9f), Axes.Up));
     }
 
     [Fact]
