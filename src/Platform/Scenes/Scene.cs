@@ -5,6 +5,9 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
 
+    // Membership apart from the ordered list, so that making many root objects stays linear.
+    private readonly HashSet<SceneObject> _members = [];
+
     internal Scene(string name, int buildIndex)
     {
         Name = name;
@@ -22,13 +25,19 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj)
     {
-        if (!_roots.Contains(obj))
+        if (_members.Add(obj))
         {
             _roots.Add(obj);
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (_members.Remove(obj))
+        {
+            _roots.Remove(obj);
+        }
+    }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
