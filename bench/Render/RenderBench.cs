@@ -136,18 +136,19 @@ internal static class RenderBench
         return (Median(tumbra), Median(plain), bytes);
     }
 
-    private static double Fps(Action frame)
+    /// <summary>Frames per second over <paramref name="frames"/> calls of <paramref name="frame"/>.</summary>
+    internal static double Fps(Action frame, int frames = FramesPerRound)
     {
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < FramesPerRound; i++)
+        for (int i = 0; i < frames; i++)
         {
             frame();
         }
 
-        return FramesPerRound / clock.Elapsed.TotalSeconds;
+        return frames / clock.Elapsed.TotalSeconds;
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         values.Sort();
         return values[values.Count / 2];

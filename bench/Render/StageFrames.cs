@@ -66,11 +66,11 @@ internal static class StageFrames
             for (int round = 0; round < Rounds; round++)
             {
                 scene.Naive = false;
-                fast.Add(Fps(Frame));
+                fast.Add(RenderBench.Fps(Frame, FramesPerRound));
                 draws = scene.LastDrawCount;
                 shapes = scene.LastShapeCount;
                 scene.Naive = true;
-                naive.Add(Fps(Frame));
+                naive.Add(RenderBench.Fps(Frame, FramesPerRound));
                 naiveDraws = scene.LastDrawCount;
             }
 
@@ -78,24 +78,6 @@ internal static class StageFrames
             for (int i = 0; i < WarmFrames; i++)
             {
                 Frame();
-            }
-
-            if (Environment.GetEnvironmentVariable("TUMBRA_BENCH_SPLIT") == "1")
-            {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 300; i++)
-                {
-                    play.Frame();
-                }
-
-                long b1 = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 300; i++)
-                {
-                    window.DrawFrame();
-                }
-
-                long b2 = GC.GetAllocatedBytesForCurrentThread();
-                Console.Error.WriteLine($"host {b1 - b0} draw {b2 - b1}");
             }
 
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -112,7 +94,7 @@ internal static class StageFrames
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Mark}{Median(fast):0.###} {Median(naive):0.###} {bytes:0.####} {draws} {naiveDraws} {shapes} {particles}"));
+                $"{Mark}{RenderBench.Median(fast):0.###} {RenderBench.Median(naive):0.###} {bytes:0.####} {draws} {naiveDraws} {shapes} {particles}"));
             return 0;
         }
         finally
@@ -132,21 +114,4 @@ internal static class StageFrames
     /// <summary>A notebook walked into opens the quest's panel and hides itself.</summary>
     private static bool QuestPanelOpen(CourseBench.Play play) =>
         play.Host.FindComponents<book>(includeInactive: true).Exists(b => b.notebook.Exists() && !b.notebook.ActiveSelf);
-
-    private static double Fps(Action frame)
-    {
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < FramesPerRound; i++)
-        {
-            frame();
-        }
-
-        return FramesPerRound / clock.Elapsed.TotalSeconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
-    }
 }

@@ -35,7 +35,7 @@ internal sealed class ParticlePass : IDisposable
     public void Draw(IReadOnlyList<ParticleCloud> clouds, in RenderView view, in Frustum frustum)
     {
         var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var up = Vector3.Transform(Axes.Up, view.Rotation);
         int count = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Rendering;
 
@@ -65,7 +66,7 @@ internal sealed class ShadowMap : IDisposable
 
         var rotation = LookAlong(lightDirection);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(Axes.Up, rotation);
         float step = 2f * Reach / Size;
         float x = float.Round(Vector3.Dot(focus, right) / step) * step;
         float y = float.Round(Vector3.Dot(focus, up) / step) * step;
@@ -107,7 +108,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>A rotation whose +z runs along <paramref name="direction"/>.</summary>
     private static Quaternion LookAlong(Vector3 direction)
     {
-        var up = float.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = float.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Axes.Up;
         return Platform.MathX.LookRotation(direction, up);
     }
 

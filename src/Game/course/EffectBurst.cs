@@ -130,7 +130,7 @@ public sealed class EffectBurst : Component
     private static Vector3 Sphere(GameRandom random, float min, float max)
     {
         var d = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
-        return (d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : Vector3.UnitY) * random.Range(min, max);
+        return (d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : Axes.Up) * random.Range(min, max);
     }
 
     private static Vector4 Pick(GameRandom random, Vector4 a, Vector4 b, Vector4 c) => random.Range(0, 3) switch
