@@ -26,7 +26,7 @@ public static class LoadingScene
         handler.levelName = main.MainGameScene;
         handler.timeLoad = 5f;
         // The bar has to be full within the few frames the load takes.
-        handler.Speed = 0.02f;
+        handler.Speed = 0.01f;
         handler.ProgressBar = FrameKit.Bar(frame, "Bar", 0f, -30f, 560f, 32f);
         handler.ProgressLabel = Ui.Text(frame, "Percent", "0.0%", 0f, -90f, 32f, Ui.Accent, depth: 4, localised: false);
     }

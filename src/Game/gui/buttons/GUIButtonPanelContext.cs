@@ -50,6 +50,7 @@ public class GUIButtonPanelContext : NGUIFrameContext
 
     protected override void OnStart()
     {
+        ForgetOnQuit.EnsureFor(Host);
         string remembered = Host.Settings.GetString(ClickedButtonKey, "");
         if (remembered.Length > 0)
         {
@@ -64,10 +65,38 @@ public class GUIButtonPanelContext : NGUIFrameContext
             return;
         }
 
-        var p = buttonObj!.Transform.Position;
-        var to = new Vector3(p.X, _height.Position.Y, p.Z);
-        buttonObj.Transform.Position = Vector3.Lerp(p, to, 4f * Time.UnscaledDeltaTime);
+        // The glide runs in the button's parent's space: the panel may be growing in from nothing while
+        // it glides, and a world position written under a parent scaled near zero would throw the
+        // button's place across the panel. Without such a scale it is the same straight glide upwards.
+        var t = buttonObj!.Transform;
+        var p = t.LocalPosition;
+        float y = t.Parent is { } parent ? parent.InverseTransformPoint(_height.Position).Y : _height.Position.Y;
+        if (!float.IsFinite(y))
+        {
+            return;
+        }
+
+        t.LocalPosition = Vector3.Lerp(p, new Vector3(p.X, y, p.Z), 4f * Time.UnscaledDeltaTime);
     }
 
     protected override void OnApplicationQuit() => Host.Settings.SetString(ClickedButtonKey, "");
+
+    /// <summary>
+    /// Clears the remembered button when the game quits normally, wherever the player is then: the
+    /// panel itself only hears the quit while its menu is open.
+    /// </summary>
+    private sealed class ForgetOnQuit : Component
+    {
+        public static void EnsureFor(GameHost host)
+        {
+            if (host.FindComponent<ForgetOnQuit>(includeInactive: true) == null)
+            {
+                var keeper = new SceneObject("RememberedMenuButton");
+                keeper.Add<ForgetOnQuit>();
+                keeper.MarkSurvivesSceneLoads();
+            }
+        }
+
+        protected override void OnApplicationQuit() => Host.Settings.SetString(ClickedButtonKey, "");
+    }
 }

@@ -7,9 +7,10 @@ public class RememberClickedButton : Component
 {
     public GUIButtonPanelContext? panel;
 
+    // The click may have opened another frame already, hiding this one: it counts all the same.
     public void OnClick()
     {
-        if (IsActiveAndEnabled && panel.Exists())
+        if (Enabled && panel.Exists())
         {
             panel!.RememberButtonClecked(Owner);
         }

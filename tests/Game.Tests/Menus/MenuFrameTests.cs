@@ -1,0 +1,257 @@
+using System.Text.Json;
+using Tumbra.Content;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Game.Tests.Menus;
+
+/// <summary>The shipped menu on its frames, as a player goes through it with the pointer and the keys.</summary>
+public sealed class MenuFrameTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbra-menu-" + Guid.NewGuid().ToString("N"));
+    private GameFixture _game;
+    private ScriptedInputSource _input = new();
+
+    public MenuFrameTests() => _game = Start();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // A game on this test's data folder at the menu, its main frame shown.
+    private GameFixture Start()
+    {
+        var game = new GameFixture(dataFolder: _folder);
+        _input = new ScriptedInputSource();
+        game.Host.Input.Source = _input;
+        game.Host.MakeCurrent();
+        GameContent.RegisterData(game.Host);
+        game.Host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
+        game.Host.Scenes.Register("Stage1", 2, static _ => new SceneObject("course"));
+        game.Host.Scenes.Load(MenuScene.Name);
+        game.Run(0.5);
+        return game;
+    }
+
+    private GameHost Host => _game.Host;
+
+    private GUIHelperBasic Helper => GUIHelperBasic.Instance!;
+
+    private string? Current => Helper.GetCurrentFrame()?.Name;
+
+    // A hidden frame may stay under the root (the main frame the clear brought back, kept for the way back).
+    private string[] ShownFrames =>
+        [.. Enumerable.Range(0, Helper.RootObject!.ChildCount).Select(i => Helper.RootObject.GetChild(i).Owner).Where(static o => o.Exists() && o.ActiveSelf).Select(static o => o.Name)];
+
+    private void Click(string name)
+    {
+        var target = GuiQuery.FindByName(Host, name);
+        Assert.True(target.HasValue, $"no {name} is shown; frame {Current}");
+        _input.Click(target!.Value.ScreenCentre);
+        _game.Run(0.4);
+    }
+
+    private void Press(Key key)
+    {
+        _input.PressKey(key);
+        _game.Run(0.3);
+    }
+
+    [Theory]
+    [InlineData("PlayButton", "StageListFrame")]
+    [InlineData("SettingsButton", "SettingsFrame")]
+    [InlineData("ShopButton", "ShopFrame")]
+    [InlineData("AboutButton", "AboutFrame")]
+    public void Each_main_button_opens_its_frame_and_escape_and_back_return_to_the_main_frame(string button, string frame)
+    {
+        Assert.Equal("MainFrame", Current);
+
+        Click(button);
+        Assert.Equal(frame, Current);
+        Assert.Equal([frame], ShownFrames);
+        // The stack's newest entry is the main frame the clear brought back; it is kept hidden for the way back.
+        Assert.Equal("MainFrame", Helper.Pool[^1]!.Name);
+
+        Press(Key.Escape);
+        Assert.Equal("MainFrame", Current);
+        Assert.Equal(["MainFrame"], ShownFrames);
+
+        Click(button);
+        Click("BackButton");
+        Assert.Equal("MainFrame", Current);
+        Assert.Equal(["MainFrame"], ShownFrames);
+    }
+
+    [Fact]
+    public void Escape_at_the_main_frame_asks_to_quit_with_ok_focused_so_enter_quits()
+    {
+        Press(Key.Escape);
+
+        var popUp = Host.FindComponent<GUIQuitPopUp>();
+        Assert.NotNull(popUp);
+        Assert.Equal("OkButton", Host.FindComponent<KeyboardFocus>()!.Focused?.Name);
+
+        Press(Key.Enter);
+        Assert.True(Host.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_over_the_quit_question_closes_it_and_the_game_goes_on()
+    {
+        Press(Key.Escape);
+        Press(Key.Escape);
+
+        Assert.Null(Host.FindComponent<GUIQuitPopUp>());
+        Assert.False(Host.App.QuitRequested);
+        Assert.Equal("MainFrame", Current);
+    }
+
+    [Fact]
+    public void Arrows_move_the_focus_in_the_direction_pressed_and_it_is_ringed()
+    {
+        var focus = Host.FindComponent<KeyboardFocus>()!;
+        Press(Key.Tab);
+        Assert.Equal("MoreCoinsButton", focus.Focused!.Name);
+        Press(Key.Down);
+        Assert.Equal("BuildButton", focus.Focused!.Name);
+        Press(Key.Left);
+        var second = focus.Focused!.Name;
+        Press(Key.Left);
+        Press(Key.Left);
+        Press(Key.Left);
+        Press(Key.Left);
+
+        Assert.Equal("AboutButton", second);
+        Assert.Equal("PlayButton", focus.Focused!.Name);
+        Assert.True(focus.Ring!.Owner.ActiveInHierarchy);
+        Assert.Same(focus.Focused.Owner, focus.Ring.Owner.Parent);
+
+        Press(Key.Up);
+        Assert.Equal("MoreCoinsButton", focus.Focused!.Name);
+    }
+
+    [Fact]
+    public void A_changed_volume_and_display_setting_are_in_the_settings_file_and_back_after_a_restart()
+    {
+        Click("SettingsButton");
+        Click("MusicUp");
+        Click("DisplayTab");
+        Click("FpsToggle");
+
+        Assert.Equal(50, GameSettings.MusicVolume(Host));
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "settings.json"))).RootElement.GetRawText();
+        Assert.Contains("\"MusicVolume\"", saved, StringComparison.Ordinal);
+        Assert.Contains("\"ShowFps\"", saved, StringComparison.Ordinal);
+
+        // A second start on the same folder (the first game's fixture would delete it).
+        Host.Shutdown();
+        _game = Start();
+        Assert.Equal(50, GameSettings.MusicVolume(Host));
+        Assert.True(Host.App.ShowFps);
+    }
+
+    [Fact]
+    public void The_privacy_page_changes_the_recorded_consent_and_starts_the_service_again()
+    {
+        _game.Ads.RecordConsent(true);
+        Click("SettingsButton");
+        Click("PrivacyTab");
+
+        Click("NotPersonalisedButton");
+
+        Assert.Equal(false, _game.Ads.ConsentPersonalised);
+        Assert.True(_game.Ads.IsInitialised);
+        Assert.Contains("non-personalised", File.ReadAllText(Path.Combine(_folder, "ads.json")), StringComparison.Ordinal);
+        Assert.True(GuiQuery.IsTextShown(Host, "Ads are not personalised"));
+    }
+
+    [Fact]
+    public void The_menu_button_pressed_last_is_remembered_across_scenes_until_a_normal_quit()
+    {
+        Click("SettingsButton");
+        Assert.Equal("SettingsButton", Host.Settings.GetString(GUIButtonPanelContext.ClickedButtonKey));
+
+        Host.Scenes.Load(MenuScene.Name);
+        _game.Run(1.5);
+        var button = Host.Find("SettingsButton")!;
+        var marker = Host.Find("RaisedHeight")!;
+        Assert.InRange(button.Transform.Position.Y, marker.Transform.Position.Y - 1f, marker.Transform.Position.Y + 1f);
+        Assert.Equal("SettingsButton", Host.Settings.GetString(GUIButtonPanelContext.ClickedButtonKey));
+
+        Host.Scenes.Load("Stage1");
+        _game.Frame();
+        Host.Shutdown();
+        Assert.Equal("", Host.Settings.GetString(GUIButtonPanelContext.ClickedButtonKey));
+    }
+
+    [Fact]
+    public void A_hat_bought_with_coins_is_saved_in_the_profile_and_an_older_profile_still_reads()
+    {
+        Host.Shutdown();
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "profile.json"), """{"stages":{"Stage1":{"completed":true,"bestTime":12.5}}}""");
+        _game = Start();
+        Assert.Equal(0, Wallet.Coins(Host));
+        Assert.True(DB.GetDBItem("Stage1") is ILockable { } stage && stage.IsCompleted());
+
+        Wallet.Earn(Host, 40, "a test");
+        Click("ShopButton");
+        Click("HatRedCap");
+
+        var profile = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "profile.json"))).RootElement;
+        Assert.Equal(20, profile.GetProperty("coins").GetInt32());
+        Assert.Equal("RedCap", profile.GetProperty("hat").GetString());
+        Assert.Equal(["RedCap"], profile.GetProperty("hats").EnumerateArray().Select(static h => h.GetString()));
+        Assert.True(profile.GetProperty("stages").GetProperty("Stage1").GetProperty("completed").GetBoolean());
+    }
+
+    [Fact]
+    public void A_hat_the_coins_do_not_reach_offers_more_coins_and_its_ok_opens_the_shop()
+    {
+        Click("ShopButton");
+        Click("HatRedCap");
+
+        Assert.NotNull(Host.FindComponent<GUIEarnMoneyPopUp>());
+        Assert.Equal("", Profile.Of(Host).Data.Hat);
+        Click("OkButton");
+        Assert.Equal("ShopFrame", Current);
+        Assert.Null(Host.FindComponent<GUIEarnMoneyPopUp>());
+    }
+
+    [Fact]
+    public void A_watched_video_in_the_shop_pays_its_coins_and_a_skipped_one_nothing()
+    {
+        _game.Ads.Initialise();
+        Click("ShopButton");
+        _game.Ads.ForceRewarded(true);
+        Click("WatchVideoButton");
+        Assert.Equal(AdMediation.AdOverlayKind.RewardedVideo, _game.Ads.Showing?.Kind);
+        _game.Ads.CloseShown(false);
+        _game.Frame();
+        Assert.Equal(0, Wallet.Coins(Host));
+
+        _game.Ads.ForceRewarded(true);
+        Click("WatchVideoButton");
+        _game.Ads.CloseShown(true);
+        _game.Frame();
+        Assert.Equal(Wallet.CoinsPerVideo, Wallet.Coins(Host));
+    }
+
+    [Fact]
+    public void Finishing_a_stage_pays_coins_each_time()
+    {
+        var stage = (ILockable)DB.GetDBItem("Stage2")!;
+        stage.Complete();
+        stage.Complete();
+
+        Assert.Equal(2 * Wallet.CoinsPerFinish, Wallet.Coins(Host));
+    }
+}
