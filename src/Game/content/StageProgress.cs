@@ -66,12 +66,15 @@ public static class StageProgress
         Runs.Remove(host);
         double? best = null;
         bool newBest = false;
+        int coins = 0;
         if (stage != null)
         {
             var profile = Profile.Of(host);
             double? before = profile.Stage(stage.Name)?.BestTime;
+            int coinsBefore = Wallet.Coins(host);
             profile.RecordCompleted(stage.Name, seconds);
             stage.Complete();
+            coins = Wallet.Coins(host) - coinsBefore;
             host.Log.Info(seconds is double s
                 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Stage {stage.Name} completed in {s:0.00} s")
                 : $"Stage {stage.Name} completed");
@@ -79,7 +82,7 @@ public static class StageProgress
             newBest = seconds is double run && best == run && before != run;
         }
 
-        var result = new StageResult(scene, stage?.Title ?? scene, seconds, deaths, best, newBest);
+        var result = new StageResult(scene, stage?.Title ?? scene, seconds, deaths, best, newBest, coins);
         CourseNotices.Finished(host, result);
         return result;
     }

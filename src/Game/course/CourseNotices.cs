@@ -10,7 +10,8 @@ namespace Tumbra.Game;
 /// <param name="Deaths">Lives lost in this course on the way.</param>
 /// <param name="BestTime">The stage's best time after this run; null for a course that keeps no progress.</param>
 /// <param name="NewBest">This run set the best time.</param>
-public sealed record StageResult(string Scene, string Title, double? Seconds, int Deaths, double? BestTime, bool NewBest);
+/// <param name="Coins">Coins the finish paid.</param>
+public sealed record StageResult(string Scene, string Title, double? Seconds, int Deaths, double? BestTime, bool NewBest, int Coins = 0);
 
 /// <summary>
 /// What a course leaves for the next scene to tell the player, kept per game across the scene load:

@@ -29,6 +29,8 @@ public class TumbraFPSPlayer : Component
 
     private int i;
 
+    private bool finished;
+
     /// <summary>Raised by <see cref="Die"/>; the course manager subscribes while it is enabled (for the current host's game).</summary>
     public static event Action? onPlayerDie
     {
@@ -74,8 +76,14 @@ public class TumbraFPSPlayer : Component
         else if (restart != null)
         {
             // A restart object in the course is its finish; the sound outlives the scene it starts in.
-            StageProgress.ReachedFinish(Host);
-            Host.Audio.PlayClipAtPoint(finishSound, Transform.Position, 0.9f);
+            // The mover may report the pad more than once before the load: the run finishes once.
+            if (!finished)
+            {
+                finished = true;
+                StageProgress.ReachedFinish(Host);
+                Host.Audio.PlayClipAtPoint(finishSound, Transform.Position, 0.9f);
+            }
+
             restart.Restart();
         }
     }

@@ -14,12 +14,14 @@ public class StageClearNotice : Component
     public const string DeathsKey = "Lives lost {0}";
     public const string BestKey = "Best {0}";
     public const string NewBestKey = "New best!";
+    public const string CoinsKey = "Coins +{0}";
 
     public NoticePanel? notice;
     public Label? title;
     public Label? time;
     public Label? deaths;
     public Label? best;
+    public Label? coins;
 
     /// <summary>The result shown, or null when the scene opened without one.</summary>
     public StageResult? Shown { get; private set; }
@@ -39,6 +41,7 @@ public class StageClearNotice : Component
         Set(deaths, Format(texts.Lookup(DeathsKey), result.Deaths.ToString(CultureInfo.InvariantCulture)));
         Set(best, result.NewBest ? texts.Lookup(NewBestKey)
             : result.BestTime is double b ? Format(texts.Lookup(BestKey), StageMark.FormatTime(b)) : "");
+        Set(coins, result.Coins > 0 ? Format(texts.Lookup(CoinsKey), result.Coins.ToString(CultureInfo.InvariantCulture)) : "");
         notice.Show();
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tumbra.Desktop.Tests.Support;
 
 namespace Tumbra.Desktop.Tests.Acceptance;
@@ -16,13 +15,9 @@ public sealed class CourseScriptTests : IDisposable
 
     private string DataFolder => _temp.File("data");
 
-    private static string Acceptance(string folder, string name) => Path.Combine(AppContext.BaseDirectory, "Acceptance", folder, name);
+    private static string Acceptance(string folder, string name) => AcceptanceScripts.File(folder, name);
 
-    private void Passes(IEnumerable<string> args, string script)
-    {
-        var run = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--seed", 1.ToString(CultureInfo.InvariantCulture), .. args, "--script", Acceptance("Scripts", script)]);
-        Assert.True(run.ExitCode == 0, $"{script} exited {run.ExitCode}:\n{run.AllText}");
-    }
+    private void Passes(IEnumerable<string> args, string script) => AcceptanceScripts.Passes(DataFolder, args, script);
 
     [Theory]
     [InlineData("spawn-drop.json", "course-spawn-and-lives.txt")]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tumbra.Desktop.Tests.Support;
 
 namespace Tumbra.Desktop.Tests.Acceptance;
@@ -15,13 +14,9 @@ public sealed class PlayFeelScriptTests : IDisposable
 
     private string DataFolder => _temp.File("data");
 
-    private static string Acceptance(string folder, string name) => Path.Combine(AppContext.BaseDirectory, "Acceptance", folder, name);
+    private static string Acceptance(string folder, string name) => AcceptanceScripts.File(folder, name);
 
-    private void Passes(IEnumerable<string> args, string script)
-    {
-        var run = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--seed", 1.ToString(CultureInfo.InvariantCulture), .. args, "--script", Acceptance("Scripts", script)]);
-        Assert.True(run.ExitCode == 0, $"{script} exited {run.ExitCode}:\n{run.AllText}");
-    }
+    private void Passes(IEnumerable<string> args, string script) => AcceptanceScripts.Passes(DataFolder, args, script);
 
     [Fact]
     public void An_interstitial_on_screen_takes_every_key_and_click_and_a_held_key_walks_again_once_it_closes()
@@ -33,6 +28,10 @@ public sealed class PlayFeelScriptTests : IDisposable
     [Fact]
     public void A_key_held_through_a_respawn_walks_the_new_player() =>
         Passes(["--course", Acceptance("Courses", "restart-pad.json")], "feel-held-key-respawn.txt");
+
+    [Fact]
+    public void A_finished_course_is_finished_once_and_its_result_shows_over_the_next_scene() =>
+        Passes(["--course", Acceptance("Courses", "finish-pad.json")], "feel-finish-once.txt");
 
     [Fact]
     public void Escape_over_the_quiz_pauses_on_top_and_the_keypad_waits() =>

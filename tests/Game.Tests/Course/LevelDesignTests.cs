@@ -93,6 +93,6 @@ public sealed class LevelDesignTests
     {
         float dx = float.Max(0f, float.Max(a.X - b.Z, b.X - a.Z));
         float dz = float.Max(0f, float.Max(a.Y - b.W, b.Y - a.W));
-        return MathF.Sqrt((dx * dx) + (dz * dz));
+        return float.Sqrt((dx * dx) + (dz * dz));
     }
 }

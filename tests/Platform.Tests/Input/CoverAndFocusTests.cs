@@ -85,7 +85,7 @@ public sealed class CoverAndFocusTests
         f.Input.SafeAreaInsets = new ScreenInsets(left, top, right, bottom);
 
         var safe = f.Input.SafeArea;
-        Assert.Equal(new Rect(x, y, w, h), new Rect(MathF.Round(safe.X), MathF.Round(safe.Y), MathF.Round(safe.Width), MathF.Round(safe.Height)));
+        Assert.Equal(new Rect(x, y, w, h), new Rect(float.Round(safe.X), float.Round(safe.Y), float.Round(safe.Width), float.Round(safe.Height)));
     }
 
     private sealed class FocusListener : Component
