@@ -16,9 +16,11 @@ internal static class Program
                 return WidgetsBench.Run();
             case "render":
                 return Render.RenderBench.Run(args[1..]);
+            case "soak":
+                return SoakBench.Run(args[1..]);
         }
 
-        Console.WriteLine("usage: bench platform|physics|widgets|render|course");
+        Console.WriteLine("usage: bench platform|physics|widgets|render|course|soak");
         return args.Length == 0 ? 2 : 0;
     }
 }

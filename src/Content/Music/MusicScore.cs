@@ -220,6 +220,6 @@ public sealed class MusicScore
         }
 
         int fromA4 = semitone - 9 + ((octave - 4) * 12);
-        return 440f * MathF.Pow(2f, fromA4 / 12f);
+        return 440f * float.Pow(2f, fromA4 / 12f);
     }
 }

@@ -9,7 +9,7 @@ public static class MusicSynth
     public static float[] Render(MusicScore score, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(score);
-        var samples = new float[(int)MathF.Round(score.Seconds * sampleRate)];
+        var samples = new float[(int)float.Round(score.Seconds * sampleRate)];
         float secondsPerBeat = 60f / score.Tempo;
         uint noise = 0x9E3779B9u;
         foreach (var voice in score.Voices)
@@ -30,7 +30,7 @@ public static class MusicSynth
                         noise ^= noise >> 17;
                         noise ^= noise << 5;
                         // A short hit: loud at once, gone within a few hundredths of a second.
-                        value = ((noise / (float)uint.MaxValue * 2f) - 1f) * MathF.Exp(-t * 38f);
+                        value = ((noise / (float)uint.MaxValue * 2f) - 1f) * float.Exp(-t * 38f);
                     }
                     else
                     {
@@ -46,7 +46,7 @@ public static class MusicSynth
         for (int i = 0; i < samples.Length; i++)
         {
             // A soft limit keeps chords from clipping.
-            samples[i] = MathF.Tanh(samples[i]);
+            samples[i] = float.Tanh(samples[i]);
         }
 
         return samples;
@@ -64,7 +64,7 @@ public static class MusicSynth
     private static float Envelope(float t, float length)
     {
         float attack = float.Min(1f, t / 0.012f);
-        float decay = 0.7f + (0.3f * MathF.Exp(-t * 6f));
+        float decay = 0.7f + (0.3f * float.Exp(-t * 6f));
         float release = float.Min(1f, (length - t) / float.Min(0.08f, length * 0.3f));
         return attack * decay * float.Max(0f, release);
     }

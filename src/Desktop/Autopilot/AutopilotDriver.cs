@@ -90,7 +90,7 @@ public sealed class AutopilotDriver : IInputSource
             SceneChanged(scene, events);
         }
 
-        if (_host.FindComponent<TumbraManager>() != null && (_plan == null || Wanted == _scene!.Name || _options.Repeat))
+        if (_host.FindComponent<TumbraManager>() != null && (_plan == null || Wanted == _scene!.Name))
         {
             _pilot ??= new CoursePilot(_host, _scene!.Name, m => Log(m), _random, _options.Mistakes, _adWatch);
             _pilot.Observe(_frameTime());
@@ -189,7 +189,7 @@ public sealed class AutopilotDriver : IInputSource
             _plan = [name];
         }
 
-        if (Wanted != name && !_options.Repeat)
+        if (Wanted != name)
         {
             LeaveCourse(events);
             return;
@@ -239,8 +239,9 @@ public sealed class AutopilotDriver : IInputSource
         Status = $"choosing {course}";
         if (Now - _sceneSeenAt > MenuPatience)
         {
-            Log($"could not choose {course} in the menu");
-            Stop($"could not choose {course} in the menu");
+            string shown = string.Join(", ", _host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled && t.Text.Length > 0).Select(t => $"\"{t.Text}\"").Distinct().Take(12));
+            Log($"could not choose {course} in the menu; the screen shows {shown}");
+            Stop($"could not choose {course} in the menu (the screen shows {shown})");
             return;
         }
 
@@ -258,11 +259,18 @@ public sealed class AutopilotDriver : IInputSource
     }
 
     /// <summary>The buttons that close a pop-up or a result panel without doing anything else.</summary>
-    private static readonly string[] Dismissals = ["Continue", "Not now", "No thanks", "Close", "Cancel"];
+    private static readonly string[] Dismissals = ["Continue", "OK", "Not now", "No thanks", "Close", "Cancel"];
 
     /// <summary>A pop-up or result panel over the screen (asking for a rating, a stage cleared) is closed first, as most players do.</summary>
     private bool DismissPopUp(List<InputEvent> events)
     {
+        // Panels show over the screens between plays, not over a course being played. While one shows,
+        // nothing else is pressed: a press elsewhere would only land on the panel.
+        if (_host.FindComponent<TumbraFPSPlayer>() != null)
+        {
+            return false;
+        }
+
         foreach (string dismiss in Dismissals)
         {
             if (GuiQuery.FindByText(_host, dismiss) is { } button)

@@ -176,7 +176,7 @@ public sealed class KeyboardFocus : Component
                 continue;
             }
 
-            float across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
+            float across = float.Abs((d.X * direction.Y) - (d.Y * direction.X));
             if (across > along * 3f)
             {
                 continue;

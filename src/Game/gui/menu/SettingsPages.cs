@@ -40,7 +40,7 @@ public class SoundPage : Component
 
     private void Set(Action<GameHost, int> set, float value)
     {
-        int percent = (int)MathF.Round(value * 100f);
+        int percent = (int)float.Round(value * 100f);
         set(Host, percent);
         Show();
     }
