@@ -13,10 +13,10 @@ public static class CommandLine
 {
     private const int HelpWidth = 120;
 
-    private static readonly OptionSpec[] Specs = OptionTable.All;
+    private static readonly CommandOption[] Entries = OptionTable.All;
     private static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "Print this help and exit." };
     private static readonly VersionOption VersionFlag = new("--version") { Description = "Print the version and exit." };
-    private static readonly Dictionary<Option, OptionSpec> SpecOf = [];
+    private static readonly Dictionary<Option, CommandOption> EntryOf = [];
     private static readonly Dictionary<string, Option> OptionNamed = new(StringComparer.Ordinal);
     private static readonly RootCommand Root = BuildRoot();
 
@@ -28,7 +28,7 @@ public static class CommandLine
     };
 
     private static readonly string[] KnownNames =
-        [.. Specs.Select(spec => spec.Name), HelpFlag.Name, VersionFlag.Name];
+        [.. Entries.Select(entry => entry.Name), HelpFlag.Name, VersionFlag.Name];
 
     /// <summary>The generated list of options, then the exit codes.</summary>
     public static string HelpText { get; } = BuildHelp();
@@ -80,32 +80,32 @@ public static class CommandLine
     private static string? ApplyInOrder(ParseResult parsed, ref LaunchOptions options)
     {
         var consumed = new HashSet<Token>(ReferenceEqualityComparer.Instance);
-        foreach (Option option in SpecOf.Keys)
+        foreach (Option option in EntryOf.Keys)
         {
             if (parsed.GetResult(option) is { } result)
                 consumed.UnionWith(result.Tokens);
         }
 
         var seen = new HashSet<Option>();
-        OptionSpec? previousFlag = null;
+        CommandOption? previousFlag = null;
         foreach (Token token in parsed.Tokens)
         {
             if (token.Type == TokenType.Option && OptionNamed.TryGetValue(token.Value, out Option? option))
             {
-                OptionSpec spec = SpecOf[option];
+                CommandOption entry = EntryOf[option];
                 if (!seen.Add(option))
-                    return $"{spec.Name} is given twice";
-                previousFlag = spec.TakesValue ? null : spec;
+                    return $"{entry.Name} is given twice";
+                previousFlag = entry.TakesValue ? null : entry;
                 string value = "";
-                if (spec.TakesValue)
+                if (entry.TakesValue)
                 {
                     OptionResult result = parsed.GetResult(option)!;
                     value = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
                     if (value.Length == 0 || LooksLikeOption(value))
-                        return $"{spec.Name} needs a value: {spec.Synopsis}";
+                        return $"{entry.Name} needs a value: {entry.Synopsis}";
                 }
 
-                string? error = spec.Apply(ref options, value);
+                string? error = entry.Apply(ref options, value);
                 if (error is not null)
                     return error;
                 continue;
@@ -159,13 +159,13 @@ public static class CommandLine
         root.Directives.Clear();
         root.Options.Add(HelpFlag);
         root.Options.Add(VersionFlag);
-        foreach (OptionSpec spec in Specs)
+        foreach (CommandOption entry in Entries)
         {
-            Option option = spec.TakesValue
-                ? new Option<string>(spec.Name) { HelpName = spec.ValueName, Description = spec.Help, Arity = ArgumentArity.ExactlyOne }
-                : new Option<bool>(spec.Name) { Description = spec.Help, Arity = ArgumentArity.Zero };
-            SpecOf.Add(option, spec);
-            OptionNamed.Add(spec.Name, option);
+            Option option = entry.TakesValue
+                ? new Option<string>(entry.Name) { HelpName = entry.ValueName, Description = entry.Help, Arity = ArgumentArity.ExactlyOne }
+                : new Option<bool>(entry.Name) { Description = entry.Help, Arity = ArgumentArity.Zero };
+            EntryOf.Add(option, entry);
+            OptionNamed.Add(entry.Name, option);
             root.Options.Add(option);
         }
 

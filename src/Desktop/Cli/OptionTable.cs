@@ -7,7 +7,7 @@ internal static class OptionTable
     // dt above one second would step the physics too coarsely to mean anything.
     private const double MaxFrameTime = 1.0;
 
-    public static OptionSpec[] All { get; } =
+    public static CommandOption[] All { get; } =
     [
         Flag("--headless", "Run the game loop without a window, as fast as it can.",
             o => o with { Headless = true }),
@@ -69,14 +69,14 @@ internal static class OptionTable
             o => o with { Autopilot = true }),
     ];
 
-    private static OptionSpec Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>
+    private static CommandOption Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>
         new(name, null, help, (ref LaunchOptions o, string _) =>
         {
             o = set(o);
             return null;
         });
 
-    private static OptionSpec Text(string name, string valueName, string help, Func<LaunchOptions, string, LaunchOptions> set) =>
+    private static CommandOption Text(string name, string valueName, string help, Func<LaunchOptions, string, LaunchOptions> set) =>
         new(name, valueName, help, (ref LaunchOptions o, string v) =>
         {
             o = set(o, v);

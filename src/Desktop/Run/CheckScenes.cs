@@ -23,6 +23,9 @@ internal static class CheckScenes
     /// <summary>Starts the ad service, asks for a bottom banner and shows every interstitial that gets ready.</summary>
     public const string Ads = "desktop-check-ads";
 
+    /// <summary>Saves a count in the settings and the profile every frame (see <see cref="SaveChurn"/>), for the crash loop.</summary>
+    public const string Saves = "desktop-check-saves";
+
     /// <summary>
     /// A GUI over a blue backdrop (depth 0) with a red 3D box in its middle sorted just behind a green
     /// strip (depth 5) that covers the box's left half: the box shows over the backdrop, under the strip.
@@ -38,6 +41,7 @@ internal static class CheckScenes
         host.Scenes.Replace(Click, _ => BuildClick());
         host.Scenes.Replace(GuiModel, _ => BuildGuiModel());
         host.Scenes.Replace(WidgetShowcase.Name, static _ => WidgetShowcase.Build());
+        host.Scenes.Replace(Saves, _ => new SceneObject("Save churn").Add<SaveChurn>());
         host.Scenes.Replace(Ads, _ =>
         {
             DarkCamera();

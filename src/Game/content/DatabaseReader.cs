@@ -100,7 +100,7 @@ public static class DatabaseReader
     {
         try
         {
-            return JsonDocument.Parse(file.Text, ParseOptions);
+            return StrictJson.Parse(file.Text, ParseOptions);
         }
         catch (JsonException e)
         {

@@ -5,7 +5,7 @@ internal delegate string? ApplyOption(ref LaunchOptions options, string value);
 
 /// <summary>One command-line option: its name, its value's name (null for a flag), its help line
 /// and what it sets.</summary>
-internal sealed record OptionSpec(string Name, string? ValueName, string Help, ApplyOption Apply)
+internal sealed record CommandOption(string Name, string? ValueName, string Help, ApplyOption Apply)
 {
     public bool TakesValue => ValueName is not null;
 
