@@ -58,6 +58,8 @@ internal static partial class SoakBench
         long memoryStart = Memory();
         long memoryAfterFirstHour = 0;
         int escaped = 0;
+        var samples = new List<long>();
+        double nextSample = hourMark;
         var clock = Stopwatch.StartNew();
         while (host.Time.UnscaledTime < end && !autopilot.Done)
         {
@@ -76,6 +78,12 @@ internal static partial class SoakBench
             {
                 memoryAfterFirstHour = Memory();
             }
+
+            if (host.Time.UnscaledTime >= nextSample)
+            {
+                samples.Add(Memory());
+                nextSample += hourMark;
+            }
         }
 
         clock.Stop();
@@ -83,9 +91,10 @@ internal static partial class SoakBench
         long memoryEnd = Memory();
         host.Shutdown();
 
-        var outcomes = autopilot.Outcomes;
-        int finished = outcomes.Count(o => o.Finished);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {simulated / 3600:0.00} h of game time, {outcomes.Count} courses played, {finished} finished, {outcomes.Sum(o => o.Deaths)} deaths"));
+        int played = autopilot.Played;
+        int finished = autopilot.Finished;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {simulated / 3600:0.00} h of game time, {played} courses played, {finished} finished, {autopilot.Deaths} deaths"));
+        Console.WriteLine("managed memory at each mark, MB: " + string.Join(" ", samples.Select(b => (b / 1024.0 / 1024.0).ToString("0.00", CultureInfo.InvariantCulture))));
         foreach (var (message, count) in log.TopWarnings(5))
         {
             Console.WriteLine($"  warning x{count}: {message}");
@@ -99,7 +108,7 @@ internal static partial class SoakBench
         Console.WriteLine($"warnings logged: {log.Warnings} (for the record)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed memory at the start: {memoryStart / 1024.0 / 1024.0:0.0} MB, after the first simulated hour: {memoryAfterFirstHour / 1024.0 / 1024.0:0.0} MB, at the end: {memoryEnd / 1024.0 / 1024.0:0.0} MB"));
         goals.Add(Report("managed memory growth after the first simulated hour", growth * 100, "%", "< 5", growth < MemoryGrowthGoal));
-        goals.Add(Report("courses finished of those played", outcomes.Count == 0 ? 0 : 100.0 * finished / outcomes.Count, "%", "> 50, with mistakes", outcomes.Count > 0 && finished * 2 > outcomes.Count));
+        goals.Add(Report("courses finished of those played", played == 0 ? 0 : 100.0 * finished / played, "%", "> 50, with mistakes", played > 0 && finished * 2 > played));
         double speed = simulated / clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"speed: {speed:0.#}x real time ({simulated:0} s of game time in {clock.Elapsed.TotalSeconds:0} s)"));
         int met = goals.Count(g => g);

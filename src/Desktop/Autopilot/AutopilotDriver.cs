@@ -59,7 +59,16 @@ public sealed class AutopilotDriver : IInputSource
         _adWatch = new AdWatch(host);
     }
 
-    /// <summary>Every course played so far and how it went.</summary>
+    private const int KeptOutcomes = 50;
+
+    /// <summary>How many courses were played, finished, and the deaths in them, since the start.</summary>
+    public int Played { get; private set; }
+
+    public int Finished { get; private set; }
+
+    public int Deaths { get; private set; }
+
+    /// <summary>Every course played so far and how it went (the latest ones only, in a run that repeats).</summary>
     public IReadOnlyList<CourseOutcome> Outcomes => _outcomes;
 
     /// <summary>Every course asked for has been played.</summary>
@@ -162,6 +171,21 @@ public sealed class AutopilotDriver : IInputSource
 
     private void Report(CourseOutcome outcome)
     {
+        if (_pilot?.Outcome == outcome)
+        {
+            _pilot.Reported = true;
+        }
+
+        Played++;
+        Finished += outcome.Finished ? 1 : 0;
+        Deaths += outcome.Deaths;
+
+        // A run round and round keeps the latest outcomes only, so that hours of play hold no growing list.
+        if (_options.Repeat && _outcomes.Count >= KeptOutcomes)
+        {
+            _outcomes.RemoveAt(0);
+        }
+
         _outcomes.Add(outcome);
         _host.Log.Info(outcome.Line);
         _next++;
@@ -198,7 +222,7 @@ public sealed class AutopilotDriver : IInputSource
         _pilot ??= new CoursePilot(_host, name, m => Log(m), _random, _options.Mistakes, _adWatch);
         _pilot.Frame(events, _hands, _frameTime());
         Status = $"{name}: {_pilot.Status}";
-        if (_pilot.Outcome != null && !_outcomes.Contains(_pilot.Outcome))
+        if (_pilot.Outcome != null && !_pilot.Reported)
         {
             Report(_pilot.Outcome);
             if (!Done)

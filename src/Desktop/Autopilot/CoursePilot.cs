@@ -107,6 +107,9 @@ internal sealed class CoursePilot
 
     public int Deaths { get; private set; }
 
+    /// <summary>Whether the driver has reported <see cref="Outcome"/>.</summary>
+    public bool Reported { get; set; }
+
     /// <summary>Set once the course is over for the pilot (finished or given up); the driver then reports it.</summary>
     public CourseOutcome? Outcome { get; private set; }
 
