@@ -75,9 +75,8 @@ public sealed class CourseLibrary
     /// <summary>Copies a course to the first free name "NAME copy", "NAME copy 2", ...; returns the new name.</summary>
     public string Copy(string name)
     {
-        string text = File.ReadAllText(PathOf(name));
+        var layout = CourseFile.Load(PathOf(name));
         string copy = FreeName(Trim(name, 33) + " copy");
-        var layout = CourseFile.Parse(text, PathOf(name));
         var course = new ConstructionCourse(ToPieces(layout));
         Save(copy, course);
         return copy;
