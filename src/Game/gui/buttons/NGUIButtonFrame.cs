@@ -7,17 +7,8 @@ namespace Tumbra.Game;
 /// Opens a frame on a pointer event. It opens its frame again only once the frame it opened is gone,
 /// and hides the frame any such button opened last.
 /// </summary>
-public class NGUIButtonFrame : Component
+public class NGUIButtonFrame : PointerTriggered
 {
-    public enum Trigger
-    {
-        OnClick = 0,
-        OnMouseOver = 1,
-        OnMouseOut = 2,
-        OnPress = 3,
-        OnRelease = 4,
-    }
-
     private static readonly PerHost<StrongBox<NGUIFrame?>> Opened = new();
 
     [Authored]
@@ -31,8 +22,6 @@ public class NGUIButtonFrame : Component
     public Component? eventReceiver;
 
     public string function = "OnClick";
-
-    public Trigger trigger;
 
     /// <summary>The frame opened last by any such button of the running game.</summary>
     public static NGUIFrame? frame_instance
@@ -50,31 +39,7 @@ public class NGUIButtonFrame : Component
     /// <summary>The frame this button opened last.</summary>
     public NGUIFrame? Current => current;
 
-    public void OnClick()
-    {
-        if (trigger == Trigger.OnClick)
-        {
-            ShowFrame();
-        }
-    }
-
-    public void OnPress()
-    {
-        if (trigger == Trigger.OnPress)
-        {
-            ShowFrame();
-        }
-    }
-
-    protected override void OnPointerOver()
-    {
-        if (trigger == Trigger.OnMouseOver)
-        {
-            ShowFrame();
-        }
-    }
-
-    private void ShowFrame()
+    protected override void Fire()
     {
         if (!IsActiveAndEnabled || current.Exists())
         {
