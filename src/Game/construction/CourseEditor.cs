@@ -586,7 +586,7 @@ public sealed class CourseEditor : Component
 
     // What the player reads goes through the text tables; the log stays in the game's own words.
     private string T(string key, params object[] args) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Localisation.Of(Host).Lookup(key), args);
+        Localisation.Of(Host).Format(key, args);
 
     private Vector4 ColorOf(PieceKind kind) => (int)kind < kindColors.Length ? kindColors[(int)kind] : Vector4.One;
 

@@ -30,7 +30,7 @@ public sealed class EditorReturn : Component
 
     /// <summary>The line the editor shows, in the player's language.</summary>
     private string Shown(string key, params object[] args) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Tumbra.Widgets.Localisation.Of(Host).Lookup(key), args);
+        Tumbra.Widgets.Localisation.Of(Host).Format(key, args);
 
     /// <summary>Goes back to the editor with a line for the player.</summary>
     public void Back(string message, params object[] args)

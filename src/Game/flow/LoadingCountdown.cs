@@ -28,7 +28,7 @@ public class LoadingCountdown : Component
             _shownName = menu.name;
             // The stage's title in the player's language; a scene without a stage item shows its own name.
             string title = StageProgress.StageOf(menu.name ?? "")?.Title ?? menu.name ?? "";
-            caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localisation.Of(Host).Lookup(TextKey), title);
+            caption.Text = Localisation.Of(Host).Format(TextKey, title);
         }
 
         // The wait counts a second off as each second begins, so the second under way is one more.

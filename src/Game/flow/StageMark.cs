@@ -37,7 +37,7 @@ public class StageMark : Component
         {
             double? best = Profile.Of(Host).Stage(stage)?.BestTime;
             bestTime.Text = best is double b
-                ? string.Format(CultureInfo.InvariantCulture, Localisation.Of(Host).Lookup(BestTimeKey), FormatTime(b))
+                ? Localisation.Of(Host).Format(BestTimeKey, FormatTime(b))
                 : "";
         }
     }

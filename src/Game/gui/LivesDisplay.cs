@@ -53,7 +53,7 @@ public class LivesDisplay : Component
         if (label != null)
         {
             // Only when the count changes, so the course runs without building strings.
-            label.Text = string.Format(CultureInfo.InvariantCulture, Localisation.Of(Host).Lookup(TextKey), left);
+            label.Text = Localisation.Of(Host).Format(TextKey, left);
         }
     }
 }

@@ -41,7 +41,7 @@ public class QuizSummary : Component
         int right = answers.Count(a => a.correct);
         if (score != null)
         {
-            score.Text = string.Format(CultureInfo.InvariantCulture, Localisation.Of(Host).Lookup(RightKey), right, answers.Count);
+            score.Text = Localisation.Of(Host).Format(RightKey, right, answers.Count);
         }
 
         if (corrections != null)

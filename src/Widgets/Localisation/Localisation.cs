@@ -46,6 +46,10 @@ public sealed class Localisation
         return _tables.TryGetValue(_language, out var table) && table.TryGetValue(key, out var text) ? text : key;
     }
 
+    /// <summary>The text of a key with its {0}, {1} ... filled in, numbers written the same in every language.</summary>
+    public string Format(string key, params object?[] args) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Lookup(key), args);
+
     public bool Has(string key) => _tables.TryGetValue(_language, out var table) && table.ContainsKey(key);
 
     /// <summary>Adds texts to one language from a JSON object of key to text; later texts replace earlier ones.</summary>
