@@ -40,7 +40,7 @@ internal static class RenderBench
 
         if (display.Started)
         {
-            using var child = Process.Start(SelfStart(["render"], display.Name))!;
+            using var child = Process.Start(BenchChild.Start(["render"], display: display.Name))!;
             child.WaitForExit();
             return child.ExitCode;
         }
@@ -76,7 +76,7 @@ internal static class RenderBench
     /// <summary>The Stage1 figures, from a child process with a window of its own.</summary>
     private static StageFrames.Figures StageRun()
     {
-        var info = SelfStart(["render", StageFrames.ChildArgument], null);
+        var info = BenchChild.Start(["render", StageFrames.ChildArgument]);
         info.RedirectStandardOutput = true;
         using var child = Process.Start(info)!;
         string output = child.StandardOutput.ReadToEnd();
@@ -154,13 +154,17 @@ internal static class RenderBench
         return values[values.Count / 2];
     }
 
-    /// <summary>The median of three child runs: seconds from process start to the first frame on screen.</summary>
+    /// <summary>
+    /// The median of three child runs: seconds from process start to the first frame on screen. The
+    /// game's child runs with the game program's runtime configuration, the bare window with a new
+    /// program's defaults (the bench's).
+    /// </summary>
     private static double FirstFrame(string kind)
     {
         var times = new List<double>();
         for (int i = 0; i < 3; i++)
         {
-            var info = SelfStart(["render", "first-frame", kind], null);
+            var info = BenchChild.Start(["render", "first-frame", kind], asGame: kind == "tumbra");
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
             using var child = Process.Start(info)!;
@@ -174,29 +178,6 @@ internal static class RenderBench
         }
 
         return Median(times);
-    }
-
-    /// <summary>This bench again, as a child process with these arguments (and this display).</summary>
-    private static ProcessStartInfo SelfStart(string[] args, string? display)
-    {
-        var path = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(path) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
-        {
-            info.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-        }
-
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        if (display != null)
-        {
-            info.Environment["DISPLAY"] = display;
-        }
-
-        return info;
     }
 
     private static void PrintSinceStart()
