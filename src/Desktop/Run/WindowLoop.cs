@@ -29,7 +29,6 @@ internal static class WindowLoop
         // before the first frame, and building the game needs no window.
         var buildErrors = new StringWriter();
         var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
-        Prewarm.Start(typeof(WindowLoop), typeof(Platform.GameHost));
         var window = new GameWindow(options.Size.Width, options.Size.Height, options.Fullscreen);
         using var session = building.GetAwaiter().GetResult();
         if (session == null)
