@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tumbra.Desktop;
-using Tumbra.Desktop.Run;
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
 
@@ -202,8 +201,8 @@ internal static class RenderBench
         }
 
         var data = Path.Combine(Path.GetTempPath(), "tumbra-bench-" + Environment.ProcessId);
-        var parsed = CommandLine.Parse(["--frames", "1", "--data-dir", data]);
-        int code = WindowLoop.Run(parsed.Options!, null, Console.Error, PrintSinceStart);
+        // The program's own start, from its arguments on.
+        int code = Desktop.Program.Run(["--frames", "1", "--data-dir", data], PrintSinceStart);
         Directory.Delete(data, recursive: true);
         return code;
     }
