@@ -7,11 +7,11 @@ namespace Tumbra.Content;
 
 /// <summary>
 /// The loading scene in front of the main game scene: its frame's bar eases to full while "scene"
-/// loads, and the scene switches as soon as it has loaded. Its name, "_Main", gives it the main theme.
+/// loads, and the scene switches as soon as it has loaded.
 /// </summary>
 public static class LoadingScene
 {
-    public const string Name = Game.Music.MainSceneName;
+    public const string Name = "Loading";
     public const string Frame = "LoadingSceneFrame";
 
     /// <summary>The frame's template: the bar, its percentage and the handler that loads the main game scene.</summary>

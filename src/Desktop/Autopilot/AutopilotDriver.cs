@@ -26,9 +26,9 @@ public sealed record AutopilotOptions
 
 /// <summary>
 /// The autopilot: an input source that plays the game through the same touches, clicks and taps a
-/// person gives. It agrees to the consent screen, picks each course in the menu, presses Start, plays
-/// the course with a <see cref="CoursePilot"/>, closes advertisements once their close button shows,
-/// and reports every step in the log and one closing line per course. Started in a course, it plays
+/// person gives. It agrees to the consent screen, taps through the title, picks each course in the
+/// menu, presses Start, plays the course with a <see cref="CoursePilot"/>, closes advertisements once
+/// their close button shows, and reports every step in the log and one closing line per course. Started in a course, it plays
 /// that course only; anywhere else, every course of the menu in turn.
 /// </summary>
 public sealed class AutopilotDriver : IInputSource
@@ -117,6 +117,10 @@ public sealed class AutopilotDriver : IInputSource
         else if (_host.FindComponent<Gdpr>() != null)
         {
             ClickOnce(events, nameof(Gdpr.Personalized), null, "agreed to personalised ads on the consent screen");
+        }
+        else if (_host.FindComponent<TitleScreen>() != null)
+        {
+            ClickOnce(events, nameof(TitleScreen.G_Continue), null, "tapped to play on the title screen");
         }
         else if (_host.FindComponent<main>() != null)
         {
