@@ -31,14 +31,5 @@ public static class LoadingScene
         handler.ProgressLabel = Ui.Text(frame, "Percent", "0.0%", 0f, -90f, 32f, Ui.Accent, depth: 4, localised: false);
     }
 
-    public static void Build(Scene scene)
-    {
-        var root = Ui.Root("LoadingGui");
-        Ui.Backdrop(root, "Backdrop", new Color(0.13f, 0.2f, 0.3f));
-        var frames = Ui.Child(root, "Frames");
-        var helper = root.Add<GUIHelperBasic>();
-        helper.RootObject = frames.Transform;
-        helper.guiCamera = root.Get<GuiCamera>();
-        root.Add<GUIStart>().OnLoadFrame = FrameKit.Item<NGUIFrameInfo>(Frame);
-    }
+    public static void Build(Scene scene) => FrameKit.FrameScene("LoadingGui", new Color(0.13f, 0.2f, 0.3f), Frame);
 }

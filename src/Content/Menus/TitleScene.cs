@@ -40,17 +40,10 @@ public static class TitleScene
 
     public static void Build(Scene scene)
     {
-        var root = Ui.Root("TitleGui");
+        var root = FrameKit.FrameScene("TitleGui", Sky, Frame);
         root.Add<KeyboardFocus>();
-        Ui.Backdrop(root, "Backdrop", Sky);
-        var frames = Ui.Child(root, "Frames");
-        var helper = root.Add<GUIHelperBasic>();
-        helper.RootObject = frames.Transform;
-        helper.guiCamera = root.Get<GuiCamera>();
-        var titleFrame = FrameKit.Item<NGUIFrameInfo>(Frame);
-        root.Add<GUIStart>().OnLoadFrame = titleFrame;
         var back = root.Add<GUIBackKey>();
-        back.rootFrame = titleFrame;
+        back.rootFrame = FrameKit.Item<NGUIFrameInfo>(Frame);
         back.quitPopUp = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.Quit);
     }
 }
