@@ -240,6 +240,11 @@ public sealed class AutopilotDriver : IInputSource
     private void LeaveCourse(List<InputEvent> events)
     {
         Status = "going back to the menu";
+        if (OutOfPatience("go back to the menu"))
+        {
+            return;
+        }
+
         if (_host.FindComponent<TumbraFPSPlayer>() == null)
         {
             ClickOnce(events, nameof(UIMainFrame.G_StartGame), null, "pressed Start to reach the menu button");
@@ -265,11 +270,8 @@ public sealed class AutopilotDriver : IInputSource
 
         string operation = course == "scene" ? nameof(main.game) : course;
         Status = $"choosing {course}";
-        if (Now - _sceneSeenAt > MenuPatience)
+        if (OutOfPatience($"choose {course} in the menu"))
         {
-            string shown = string.Join(", ", _host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled && t.Text.Length > 0).Select(t => $"\"{t.Text}\"").Distinct().Take(12));
-            Log($"could not choose {course} in the menu; the screen shows {shown}");
-            Stop($"could not choose {course} in the menu (the screen shows {shown})");
             return;
         }
 
@@ -280,13 +282,16 @@ public sealed class AutopilotDriver : IInputSource
         }
 
         // The stages sit on a list the menu's Play button opens.
-        if ((GuiQuery.FindByName(_host, "PlayButton") ?? GuiQuery.FindByText(_host, "Play")) is { } play)
+        if ((GuiQuery.FindByName(_host, "PlayButton") ?? GuiQuery.FindByKey(_host, "Play")) is { } play)
         {
             ClickAt(events, play.ScreenCentre, "opened the stage list");
         }
     }
 
-    /// <summary>The buttons that close a pop-up or a result panel without doing anything else.</summary>
+    /// <summary>
+    /// The buttons that close a pop-up or a result panel without doing anything else, by the localisation
+    /// key of their caption, so they are found in every language.
+    /// </summary>
     private static readonly string[] Dismissals = ["Continue", "OK", "Not now", "No thanks", "Close", "Cancel"];
 
     /// <summary>A pop-up or result panel over the screen (asking for a rating, a stage cleared) is closed first, as most players do.</summary>
@@ -301,9 +306,9 @@ public sealed class AutopilotDriver : IInputSource
 
         foreach (string dismiss in Dismissals)
         {
-            if (GuiQuery.FindByText(_host, dismiss) is { } button)
+            if (GuiQuery.FindByKey(_host, dismiss) is { } button)
             {
-                ClickAt(events, button.ScreenCentre, $"answered a panel with \"{dismiss}\"");
+                ClickAt(events, button.ScreenCentre, $"answered a panel with \"{Localisation.Of(_host).Lookup(dismiss)}\"");
                 return true;
             }
         }
@@ -311,8 +316,22 @@ public sealed class AutopilotDriver : IInputSource
         return false;
     }
 
-    /// <summary>Seconds in the menu without getting to a course before the run gives up.</summary>
+    /// <summary>Seconds in the menu without getting to a course (or in a course without getting back to the menu) before the run gives up.</summary>
     private const double MenuPatience = 60;
+
+    /// <summary>Stops the run, naming what the screen shows, once a scene has held it longer than <see cref="MenuPatience"/>.</summary>
+    private bool OutOfPatience(string goal)
+    {
+        if (Now - _sceneSeenAt <= MenuPatience)
+        {
+            return false;
+        }
+
+        string shown = string.Join(", ", _host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled && t.Text.Length > 0).Select(t => $"\"{t.Text}\"").Distinct().Take(12));
+        Log($"could not {goal}; the screen shows {shown}");
+        Stop($"could not {goal} (the screen shows {shown})");
+        return true;
+    }
 
     /// <summary>The soak's idle hands in the menu: random taps and drags away from the buttons, and random keys.</summary>
     private bool Fidget(List<InputEvent> events)
