@@ -13,7 +13,7 @@ internal static class Program
             case "physics":
                 return Physics.PhysicsBench.Run();
             case "widgets":
-                return WidgetsBench.Run();
+                return WidgetsBench.Run(args[1..]);
             case "render":
                 return Render.RenderBench.Run(args[1..]);
             case "soak":

@@ -10,15 +10,21 @@ namespace Tumbra.Bench;
 /// <summary>
 /// The GUI's cost on a screen of 1,000 widgets (ten clipping panels of fifty sliced buttons with a label
 /// each) with the pointer resting over it: the time of a frame in which one button moves against the time
-/// of a full rebuild of the draw list, the work of an unchanged frame, and bytes allocated. And the
-/// tweening library's cost per frame for tweens that are running.
+/// of a full rebuild of the draw list, the time of an unchanged frame against one after a label changed,
+/// bytes allocated, and (with a display) the paint of the screen in a window. And the tweening
+/// library's cost per frame for tweens that are running.
 /// </summary>
 internal static class WidgetsBench
 {
     private const float FrameSeconds = 1f / 60f;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        if (args is [WidgetPaint.ChildArgument])
+        {
+            return WidgetPaint.RunChild();
+        }
+
         var folder = Directory.CreateTempSubdirectory("tumbra-bench-").FullName;
         try
         {
@@ -38,6 +44,7 @@ internal static class WidgetsBench
                 RunningTweensAllocateNothing(),
             };
             ChangingFrameAllocations(host, labels);
+            WidgetPaint.Print();
             int met = goals.Count(g => g);
             Console.WriteLine($"goals met: {met} of {goals.Count}");
             return met == goals.Count ? 0 : 1;
@@ -48,7 +55,7 @@ internal static class WidgetsBench
         }
     }
 
-    private static List<Label> BuildScreen(GameHost host)
+    internal static List<Label> BuildScreen(GameHost host)
     {
         var atlas = StandardAtlas.Shared;
         var root = new SceneObject("gui");
@@ -86,15 +93,48 @@ internal static class WidgetsBench
         return labels;
     }
 
+    internal static int CommandCount(GameHost host) => GuiRenderer.Of(host).DrawList.Count;
+
+    /// <summary>
+    /// Times the renderer's refresh when nothing changed against one after a label changed its text,
+    /// in turn, round after round, medians compared; the draw-list work of both beside them.
+    /// </summary>
     private static bool UnchangedFrameDoesLittleWork(GameHost host, GuiRenderer renderer, List<Label> labels)
     {
-        long unchanged = WorkOfFrames(host, renderer, 100, null) / 100;
         int round = 0;
-        long changed = WorkOfFrames(host, renderer, 100, () => labels[round++ * 7 % labels.Count].Text = "Changed " + round) / 100;
-        double ratio = changed == 0 ? double.PositiveInfinity : unchanged / (double)changed;
+        (double Micros, long Work) Timed(bool change)
+        {
+            if (change)
+            {
+                labels[round++ * 7 % labels.Count].Text = "Changed " + round;
+            }
+
+            long work = renderer.Work;
+            long start = Stopwatch.GetTimestamp();
+            renderer.Refresh();
+            return (Stopwatch.GetElapsedTime(start).TotalMicroseconds, renderer.Work - work);
+        }
+
+        var unchanged = new List<double>();
+        var changed = new List<double>();
+        long unchangedWork = 0, changedWork = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var (u, uw) = Timed(change: false);
+            var (c, cw) = Timed(change: true);
+            unchanged.Add(u);
+            changed.Add(c);
+            unchangedWork += uw;
+            changedWork += cw;
+        }
+
+        unchanged.Sort();
+        changed.Sort();
+        double un = unchanged[unchanged.Count / 2], ch = changed[changed.Count / 2];
+        double ratio = un / ch;
         bool met = ratio <= 0.1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw-list work per frame, 1,000 static widgets, unchanged frame / frame after one label changed: {unchanged} / {changed} = {ratio:0.000} (goal: <= 0.100){(met ? "" : "  MISSED")}"));
+            $"draw list, 1,000 static widgets, unchanged frame / frame after one label changed: {un:0.00} us / {ch:0.00} us = {ratio:0.000} (goal: <= 0.100; draw-list work {unchangedWork / 2000.0:0.#} / {changedWork / 2000.0:0.#} per frame){(met ? "" : "  MISSED")}"));
         Console.WriteLine($"draw commands of the screen: {renderer.DrawList.Count}");
         return met;
     }
@@ -143,20 +183,6 @@ internal static class WidgetsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"draw list, one button of 1,000 widgets moves / full rebuild: {m:0.0} us / {r:0.0} us = {ratio:0.000} (goal: <= 0.200){(incremental ? "" : ", but the move rebuilt everything")}{(met ? "" : "  MISSED")}"));
         return met;
-    }
-
-    private static long WorkOfFrames(GameHost host, GuiRenderer renderer, int frames, Action? change)
-    {
-        long work = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            change?.Invoke();
-            long before = renderer.Work;
-            host.Frame(FrameSeconds);
-            work += renderer.Work - before;
-        }
-
-        return work;
     }
 
     /// <summary>Not a goal, a figure: what a rebuild costs in memory when one label changes every frame.</summary>

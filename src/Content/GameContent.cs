@@ -9,7 +9,7 @@ namespace Tumbra.Content;
 
 /// <summary>
 /// Registers the game's scenes, templates, resources and ad service with a host: the consent screen
-/// at build position 0, the menu "Start" at 1, then the courses.
+/// at build position 0, the title "_Main" at 1, the menu "Start" at 2, then the courses.
 /// </summary>
 public static class GameContent
 {
@@ -29,7 +29,8 @@ public static class GameContent
         CourseTextures.Register(host.Resources);
         RegisterData(host, options.DatabaseFolder, options.Language);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);
-        host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
+        host.Scenes.Register(TitleScene.Name, 1, TitleScene.Build);
+        host.Scenes.Register(MenuScene.Name, 2, MenuScene.Build);
         CourseScenes.RegisterShipped(host);
         host.Scenes.Register(Construction.ConstructionScene.Name, scene => Construction.ConstructionScene.Build(scene, options.CourseCheck));
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
@@ -52,6 +53,7 @@ public static class GameContent
         Wallet.Attach(host);
         Menus.Frames.MenuFrames.Register(host);
         LoadingScene.RegisterFrame(host);
+        TitleScene.RegisterFrame(host);
         Menus.Frames.ModuleTemplates.Register(host);
         GameSettings.ApplySaved(host);
     }

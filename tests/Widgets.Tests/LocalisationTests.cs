@@ -61,6 +61,25 @@ public sealed class LocalisationTests
     }
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    public void A_button_is_found_by_the_key_of_its_caption_in_any_language(string language)
+    {
+        _texts.Language = language;
+        var face = _gui.Box("title", 0f, 0f, 100f, 40f);
+        face.Owner.Add<Button>();
+        var caption = face.Owner.CreateChild("caption");
+        caption.Add<Label>();
+        caption.Add<Localize>().Key = "Stage1@Title";
+        _gui.Frames();
+
+        Assert.Equal("title", GuiQuery.FindByKey(_gui.Host, "Stage1@Title")?.Object.Name);
+        Assert.Null(GuiQuery.FindByKey(_gui.Host, "menu.play"));
+        caption.Get<Localize>()!.Enabled = false;
+        Assert.Null(GuiQuery.FindByKey(_gui.Host, "Stage1@Title"));
+    }
+
+    [Theory]
     [InlineData("[1, 2]")]
     [InlineData("{ \"English\": [\"a\"] }")]
     [InlineData("{ \"English\": { \"k\": 3 } }")]

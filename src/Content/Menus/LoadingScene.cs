@@ -7,11 +7,11 @@ namespace Tumbra.Content;
 
 /// <summary>
 /// The loading scene in front of the main game scene: its frame's bar eases to full while "scene"
-/// loads, and the scene switches as soon as it has loaded. Its name, "_Main", gives it the main theme.
+/// loads, and the scene switches as soon as it has loaded.
 /// </summary>
 public static class LoadingScene
 {
-    public const string Name = Game.Music.MainSceneName;
+    public const string Name = "Loading";
     public const string Frame = "LoadingSceneFrame";
 
     /// <summary>The frame's template: the bar, its percentage and the handler that loads the main game scene.</summary>
@@ -31,14 +31,5 @@ public static class LoadingScene
         handler.ProgressLabel = Ui.Text(frame, "Percent", "0.0%", 0f, -90f, 32f, Ui.Accent, depth: 4, localised: false);
     }
 
-    public static void Build(Scene scene)
-    {
-        var root = Ui.Root("LoadingGui");
-        Ui.Backdrop(root, "Backdrop", new Color(0.13f, 0.2f, 0.3f));
-        var frames = Ui.Child(root, "Frames");
-        var helper = root.Add<GUIHelperBasic>();
-        helper.RootObject = frames.Transform;
-        helper.guiCamera = root.Get<GuiCamera>();
-        root.Add<GUIStart>().OnLoadFrame = FrameKit.Item<NGUIFrameInfo>(Frame);
-    }
+    public static void Build(Scene scene) => FrameKit.FrameScene("LoadingGui", new Color(0.13f, 0.2f, 0.3f), Frame);
 }

@@ -26,9 +26,9 @@ public sealed record AutopilotOptions
 
 /// <summary>
 /// The autopilot: an input source that plays the game through the same touches, clicks and taps a
-/// person gives. It agrees to the consent screen, picks each course in the menu, presses Start, plays
-/// the course with a <see cref="CoursePilot"/>, closes advertisements once their close button shows,
-/// and reports every step in the log and one closing line per course. Started in a course, it plays
+/// person gives. It agrees to the consent screen, taps through the title, picks each course in the
+/// menu, presses Start, plays the course with a <see cref="CoursePilot"/>, closes advertisements once
+/// their close button shows, and reports every step in the log and one closing line per course. Started in a course, it plays
 /// that course only; anywhere else, every course of the menu in turn.
 /// </summary>
 public sealed class AutopilotDriver : IInputSource
@@ -117,6 +117,10 @@ public sealed class AutopilotDriver : IInputSource
         else if (_host.FindComponent<Gdpr>() != null)
         {
             ClickOnce(events, nameof(Gdpr.Personalized), null, "agreed to personalised ads on the consent screen");
+        }
+        else if (_host.FindComponent<TitleScreen>() != null)
+        {
+            ClickOnce(events, nameof(TitleScreen.G_Continue), null, "tapped to play on the title screen");
         }
         else if (_host.FindComponent<main>() != null)
         {
@@ -236,6 +240,11 @@ public sealed class AutopilotDriver : IInputSource
     private void LeaveCourse(List<InputEvent> events)
     {
         Status = "going back to the menu";
+        if (OutOfPatience("go back to the menu"))
+        {
+            return;
+        }
+
         if (_host.FindComponent<TumbraFPSPlayer>() == null)
         {
             ClickOnce(events, nameof(UIMainFrame.G_StartGame), null, "pressed Start to reach the menu button");
@@ -261,11 +270,8 @@ public sealed class AutopilotDriver : IInputSource
 
         string operation = course == "scene" ? nameof(main.game) : course;
         Status = $"choosing {course}";
-        if (Now - _sceneSeenAt > MenuPatience)
+        if (OutOfPatience($"choose {course} in the menu"))
         {
-            string shown = string.Join(", ", _host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled && t.Text.Length > 0).Select(t => $"\"{t.Text}\"").Distinct().Take(12));
-            Log($"could not choose {course} in the menu; the screen shows {shown}");
-            Stop($"could not choose {course} in the menu (the screen shows {shown})");
             return;
         }
 
@@ -276,13 +282,16 @@ public sealed class AutopilotDriver : IInputSource
         }
 
         // The stages sit on a list the menu's Play button opens.
-        if ((GuiQuery.FindByName(_host, "PlayButton") ?? GuiQuery.FindByText(_host, "Play")) is { } play)
+        if ((GuiQuery.FindByName(_host, "PlayButton") ?? GuiQuery.FindByKey(_host, "Play")) is { } play)
         {
             ClickAt(events, play.ScreenCentre, "opened the stage list");
         }
     }
 
-    /// <summary>The buttons that close a pop-up or a result panel without doing anything else.</summary>
+    /// <summary>
+    /// The buttons that close a pop-up or a result panel without doing anything else, by the localisation
+    /// key of their caption, so they are found in every language.
+    /// </summary>
     private static readonly string[] Dismissals = ["Continue", "OK", "Not now", "No thanks", "Close", "Cancel"];
 
     /// <summary>A pop-up or result panel over the screen (asking for a rating, a stage cleared) is closed first, as most players do.</summary>
@@ -297,9 +306,9 @@ public sealed class AutopilotDriver : IInputSource
 
         foreach (string dismiss in Dismissals)
         {
-            if (GuiQuery.FindByText(_host, dismiss) is { } button)
+            if (GuiQuery.FindByKey(_host, dismiss) is { } button)
             {
-                ClickAt(events, button.ScreenCentre, $"answered a panel with \"{dismiss}\"");
+                ClickAt(events, button.ScreenCentre, $"answered a panel with \"{Localisation.Of(_host).Lookup(dismiss)}\"");
                 return true;
             }
         }
@@ -307,8 +316,22 @@ public sealed class AutopilotDriver : IInputSource
         return false;
     }
 
-    /// <summary>Seconds in the menu without getting to a course before the run gives up.</summary>
+    /// <summary>Seconds in the menu without getting to a course (or in a course without getting back to the menu) before the run gives up.</summary>
     private const double MenuPatience = 60;
+
+    /// <summary>Stops the run, naming what the screen shows, once a scene has held it longer than <see cref="MenuPatience"/>.</summary>
+    private bool OutOfPatience(string goal)
+    {
+        if (Now - _sceneSeenAt <= MenuPatience)
+        {
+            return false;
+        }
+
+        string shown = string.Join(", ", _host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled && t.Text.Length > 0).Select(t => $"\"{t.Text}\"").Distinct().Take(12));
+        Log($"could not {goal}; the screen shows {shown}");
+        Stop($"could not {goal} (the screen shows {shown})");
+        return true;
+    }
 
     /// <summary>The soak's idle hands in the menu: random taps and drags away from the buttons, and random keys.</summary>
     private bool Fidget(List<InputEvent> events)

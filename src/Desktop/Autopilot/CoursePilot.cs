@@ -313,7 +313,7 @@ internal sealed class CoursePilot
             return;
         }
 
-        var start = GuiQuery.FindByOperation(_host, nameof(UIMainFrame.G_StartGame)) ?? GuiQuery.FindByText(_host, "Start");
+        var start = GuiQuery.FindByOperation(_host, nameof(UIMainFrame.G_StartGame)) ?? GuiQuery.FindByKey(_host, "Start");
         if (start is { } target)
         {
             hands.Click(events, target.ScreenCentre);

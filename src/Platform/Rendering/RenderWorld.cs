@@ -9,6 +9,8 @@ namespace Tumbra.Platform;
 /// </summary>
 public sealed class RenderWorld : IFrameSystem
 {
+    private const int MinHolesToClose = 64;
+
     private readonly List<MeshRenderer?> _renderers = [];
     private readonly List<ParticleCloud> _particles = [];
     private readonly List<Light> _lights = [];
@@ -91,7 +93,9 @@ public sealed class RenderWorld : IFrameSystem
     }
 
     // Each renderer knows its slot, so that a course of many thousand parts comes and goes in linear
-    // time: a removal leaves a hole, closed (keeping the order) when the list is next read.
+    // time: a removal leaves a hole, closed (keeping the order) when the list is next read, or when a
+    // renderer is added while holes fill more than half the list. The second matters where nothing
+    // reads the list (a headless run draws nothing): without it every scene loaded would lengthen it.
     internal void Add(MeshRenderer r)
     {
         if (r.RenderSlot >= 0)
@@ -99,10 +103,18 @@ public sealed class RenderWorld : IFrameSystem
             return;
         }
 
+        if (_holes > MinHolesToClose && _holes * 2 > _renderers.Count)
+        {
+            Compact();
+        }
+
         r.RenderSlot = _renderers.Count;
         _renderers.Add(r);
         Version++;
     }
+
+    /// <summary>The length of the list with its holes: what it holds in memory.</summary>
+    internal int SlotCount => _renderers.Count;
 
     internal void Remove(MeshRenderer r)
     {

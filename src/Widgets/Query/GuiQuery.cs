@@ -8,13 +8,20 @@ public readonly record struct GuiTarget(SceneObject Object, Widget Widget, Vecto
 
 /// <summary>
 /// Finds what a script clicks or checks, by what a player sees: the topmost active, drawn hit-area
-/// widget showing a text, bound to an operation, or on an object of a name.
+/// widget showing a text (or the text of a localisation key), bound to an operation, or on an object of a name.
 /// </summary>
 public static class GuiQuery
 {
     /// <summary>The topmost clickable widget whose object or a descendant shows exactly this text.</summary>
     public static GuiTarget? FindByText(GameHost host, string text) =>
         FindClickable(host, w => ShowsText(w.Owner, text));
+
+    /// <summary>
+    /// The topmost clickable widget whose object or a descendant shows the text of this localisation key,
+    /// in whatever language: a caption found the same way in every language the game speaks.
+    /// </summary>
+    public static GuiTarget? FindByKey(GameHost host, string key) =>
+        FindClickable(host, w => ShowsKey(w.Owner, key));
 
     /// <summary>
     /// The topmost clickable widget of a button bound to this operation; with an argument, bound with
@@ -97,6 +104,19 @@ public static class GuiQuery
         }
 
         return null;
+    }
+
+    private static bool ShowsKey(SceneObject obj, string key)
+    {
+        foreach (var l in obj.FindAllInHierarchy<Localize>(activeOnly: true))
+        {
+            if (l.IsActiveAndEnabled && l.Key == key && l.Get<TextWidget>() is { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool ShowsText(SceneObject obj, string text)

@@ -31,7 +31,7 @@ public sealed class AdFlowScriptTests : IDisposable
         return run;
     }
 
-    /// <summary>The menu scripts start where a returning player does: consent on record, straight to "Start".</summary>
+    /// <summary>The menu scripts start where a returning player does: consent on record, straight to the title and a tap on to "Start".</summary>
     private void ConsentOnRecord() => Passes(ScriptPath("consent-personalised.txt"));
 
     /// <summary>The log line's game time, as the program prints it (<c>[frame N t=S.SSS] INFO text</c>).</summary>
@@ -47,7 +47,7 @@ public sealed class AdFlowScriptTests : IDisposable
     [Theory]
     [InlineData("consent-personalised.txt", "personalised")]
     [InlineData("consent-non-personalised.txt", "non-personalised")]
-    public void A_consent_choice_leads_to_the_menu_after_3_s_and_a_second_start_goes_there_at_once(string script, string consent)
+    public void A_consent_choice_leads_to_the_title_after_3_s_and_a_second_start_goes_there_at_once(string script, string consent)
     {
         Passes(ScriptPath(script));
         Assert.Contains($"\"consent\":\"{consent}\"", File.ReadAllText(Path.Combine(DataFolder, "ads.json")), StringComparison.Ordinal);
@@ -115,6 +115,6 @@ public sealed class AdFlowScriptTests : IDisposable
 
         // Seed 1 draws the 3 s wait (pinned by the test without fill): no ad holds it up. The main game
         // scene is reached through the loading scene in front of it.
-        Assert.Equal(Seconds(ClickTime + 3), LoggedAt(run, $"Scene loaded: {(scene == "scene" ? "_Main" : scene)} (index "));
+        Assert.Equal(Seconds(ClickTime + 3), LoggedAt(run, $"Scene loaded: {(scene == "scene" ? "Loading" : scene)} (index "));
     }
 }

@@ -44,10 +44,12 @@ public sealed class AutopilotRunTests : IDisposable
         Assert.InRange(Deaths(run, course), 0, 1);
     }
 
-    [Fact]
-    public void From_the_consent_screen_plays_every_course_of_the_menu_closing_each_ad_after_its_countdown()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")] // the pop-ups are closed by their captions' keys, in any language
+    public void From_the_consent_screen_plays_every_course_of_the_menu_closing_each_ad_after_its_countdown(string language)
     {
-        var run = Autopilot();
+        var run = Autopilot("--lang", language);
 
         Assert.True(run.ExitCode == 0, run.AllText);
         foreach (string course in (string[])["Stage1", "Stage2", "Stage3", "Stage4", "scene"])

@@ -25,7 +25,7 @@ public sealed class SceneScriptTests : IDisposable
     [Theory]
     [InlineData("menu-about-website.txt")]
     [InlineData("menu-switch-language.txt")]
-    public void From_the_menu(string script) => Passes(script, "1");
+    public void From_the_menu(string script) => Passes(script, "Start");
 
     private void Passes(string script, string scene, string? language = null)
     {

@@ -28,14 +28,16 @@ public sealed class AdCloseTests : IDisposable
             return;
         }
 
-        // The consent is on record, so the game goes straight to the menu; the death in the lava
-        // ahead shows the interstitial made ready for it, whose close button shows at once.
+        // The consent is on record, so the game goes straight to the title, and a tap on to the menu;
+        // the death in the lava ahead shows the interstitial made ready for it, whose close button
+        // shows at once.
         string data = _temp.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "ads.json"), "{\"consent\":\"personalised\"}\n");
         var script = _temp.Write("double-click.txt", """
-            0.3   click #PlayButton
-            0.8   ads interstitial none
+            0.3   click #TapToPlayButton
+            0.7   click #PlayButton
+            1.0   ads interstitial none
             +0    click op:Stage1
             5.0   expect scene Stage1
             +0    click op:G_StartGame

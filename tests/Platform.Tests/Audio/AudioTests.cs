@@ -163,6 +163,30 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_recording_keeps_only_the_latest_requests_oldest_first()
+    {
+        var small = new RecordingAudioOutput(kept: 3);
+        _host.Audio.Output = small;
+        var s = NewSource(Blip);
+        for (int i = 0; i < 5; i++)
+        {
+            s.Play();
+        }
+
+        // Each new play stops the one before: voices 1 to 4 were stopped, the last three kept.
+        Assert.Equal(3, small.Played.Count);
+        Assert.Equal(small.Played.Select(v => v.Id), small.Played.Select(v => v.Id).Order());
+        Assert.Equal(small.Played[^1].Id - 2, small.Played[0].Id);
+        Assert.Equal([small.Played[0].Id - 1, small.Played[0].Id, small.Played[1].Id], small.Stopped);
+        Assert.Throws<ArgumentOutOfRangeException>(() => small.Played[3]);
+
+        small.Clear();
+        s.Play();
+        Assert.Single(small.Played);
+        Assert.Single(small.Stopped);
+    }
+
+    [Fact]
     public void A_generated_clip_samples_its_wave_clamped_at_its_rate()
     {
         var clip = AudioClip.Generate("ramp", 0.5f, 8, t => 4f * t - 1f);

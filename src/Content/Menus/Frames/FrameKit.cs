@@ -38,6 +38,22 @@ internal static class FrameKit
         where T : DBItem =>
         DB.GetDBItem(name) as T ?? throw new InvalidOperationException($"The item database has no {typeof(T).Name} named \"{name}\".");
 
+    /// <summary>
+    /// The GUI of a scene that is one frame: a root with its backdrop, the navigation helper over a
+    /// frames holder, and the frame <paramref name="first"/> opened when the scene starts.
+    /// </summary>
+    public static SceneObject FrameScene(string rootName, Color backdrop, string first)
+    {
+        var root = Ui.Root(rootName);
+        Ui.Backdrop(root, "Backdrop", backdrop);
+        var frames = Ui.Child(root, "Frames");
+        var helper = root.Add<GUIHelperBasic>();
+        helper.RootObject = frames.Transform;
+        helper.guiCamera = root.Get<GuiCamera>();
+        root.Add<GUIStart>().OnLoadFrame = Item<NGUIFrameInfo>(first);
+        return root;
+    }
+
     public static Label Heading(SceneObject parent, string text, float y = 230f) =>
         Ui.Text(parent, "Heading", text, 0f, y, 44f, Ui.Paper, depth: 4);
 
