@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tumbra.Platform;
 
 /// <summary>
@@ -11,9 +9,9 @@ public sealed class GameHost
     [ThreadStatic]
     private static GameHost? _current;
 
-    private readonly StepList _frame = new(static c => c.FrameSlot, static (c, i) => c.FrameSlot = i);
-    private readonly StepList _late = new(static c => c.LateSlot, static (c, i) => c.LateSlot = i);
-    private readonly StepList _physics = new(static c => c.PhysicsSlot, static (c, i) => c.PhysicsSlot = i);
+    private readonly StepList _frame = new(StepKind.Frame, static c => c.FrameSlot, static (c, i) => c.FrameSlot = i);
+    private readonly StepList _late = new(StepKind.LateFrame, static c => c.LateSlot, static (c, i) => c.LateSlot = i);
+    private readonly StepList _physics = new(StepKind.Physics, static c => c.PhysicsSlot, static (c, i) => c.PhysicsSlot = i);
     private readonly List<Component> _pendingStart = [];
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
@@ -162,7 +160,7 @@ public sealed class GameHost
         time.DeltaTime = scaled;
         time.Time += scaled;
         RunPendingStarts();
-        RunList<FrameStep>(_frame);
+        RunList(_frame);
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].AfterFrameSteps();
@@ -172,7 +170,7 @@ public sealed class GameHost
         DelayedCalls.Deliver();
         Scenes.AdvanceLoads();
         RunPendingStarts();
-        RunList<LateStep>(_late);
+        RunList(_late);
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].AfterLateSteps();
@@ -210,7 +208,7 @@ public sealed class GameHost
             _physicsBacklog -= step;
             steps++;
             RunPendingStarts();
-            RunList<PhysicsStep>(_physics);
+            RunList(_physics);
             for (int i = 0; i < _systems.Count; i++)
             {
                 _systems[i].AfterPhysicsStep();
@@ -228,47 +226,29 @@ public sealed class GameHost
         time.InPhysicsStep = false;
     }
 
-    /// <summary>One kind of step. Each kind is a struct, so that every list walk is compiled for its own step and calls it directly.</summary>
-    private interface IStepCall
+    private static void RunList(StepList list)
     {
-        void Call(Component c);
-    }
-
-    private readonly struct FrameStep : IStepCall
-    {
-        public void Call(Component c) => c.OnFrame();
-    }
-
-    private readonly struct LateStep : IStepCall
-    {
-        public void Call(Component c) => c.OnLateFrame();
-    }
-
-    private readonly struct PhysicsStep : IStepCall
-    {
-        public void Call(Component c) => c.OnPhysicsStep();
-    }
-
-    private static void RunList<TStep>(StepList list) where TStep : struct, IStepCall
-    {
-        var items = list.BeginWalk();
+        var items = list.BeginWalk(out int count);
         try
         {
             int i = 0;
-            while (i < items.Length)
+            int run = 0;
+            while (i < count)
             {
                 try
                 {
-                    i = Walk<TStep>(list, items, i);
+                    list.Walk(items, count, i, run);
+                    i = count;
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     // The walk left its place behind: report the failing component and go on after it.
                     i = list.Cursor;
-                    var c = items[i];
-                    if (!ReferenceEquals(c, StepList.Hole))
+                    run = list.RunCursor;
+                    if (!ReferenceEquals(items[i], StepList.Hole))
                     {
-                        Lifecycle.Report(c, e);
+                        // (A step that removed its own component before it threw leaves a hole in its place.)
+                        Lifecycle.Report(items[i], e);
                     }
 
                     i++;
@@ -279,22 +259,6 @@ public sealed class GameHost
         {
             list.EndWalk();
         }
-    }
-
-    /// <summary>
-    /// Steps the components from <paramref name="start"/> on. Kept apart from the exception handler, which
-    /// would otherwise hold the loop's variables in memory.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int Walk<TStep>(StepList list, ReadOnlySpan<Component> items, int start) where TStep : struct, IStepCall
-    {
-        for (int i = start; i < items.Length; i++)
-        {
-            list.Cursor = i;
-            default(TStep).Call(items[i]);
-        }
-
-        return items.Length;
     }
 
     private void RunPendingStarts()

@@ -1,21 +1,31 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tumbra.Platform;
 
 /// <summary>
 /// The broadphase of colliders that stay where they were put (a course's ground and walls): built in one
 /// pass over all of them, splitting each range where the surface-area cost is lowest, so that a course of
-/// any size is ready in time that grows as n log n and queries cost the logarithm of its size. A node holds
-/// the boxes of both its children, so that a walk reads one node (one or two cache lines) per level; a child
-/// is another node or a leaf, one collider. A removed collider leaves an empty leaf behind until the next
-/// build.
+/// any size is ready in time that grows as n log n and queries cost the logarithm of its size. Each node
+/// has up to four children (two levels of splits) and holds their boxes side by side, so that one node is
+/// two cache lines, all four boxes are tested at once and a walk goes half as deep as through pairs. Nodes
+/// lie in the order of a depth-first walk. A child is another node or a leaf, one collider. A removed
+/// collider leaves an empty leaf behind until the next build.
 /// </summary>
 internal sealed class StaticTree
 {
     private const int Bins = 32;
     private const int MaxCostDepth = 40;
 
-    private Node[] _nodes = [];
+    /// <summary>Floats per node: six rows of four (the children's box bounds), the four children, padding to two cache lines.</summary>
+    private const int NodeFloats = 32;
+
+    private float[] _data = [];
+    private int _base;
+    private int _nodeCapacity;
     private int _nodeCount;
     private Collider?[] _items = [];
     private int _itemCount;
@@ -33,15 +43,21 @@ internal sealed class StaticTree
     private List<Collider>? _building;
     private int _nextSlot;
 
-    /// <summary>Two children: a child at or above zero is a node, below zero the leaf of item slot ~child.</summary>
+    /// <summary>
+    /// Up to four children, in lanes: the box of child k is (MinX[k], MinY[k], MinZ[k]) to (MaxX[k], MaxY[k],
+    /// MaxZ[k]). A child above zero is a node, below zero the leaf of item slot ~child; zero marks an unused lane
+    /// (the root, node 0, is nobody's child).
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential)]
     private struct Node
     {
-        public Vector3 LeftMin;
-        public int Left;
-        public Vector3 LeftMax;
-        public int Right;
-        public Vector3 RightMin;
-        public Vector3 RightMax;
+        public Vector128<float> MinX;
+        public Vector128<float> MinY;
+        public Vector128<float> MinZ;
+        public Vector128<float> MaxX;
+        public Vector128<float> MaxY;
+        public Vector128<float> MaxZ;
+        public Vector128<int> Children;
     }
 
     private int _root;
@@ -53,7 +69,7 @@ internal sealed class StaticTree
     /// <summary>Leaves left empty by removals since the last build.</summary>
     public int Removed => _itemCount - Count;
 
-    /// <summary>The height of the tree (0 for a single leaf or none).</summary>
+    /// <summary>The height of the tree in splits (0 for a single leaf or none): about log2 of the collider count.</summary>
     public int Height { get; private set; }
 
     /// <summary>Builds the tree anew over <paramref name="colliders"/>, each with its bounds up to date; each learns its slot.</summary>
@@ -68,9 +84,9 @@ internal sealed class StaticTree
             _order = new int[size];
         }
 
-        if (_nodes.Length < n)
+        if (_nodeCapacity < n)
         {
-            _nodes = new Node[Math.Max(n, 16)];
+            AllocateNodes(Math.Max(n, 16));
         }
 
         if (_items.Length < n)
@@ -99,7 +115,7 @@ internal sealed class StaticTree
         if (n > 0)
         {
             _building = colliders;
-            _root = Split(0, n, 0, out _rootBox);
+            _root = n == 1 ? Leaf(0, 0, out _rootBox) : Split(0, n, 0, out _rootBox);
             _building = null;
         }
 
@@ -109,6 +125,31 @@ internal sealed class StaticTree
             _items[i]!.StaticSlot = i;
         }
     }
+
+    /// <summary>
+    /// Room for <paramref name="count"/> nodes, the first starting on a cache line: the array is pinned (it never
+    /// moves), so the offset found once stays right.
+    /// </summary>
+    private unsafe void AllocateNodes(int count)
+    {
+        _data = GC.AllocateArray<float>((count * NodeFloats) + 16, pinned: true);
+        long address = (long)Unsafe.AsPointer(ref _data[0]);
+        _base = (int)((64 - (address & 63)) & 63) / sizeof(float);
+        _nodeCapacity = count;
+    }
+
+    /// <summary>Asks for a node's two cache lines ahead of its test: the children met are fetched side by side.</summary>
+    private unsafe void Prefetch(int index)
+    {
+        if (Sse.IsSupported)
+        {
+            byte* p = (byte*)Unsafe.AsPointer(ref NodeAt(index));
+            Sse.Prefetch0(p);
+            Sse.Prefetch0(p + 64);
+        }
+    }
+
+    private ref Node NodeAt(int index) => ref Unsafe.As<float, Node>(ref _data[_base + (index * NodeFloats)]);
 
     /// <summary>Adds every collider still in the tree to <paramref name="into"/>, in slot order.</summary>
     public void CollectItems(List<Collider> into)
@@ -136,18 +177,80 @@ internal sealed class StaticTree
         Count--;
     }
 
-    /// <summary>Lays out the range [start, end) of <see cref="_order"/> as a subtree; returns its child reference and its box.</summary>
-    private int Split(int start, int end, int depth, out Aabb bounds)
+    private int Leaf(int start, int depth, out Aabb bounds)
     {
         bounds = _boxes[_order[start]];
-        if (end - start == 1)
+        int slot = _nextSlot++;
+        _items[slot] = _building![_order[start]];
+        Height = Math.Max(Height, depth);
+        return ~slot;
+    }
+
+    /// <summary>
+    /// Lays out the range [start, end) of <see cref="_order"/>, two or more colliders, as a node: split in two,
+    /// each part of more than one split in two again, and each of the parts a child. Returns the node and its box.
+    /// </summary>
+    private int Split(int start, int end, int depth, out Aabb bounds)
+    {
+        int node = _nodeCount++;
+
+        // Up to four parts, each from its start to the next one's; a half of one collider stays whole.
+        Span<int> starts = stackalloc int[5];
+        Span<int> depths = stackalloc int[4];
+        int parts = 0;
+        int mid = Divide(start, end, depth);
+        foreach (var (from, to) in (ReadOnlySpan<(int, int)>)[(start, mid), (mid, end)])
         {
-            int slot = _nextSlot++;
-            _items[slot] = _building![_order[start]];
-            Height = Math.Max(Height, depth);
-            return ~slot;
+            starts[parts] = from;
+            if (to - from > 1)
+            {
+                depths[parts++] = depth + 2;
+                starts[parts] = Divide(from, to, depth + 1);
+                depths[parts++] = depth + 2;
+            }
+            else
+            {
+                depths[parts++] = depth + 1;
+            }
         }
 
+        starts[parts] = end;
+        Span<int> children = stackalloc int[4];
+        Span<Aabb> boxes = stackalloc Aabb[4];
+        for (int k = 0; k < parts; k++)
+        {
+            int from = starts[k];
+            int to = starts[k + 1];
+            children[k] = to - from == 1 ? Leaf(from, depths[k], out boxes[k]) : Split(from, to, depths[k], out boxes[k]);
+        }
+
+        bounds = boxes[0];
+        for (int k = 1; k < parts; k++)
+        {
+            bounds = Aabb.Union(bounds, boxes[k]);
+        }
+
+        // Unused lanes keep an empty box and child zero, which every test leaves out.
+        for (int k = parts; k < 4; k++)
+        {
+            boxes[k] = default;
+            children[k] = 0;
+        }
+
+        ref var n = ref NodeAt(node);
+        n.MinX = Vector128.Create(boxes[0].Min.X, boxes[1].Min.X, boxes[2].Min.X, boxes[3].Min.X);
+        n.MinY = Vector128.Create(boxes[0].Min.Y, boxes[1].Min.Y, boxes[2].Min.Y, boxes[3].Min.Y);
+        n.MinZ = Vector128.Create(boxes[0].Min.Z, boxes[1].Min.Z, boxes[2].Min.Z, boxes[3].Min.Z);
+        n.MaxX = Vector128.Create(boxes[0].Max.X, boxes[1].Max.X, boxes[2].Max.X, boxes[3].Max.X);
+        n.MaxY = Vector128.Create(boxes[0].Max.Y, boxes[1].Max.Y, boxes[2].Max.Y, boxes[3].Max.Y);
+        n.MaxZ = Vector128.Create(boxes[0].Max.Z, boxes[1].Max.Z, boxes[2].Max.Z, boxes[3].Max.Z);
+        n.Children = Vector128.Create(children[0], children[1], children[2], children[3]);
+        return node;
+    }
+
+    /// <summary>Where the range [start, end) of two or more is split: by surface-area cost, or halved past the depth where that could run away.</summary>
+    private int Divide(int start, int end, int depth)
+    {
         var centreMin = _centres[_order[start]];
         var centreMax = centreMin;
         for (int i = start + 1; i < end; i++)
@@ -157,21 +260,8 @@ internal sealed class StaticTree
             centreMax = Vector3.Max(centreMax, _centres[k]);
         }
 
-        int node = _nodeCount++;
-
         // Surface-area splits of odd layouts can be lopsided; past this depth ranges are halved, which bounds the depth.
-        int mid = depth < MaxCostDepth ? Partition(start, end, centreMin, centreMax) : (start + end) / 2;
-        int left = Split(start, mid, depth + 1, out var leftBox);
-        int right = Split(mid, end, depth + 1, out var rightBox);
-        ref var n = ref _nodes[node];
-        n.Left = left;
-        n.LeftMin = leftBox.Min;
-        n.LeftMax = leftBox.Max;
-        n.Right = right;
-        n.RightMin = rightBox.Min;
-        n.RightMax = rightBox.Max;
-        bounds = Aabb.Union(leftBox, rightBox);
-        return node;
+        return depth < MaxCostDepth ? Partition(start, end, centreMin, centreMax) : (start + end) / 2;
     }
 
     /// <summary>
@@ -269,6 +359,7 @@ internal sealed class StaticTree
         return write;
     }
 
+
     public void Query<T>(in Aabb box, ref T visitor) where T : struct, ITreeOverlapVisitor
     {
         if (_itemCount == 0 || Count == 0 || !_rootBox.Overlaps(box))
@@ -276,7 +367,12 @@ internal sealed class StaticTree
             return;
         }
 
-        var nodes = _nodes;
+        var lowX = Vector128.Create(box.Min.X);
+        var lowY = Vector128.Create(box.Min.Y);
+        var lowZ = Vector128.Create(box.Min.Z);
+        var highX = Vector128.Create(box.Max.X);
+        var highY = Vector128.Create(box.Max.Y);
+        var highZ = Vector128.Create(box.Max.Z);
         int top = 0;
         _stack[top++] = _root;
         while (top > 0)
@@ -292,24 +388,31 @@ internal sealed class StaticTree
                 continue;
             }
 
-            ref var n = ref nodes[child];
-            EnsureStack(top + 2);
-            if (Overlaps(n.RightMin, n.RightMax, box))
+            ref var n = ref NodeAt(child);
+            var overlap = Vector128.LessThanOrEqual(n.MinX, highX) & Vector128.LessThanOrEqual(lowX, n.MaxX) &
+                Vector128.LessThanOrEqual(n.MinY, highY) & Vector128.LessThanOrEqual(lowY, n.MaxY) &
+                Vector128.LessThanOrEqual(n.MinZ, highZ) & Vector128.LessThanOrEqual(lowZ, n.MaxZ);
+            uint lanes = Used(n, overlap);
+            if (lanes == 0)
             {
-                _stack[top++] = n.Right;
+                continue;
             }
 
-            if (Overlaps(n.LeftMin, n.LeftMax, box))
+            // Later lanes go in first, so that the children come out in their order: leaves are met in slot order.
+            EnsureStack(top + 4);
+            for (int k = 3; k >= 0; k--)
             {
-                _stack[top++] = n.Left;
+                if ((lanes & (1u << k)) != 0)
+                {
+                    _stack[top++] = n.Children.GetElement(k);
+                }
             }
         }
     }
 
-    private static bool Overlaps(Vector3 min, Vector3 max, in Aabb box) =>
-        min.X <= box.Max.X && box.Min.X <= max.X &&
-        min.Y <= box.Max.Y && box.Min.Y <= max.Y &&
-        min.Z <= box.Max.Z && box.Min.Z <= max.Z;
+    /// <summary>The lanes of <paramref name="test"/> that passed and hold a child, as bits.</summary>
+    private static uint Used(in Node n, Vector128<float> test) =>
+        Vector128.AndNot(test.AsInt32(), Vector128.Equals(n.Children, Vector128<int>.Zero)).ExtractMostSignificantBits();
 
     /// <summary>
     /// Walks the leaves whose boxes a ray reaches within the distance the visitor still asks for, nearer child
@@ -328,7 +431,12 @@ internal sealed class StaticTree
             return maxDistance;
         }
 
-        var nodes = _nodes;
+        var originX = Vector128.Create(origin.X);
+        var originY = Vector128.Create(origin.Y);
+        var originZ = Vector128.Create(origin.Z);
+        var inverseX = Vector128.Create(inverse.X);
+        var inverseY = Vector128.Create(inverse.Y);
+        var inverseZ = Vector128.Create(inverse.Z);
         var stack = _stack;
         var entries = _entries;
         int top = 0;
@@ -353,35 +461,55 @@ internal sealed class StaticTree
                 continue;
             }
 
-            ref var n = ref nodes[child];
-            float left = Entry(n.LeftMin, n.LeftMax, origin, inverse, maxDistance);
-            float right = Entry(n.RightMin, n.RightMax, origin, inverse, maxDistance);
-            int near = n.Left;
-            int far = n.Right;
-            if (right < left)
+            // The four slab tests at once, as the single box test does them one by one.
+            ref var n = ref NodeAt(child);
+            var x1 = (n.MinX - originX) * inverseX;
+            var x2 = (n.MaxX - originX) * inverseX;
+            var y1 = (n.MinY - originY) * inverseY;
+            var y2 = (n.MaxY - originY) * inverseY;
+            var z1 = (n.MinZ - originZ) * inverseZ;
+            var z2 = (n.MaxZ - originZ) * inverseZ;
+            var enter = Vector128.Max(
+                Vector128.Max(Vector128.Min(x1, x2), Vector128.Min(y1, y2)),
+                Vector128.Max(Vector128.Min(z1, z2), Vector128<float>.Zero));
+            var exit = Vector128.Min(
+                Vector128.Min(Vector128.Max(x1, x2), Vector128.Max(y1, y2)),
+                Vector128.Min(Vector128.Max(z1, z2), Vector128.Create(maxDistance)));
+            uint lanes = Used(n, Vector128.LessThanOrEqual(enter, exit));
+            if (lanes == 0)
             {
-                (near, far) = (far, near);
-                (left, right) = (right, left);
+                continue;
             }
 
-            if (top + 2 > stack.Length)
+            if (top + 4 > stack.Length)
             {
-                EnsureStack(top + 2);
+                EnsureStack(top + 4);
                 stack = _stack;
                 entries = _entries;
             }
 
-            // The farther child goes in first so that the nearer one comes out first.
-            if (!float.IsPositiveInfinity(right))
+            // The children met go in farthest first, so that the nearest comes out first (of equals, the earlier lane).
+            int first = top;
+            while (lanes != 0)
             {
-                stack[top] = far;
-                entries[top++] = right;
-            }
+                int k = System.Numerics.BitOperations.TrailingZeroCount(lanes);
+                lanes &= lanes - 1;
+                float entry = enter.GetElement(k);
+                int at = top++;
+                while (at > first && entries[at - 1] <= entry)
+                {
+                    stack[at] = stack[at - 1];
+                    entries[at] = entries[at - 1];
+                    at--;
+                }
 
-            if (!float.IsPositiveInfinity(left))
-            {
-                stack[top] = near;
-                entries[top++] = left;
+                int next = n.Children.GetElement(k);
+                stack[at] = next;
+                entries[at] = entry;
+                if (next > 0)
+                {
+                    Prefetch(next);
+                }
             }
         }
 

@@ -215,6 +215,61 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_step_that_throws_among_components_of_its_own_type_leaves_the_others_stepping()
+    {
+        using var t = new TestHost();
+        var faulty = new[] { "a", "b", "c" }.Select(n => new SceneObject(n).Add<Faulty>()).ToList();
+        faulty[1].Fail = true;
+
+        t.Frames(2);
+
+        Assert.Equal(["frame:a", "frame:c", "frame:a", "frame:c"], t.JournalOf("frame:"));
+        Assert.Equal(2, t.Warnings.Count(w => w.Contains("Faulty on 'b' failed", StringComparison.Ordinal)));
+    }
+
+    private sealed class Faulty : Component
+    {
+        public bool Fail;
+
+        protected internal override void OnFrame()
+        {
+            if (Fail)
+            {
+                throw new InvalidOperationException("boom");
+            }
+
+            Journal.Write(this, "frame");
+        }
+    }
+
+    /// <summary>Components of one type next to each other are stepped together; the order must stay that of registration.</summary>
+    [Theory]
+    [InlineData("b", "a c d e f g")]
+    [InlineData("c", "a b d e f g")]
+    [InlineData("e", "a b c d f g")]
+    public void Steps_keep_registration_order_across_types_and_after_removals(string removed, string expected)
+    {
+        using var t = new TestHost();
+        var all = new Dictionary<string, Component>();
+        foreach (var (name, derived) in new[] { ("a", false), ("b", false), ("c", true), ("d", false), ("e", true) })
+        {
+            var o = new SceneObject(name);
+            all[name] = derived ? o.Add<DerivedProbe>() : o.Add<Probe>();
+        }
+
+        t.Frame();
+        all[removed].Enabled = false;
+        t.Frame();
+        new SceneObject("f").Add<DerivedProbe>();
+        new SceneObject("g").Add<Probe>();
+        t.Journal.Clear();
+
+        t.Frame();
+
+        Assert.Equal(expected.Split(' ').Select(n => "frame:" + n), t.JournalOf("frame:"));
+    }
+
+    [Fact]
     public void Focus_and_quit_reach_every_component()
     {
         using var t = new TestHost();
