@@ -64,8 +64,7 @@ internal static class RenderBench
             $"{ratio:0.00} (Tumbra {tumbraFps:0} fps, bare loop {bareFps:0} fps)", ">= 0.9");
         met += Line("bytes allocated per steady frame (500 boxes, 50 labels)", bytesPerFrame == 0, $"{bytesPerFrame:0.#}", "0");
 
-        var (tumbraStart, tumbraColours) = FirstFrame("tumbra");
-        var (bareStart, _) = FirstFrame("bare");
+        var (tumbraStart, bareStart, tumbraColours) = FirstFrames();
         double startRatio = tumbraStart / bareStart;
         // A blank frame is one colour; the first screen's text and buttons make dozens.
         bool content = tumbraColours >= ContentColours;
@@ -159,34 +158,48 @@ internal static class RenderBench
         return values[values.Count / 2];
     }
 
+    /// <summary>Child runs of each start, taken in turns so that a change in the machine's load meets both alike.</summary>
+    private const int StartRuns = 5;
+
     /// <summary>
-    /// The median of three child runs: seconds from process start to the first frame on screen, and the
-    /// fewest colours one of those frames showed. The game's child runs with the game program's runtime
-    /// configuration, the bare window with a new program's defaults (the bench's).
+    /// The medians of <see cref="StartRuns"/> child runs each: seconds from process start to the first frame
+    /// on screen, the game's and a bare window's, and the fewest colours one of the game's frames showed. The
+    /// game's child runs with the game program's runtime configuration, the bare window with a new program's
+    /// defaults (the bench's).
     /// </summary>
-    private static (double Seconds, int Colours) FirstFrame(string kind)
+    private static (double Tumbra, double Bare, int Colours) FirstFrames()
     {
-        var times = new List<double>();
+        var tumbra = new List<double>();
+        var bare = new List<double>();
         int colours = int.MaxValue;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < StartRuns; i++)
         {
-            var info = BenchChild.Start(["render", "first-frame", kind], asGame: kind == "tumbra");
-            info.RedirectStandardOutput = true;
-            info.RedirectStandardError = true;
-            using var child = Process.Start(info)!;
-            var error = child.StandardError.ReadToEndAsync();
-            string output = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
-            _ = error.Result;
-            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FirstFrameMark, StringComparison.Ordinal))
-                ?? throw new InvalidOperationException($"the {kind} child printed no first frame: {output}");
-            times.Add(double.Parse(line[FirstFrameMark.Length..], CultureInfo.InvariantCulture));
-            var shown = output.Split('\n').FirstOrDefault(l => l.StartsWith(ColoursMark, StringComparison.Ordinal))
-                ?? throw new InvalidOperationException($"the {kind} child did not read its first frame back: {output}");
-            colours = Math.Min(colours, int.Parse(shown[ColoursMark.Length..], CultureInfo.InvariantCulture));
+            var (seconds, shown) = FirstFrame("tumbra");
+            tumbra.Add(seconds);
+            colours = Math.Min(colours, shown);
+            bare.Add(FirstFrame("bare").Seconds);
         }
 
-        return (Median(times), colours);
+        return (Median(tumbra), Median(bare), colours);
+    }
+
+    /// <summary>One child run: seconds from its start to its first frame on screen, and the colours that frame showed.</summary>
+    private static (double Seconds, int Colours) FirstFrame(string kind)
+    {
+        var info = BenchChild.Start(["render", "first-frame", kind], asGame: kind == "tumbra");
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        using var child = Process.Start(info)!;
+        var error = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        _ = error.Result;
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FirstFrameMark, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the {kind} child printed no first frame: {output}");
+        var shown = output.Split('\n').FirstOrDefault(l => l.StartsWith(ColoursMark, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the {kind} child did not read its first frame back: {output}");
+        return (double.Parse(line[FirstFrameMark.Length..], CultureInfo.InvariantCulture),
+            int.Parse(shown[ColoursMark.Length..], CultureInfo.InvariantCulture));
     }
 
     /// <summary>After the timing: how many colours the frame just shown has, read back from the window.</summary>
