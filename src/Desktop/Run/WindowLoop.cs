@@ -26,17 +26,26 @@ internal static class WindowLoop
             return ExitCodes.BadInput;
         }
 
-        // The game is built, and the fonts' glyphs drawn, on workers while the window opens: opening it
-        // is most of the wait before the first frame, and neither needs a window.
+        // The game is built, the fonts' glyphs drawn and the sound device opened on workers while the
+        // window opens: opening it is most of the wait before the first frame, and none of them needs a
+        // window. The library's own info and warning lines stay out of the console from here on.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var buildErrors = new StringWriter();
         var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
         var fonts = Task.Run(() => Text.TextPainter.Draw());
+        var audioDevice = Task.Run(static () =>
+        {
+            AlsaQuiet.Install();
+            Raylib.InitAudioDevice();
+        });
         var window = new GameWindow(options.Size.Width, options.Size.Height, options.Fullscreen, fonts: fonts);
         // Held until now: the window's connection does not wait for a display that resets without a client.
         probe.Dispose();
         using var session = building.GetAwaiter().GetResult();
+        audioDevice.GetAwaiter().GetResult();
         if (session == null)
         {
+            CloseAudioDevice();
             GameWindow.Close();
             error.Write(buildErrors.ToString());
             return ExitCodes.BadInput;
@@ -45,8 +54,6 @@ internal static class WindowLoop
         var host = session.Host;
         host.MakeCurrent();
         window.Attach(host);
-        AlsaQuiet.Install();
-        Raylib.InitAudioDevice();
         var audio = new RaylibAudioOutput();
         audio.Preload(host.Resources);
         host.Audio.Output = audio;
@@ -55,6 +62,7 @@ internal static class WindowLoop
         using var recorder = OpenRecording(options.RecordPath, error);
         if (options.RecordPath != null && recorder == null)
         {
+            CloseAudioDevice();
             GameWindow.Close();
             return ExitCodes.BadInput;
         }
@@ -127,13 +135,17 @@ internal static class WindowLoop
             host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {options.RecordPath}");
         }
 
+        CloseAudioDevice();
+        GameWindow.Close();
+        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
+    }
+
+    private static void CloseAudioDevice()
+    {
         if (Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
         }
-
-        GameWindow.Close();
-        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
     }
 
     /// <summary>Tells the game when the window gains or loses the focus, and logs the change.</summary>
