@@ -12,7 +12,8 @@ namespace Tumbra.Platform;
 /// any size is ready in time that grows as n log n and queries cost the logarithm of its size. Each node
 /// has up to four children (two levels of splits) and holds their boxes side by side, so that one node is
 /// two cache lines, all four boxes are tested at once and a walk goes half as deep as through pairs. Nodes
-/// lie in the order of a depth-first walk. A child is another node or a leaf, one collider. A removed
+/// lie in the order of a depth-first walk. A child is another node or a leaf, one collider. A ray meets a
+/// leaf's shape through a copy kept by slot, and reads the collider itself only where it hits. A removed
 /// collider leaves an empty leaf behind until the next build.
 /// </summary>
 internal sealed class StaticTree
@@ -28,6 +29,9 @@ internal sealed class StaticTree
     private int _nodeCapacity;
     private int _nodeCount;
     private Collider?[] _items = [];
+
+    /// <summary>The shapes of the leaves' colliders as they were built, by slot: a collider that changes leaves the tree before the next query.</summary>
+    private WorldShape[] _shapes = [];
     private int _itemCount;
     private int[] _stack = new int[64];
     private float[] _entries = new float[64];
@@ -92,6 +96,7 @@ internal sealed class StaticTree
         if (_items.Length < n)
         {
             _items = new Collider?[n];
+            _shapes = new WorldShape[n];
         }
         else
         {
@@ -181,7 +186,9 @@ internal sealed class StaticTree
     {
         bounds = _boxes[_order[start]];
         int slot = _nextSlot++;
-        _items[slot] = _building![_order[start]];
+        var c = _building![_order[start]];
+        _items[slot] = c;
+        _shapes[slot] = c.Shape;
         Height = Math.Max(Height, depth);
         return ~slot;
     }
@@ -453,9 +460,10 @@ internal sealed class StaticTree
 
             if (child < 0)
             {
-                if (_items[~child] is { } item)
+                // The shape is tested first, from the copy beside the tree: the collider is read only where the ray meets it.
+                if (visitor.Meets(_shapes[~child], maxDistance, out float distance, out var normal) && _items[~child] is { } item)
                 {
-                    maxDistance = float.Min(maxDistance, visitor.Visit(item, maxDistance));
+                    maxDistance = float.Min(maxDistance, visitor.Take(item, distance, normal, maxDistance));
                 }
 
                 continue;
