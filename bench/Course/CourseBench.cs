@@ -125,15 +125,9 @@ internal static class CourseBench
     /// </summary>
     private static bool ColdRealTime()
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
-        {
-            info.ArgumentList.Add(typeof(CourseBench).Assembly.Location);
-        }
-
-        info.ArgumentList.Add("course");
-        info.ArgumentList.Add(ColdChildArgument);
-        GameRuntimeSettings(info);
+        // The game program's own runtime configuration (how it compiles), so that the cold figure is the game's.
+        var info = BenchChild.Start(["course", ColdChildArgument], asGame: true);
+        info.RedirectStandardOutput = true;
         using var child = Process.Start(info)!;
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
@@ -145,28 +139,6 @@ internal static class CourseBench
         }
 
         return Report($"{Stage} headless from a fresh process, game time per wall time over {ColdFrames / 60} s of play {lines[1]}", factor, "x", ">= 150", factor >= 150);
-    }
-
-    /// <summary>
-    /// The fresh process runs with the game's own runtime settings (how it compiles), read from the game
-    /// program's runtime configuration next to the bench, so that the cold figure is the game's.
-    /// </summary>
-    private static void GameRuntimeSettings(ProcessStartInfo info)
-    {
-        string config = Path.Combine(AppContext.BaseDirectory, "Tumbra.runtimeconfig.json");
-        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
-        if (!json.RootElement.GetProperty("runtimeOptions").TryGetProperty("configProperties", out var properties))
-        {
-            return;
-        }
-
-        foreach (var (key, variable) in (ReadOnlySpan<(string, string)>)[("System.Runtime.TieredCompilation", "DOTNET_TieredCompilation"), ("System.Runtime.TieredPGO", "DOTNET_TieredPGO")])
-        {
-            if (properties.TryGetProperty(key, out var value) && value.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
-            {
-                info.Environment[variable] = value.GetBoolean() ? "1" : "0";
-            }
-        }
     }
 
     private static int ColdChild()

@@ -29,7 +29,7 @@ internal static class WindowFrames
             return false;
         }
 
-        var info = SelfStart(["course", ChildArgument], display.Name);
+        var info = BenchChild.Start(["course", ChildArgument], display: display.Name);
         info.RedirectStandardOutput = true;
         using var child = Process.Start(info)!;
         string output = child.StandardOutput.ReadToEnd();
@@ -85,23 +85,5 @@ internal static class WindowFrames
     {
         play.Frame();
         window.DrawFrame();
-    }
-
-    private static ProcessStartInfo SelfStart(string[] args, string display)
-    {
-        var path = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(path) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
-        {
-            info.ArgumentList.Add(typeof(WindowFrames).Assembly.Location);
-        }
-
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = display;
-        return info;
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tumbra.Desktop;
-using Tumbra.Desktop.Run;
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
 
@@ -17,6 +16,10 @@ internal static class RenderBench
     private const int Rounds = 5;
     private const int FramesPerRound = 90;
     private const string FirstFrameMark = "first-frame-seconds ";
+    private const string ColoursMark = "first-frame-colours ";
+
+    /// <summary>The fewest colours on screen that count as content.</summary>
+    private const int ContentColours = 8;
 
     public static int Run(string[] args)
     {
@@ -40,7 +43,7 @@ internal static class RenderBench
 
         if (display.Started)
         {
-            using var child = Process.Start(SelfStart(["render"], display.Name))!;
+            using var child = Process.Start(BenchChild.Start(["render"], display: display.Name))!;
             child.WaitForExit();
             return child.ExitCode;
         }
@@ -61,11 +64,13 @@ internal static class RenderBench
             $"{ratio:0.00} (Tumbra {tumbraFps:0} fps, bare loop {bareFps:0} fps)", ">= 0.9");
         met += Line("bytes allocated per steady frame (500 boxes, 50 labels)", bytesPerFrame == 0, $"{bytesPerFrame:0.#}", "0");
 
-        var tumbraStart = FirstFrame("tumbra");
-        var bareStart = FirstFrame("bare");
+        var (tumbraStart, tumbraColours) = FirstFrame("tumbra");
+        var (bareStart, _) = FirstFrame("bare");
         double startRatio = tumbraStart / bareStart;
-        met += Line("first frame with content on screen, against a bare window's first frame", startRatio <= 1.5,
-            $"{startRatio:0.00}x (Tumbra {tumbraStart:0.000} s, bare window {bareStart:0.000} s)", "<= 1.5x");
+        // A blank frame is one colour; the first screen's text and buttons make dozens.
+        bool content = tumbraColours >= ContentColours;
+        met += Line("first frame with content on screen, against a bare window's first frame", startRatio <= 1.5 && content,
+            $"{startRatio:0.00}x (Tumbra {tumbraStart:0.000} s, {(content ? "" : "a blank frame: ")}{tumbraColours} colours on screen; bare window {bareStart:0.000} s)", "<= 1.5x");
 
         Console.WriteLine($"goals met: {met} of {Goals}");
         return met == Goals ? 0 : 1;
@@ -76,7 +81,7 @@ internal static class RenderBench
     /// <summary>The Stage1 figures, from a child process with a window of its own.</summary>
     private static StageFrames.Figures StageRun()
     {
-        var info = SelfStart(["render", StageFrames.ChildArgument], null);
+        var info = BenchChild.Start(["render", StageFrames.ChildArgument]);
         info.RedirectStandardOutput = true;
         using var child = Process.Start(info)!;
         string output = child.StandardOutput.ReadToEnd();
@@ -154,13 +159,18 @@ internal static class RenderBench
         return values[values.Count / 2];
     }
 
-    /// <summary>The median of three child runs: seconds from process start to the first frame on screen.</summary>
-    private static double FirstFrame(string kind)
+    /// <summary>
+    /// The median of three child runs: seconds from process start to the first frame on screen, and the
+    /// fewest colours one of those frames showed. The game's child runs with the game program's runtime
+    /// configuration, the bare window with a new program's defaults (the bench's).
+    /// </summary>
+    private static (double Seconds, int Colours) FirstFrame(string kind)
     {
         var times = new List<double>();
+        int colours = int.MaxValue;
         for (int i = 0; i < 3; i++)
         {
-            var info = SelfStart(["render", "first-frame", kind], null);
+            var info = BenchChild.Start(["render", "first-frame", kind], asGame: kind == "tumbra");
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
             using var child = Process.Start(info)!;
@@ -171,32 +181,29 @@ internal static class RenderBench
             var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FirstFrameMark, StringComparison.Ordinal))
                 ?? throw new InvalidOperationException($"the {kind} child printed no first frame: {output}");
             times.Add(double.Parse(line[FirstFrameMark.Length..], CultureInfo.InvariantCulture));
+            var shown = output.Split('\n').FirstOrDefault(l => l.StartsWith(ColoursMark, StringComparison.Ordinal))
+                ?? throw new InvalidOperationException($"the {kind} child did not read its first frame back: {output}");
+            colours = Math.Min(colours, int.Parse(shown[ColoursMark.Length..], CultureInfo.InvariantCulture));
         }
 
-        return Median(times);
+        return (Median(times), colours);
     }
 
-    /// <summary>This bench again, as a child process with these arguments (and this display).</summary>
-    private static ProcessStartInfo SelfStart(string[] args, string? display)
+    /// <summary>After the timing: how many colours the frame just shown has, read back from the window.</summary>
+    private static unsafe void PrintColoursOnScreen()
     {
-        var path = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(path) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var pixels = Raylib_cs.Raylib.LoadImageColors(image);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < image.Width * image.Height; i++)
         {
-            info.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+            var c = pixels[i];
+            seen.Add(c.R | (c.G << 8) | (c.B << 16));
         }
 
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        if (display != null)
-        {
-            info.Environment["DISPLAY"] = display;
-        }
-
-        return info;
+        Raylib_cs.Raylib.UnloadImageColors(pixels);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ColoursMark}{seen.Count}"));
     }
 
     private static void PrintSinceStart()
@@ -216,13 +223,18 @@ internal static class RenderBench
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Raylib_cs.Raylib.EndDrawing();
             PrintSinceStart();
+            PrintColoursOnScreen();
             Raylib_cs.Raylib.CloseWindow();
             return 0;
         }
 
         var data = Path.Combine(Path.GetTempPath(), "tumbra-bench-" + Environment.ProcessId);
-        var parsed = CommandLine.Parse(["--frames", "1", "--data-dir", data]);
-        int code = WindowLoop.Run(parsed.Options!, null, Console.Error, PrintSinceStart);
+        // The program's own start, from its arguments on.
+        int code = Desktop.Program.Run(["--frames", "1", "--data-dir", data], () =>
+        {
+            PrintSinceStart();
+            PrintColoursOnScreen();
+        });
         Directory.Delete(data, recursive: true);
         return code;
     }

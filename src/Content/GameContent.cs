@@ -22,10 +22,13 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
 
+        // What needs no host is made on workers meanwhile, while the launcher may still be opening the
+        // window: the screens' atlas and the shipped courses' layouts. Whoever needs one first waits for it;
+        // a fault is met again, and reported, where it is needed.
+        _ = Task.Run(() => StandardAtlas.Shared);
+        _ = CourseScenes.ReadShippedAhead();
         // The game's ad service is the local simulator, set up from --ads (checked by the launcher).
         _ = new SimulatedAdService(host, options.AdSettings is { } ads ? AdSettings.Parse(ads) : null);
-        // Paint the screens' atlas now, while the launcher may still be opening the window.
-        _ = StandardAtlas.Shared;
         CourseTextures.Register(host.Resources);
         RegisterData(host, options.DatabaseFolder, options.Language);
         host.Scenes.Register(ConsentScene.Name, 0, ConsentScene.Build);

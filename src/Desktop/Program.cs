@@ -5,10 +5,14 @@ namespace Tumbra.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args);
+
+    /// <param name="afterFirstFrame">Called once the window's first frame is on screen (the start-up bench times it).</param>
+    internal static int Run(string[] args, Action? afterFirstFrame = null)
     {
         // Every message may echo a file's or an argument's text: control characters are shown escaped.
-        var error = new TerminalWriter(Console.Error);
+        // The error stream opens at the first message, not on every start.
+        var error = new TerminalWriter(static () => Console.Error);
         var parsed = CommandLine.Parse(args);
         if (!parsed.Succeeded)
         {
@@ -36,7 +40,7 @@ internal static class Program
 
         if (!options.Headless)
         {
-            return WindowLoop.Run(options, script, error);
+            return WindowLoop.Run(options, script, error, afterFirstFrame);
         }
 
         using var session = GameSession.Build(options, script, error);

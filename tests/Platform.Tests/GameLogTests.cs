@@ -44,4 +44,22 @@ public sealed class GameLogTests
         new TerminalWriter(text).WriteLine(message);
         Assert.Equal(shown.Replace("\\x0A", "\n", StringComparison.Ordinal) + text.NewLine, text.ToString());
     }
+
+    [Fact]
+    public void A_writer_opened_on_first_use_opens_nothing_until_a_message_comes()
+    {
+        using var text = new StringWriter();
+        int opened = 0;
+        using var writer = new TerminalWriter(() =>
+        {
+            opened++;
+            return text;
+        });
+        Assert.Equal(0, opened);
+
+        writer.WriteLine("bell\a");
+        writer.Write("two\nlines");
+        Assert.Equal(1, opened);
+        Assert.Equal("bell\\x07" + text.NewLine + "two\nlines", text.ToString());
+    }
 }

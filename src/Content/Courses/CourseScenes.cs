@@ -9,8 +9,8 @@ public static class CourseScenes
     /// <summary>The shipped courses, by scene name; each is the embedded file of the same name.</summary>
     public static IReadOnlyList<string> ShippedNames { get; } = ["Stage1", "Stage2", "Stage3", "Stage4", "scene"];
 
-    // The files never change while the program runs; read each once.
-    private static readonly ConcurrentDictionary<string, CourseLayout> Shipped = new(StringComparer.Ordinal);
+    // The files never change while the program runs; read each once (a second asker waits for the first).
+    private static readonly ConcurrentDictionary<string, Lazy<CourseLayout>> Shipped = new(StringComparer.Ordinal);
 
     /// <summary>Registers every shipped course, each replacing a scene of its name (keeping its build position).</summary>
     public static void RegisterShipped(GameHost host, CourseBuildOptions? options = null)
@@ -43,7 +43,11 @@ public static class CourseScenes
     }
 
     /// <summary>The layout of a shipped course, read from the file embedded in this assembly.</summary>
-    public static CourseLayout LoadShipped(string name) => Shipped.GetOrAdd(name, ReadShipped);
+    public static CourseLayout LoadShipped(string name) =>
+        Shipped.GetOrAdd(name, static n => new Lazy<CourseLayout>(() => ReadShipped(n))).Value;
+
+    /// <summary>Reads every shipped course's layout ahead, on workers: what <see cref="LoadShipped"/> then answers at once.</summary>
+    public static Task ReadShippedAhead() => Task.WhenAll(ShippedNames.Select(name => Task.Run(() => LoadShipped(name))));
 
     private static CourseLayout ReadShipped(string name)
     {

@@ -40,12 +40,17 @@ public static class CourseTextures
             return;
         }
 
-        resources.Register(Grass, TextureImage.Generate(Size, Size, GrassPixel));
-        resources.Register(Earth, TextureImage.Generate(Size, Size, EarthPixel));
-        resources.Register(Stone, TextureImage.Generate(Size, Size, StonePixel));
-        resources.Register(Wood, TextureImage.Generate(Size, Size, WoodPixel));
-        resources.Register(Lava, TextureImage.Generate(Size, Size, LavaPixel));
-        resources.Register(Checker, TextureImage.Generate(Size, Size, CheckerPixel));
+        (string Name, Func<int, int, Vector4> Pixel)[] textures =
+        [
+            (Grass, GrassPixel), (Earth, EarthPixel), (Stone, StonePixel), (Wood, WoodPixel), (Lava, LavaPixel), (Checker, CheckerPixel),
+        ];
+        // The pixel functions are pure, so the textures paint side by side; they are registered in order.
+        var images = new TextureImage[textures.Length];
+        Parallel.For(0, textures.Length, i => images[i] = TextureImage.Generate(Size, Size, textures[i].Pixel));
+        for (int i = 0; i < textures.Length; i++)
+        {
+            resources.Register(textures[i].Name, images[i]);
+        }
     }
 
     /// <summary>A material of that colour wearing the surface's texture, tiled by world size.</summary>

@@ -30,11 +30,15 @@ public static class CommandLine
     private static readonly string[] KnownNames =
         [.. Entries.Select(entry => entry.Name), HelpFlag.Name, VersionFlag.Name];
 
-    /// <summary>The generated list of options, then the exit codes.</summary>
-    public static string HelpText { get; } = BuildHelp();
+    private static readonly Lazy<string> Help = new(BuildHelp);
+    private static readonly Lazy<string> Version = new(() => "Tumbra " + ProgramVersion() + "\n");
+
+    /// <summary>The generated list of options, then the exit codes. Made at its first use: a run that
+    /// starts the game never renders it.</summary>
+    public static string HelpText => Help.Value;
 
     /// <summary>What <c>--version</c> prints: the program's name and version.</summary>
-    public static string VersionText { get; } = "Tumbra " + ProgramVersion() + "\n";
+    public static string VersionText => Version.Value;
 
     /// <summary>Accepts <c>--opt value</c> and <c>--opt=value</c>. Each option may appear once.
     /// <c>--help</c> anywhere wins over everything else; <c>--version</c> stands alone.</summary>

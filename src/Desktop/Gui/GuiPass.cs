@@ -45,6 +45,19 @@ internal sealed class GuiPass : IOverlayPainter
     }
 
     /// <summary>
+    /// Before drawing a frame: the draw list catches up with what changed after the frame's draw step,
+    /// so a scene that switched in at the end of the frame (the first scene, on the first frame) shows at once.
+    /// </summary>
+    public void Refresh()
+    {
+        if (_host.GetSystem<GuiRenderer>() is { } renderer)
+        {
+            renderer.Measurer = Measurer;
+            renderer.Refresh();
+        }
+    }
+
+    /// <summary>
     /// Whether the GUI paints an opaque plain quad over the whole window this frame (a loading screen, a
     /// full-screen panel): the 3D pass under it would never be seen, so the window skips it.
     /// </summary>

@@ -20,23 +20,52 @@ public static partial class DisplayProbe
     /// opens. A missing X library counts as no display.</summary>
     public static bool CanOpenDisplay(string? displayName)
     {
+        using var connection = Open(displayName);
+        return connection != null;
+    }
+
+    /// <summary>
+    /// Opens the X display <paramref name="displayName"/> (null: the DISPLAY variable) and keeps the
+    /// connection until it is disposed; null when it does not open (a missing X library counts as no
+    /// display). Not on Linux there is nothing to open and the answer is a connection that holds nothing.
+    /// </summary>
+    /// <remarks>
+    /// Hold it until the window has its own connection: an X server whose last client leaves resets
+    /// itself (a virtual display does unless told not to), and the window's connection would wait for that.
+    /// </remarks>
+    public static Connection? Open(string? displayName = null)
+    {
         if (!OperatingSystem.IsLinux())
-            return true;
+            return new Connection(0);
         try
         {
             nint display = XOpenDisplay(displayName);
-            if (display == 0)
-                return false;
-            _ = XCloseDisplay(display);
-            return true;
+            return display == 0 ? null : new Connection(display);
         }
         catch (DllNotFoundException)
         {
-            return false;
+            return null;
         }
         catch (EntryPointNotFoundException)
         {
-            return false;
+            return null;
+        }
+    }
+
+    /// <summary>An open connection to an X display, closed on <see cref="Dispose"/>.</summary>
+    public sealed class Connection : IDisposable
+    {
+        private nint _display;
+
+        internal Connection(nint display) => _display = display;
+
+        public void Dispose()
+        {
+            if (_display != 0)
+            {
+                _ = XCloseDisplay(_display);
+                _display = 0;
+            }
         }
     }
 

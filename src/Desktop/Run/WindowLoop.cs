@@ -19,7 +19,8 @@ internal static class WindowLoop
     public static int Run(LaunchOptions options, InputScript? script, TextWriter error, Action? afterFirstFrame = null)
     {
         // Without a display the window library ends the process (no handler catches that): say so instead.
-        if (!DisplayProbe.CanOpenDisplay())
+        using var probe = DisplayProbe.Open();
+        if (probe == null)
         {
             error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitCodes.BadInput;
@@ -29,8 +30,9 @@ internal static class WindowLoop
         // before the first frame, and building the game needs no window.
         var buildErrors = new StringWriter();
         var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
-        Prewarm.Start(typeof(WindowLoop), typeof(Platform.GameHost));
         var window = new GameWindow(options.Size.Width, options.Size.Height, options.Fullscreen);
+        // Held until now: the window's connection does not wait for a display that resets without a client.
+        probe.Dispose();
         using var session = building.GetAwaiter().GetResult();
         if (session == null)
         {

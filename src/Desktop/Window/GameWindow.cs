@@ -111,6 +111,9 @@ internal sealed class GameWindow
 
         int w = Width;
         int h = Height;
+        // The GUI's list catches up first: the first scene switches in at the end of the first frame,
+        // after the frame's draw step, and would otherwise show only on the second.
+        _gui?.Refresh();
         Raylib.BeginDrawing();
         var view = CameraViews.Resolve(_host, out var camera);
         _scene.Draw(view, camera, w, h, covered: _gui?.CoversWindow(w, h) ?? false);

@@ -50,22 +50,31 @@ public static class TerminalText
 /// <see cref="TerminalText.Escape"/>; only the line ends it writes itself stay real line breaks.</summary>
 public sealed class TerminalWriter : TextWriter
 {
-    private readonly TextWriter _inner;
+    private readonly Lazy<TextWriter> _writer;
 
     public TerminalWriter(TextWriter inner)
     {
         ArgumentNullException.ThrowIfNull(inner);
-        _inner = inner;
+        _writer = new Lazy<TextWriter>(inner);
     }
 
-    public override Encoding Encoding => _inner.Encoding;
+    /// <summary>A writer whose target is made at the first use (the console's error stream costs a start a few milliseconds to open).</summary>
+    public TerminalWriter(Func<TextWriter> open)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        _writer = new Lazy<TextWriter>(open);
+    }
+
+    private TextWriter Inner => _writer.Value;
+
+    public override Encoding Encoding => Inner.Encoding;
 
     public override void Write(char value)
     {
         if (value == '\n')
-            _inner.Write(value);
+            Inner.Write(value);
         else
-            _inner.Write(TerminalText.Escape(value.ToString()));
+            Inner.Write(TerminalText.Escape(value.ToString()));
     }
 
     public override void Write(string? value)
@@ -76,18 +85,18 @@ public sealed class TerminalWriter : TextWriter
         for (int i = 0; i < lines.Length; i++)
         {
             if (i > 0)
-                _inner.Write('\n');
-            _inner.Write(TerminalText.Escape(lines[i]));
+                Inner.Write('\n');
+            Inner.Write(TerminalText.Escape(lines[i]));
         }
     }
 
     public override void WriteLine(string? value)
     {
         Write(value);
-        _inner.WriteLine();
+        Inner.WriteLine();
     }
 
-    public override void WriteLine() => _inner.WriteLine();
+    public override void WriteLine() => Inner.WriteLine();
 
-    public override void Flush() => _inner.Flush();
+    public override void Flush() => Inner.Flush();
 }

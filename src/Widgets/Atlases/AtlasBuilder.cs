@@ -5,7 +5,8 @@ namespace Tumbra.Widgets;
 /// <summary>
 /// Paints sprites into a new atlas at start-up: each sprite gets a cell (packed in rows, with a gap so that
 /// filtering never bleeds a neighbour in) and a shading function that says the colour at a point of the
-/// cell, or null where the sprite is empty. Edges are smoothed by sampling each pixel 4 x 4 times.
+/// cell, or null where the sprite is empty. Edges are smoothed by sampling each pixel 4 x 4 times. The sprites
+/// are painted in parallel, so a shading function must not change shared state.
 /// </summary>
 public sealed class AtlasBuilder
 {
@@ -54,11 +55,16 @@ public sealed class AtlasBuilder
         }
 
         var atlas = new Atlas(name, width, height);
-        for (int i = 0; i < _jobs.Count; i++)
+        // Each sprite writes only its cell and the ring of gap pixels around it, so they paint side by side.
+        Parallel.For(0, _jobs.Count, i =>
         {
             var job = _jobs[i];
             Paint(atlas, places[i].X, places[i].Y, job);
             Extrude(atlas, places[i].X, places[i].Y, job.Width, job.Height);
+        });
+        for (int i = 0; i < _jobs.Count; i++)
+        {
+            var job = _jobs[i];
             atlas.Define(job.Name, places[i].X, places[i].Y, job.Width, job.Height, job.Border);
         }
 

@@ -42,15 +42,17 @@ public sealed class WindowDrawingTests : IDisposable
         return PngImage.Load(shot);
     }
 
-    [Fact]
-    public void The_first_scene_draws_a_picture_at_the_asked_size()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(1)] // the first scene switches in at the end of the first frame, which shows it already
+    public void The_first_scene_draws_a_picture_at_the_asked_size(int frames)
     {
         if (Skipped())
         {
             return;
         }
 
-        var image = Shoot("--frames", "20", "--size", "960x540");
+        var image = Shoot("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", "960x540");
         Assert.Equal((960, 540), (image.Width, image.Height));
         var colours = new HashSet<(byte, byte, byte)>();
         for (int y = 0; y < image.Height; y += 9)
