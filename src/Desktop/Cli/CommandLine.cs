@@ -13,12 +13,18 @@ public static class CommandLine
 {
     private const int HelpWidth = 120;
 
+    private const string Description = "Tumbra, a touch-first 3D obstacle-course game.";
+    private const string HelpDescription = "Print this help and exit.";
+    private const string VersionDescription = "Print the version and exit.";
+
     private static readonly CommandOption[] Entries = OptionTable.All;
-    private static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "Print this help and exit." };
-    private static readonly VersionOption VersionFlag = new("--version") { Description = "Print the version and exit." };
+    // Plain flags: the parser's own help option (whose making costs every start several milliseconds) is
+    // made only to print the help.
+    private static readonly Option<bool> HelpFlag = new("--help", "-h") { Description = HelpDescription, Arity = ArgumentArity.Zero };
+    private static readonly Option<bool> VersionFlag = new("--version") { Description = VersionDescription, Arity = ArgumentArity.Zero };
     private static readonly Dictionary<Option, CommandOption> EntryOf = [];
     private static readonly Dictionary<string, Option> OptionNamed = new(StringComparer.Ordinal);
-    private static readonly RootCommand Root = BuildRoot();
+    private static readonly Command Root = BuildRoot();
 
     // No response files ("@file" would read arguments from a file) and no bundling of short flags.
     private static readonly ParserConfiguration Configuration = new()
@@ -45,9 +51,9 @@ public static class CommandLine
     public static CommandLineResult Parse(string[] args)
     {
         ParseResult parsed = Root.Parse(args ?? [], Configuration);
-        if (parsed.GetResult(HelpFlag) is not null)
+        if (parsed.GetResult(HelpFlag) is { Implicit: false })
             return CommandLineResult.Ok(new LaunchOptions { Help = true });
-        if (parsed.GetResult(VersionFlag) is not null)
+        if (parsed.GetResult(VersionFlag) is { Implicit: false })
         {
             return parsed.Tokens.Count == 1
                 ? CommandLineResult.Ok(new LaunchOptions { Version = true })
@@ -156,32 +162,44 @@ public static class CommandLine
         return null;
     }
 
-    private static RootCommand BuildRoot()
+    // The root the arguments are parsed with: named as the parser names a program's root, without its
+    // directives or its own help and version options.
+    private static Command BuildRoot()
     {
-        var root = new RootCommand("Tumbra, a touch-first 3D obstacle-course game.");
-        root.Options.Clear();
-        root.Directives.Clear();
+        var root = new Command(RootCommand.ExecutableName, Description);
         root.Options.Add(HelpFlag);
         root.Options.Add(VersionFlag);
         foreach (CommandOption entry in Entries)
         {
-            Option option = entry.TakesValue
-                ? new Option<string>(entry.Name) { HelpName = entry.ValueName, Description = entry.Help, Arity = ArgumentArity.ExactlyOne }
-                : new Option<bool>(entry.Name) { Description = entry.Help, Arity = ArgumentArity.Zero };
+            Option option = OptionFor(entry);
             EntryOf.Add(option, entry);
             OptionNamed.Add(entry.Name, option);
             root.Options.Add(option);
         }
 
-        if (HelpFlag.Action is HelpAction help)
-            help.MaxWidth = HelpWidth;
         return root;
     }
 
+    private static Option OptionFor(CommandOption entry) => entry.TakesValue
+        ? new Option<string>(entry.Name) { HelpName = entry.ValueName, Description = entry.Help, Arity = ArgumentArity.ExactlyOne }
+        : new Option<bool>(entry.Name) { Description = entry.Help, Arity = ArgumentArity.Zero };
+
+    // The parser lays out the list of options, through a root of its own with its help and version options.
     private static string BuildHelp()
     {
+        var help = new HelpOption("--help", "-h") { Description = HelpDescription };
+        if (help.Action is HelpAction action)
+            action.MaxWidth = HelpWidth;
+        var root = new RootCommand(Description);
+        root.Options.Clear();
+        root.Directives.Clear();
+        root.Options.Add(help);
+        root.Options.Add(new VersionOption("--version") { Description = VersionDescription });
+        foreach (CommandOption entry in Entries)
+            root.Options.Add(OptionFor(entry));
+
         using var output = new StringWriter();
-        Root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = output });
+        root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = output });
         var text = new StringBuilder(output.ToString().Replace("\r\n", "\n", StringComparison.Ordinal).TrimEnd());
         text.Append("\n\nExit codes:\n");
         text.Append("  ").Append(ExitCodes.Finished).Append("  finished\n");

@@ -14,7 +14,7 @@ internal sealed class MeshLibrary
         _meshes = new Mesh[shapes.Length];
         foreach (var shape in shapes)
         {
-            _meshes[(int)shape] = Upload(ShapeGeometry.For(shape));
+            _meshes[(int)shape] = Upload(ShapeGeometry.All[(int)shape]);
         }
     }
 

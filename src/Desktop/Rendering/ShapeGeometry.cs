@@ -30,6 +30,15 @@ public sealed class ShapeGeometry
     /// <summary>Segments around the round shapes: few, since software rendering is bound by triangles; a multiple of 4 keeps the widths exact along x and z.</summary>
     public const int RoundSegments = 12;
 
+    // Generated once per process: the shapes never change.
+    private static readonly Lazy<ShapeGeometry[]> Generated = new(() => [.. Enum.GetValues<MeshShape>().Select(For)]);
+
+    /// <summary>Every shape's geometry, by <see cref="MeshShape"/>, generated once per process: what the renderer draws from.</summary>
+    public static IReadOnlyList<ShapeGeometry> All => Generated.Value;
+
+    /// <summary>Generates <see cref="All"/> on a worker now (while the window opens), so that the renderer finds it ready.</summary>
+    public static void GenerateAhead() => _ = Task.Run(() => Generated.Value);
+
     public static ShapeGeometry For(MeshShape shape) => shape switch
     {
         MeshShape.Box => Box(),

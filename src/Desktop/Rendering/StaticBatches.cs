@@ -32,12 +32,7 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
 
     public StaticBatches()
     {
-        var shapes = Enum.GetValues<MeshShape>();
-        _shapes = new ShapeGeometry[shapes.Length];
-        foreach (var s in shapes)
-        {
-            _shapes[(int)s] = ShapeGeometry.For(s);
-        }
+        _shapes = [.. ShapeGeometry.All];
     }
 
     /// <summary>The merged meshes now drawn.</summary>

@@ -26,11 +26,12 @@ internal static class WindowLoop
             return ExitCodes.BadInput;
         }
 
-        // The game is built on a worker while the window opens: opening it is most of the wait
-        // before the first frame, and building the game needs no window.
+        // The game is built, and the fonts' glyphs drawn, on workers while the window opens: opening it
+        // is most of the wait before the first frame, and neither needs a window.
         var buildErrors = new StringWriter();
         var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
-        var window = new GameWindow(options.Size.Width, options.Size.Height, options.Fullscreen);
+        var fonts = Task.Run(() => Text.TextPainter.Draw());
+        var window = new GameWindow(options.Size.Width, options.Size.Height, options.Fullscreen, fonts: fonts);
         // Held until now: the window's connection does not wait for a display that resets without a client.
         probe.Dispose();
         using var session = building.GetAwaiter().GetResult();

@@ -33,20 +33,141 @@ internal sealed unsafe class TextPainter
     /// Loads the shipped font (after the window exists), then a system font for whatever it lacks;
     /// the first system font found stands in for a missing shipped one, and the built-in font for both.
     /// </summary>
-    public static TextPainter Load(string? shipped = null, IEnumerable<string>? candidates = null)
+    public static TextPainter Load(string? shipped = null, IEnumerable<string>? candidates = null) => Upload(Draw(shipped, candidates));
+
+    /// <summary>
+    /// What <see cref="Load"/> does before the upload: reads the fonts and draws their glyphs into atlas
+    /// images. It needs no window, so it may run on a worker while the window opens.
+    /// </summary>
+    public static FontImages Draw(string? shipped = null, IEnumerable<string>? candidates = null)
     {
         var codepoints = FontFiles.Codepoints();
         shipped ??= FontFiles.Shipped;
         var system = FontFiles.Find(candidates);
-        var main = Face.Load(shipped, codepoints) ?? Face.Load(system, codepoints);
+        var main = FaceImage.Draw(shipped, codepoints) ?? FaceImage.Draw(system, codepoints);
         if (main == null)
         {
-            return new TextPainter(Face.BuiltIn(), null);
+            return new FontImages(null, null);
         }
 
         int[] missing = [.. codepoints.Where(cp => cp != ' ' && !main.Has(cp))];
-        var fallback = missing.Length > 0 && system != null && system != main.Path ? Face.Load(system, missing) : null;
-        return new TextPainter(main, fallback);
+        var fallback = missing.Length > 0 && system != null && system != main.Path ? FaceImage.Draw(system, missing) : null;
+        return new FontImages(main, fallback);
+    }
+
+    /// <summary>Uploads the drawn glyph atlases as the window's fonts (after the window exists); the built-in font without any.</summary>
+    public static TextPainter Upload(FontImages fonts)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
+        var main = fonts.Main?.Upload();
+        return main == null ? new TextPainter(Face.BuiltIn(), null) : new TextPainter(main, fonts.Fallback?.Upload());
+    }
+
+    /// <summary>The fonts of a window, drawn but not yet uploaded: each face's glyphs and its atlas image.</summary>
+    internal sealed class FontImages(FaceImage? main, FaceImage? fallback)
+    {
+        public FaceImage? Main { get; } = main;
+
+        public FaceImage? Fallback { get; } = fallback;
+    }
+
+    /// <summary>One font's glyphs drawn into an atlas image, as the library's own font loading makes them, short of the upload.</summary>
+    internal sealed class FaceImage
+    {
+        // The library's padding around each glyph in its atlas, as its own font loading uses.
+        private const int Padding = 4;
+        private readonly GlyphInfo* _glyphs;
+        private readonly Rectangle* _recs;
+        private readonly int _count;
+        private readonly Image _atlas;
+
+        private FaceImage(string path, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+        {
+            Path = path;
+            _glyphs = glyphs;
+            _recs = recs;
+            _count = count;
+            _atlas = atlas;
+        }
+
+        public string Path { get; }
+
+        /// <summary>Whether the font drew a real glyph for this character.</summary>
+        public bool Has(int codepoint)
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                if (_glyphs[i].Value == codepoint && Face.Drawn(codepoint, _recs[i]))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        public static FaceImage? Draw(string? path, int[] codepoints)
+        {
+            if (path == null || !File.Exists(path))
+            {
+                return null;
+            }
+
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+
+            GlyphInfo* glyphs;
+            fixed (byte* file = data)
+            fixed (int* wanted = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, Padding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                // Each glyph keeps its own image cut from the atlas, as the library's font loading leaves it.
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+
+            return new FaceImage(path, glyphs, recs, codepoints.Length, atlas);
+        }
+
+        /// <summary>Uploads the atlas and makes the face; null when the library does not take the font.</summary>
+        public Face? Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = _count,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(_atlas),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            Raylib.UnloadImage(_atlas);
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                return null;
+            }
+
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return new Face(font, Path);
+        }
     }
 
     /// <summary>The face that draws this character: the main font, else the fallback, else the main font's "?".</summary>
@@ -157,13 +278,13 @@ internal sealed unsafe class TextPainter
     }
 
     /// <summary>One loaded font and its glyphs by codepoint.</summary>
-    private sealed class Face
+    internal sealed class Face
     {
         // Glyph indexes by codepoint, looked up here rather than by the library's linear search per character.
         private readonly Dictionary<int, int> _glyphIndex = [];
         private readonly int _missingGlyph;
 
-        private Face(Font font, string? path)
+        public Face(Font font, string? path)
         {
             Font = font;
             Path = path;
@@ -171,7 +292,7 @@ internal sealed unsafe class TextPainter
             {
                 // A codepoint the file has no outline for loads as an empty glyph; it counts as missing.
                 int cp = font.Glyphs[i].Value;
-                if (cp == ' ' || font.Recs[i].Width > 0)
+                if (Drawn(cp, font.Recs[i]))
                 {
                     _glyphIndex.TryAdd(cp, i);
                 }
@@ -182,6 +303,9 @@ internal sealed unsafe class TextPainter
 
         public Font Font { get; }
 
+        /// <summary>Whether a glyph in the atlas is a real one: a character the file has no outline for loads empty.</summary>
+        public static bool Drawn(int codepoint, Rectangle rec) => codepoint == ' ' || rec.Width > 0;
+
         public string? Path { get; }
 
         public bool Has(int codepoint) => _glyphIndex.ContainsKey(codepoint);
@@ -191,23 +315,6 @@ internal sealed unsafe class TextPainter
             int index = _glyphIndex.TryGetValue(codepoint, out int i) ? i : _missingGlyph;
             var glyph = Font.Glyphs[index];
             return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
-        }
-
-        public static Face? Load(string? path, int[] codepoints)
-        {
-            if (path == null || !File.Exists(path))
-            {
-                return null;
-            }
-
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.GlyphCount == 0)
-            {
-                return null;
-            }
-
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return new Face(font, path);
         }
 
         public static Face BuiltIn() => new(Raylib.GetFontDefault(), null);

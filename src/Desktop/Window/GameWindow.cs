@@ -22,8 +22,11 @@ internal sealed class GameWindow
     private bool _fullScreen;
 
     /// <summary>Opens the window (and its graphics context); <see cref="Attach"/> then gives it a game to draw.</summary>
-    public GameWindow(int width, int height, bool fullscreen, int targetFps = 60)
+    /// <param name="fonts">The fonts' glyphs, drawn on a worker while the window opens; drawn here when null.</param>
+    public GameWindow(int width, int height, bool fullscreen, int targetFps = 60, Task<TextPainter.FontImages>? fonts = null)
     {
+        // The 3D shapes' vertex data needs no window: it is generated on a worker while the window opens.
+        ShapeGeometry.GenerateAhead();
         // The library's own info and warning lines (a missing sound device among them) stay out of the console.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -40,7 +43,7 @@ internal sealed class GameWindow
             _fullScreen = true;
         }
 
-        Text = TextPainter.Load();
+        Text = fonts != null ? TextPainter.Upload(fonts.GetAwaiter().GetResult()) : TextPainter.Load();
     }
 
     /// <summary>Opens the window and attaches the game at once.</summary>
