@@ -13,6 +13,15 @@ internal interface ITreeRayVisitor
 {
     /// <summary>Tests the collider and returns the distance the ray still needs to search (shorter after a hit).</summary>
     float Visit(Collider item, float maxDistance);
+
+    /// <summary>
+    /// The test of <see cref="Visit"/> in two halves, for a tree that keeps a copy of its colliders' shapes:
+    /// whether the ray meets the shape within the distance ...
+    /// </summary>
+    bool Meets(in WorldShape shape, float maxDistance, out float distance, out Vector3 normal);
+
+    /// <summary>... and, where it does, whether the collider counts (as <see cref="Visit"/> decides); returns the distance still to search.</summary>
+    float Take(Collider item, float distance, Vector3 normal, float maxDistance);
 }
 
 /// <summary>

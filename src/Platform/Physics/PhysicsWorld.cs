@@ -299,12 +299,20 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         public float Visit(Collider item, float maxDistance)
         {
-            if ((item.IsTrigger && !_hitTriggers) || (_mask & (1 << item.Owner.Layer)) == 0)
+            if (!Counts(item) || !Meets(item.Shape, maxDistance, out float distance, out var normal))
             {
                 return maxDistance;
             }
 
-            if (!ShapeQueries.Ray(item.Shape, _origin, _direction, maxDistance, out float distance, out var normal))
+            return Take(item, distance, normal, maxDistance);
+        }
+
+        public readonly bool Meets(in WorldShape shape, float maxDistance, out float distance, out Vector3 normal) =>
+            ShapeQueries.Ray(shape, _origin, _direction, maxDistance, out distance, out normal);
+
+        public float Take(Collider item, float distance, Vector3 normal, float maxDistance)
+        {
+            if (!Counts(item))
             {
                 return maxDistance;
             }
@@ -314,6 +322,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
             Normal = normal;
             return distance;
         }
+
+        private readonly bool Counts(Collider item) => (!item.IsTrigger || _hitTriggers) && (_mask & (1 << item.Owner.Layer)) != 0;
     }
 
     // ----- overlap queries -----

@@ -12,7 +12,8 @@ namespace Tumbra.Platform;
 /// any size is ready in time that grows as n log n and queries cost the logarithm of its size. Each node
 /// has up to four children (two levels of splits) and holds their boxes side by side, so that one node is
 /// two cache lines, all four boxes are tested at once and a walk goes half as deep as through pairs. Nodes
-/// lie in the order of a depth-first walk. A child is another node or a leaf, one collider. A removed
+/// lie in the order of a depth-first walk, in a block of large pages outside the collected heap. A child is another node or a leaf, one collider. A ray meets a
+/// leaf's shape through a copy kept by slot, and reads the collider itself only where it hits. A removed
 /// collider leaves an empty leaf behind until the next build.
 /// </summary>
 internal sealed class StaticTree
@@ -20,14 +21,16 @@ internal sealed class StaticTree
     private const int Bins = 32;
     private const int MaxCostDepth = 40;
 
-    /// <summary>Floats per node: six rows of four (the children's box bounds), the four children, padding to two cache lines.</summary>
-    private const int NodeFloats = 32;
+    /// <summary>Bytes per node: six rows of four floats (the children's box bounds), the four children, padding to two cache lines.</summary>
+    private const int NodeBytes = 128;
 
-    private float[] _data = [];
-    private int _base;
+    private LargePageBlock? _nodes;
     private int _nodeCapacity;
     private int _nodeCount;
     private Collider?[] _items = [];
+
+    /// <summary>The shapes of the leaves' colliders as they were built, by slot: a collider that changes leaves the tree before the next query.</summary>
+    private LargePageBlock? _shapes;
     private int _itemCount;
     private int[] _stack = new int[64];
     private float[] _entries = new float[64];
@@ -86,12 +89,17 @@ internal sealed class StaticTree
 
         if (_nodeCapacity < n)
         {
-            AllocateNodes(Math.Max(n, 16));
+            // No more nodes than leaves: each has two children or more.
+            _nodeCapacity = Math.Max(n, 16);
+            _nodes?.Dispose();
+            _nodes = new LargePageBlock((nuint)_nodeCapacity * NodeBytes);
         }
 
         if (_items.Length < n)
         {
             _items = new Collider?[n];
+            _shapes?.Dispose();
+            _shapes = new LargePageBlock((nuint)n * (nuint)Unsafe.SizeOf<WorldShape>());
         }
         else
         {
@@ -126,30 +134,20 @@ internal sealed class StaticTree
         }
     }
 
-    /// <summary>
-    /// Room for <paramref name="count"/> nodes, the first starting on a cache line: the array is pinned (it never
-    /// moves), so the offset found once stays right.
-    /// </summary>
-    private unsafe void AllocateNodes(int count)
-    {
-        _data = GC.AllocateArray<float>((count * NodeFloats) + 16, pinned: true);
-        long address = (long)Unsafe.AsPointer(ref _data[0]);
-        _base = (int)((64 - (address & 63)) & 63) / sizeof(float);
-        _nodeCapacity = count;
-    }
-
     /// <summary>Asks for a node's two cache lines ahead of its test: the children met are fetched side by side.</summary>
     private unsafe void Prefetch(int index)
     {
         if (Sse.IsSupported)
         {
-            byte* p = (byte*)Unsafe.AsPointer(ref NodeAt(index));
+            byte* p = (byte*)_nodes!.Start + ((long)index * NodeBytes);
             Sse.Prefetch0(p);
             Sse.Prefetch0(p + 64);
         }
     }
 
-    private ref Node NodeAt(int index) => ref Unsafe.As<float, Node>(ref _data[_base + (index * NodeFloats)]);
+    private unsafe ref Node NodeAt(int index) => ref Unsafe.AsRef<Node>((byte*)_nodes!.Start + ((long)index * NodeBytes));
+
+    private unsafe ref WorldShape ShapeAt(int slot) => ref Unsafe.Add(ref Unsafe.AsRef<WorldShape>(_shapes!.Start), slot);
 
     /// <summary>Adds every collider still in the tree to <paramref name="into"/>, in slot order.</summary>
     public void CollectItems(List<Collider> into)
@@ -181,7 +179,9 @@ internal sealed class StaticTree
     {
         bounds = _boxes[_order[start]];
         int slot = _nextSlot++;
-        _items[slot] = _building![_order[start]];
+        var c = _building![_order[start]];
+        _items[slot] = c;
+        ShapeAt(slot) = c.Shape;
         Height = Math.Max(Height, depth);
         return ~slot;
     }
@@ -453,9 +453,10 @@ internal sealed class StaticTree
 
             if (child < 0)
             {
-                if (_items[~child] is { } item)
+                // The shape is tested first, from the copy beside the tree: the collider is read only where the ray meets it.
+                if (visitor.Meets(ShapeAt(~child), maxDistance, out float distance, out var normal) && _items[~child] is { } item)
                 {
-                    maxDistance = float.Min(maxDistance, visitor.Visit(item, maxDistance));
+                    maxDistance = float.Min(maxDistance, visitor.Take(item, distance, normal, maxDistance));
                 }
 
                 continue;
