@@ -79,6 +79,10 @@ public sealed class GameLog
 /// <summary>Writes each line to standard output.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Opens the console's output now, where the sink is made (a window's start makes it on a
+    /// worker), rather than at the first line, which comes on the first frame.</summary>
+    public ConsoleLogSink() => _ = Console.Out;
+
     public void Write(in LogEntry entry) => Console.Out.WriteLine(entry.Format());
 }
 
