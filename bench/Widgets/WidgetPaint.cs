@@ -29,17 +29,7 @@ internal static class WidgetPaint
             return;
         }
 
-        var path = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(path) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
-        {
-            info.ArgumentList.Add(typeof(WidgetPaint).Assembly.Location);
-        }
-
-        info.ArgumentList.Add("widgets");
-        info.ArgumentList.Add(ChildArgument);
-        info.Environment["DISPLAY"] = display.Name;
-        using var child = Process.Start(info)!;
+        using var child = Process.Start(BenchChild.Start(["widgets", ChildArgument], display: display.Name))!;
         child.WaitForExit();
     }
 
