@@ -26,6 +26,10 @@ public sealed class CourseScriptTests : IDisposable
     public void A_course_started_from_its_file_plays_by_its_rules(string course, string script) =>
         Passes(["--course", Acceptance("Courses", course)], script);
 
+    [Fact]
+    public void One_fall_is_one_death_even_when_a_long_frame_runs_the_player_into_the_lava_twice() =>
+        Passes(["--dt", "0.2", "--course", Acceptance("Courses", "lava-ahead.json")], "course-one-fall-one-death.txt");
+
     [Theory]
     [InlineData("lava-wall.json", "course-kill-interstitial.txt")]
     [InlineData("ok-checkpoint.json", "course-ok-checkpoint.txt")]

@@ -101,6 +101,31 @@ public sealed class DeathAndLivesTests
         Assert.Equal(0, game.LivesOnDisk);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    public void One_fall_into_a_kill_zone_is_one_death_at_any_frame_time(float frameTime)
+    {
+        // A long frame runs many physics steps, each of which moves the dying player into the lava
+        // again before its replacement takes over at the end of the frame.
+        using var game = new CourseGame(Course);
+        game.PressStart();
+        game.Walker.velocity = Forward;
+
+        for (double t = 0; t < 10 && !game.Messages.Contains("DIE?"); t += frameTime)
+        {
+            game.Host.Frame(frameTime);
+        }
+
+        game.Host.Frame(frameTime);
+
+        Assert.Equal(1, game.Messages.Count(m => m == "DIE?"));
+        Assert.Equal(1, game.Host.Settings.GetInt("lives"));
+        Assert.Equal(game.Layout.Name, game.Host.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void The_lives_display_counts_down_from_three()
     {
