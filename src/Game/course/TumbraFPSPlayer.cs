@@ -61,6 +61,15 @@ public class TumbraFPSPlayer : Component
 
     protected override void OnStart() => i = Host.Settings.GetInt("lives", 0);
 
+    // After the per-frame steps, which move the player: a fall through the course's floor is a death.
+    protected override void OnLateFrame()
+    {
+        if (!dead && TumbraManager.instance?.floor is { } floor && floor.Catches(this))
+        {
+            LoseLife();
+        }
+    }
+
     protected override void OnMoverHit(MoverHit hit)
     {
         if (dead)

@@ -23,6 +23,7 @@ public sealed class CourseScriptTests : IDisposable
     [InlineData("spawn-drop.json", "course-spawn-and-lives.txt")]
     [InlineData("restart-pad.json", "course-restart-keeps-lives.txt")]
     [InlineData("saw-crossing.json", "course-saw.txt")]
+    [InlineData("editor-no-lava.json", "course-floor-catches-a-fall.txt")]
     public void A_course_started_from_its_file_plays_by_its_rules(string course, string script) =>
         Passes(["--course", Acceptance("Courses", course)], script);
 
