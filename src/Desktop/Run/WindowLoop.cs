@@ -46,7 +46,7 @@ internal static class WindowLoop
         if (session == null)
         {
             CloseAudioDevice();
-            GameWindow.Close();
+            window.Close();
             error.Write(buildErrors.ToString());
             return ExitCodes.BadInput;
         }
@@ -63,7 +63,7 @@ internal static class WindowLoop
         if (options.RecordPath != null && recorder == null)
         {
             CloseAudioDevice();
-            GameWindow.Close();
+            window.Close();
             return ExitCodes.BadInput;
         }
 
@@ -136,7 +136,7 @@ internal static class WindowLoop
         }
 
         CloseAudioDevice();
-        GameWindow.Close();
+        window.Close();
         return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
     }
 
