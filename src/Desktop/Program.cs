@@ -23,13 +23,13 @@ internal static class Program
         var options = parsed.Options;
         if (options.Help)
         {
-            Console.Out.Write(CommandLine.HelpText);
+            new TerminalWriter(static () => Console.Out).Write(CommandLine.HelpText);
             return ExitCodes.Finished;
         }
 
         if (options.Version)
         {
-            Console.Out.Write(CommandLine.VersionText);
+            new TerminalWriter(static () => Console.Out).Write(CommandLine.VersionText);
             return ExitCodes.Finished;
         }
 

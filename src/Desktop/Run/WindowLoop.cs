@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tumbra.Desktop.Audio;
 using Tumbra.Desktop.Input;
 using Tumbra.Desktop.Window;
+using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
 
@@ -137,7 +138,7 @@ internal static class WindowLoop
 
         CloseAudioDevice();
         GameWindow.Close();
-        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
+        return autopilot != null ? AutopilotSetup.Finish(autopilot, new TerminalWriter(static () => Console.Out)) : ScriptSetup.Finish(runner, error);
     }
 
     private static void CloseAudioDevice()
