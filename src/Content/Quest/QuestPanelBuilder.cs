@@ -64,7 +64,10 @@ public static class QuestPanelBuilder
         // Inactive before anything is added: the solver's start step opens a quest, so it must wait
         // until a notebook opens the panel.
         root.SetActive(false);
-        root.Add<Panel>().Depth = PanelDepth;
+        var layer = root.Add<Panel>();
+        layer.Depth = PanelDepth;
+        // Over the whole course screen it opens on, whatever depths that screen's panels use.
+        layer.Level = Panel.OverlayLevel;
 
         // While the quiz is open the character stands still behind it, whatever keys or fingers are held.
         root.Add<HoldsControls>();
