@@ -38,6 +38,11 @@ internal static class Program
             return ExitCodes.BadInput;
         }
 
+        if (options.CheckScreens)
+        {
+            return Checks.ScreenReport.Print(Console.Out, options.Language);
+        }
+
         if (!options.Headless)
         {
             return WindowLoop.Run(options, script, error, afterFirstFrame);

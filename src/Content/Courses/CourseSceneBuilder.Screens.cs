@@ -152,6 +152,7 @@ public static partial class CourseSceneBuilder
         var notice = holder.Add<NoticePanel>();
         var clear = holder.Add<StageClearNotice>();
         var panel = Ui.Child(holder, "StageClearPanel");
+        panel.Add<Panel>().Level = Panel.OverlayLevel;
         Ui.Backdrop(panel, "Shade", Ui.Shade, depth: 40).HitArea = true;
         Ui.Picture(panel, "Card", 0f, 0f, 620f, 470f, Ui.Paper, depth: 41);
         Ui.Text(panel, "Heading", "Stage clear!", 0f, 180f, 52f, Go, depth: 43);
@@ -185,6 +186,7 @@ public static partial class CourseSceneBuilder
         Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
         panel.Add<KeyboardFocus>();
         panel.Add<FocusScope>().Preferred = resume;
+        panel.Add<HoldsControls>();
         panel.SetActive(false);
         pause.panel = panel;
     }
