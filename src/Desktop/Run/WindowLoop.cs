@@ -47,7 +47,7 @@ internal static class WindowLoop
         if (session == null)
         {
             CloseAudioDevice();
-            GameWindow.Close();
+            window.Close();
             error.Write(buildErrors.ToString());
             return ExitCodes.BadInput;
         }
@@ -64,7 +64,7 @@ internal static class WindowLoop
         if (options.RecordPath != null && recorder == null)
         {
             CloseAudioDevice();
-            GameWindow.Close();
+            window.Close();
             return ExitCodes.BadInput;
         }
 
@@ -137,7 +137,7 @@ internal static class WindowLoop
         }
 
         CloseAudioDevice();
-        GameWindow.Close();
+        window.Close();
         return autopilot != null ? AutopilotSetup.Finish(autopilot, new TerminalWriter(static () => Console.Out)) : ScriptSetup.Finish(runner, error);
     }
 
