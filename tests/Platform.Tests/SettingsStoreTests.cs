@@ -323,4 +323,31 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(warnings);
         Assert.Throws<DataFolderBusyException>(() => AtomicFile.WriteAllText(temp.File("profile.json"), "{}"));
     }
+
+    [Theory]
+    [InlineData(32_000, true)]
+    [InlineData(45_000, false)]
+    public void A_save_is_never_larger_than_the_store_reads_back(int keys, bool fits)
+    {
+        File.WriteAllText(SettingsPath, "{\"lives\": 1}");
+        var store = Open();
+        // Each key takes about 29 bytes on one line and 5 more indented: indented, 32,000 of them are
+        // over the cap, on one line they are under it; 45,000 are over it either way.
+        for (int i = 0; i < keys; i++)
+            store.SetString($"key{i:D6}", "value-of-twelve");
+        store.Flush();
+
+        if (fits)
+        {
+            Assert.InRange(new FileInfo(SettingsPath).Length, 1, SettingsStore.MaxFileBytes);
+            Assert.Equal("value-of-twelve", Open().GetString("key000000"));
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Equal("{\"lives\": 1}", File.ReadAllText(SettingsPath));
+            Assert.Contains("over the 1 MB the game reads back", Assert.Single(warnings), StringComparison.Ordinal);
+            Assert.True(store.IsDirty);
+        }
+    }
 }

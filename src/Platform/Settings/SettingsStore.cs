@@ -28,6 +28,11 @@ public sealed class SettingsStore
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
+    private static readonly JsonWriterOptions CompactOptions = new()
+    {
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
+
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly Action<string> warn;
     private readonly Action<AtomicWriteStage>? faultHook;
@@ -120,7 +125,14 @@ public sealed class SettingsStore
 
         try
         {
-            AtomicFile.WriteAllText(FilePath, ToJson(), faultHook);
+            // Indented for people who edit it, unless that alone would take it past what is read back.
+            string json = ToJson(WriteOptions);
+            if (AtomicFile.ByteCount(json) > MaxFileBytes)
+            {
+                json = ToJson(CompactOptions);
+            }
+
+            AtomicFile.WriteAllText(FilePath, json, faultHook, MaxFileBytes);
             IsDirty = false;
             failing = false;
         }
@@ -238,10 +250,10 @@ public sealed class SettingsStore
         }
     }
 
-    private string ToJson()
+    private string ToJson(JsonWriterOptions options)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
             // Sorted, so that the file reads and compares the same from one save to the next.
