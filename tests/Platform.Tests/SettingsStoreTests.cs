@@ -350,4 +350,30 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.True(store.IsDirty);
         }
     }
+
+    [Fact]
+    public void A_save_that_keeps_failing_waits_longer_each_time_and_the_next_success_ends_the_wait()
+    {
+        int attempts = 0;
+        var store = Open(stage => attempts += stage == AtomicWriteStage.TempCreated ? 1 : 0);
+        Directory.CreateDirectory(SettingsPath);   // nothing can be renamed over a folder
+        store.SetInt("lives", 1);
+
+        // Ten seconds of frames at 60 per second: tries at 0, 1, 3 and 7 s.
+        for (int frame = 0; frame < 600; frame++)
+            store.FlushWhenDue(frame / 60.0);
+        Assert.Equal(4, attempts);
+        Assert.Single(warnings);
+
+        Directory.Delete(SettingsPath);
+        for (int frame = 600; frame < 1000 && store.IsDirty; frame++)
+            store.FlushWhenDue(frame / 60.0);
+        Assert.False(store.IsDirty);
+        Assert.Equal(5, attempts);
+
+        // After a success a change is saved at once again.
+        store.SetInt("lives", 2);
+        store.FlushWhenDue(1000 / 60.0);
+        Assert.Equal(2, Open().GetInt("lives"));
+    }
 }
