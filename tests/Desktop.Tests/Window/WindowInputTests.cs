@@ -111,6 +111,55 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(1, pressed);
     }
 
+    /// <summary>
+    /// A click whose press and release fall between two polls of the window (a touchpad tap, a script's
+    /// click) is a tap all the same, and two of them inside one frame are two.
+    /// </summary>
+    [Fact]
+    public void Quick_clicks_each_reach_the_button()
+    {
+        if (!_display.Available || !_display.XdotoolAvailable)
+        {
+            _output.WriteLine($"skipped: no virtual display with xdotool ({_display.Reason ?? "xdotool missing"})");
+            return;
+        }
+
+        var log = _temp.File("quick.log");
+        using var program = ProgramRun.StartProcess(
+            ["--scene", "desktop-check-click", "--frames", "1000000", "--log", log, "--data-dir", _temp.File("data")],
+            _display.Environment);
+        var x = new Xdotool(_display.Name!);
+        var window = x.FindWindow("Tumbra", LogWatch.Bound);
+        Assert.NotNull(window);
+        LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
+        x.Run("mousemove", "--window", window!, "640", "360");
+        LogWatch.WaitFor(log, "pointer over the button", "the pointer over the button", program);
+        for (int i = 1; i <= 5; i++)
+        {
+            x.Run("click", "1");
+            int n = i;
+            LogWatch.WaitUntil(log, l => Presses(l) >= n, $"{n} clicks", program);
+        }
+
+        // Two clicks a millisecond apart: within one frame, almost always.
+        x.Run("click", "--repeat", "2", "--delay", "1", "1");
+        LogWatch.WaitUntil(log, l => Presses(l) >= 7, "7 clicks", program);
+        x.Run("mousemove", "--window", window!, "900", "600");
+        x.Run("click", "1");
+        x.Run("mousemove", "--window", window!, "640", "360");
+        x.Run("click", "1");
+        LogWatch.WaitUntil(log, l => Presses(l) >= 8, "8 clicks", program);
+        LogWatch.Stop(program);
+
+        var run = ProgramRun.Finish(program);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        // The click beside the button reached nothing.
+        Assert.Equal(8, Presses(LogWatch.Lines(log)));
+    }
+
+    private static int Presses(List<string> lines) =>
+        lines.Count(l => l.EndsWith("INFO button pressed", StringComparison.Ordinal));
+
     private static void AssertInOrder(List<string> lines, params string[] expected)
     {
         int at = 0;
