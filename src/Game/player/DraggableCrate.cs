@@ -26,30 +26,13 @@ public class DraggableCrate : Component
 
     protected override void OnPointerDown()
     {
-        var input = Host.Input;
-
         // A press on a button in front of the crate is the button's.
-        var pointer = input.PointerPosition;
-        if (GuiEvents.Of(Host).HitTest(new Vector2(pointer.X, pointer.Y)) != null)
+        if (WorldPress.OverWidget(Host))
         {
             return;
         }
 
-        _finger = -1;
-        foreach (var touch in input.Touches)
-        {
-            if (touch.Phase == TouchPhase.Began)
-            {
-                _finger = touch.FingerId;
-            }
-        }
-
-        if (_finger >= 0)
-        {
-            input.MarkTouchConsumed(_finger);
-        }
-
-        input.MarkPointerConsumed();
+        _finger = WorldPress.Claim(Host);
         _dragging = true;
         _falling = false;
         Owner.StartDragObject();
