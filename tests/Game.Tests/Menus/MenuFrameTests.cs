@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Tumbra.Content;
 using Tumbra.Platform;
@@ -211,6 +212,27 @@ public sealed class MenuFrameTests : IDisposable
         Assert.Equal("RedCap", profile.GetProperty("hat").GetString());
         Assert.Equal(["RedCap"], profile.GetProperty("hats").EnumerateArray().Select(static h => h.GetString()));
         Assert.True(profile.GetProperty("stages").GetProperty("Stage1").GetProperty("completed").GetBoolean());
+    }
+
+    [Fact]
+    public void The_hat_cards_rest_where_they_stand_when_the_shop_opens()
+    {
+        Click("ShopButton");
+        _game.Run(1.0);
+        string[] hats = ["HatChefHat", "HatRedCap", "HatBlueBeanie"];
+        var before = hats.Select(h => GuiQuery.FindByName(Host, h)!.Value.ScreenCentre).ToArray();
+
+        Click("HatChefHat");
+        _game.Run(1.0);
+        var after = hats.Select(h => GuiQuery.FindByName(Host, h)!.Value.ScreenCentre).ToArray();
+
+        for (int i = 0; i < hats.Length; i++)
+        {
+            Assert.True(Vector2.Distance(before[i], after[i]) < 0.5f, $"{hats[i]} moved from {before[i]} to {after[i]} on the first tap");
+        }
+
+        // At rest one card sits in the middle of the window.
+        Assert.Equal(Host.Input.ScreenWidth / 2f, after[1].X, 0.5f);
     }
 
     [Fact]
