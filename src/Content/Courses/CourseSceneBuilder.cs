@@ -34,6 +34,7 @@ public static partial class CourseSceneBuilder
         var manager = managerObject.Add<TumbraManager>();
         manager.playerPrefab = (options.PlayerTemplate ?? GamePlayer)(host);
         manager.startPoint = startPoint.Transform;
+        manager.title = layout.Title;
 
         var stageMenu = new SceneObject("StageMenu").Add<main>();
         var (mainFrame, gameFrame, intro) = AddScreens(layout, stageMenu, OverviewFrom(layout));
