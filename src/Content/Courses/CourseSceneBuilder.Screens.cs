@@ -155,6 +155,7 @@ public static partial class CourseSceneBuilder
         var notice = holder.Add<NoticePanel>();
         var clear = holder.Add<StageClearNotice>();
         var panel = Ui.Child(holder, "StageClearPanel");
+        panel.Add<Panel>().Level = Panel.OverlayLevel;
         Ui.Backdrop(panel, "Shade", Ui.Shade, depth: 40).HitArea = true;
         Ui.Picture(panel, "Card", 0f, 0f, 620f, 470f, Ui.Paper, depth: 41);
         Ui.Text(panel, "Heading", "Stage clear!", 0f, 180f, 52f, Go, depth: 43);

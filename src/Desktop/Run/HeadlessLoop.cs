@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
 
@@ -52,7 +53,7 @@ internal static class HeadlessLoop
         clock.Stop();
         host.Shutdown();
         host.Log.Info(Summary(host.Time.UnscaledTime, clock.Elapsed.TotalSeconds));
-        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
+        return autopilot != null ? AutopilotSetup.Finish(autopilot, new TerminalWriter(static () => Console.Out)) : ScriptSetup.Finish(runner, error);
     }
 
     // Without --frames or --seconds a script runs to its last line (a click's release included).

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tumbra.Desktop.Audio;
 using Tumbra.Desktop.Input;
 using Tumbra.Desktop.Window;
+using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
 
@@ -46,7 +47,7 @@ internal static class WindowLoop
         if (session == null)
         {
             CloseAudioDevice();
-            GameWindow.Close();
+            window.Close();
             error.Write(buildErrors.ToString());
             return ExitCodes.BadInput;
         }
@@ -63,7 +64,7 @@ internal static class WindowLoop
         if (options.RecordPath != null && recorder == null)
         {
             CloseAudioDevice();
-            GameWindow.Close();
+            window.Close();
             return ExitCodes.BadInput;
         }
 
@@ -136,8 +137,8 @@ internal static class WindowLoop
         }
 
         CloseAudioDevice();
-        GameWindow.Close();
-        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
+        window.Close();
+        return autopilot != null ? AutopilotSetup.Finish(autopilot, new TerminalWriter(static () => Console.Out)) : ScriptSetup.Finish(runner, error);
     }
 
     private static void CloseAudioDevice()

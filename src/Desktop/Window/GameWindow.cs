@@ -32,6 +32,7 @@ internal sealed class GameWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Events = new WindowEvents(RawButtonListener.Open());
         if (targetFps > 0)
         {
             Raylib.SetTargetFPS(targetFps);
@@ -68,7 +69,7 @@ internal sealed class GameWindow
 
     public TextPainter Text { get; }
 
-    public WindowEvents Events { get; } = new();
+    public WindowEvents Events { get; }
 
     /// <summary>Painted last, in order: the ad service's overlay and banners go here.</summary>
     public List<IOverlayPainter> Overlays { get; } = [];
@@ -186,5 +187,10 @@ internal sealed class GameWindow
         Raylib.UnloadImage(image);
     }
 
-    public static void Close() => Raylib.CloseWindow();
+    /// <summary>Closes the window and lets go of the display.</summary>
+    public void Close()
+    {
+        Events.Dispose();
+        Raylib.CloseWindow();
+    }
 }

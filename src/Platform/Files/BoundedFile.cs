@@ -23,6 +23,7 @@ public static partial class BoundedFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        FileFaults.ThrowIfReadFails(path);
         using SafeFileHandle handle = OpenRegular(path);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         var buffer = new MemoryStream();

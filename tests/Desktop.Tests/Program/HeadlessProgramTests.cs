@@ -25,6 +25,30 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.Contains(text, run.AllText, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(">/dev/full", "Logging to standard output failed (No space left on device)")]
+    [InlineData(">&-", "Logging to standard output failed")]
+    [InlineData("--log /dev/full", "Logging to the log file '/dev/full' failed (No space left on device")]
+    public void A_log_or_console_that_cannot_be_written_is_dropped_and_the_run_goes_on(string redirect, string message)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string args = $"--headless --frames 30 --data-dir '{_temp.File("data")}'";
+        string command = redirect.StartsWith("--", StringComparison.Ordinal)
+            ? $"exec dotnet '{ProgramRun.ProgramPath}' {args} {redirect} >/dev/null"
+            : $"exec dotnet '{ProgramRun.ProgramPath}' {args} {redirect}";
+        var info = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(command);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        string error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {error}");
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_and_exits_2_instead_of_crashing()
     {
