@@ -189,6 +189,7 @@ public static partial class CourseSceneBuilder
         Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
         panel.Add<KeyboardFocus>();
         panel.Add<FocusScope>().Preferred = resume;
+        panel.Add<HoldsControls>();
         panel.SetActive(false);
         pause.panel = panel;
     }
