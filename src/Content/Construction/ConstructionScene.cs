@@ -139,7 +139,10 @@ public static class ConstructionScene
             float x = i < half ? -470f : 20f;
             float y = 215f - ((i % half) * 26f);
             Ui.Text(panel, "Key " + i, all[i].Keys, x, y, 19f, Ui.Accent, TextAlignment.Left, depth: 22).Pivot = new Vector2(0f, 0.5f);
-            Ui.Text(panel, "Does " + i, all[i].Does, x + 120f, y, 19f, Ui.Paper, TextAlignment.Left, depth: 22).Pivot = new Vector2(0f, 0.5f);
+            var does = Ui.Text(panel, "Does " + i, all[i].Does, x + 120f, y, 19f, Ui.Paper, TextAlignment.Left, depth: 22);
+            does.Pivot = new Vector2(0f, 0.5f);
+            // To the column's end (the card's middle or its edge): a longer translation is drawn smaller.
+            does.FitWidth = 340f;
         }
 
         Ui.Text(panel, "Mouse", "Tap a piece to select it, drag it to move it (Shift lifts it); drag the ground to turn the view, "

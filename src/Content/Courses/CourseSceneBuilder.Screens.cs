@@ -133,7 +133,13 @@ public static partial class CourseSceneBuilder
         var fit = shade.Owner.Add<GUIStretch>();
         fit.Style = StretchStyle.Horizontal;
         fit.RelativeSize = new Vector2(0.6f, 1f);
-        Ui.Text(bottom, "Controls", ControlsText, 0f, 0f, 22f, Ui.Paper);
+        // The text is drawn on the strip and breaks its lines inside it; the strip grows upwards with them.
+        shade.Pivot = new Vector2(0.5f, 0f);
+        shade.Owner.Transform.LocalPosition = new Vector3(0f, -20f, 0f);
+        var keys = Ui.Text(shade.Owner, "Controls", ControlsText, 0f, 20f, 22f, Ui.Paper, depth: 1);
+        var pad = shade.Owner.Add<TextPad>();
+        pad.Text = keys;
+        pad.MinHeight = 40f;
         if (layout.Hint.Length > 0)
         {
             // Upright, the top row holds the lives and the menu button: the hint goes below them.

@@ -220,7 +220,7 @@ public static class GuiAudit
     {
         ArgumentNullException.ThrowIfNull(text);
         var m = text.ScreenTransform;
-        return text.FontSize * new Vector2(m.M21, m.M22).Length();
+        return text.ShownFontSize * new Vector2(m.M21, m.M22).Length();
     }
 
     private static bool IsAtOrBelow(SceneObject obj, SceneObject top)

@@ -11,9 +11,12 @@ public sealed class ScreenTourTests
     public static TheoryData<string, int, int> Cases()
     {
         var cases = new TheoryData<string, int, int>();
-        foreach (var (width, height) in new[] { (960, 720), (1280, 720), (1024, 768) })
+        foreach (var language in ScreenTour.Languages)
         {
-            cases.Add("en", width, height);
+            foreach (var (width, height) in ScreenTour.Sizes.Skip(1))
+            {
+                cases.Add(language, width, height);
+            }
         }
 
         return cases;
