@@ -32,6 +32,13 @@ public sealed class CourseScriptTests : IDisposable
         Passes(["--dt", "0.2", "--course", Acceptance("Courses", "lava-ahead.json")], "course-one-fall-one-death.txt");
 
     [Theory]
+    [InlineData("crates-drag-down.txt")]
+    [InlineData("crates-view-along-x.txt")]
+    [InlineData("crates-pull-the-stack.txt")]
+    public void Crates_follow_the_pointer_over_the_ground_and_fall_when_nothing_carries_them(string script) =>
+        Passes(["--course", Acceptance("Courses", "crate-yard.json")], script);
+
+    [Theory]
     [InlineData("lava-wall.json", "course-kill-interstitial.txt")]
     [InlineData("ok-checkpoint.json", "course-ok-checkpoint.txt")]
     public void A_course_reached_through_consent_and_the_menu_requests_its_interstitials(string course, string script)

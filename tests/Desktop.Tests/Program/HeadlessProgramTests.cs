@@ -18,6 +18,8 @@ public sealed class HeadlessProgramTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "NoSuchScene" }, 2, "--scene NoSuchScene")]
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "99" }, 2, "no scene at that build position")]
     [InlineData(new[] { "--headless", "--frames", "3", "--ads", "fill-rate=7" }, 2, "--ads: ")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--lang", "x\ny" }, 2, "--lang x\\x0Ay: there are no texts in the language \"x\\x0Ay\"")]
+    [InlineData(new[] { "--headless", "--dt", "1e-300" }, 2, "--dt needs a frame time of at least 0.0001 s")]
     public void Arguments_decide_the_exit_code_and_the_message(string[] args, int exitCode, string text)
     {
         var run = Run(args);
