@@ -37,6 +37,7 @@ public static class ConsentScene
         Ui.Button(card, "NotPersonalizedButton", "Non-personalised ads", 190f, -60f, 330f, 70f, consent, nameof(Gdpr.NotPersonalized), color: Ui.Calm);
         Ui.Button(card, "PrivacyButton", "Read the privacy policy", 0f, -150f, 330f, 46f, consent, nameof(Gdpr.privacies),
             color: new Color(0.9f, 0.9f, 0.86f), fontSize: 20f);
+        consent.policyNote = Ui.Text(root, "PolicyNote", "", 0f, -245f, 20f, Ui.Paper, maxWidth: 760f, localised: false);
 
         var load = Ui.Child(root, "load", 0f, -290f);
         Ui.Text(load, "Loading", "Loading...", 0f, 0f, 30f, Ui.Paper);
