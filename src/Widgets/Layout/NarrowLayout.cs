@@ -8,7 +8,7 @@ namespace Tumbra.Widgets;
 /// <see cref="BelowWidth"/> reference pixels across (a window held upright, where the GUI keeps a
 /// readable size instead of fitting the reference width), the object stands at
 /// <see cref="NarrowPosition"/> and its widget takes <see cref="NarrowSize"/>, its text
-/// <see cref="NarrowMaxWidth"/> and its panel <see cref="NarrowClip"/> where those are set; otherwise it stands as it was laid out. A screen
+/// <see cref="NarrowMaxWidth"/> and font size, and its panel <see cref="NarrowClip"/> where those are set; otherwise it stands as it was laid out. A screen
 /// reflows by giving the pieces that would not fit such a place. It looks at the window every frame
 /// and moves the object only when the window crosses that width, so other components may move the
 /// object in between (a button that glides up and back).
@@ -37,6 +37,12 @@ public sealed class NarrowLayout : Component
     private float _narrowMaxWidth;
 
     [Authored]
+    private float _wideFontSize;
+
+    [Authored]
+    private float _narrowFontSize;
+
+    [Authored]
     private Rect _wideClip;
 
     [Authored]
@@ -46,7 +52,8 @@ public sealed class NarrowLayout : Component
     /// Gives <paramref name="obj"/> a narrow place; its place, widget size and text width now are
     /// those of a wide window. Leave <paramref name="size"/> or <paramref name="maxWidth"/> unset to keep them.
     /// </summary>
-    public static NarrowLayout On(SceneObject obj, float belowWidth, Vector2 position, Vector2? size = null, float? maxWidth = null, Rect? clip = null)
+    public static NarrowLayout On(SceneObject obj, float belowWidth, Vector2 position, Vector2? size = null, float? maxWidth = null, Rect? clip = null,
+        float? fontSize = null)
     {
         ArgumentNullException.ThrowIfNull(obj);
 
@@ -55,6 +62,7 @@ public sealed class NarrowLayout : Component
         var wideSize = obj.Get<Widget>()?.Size ?? Vector2.Zero;
         float wideMaxWidth = obj.Get<TextWidget>()?.MaxWidth ?? 0f;
         var wideClip = obj.Get<Panel>()?.ClipRect ?? default;
+        float wideFontSize = obj.Get<TextWidget>()?.FontSize ?? 0f;
         var layout = obj.Get<NarrowLayout>() ?? obj.Add<NarrowLayout>();
         layout._belowWidth = belowWidth;
         layout._widePosition = new Vector2(local.X, local.Y);
@@ -64,6 +72,8 @@ public sealed class NarrowLayout : Component
         layout._wideMaxWidth = wideMaxWidth;
         layout._narrowMaxWidth = maxWidth ?? 0f;
         layout._wideClip = wideClip;
+        layout._wideFontSize = wideFontSize;
+        layout._narrowFontSize = fontSize ?? 0f;
         layout._narrowClip = clip ?? default;
         layout._placedNarrow = null;
         layout.Apply();
@@ -160,12 +170,18 @@ public sealed class NarrowLayout : Component
             }
         }
 
-        if (Get<TextWidget>() is { } text && _narrowMaxWidth > 0f)
+        if (Get<TextWidget>() is { } text)
         {
             float width = narrow ? _narrowMaxWidth : _wideMaxWidth;
-            if (text.MaxWidth != width)
+            if (_narrowMaxWidth > 0f && text.MaxWidth != width)
             {
                 text.MaxWidth = width;
+            }
+
+            float fontSize = narrow ? _narrowFontSize : _wideFontSize;
+            if (_narrowFontSize > 0f && text.FontSize != fontSize)
+            {
+                text.FontSize = fontSize;
             }
         }
     }
