@@ -130,7 +130,7 @@ public static class MenuFrames
             NarrowLayout.On(piece, MainNarrowBelow, new Vector2(0f, 30f));
         }
 
-        NarrowLayout.On(tagline.Owner, MainNarrowBelow, new Vector2(0f, 205f), maxWidth: 600f);
+        NarrowLayout.On(tagline.Owner, MainNarrowBelow, new Vector2(0f, 218f), maxWidth: 600f);
 
         CoinBadge(frame, withEarnButton: true);
     }
