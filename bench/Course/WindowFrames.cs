@@ -77,7 +77,7 @@ internal static class WindowFrames
         }
         finally
         {
-            GameWindow.Close();
+            window.Close();
         }
     }
 

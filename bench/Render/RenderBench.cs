@@ -136,7 +136,7 @@ internal static class RenderBench
         }
 
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)counted;
-        GameWindow.Close();
+        window.Close();
         return (Median(tumbra), Median(plain), bytes);
     }
 

@@ -99,7 +99,7 @@ internal static class StageFrames
         }
         finally
         {
-            GameWindow.Close();
+            window.Close();
         }
     }
 

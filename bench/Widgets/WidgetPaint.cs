@@ -85,7 +85,7 @@ internal static class WidgetPaint
             int commands = WidgetsBench.CommandCount(host);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"paint of 1,000 widgets in a 1280x720 window (no goal): {Median(paint):0} us per frame for {commands} draw commands; whole frame {Median(shown):0} us with the screen, {Median(empty):0} us without"));
-            GameWindow.Close();
+            window.Close();
             return 0;
         }
         finally

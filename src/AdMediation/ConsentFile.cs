@@ -15,6 +15,7 @@ internal sealed class ConsentFile
 
     private readonly string _path;
     private readonly Action<string> _warn;
+    private bool _readOnly;
 
     public ConsentFile(string folder, Action<string> warn)
     {
@@ -29,6 +30,11 @@ internal sealed class ConsentFile
     public void Record(bool personalised)
     {
         Choice = personalised;
+        if (_readOnly)
+        {
+            return;
+        }
+
         string json = JsonSerializer.Serialize(new Dictionary<string, string> { ["consent"] = personalised ? Personalised : NotPersonalised });
         try
         {
@@ -47,27 +53,22 @@ internal sealed class ConsentFile
 
     private bool? Read()
     {
-        byte[] bytes;
-        try
+        var read = SavedFile.Read(_path, DataFolder.MaxFileBytes);
+        switch (read.Outcome)
         {
-            bytes = BoundedFile.ReadBytes(_path, DataFolder.MaxFileBytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        catch (BoundedFileException e)
-        {
-            SetAside("it " + e.Message);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Could not read the advertising consent from '{_path}': {e.Message}");
-            return null;
+            case SavedFileOutcome.Missing:
+                return null;
+            case SavedFileOutcome.Unreadable:
+                // The consent on record may be in there: asked again, but the file is never replaced.
+                _readOnly = true;
+                _warn(SavedFile.UnreadableWarning("The advertising consent", _path, read.Problem));
+                return null;
+            case SavedFileOutcome.Broken:
+                SetAside(read.Problem);
+                return null;
         }
 
-        string? problem = Parse(bytes, out bool? choice);
+        string? problem = Parse(read.Bytes, out bool? choice);
         if (problem == null)
         {
             return choice;

@@ -50,6 +50,9 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(host);
         ItemDatabase.Register(host, databaseFolder);
+        // Items the scenes look up only when they are built: a database without one stops the start now.
+        Menus.Frames.FrameKit.Require<NGUIFrameInfo>(Menus.Frames.MenuFrames.Main, TitleScene.Frame);
+        Menus.Frames.FrameKit.Require<GUIPopUpInfo>(Menus.Frames.PopUpTemplates.Quit);
         GameTexts.Register(host, language);
         Entities.EntityContent.Register(host);
         StageProgress.Attach(host);

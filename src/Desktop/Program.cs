@@ -23,19 +23,24 @@ internal static class Program
         var options = parsed.Options;
         if (options.Help)
         {
-            Console.Out.Write(CommandLine.HelpText);
+            new TerminalWriter(static () => Console.Out).Write(CommandLine.HelpText);
             return ExitCodes.Finished;
         }
 
         if (options.Version)
         {
-            Console.Out.Write(CommandLine.VersionText);
+            new TerminalWriter(static () => Console.Out).Write(CommandLine.VersionText);
             return ExitCodes.Finished;
         }
 
         if (!GameSession.ReadInputs(options, error, out var script))
         {
             return ExitCodes.BadInput;
+        }
+
+        if (options.CheckScreens)
+        {
+            return Checks.ScreenReport.Print(Console.Out, options.Language);
         }
 
         if (!options.Headless)

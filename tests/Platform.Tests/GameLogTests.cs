@@ -29,6 +29,58 @@ public sealed class GameLogTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sink_that_fails_is_dropped_with_one_line_on_the_others_and_the_log_goes_on(bool duringStartup)
+    {
+        long frame = duringStartup ? 0 : 5;
+        var log = new GameLog(() => frame, () => 0);
+        var kept = new MemoryLogSink();
+        var failing = new FailingSink();
+        log.AddSink(kept);
+        log.Info("before");
+        log.AddSink(failing);
+        log.Info("one");
+        log.Info("two");
+
+        Assert.Equal(1, failing.Tries);
+        string[] expected = duringStartup ? ["before", "Logging to the failing sink failed", "one", "two"] : ["before", "one", "Logging to the failing sink failed", "two"];
+        Assert.Equal(expected.Length, kept.Entries.Count);
+        Assert.All(expected.Zip(kept.Messages), pair => Assert.StartsWith(pair.First, pair.Second, StringComparison.Ordinal));
+        Assert.Contains("No space left on device", kept.Entries.Single(e => e.Level == LogLevel.Warning).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_terminal_writer_whose_target_fails_goes_silent()
+    {
+        var writer = new TerminalWriter(new FailingWriter());
+        writer.WriteLine("first");
+        writer.WriteLine("second");
+        writer.Flush();
+        Assert.True(writer.Failed);
+    }
+
+    private sealed class FailingSink : ILogSink
+    {
+        public int Tries { get; private set; }
+
+        public string Name => "the failing sink";
+
+        public void Write(in LogEntry entry)
+        {
+            Tries++;
+            throw new IOException("No space left on device");
+        }
+    }
+
+    private sealed class FailingWriter : StringWriter
+    {
+        public override void Write(string? value) => throw new IOException("Broken pipe");
+
+        public override void Write(char value) => throw new IOException("Broken pipe");
+    }
+
+    [Theory]
     [InlineData("plain", "plain")]
     [InlineData("bell\a esc\u001b[31m nul\0 del\u007f", "bell\\x07 esc\\x1B[31m nul\\x00 del\\x7F")]
     [InlineData("two\nlines\r", "two\\x0Alines\\x0D")]

@@ -95,4 +95,31 @@ public sealed class PanelTests
         Assert.Equal(new Vector3(0f, 30f, 0f), panel.Transform.LocalPosition);
         Assert.Equal(new Rect(-50f, -80f, 100f, 100f), panel.ClipRect);
     }
+
+    [Theory]
+    [InlineData(1, 50)]
+    [InlineData(100, 0)]
+    [InlineData(100, 500)]
+    public void A_layer_of_a_higher_level_draws_over_and_is_hit_before_a_page_whatever_its_depths(int pagePanelDepth, int cardDepth)
+    {
+        // A page with a nested panel of some depth; over it, a card on a panel of the overlay level.
+        var page = _gui.RootObject.CreateChild("page");
+        page.Add<Panel>();
+        var strip = page.CreateChild("strip");
+        strip.Add<Panel>().Depth = pagePanelDepth;
+        var under = _gui.Box("under", 0f, 0f, depth: 900, parent: strip).Owner.Add<Recorder>();
+        var layer = page.CreateChild("layer");
+        layer.Add<Panel>().Level = Panel.OverlayLevel;
+        var inner = layer.CreateChild("inner");
+        inner.Add<Panel>(); // a panel inside the layer keeps the layer's level
+        var card = _gui.Box("card", 0f, 0f, depth: cardDepth, parent: inner);
+        card.Color = new Color(1f, 0f, 0f);
+        var cardClicks = card.Owner.Add<Recorder>();
+        _gui.Frames();
+
+        Assert.Equal(new Color(1f, 0f, 0f), _gui.Renderer.DrawList.Commands.ToArray()[^1].Color);
+        _gui.Click(GuiFixture.Centre);
+        Assert.Contains("click", cardClicks.Messages);
+        Assert.DoesNotContain("click", under.Messages);
+    }
 }

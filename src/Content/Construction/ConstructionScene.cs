@@ -96,9 +96,9 @@ public static class ConstructionScene
 
     private const float NarrowWidth = 720f;
 
-    private const int NarrowPerRow = 4;
+    private const int NarrowPerRow = 3;
 
-    // The palette along the top edge; in a narrow window in rows of four larger keys, the hint under them.
+    // The palette along the top edge; in a narrow window in rows of three larger keys, the hint under them.
     private static void AddPalette(SceneObject gui, CourseEditor editor)
     {
         var top = Ui.Anchored(gui, "PaletteCorner", 0f, 1f, 0f, -42f);
@@ -107,7 +107,7 @@ public static class ConstructionScene
         var bar = Ui.Picture(top, "PaletteBar", 0f, 0f, 1280f, 84f, Bar, StandardAtlas.White);
         Narrow(bar.Owner, 0f, -36f * (rows - 1), new Vector2(NarrowWidth, 84f + (72f * (rows - 1))));
         const float width = 108f;
-        const float narrowWidth = 150f;
+        const float narrowWidth = 200f;
         for (int i = 0; i < kinds.Length; i++)
         {
             var kind = kinds[i];
@@ -116,7 +116,8 @@ public static class ConstructionScene
                 nameof(CourseEditor.G_Pick), kind.ToString(), color: ToGui(ColorOf(kind)), fontSize: 17f);
             float narrowX = ((i % NarrowPerRow) - ((NarrowPerRow - 1) / 2f)) * (narrowWidth + 8f);
             Narrow(button.Owner, narrowX, -72f * (i / NarrowPerRow), new Vector2(narrowWidth, 64f));
-            NarrowLayout.On(button.Owner.Transform.GetChild(0).Owner, NarrowBelow, new Vector2(0f, -10f), fontSize: 20f);
+            NarrowLayout.On(button.Owner.Transform.GetChild(0).Owner, NarrowBelow, new Vector2(0f, -10f), fontSize: 20f,
+                fitWidth: narrowWidth - (Ui.CaptionSideRoom * 2f * 20f));
             var key = Ui.Text(button.Owner, "key", KeyLabel(i), -width / 2f + 8f, 20f, 14f, Ui.Ink, TextAlignment.Left, depth: 3);
             key.Pivot = new Vector2(0f, 0.5f);
             NarrowLayout.On(key.Owner, NarrowBelow, new Vector2((-narrowWidth / 2f) + 8f, 18f), fontSize: 20f);
@@ -151,7 +152,10 @@ public static class ConstructionScene
         {
             var (caption, operation) = actions[i];
             var color = i < 3 ? Ui.Accent : Tool;
-            Ui.Button(side, caption + "Button", caption, 0f, 220f - (i * 50f), 120f, 42f, editor, operation, color: color, fontSize: 20f);
+            var button = Ui.Button(side, caption + "Button", caption, 0f, 220f - (i * 50f), 120f, 42f, editor, operation, color: color, fontSize: 20f);
+
+            // Under the palette's taller rows in a narrow window.
+            Narrow(button.Owner, 0f, 150f - (i * 50f));
         }
     }
 
@@ -165,8 +169,13 @@ public static class ConstructionScene
         var card = Ui.Picture(panel, "Card", 0f, 0f, 1000f, 600f, Ui.Shade, depth: 21);
         var sheet = card.Owner;
         var all = EditorAction.All;
-        const float rowHeight = 30f;
-        float narrowHeight = 150f + (all.Count * rowHeight) + 110f;
+
+        // Upright: the keys that take a piece (the first of the list) in two short columns, then every
+        // other key on a row of its own.
+        int takes = Enum.GetValues<PieceKind>().Length;
+        int takeRows = (takes + 1) / 2;
+        const float rowHeight = 26f;
+        float narrowHeight = 90f + ((takeRows + all.Count - takes) * rowHeight) + 110f;
         float narrowTop = narrowHeight / 2f;
         Narrow(sheet, 0f, 0f, new Vector2(660f, narrowHeight));
         sheet.Add<ScreenFit>();
@@ -176,13 +185,19 @@ public static class ConstructionScene
         {
             float x = i < half ? -470f : 20f;
             float y = 215f - ((i % half) * 26f);
-            float narrowY = narrowTop - 100f - (i * rowHeight);
+            bool take = i < takes;
+            bool right = take && i >= takeRows;
+            int row = take ? i % takeRows : takeRows + (i - takes);
+            float narrowX = right ? 20f : -310f;
+            float narrowY = narrowTop - 90f - (row * rowHeight);
             var keys = Ui.Text(sheet, "Key " + i, all[i].Keys, x, y, 19f, Ui.Accent, TextAlignment.Left, depth: 22);
             keys.Pivot = new Vector2(0f, 0.5f);
-            NarrowLayout.On(keys.Owner, NarrowBelow, new Vector2(-300f, narrowY), fontSize: 20f);
+            NarrowLayout.On(keys.Owner, NarrowBelow, new Vector2(narrowX, narrowY), fontSize: 20f, fitWidth: take ? 25f : 175f);
             var does = Ui.Text(sheet, "Does " + i, all[i].Does, x + 120f, y, 19f, Ui.Paper, TextAlignment.Left, depth: 22);
             does.Pivot = new Vector2(0f, 0.5f);
-            NarrowLayout.On(does.Owner, NarrowBelow, new Vector2(-150f, narrowY), fontSize: 20f);
+            // To the column's end (the card's middle or its edge): a longer translation is drawn smaller.
+            does.FitWidth = 340f;
+            NarrowLayout.On(does.Owner, NarrowBelow, new Vector2(take ? narrowX + 30f : -125f, narrowY), fontSize: 20f, fitWidth: take ? 280f : 450f);
         }
 
         var mouse = Ui.Text(sheet, "Mouse", "Tap a piece to select it, drag it to move it (Shift lifts it); drag the ground to turn the view, "

@@ -132,7 +132,13 @@ public static partial class CourseSceneBuilder
         var fit = shade.Owner.Add<GUIStretch>();
         fit.Style = StretchStyle.Horizontal;
         fit.RelativeSize = new Vector2(0.6f, 1f);
-        Ui.Text(bottom, "Controls", ControlsText, 0f, 0f, 22f, Ui.Paper);
+        // The text is drawn on the strip and breaks its lines inside it; the strip grows upwards with them.
+        shade.Pivot = new Vector2(0.5f, 0f);
+        shade.Owner.Transform.LocalPosition = new Vector3(0f, -20f, 0f);
+        var keys = Ui.Text(shade.Owner, "Controls", ControlsText, 0f, 20f, 22f, Ui.Paper, depth: 1);
+        var pad = shade.Owner.Add<TextPad>();
+        pad.Text = keys;
+        pad.MinHeight = 40f;
         if (layout.Hint.Length > 0)
         {
             // Upright, the top row holds the lives and the menu button: the hint goes below them.
@@ -154,6 +160,7 @@ public static partial class CourseSceneBuilder
         var notice = holder.Add<NoticePanel>();
         var clear = holder.Add<StageClearNotice>();
         var panel = Ui.Child(holder, "StageClearPanel");
+        panel.Add<Panel>().Level = Panel.OverlayLevel;
         Ui.Backdrop(panel, "Shade", Ui.Shade, depth: 40).HitArea = true;
         Ui.Picture(panel, "Card", 0f, 0f, 620f, 470f, Ui.Paper, depth: 41);
         Ui.Text(panel, "Heading", "Stage clear!", 0f, 180f, 52f, Go, depth: 43);
@@ -187,6 +194,7 @@ public static partial class CourseSceneBuilder
         Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
         panel.Add<KeyboardFocus>();
         panel.Add<FocusScope>().Preferred = resume;
+        panel.Add<HoldsControls>();
         panel.SetActive(false);
         pause.panel = panel;
     }

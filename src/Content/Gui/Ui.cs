@@ -113,7 +113,8 @@ public static class Ui
         button.Hover = Brighter(color ?? Accent);
         button.Pressed = Darker(color ?? Accent);
         button.BindClick(target, operation, argument);
-        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1, key: key);
+        // A caption too long for the face (in a language of longer words) is drawn smaller, clear of its edges.
+        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1, key: key).FitWidth = width - (CaptionSideRoom * 2f * fontSize);
         return button;
     }
 
@@ -128,6 +129,9 @@ public static class Ui
             textObject.Add<Localize>().Key = key;
         }
     }
+
+    /// <summary>Room a button's caption keeps free at each side, in parts of its font size.</summary>
+    public const float CaptionSideRoom = 0.3f;
 
     public static Color Brighter(Color c) => c.Brighter();
 

@@ -72,7 +72,13 @@ public static class QuestPanelBuilder
         // Inactive before anything is added: the solver's start step opens a quest, so it must wait
         // until a notebook opens the panel.
         root.SetActive(false);
-        root.Add<Panel>().Depth = PanelDepth;
+        var layer = root.Add<Panel>();
+        layer.Depth = PanelDepth;
+        // Over the whole course screen it opens on, whatever depths that screen's panels use.
+        layer.Level = Panel.OverlayLevel;
+
+        // While the quiz is open the character stands still behind it, whatever keys or fingers are held.
+        root.Add<HoldsControls>();
 
         // A dim layer over the whole screen that also keeps taps on the panel from walking the player.
         var shade = Plain(root, "Shade", Vector2.Zero, new Vector2(4000f, 4000f), new Color(0.05f, 0.07f, 0.12f, 0.55f));

@@ -79,6 +79,9 @@ public sealed record LaunchOptions
     /// <summary><c>--autopilot</c>: the game plays itself through the same input a player gives.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary><c>--check-screens</c>: walk every screen at the check's sizes and print what cannot be used or read.</summary>
+    public bool CheckScreens { get; init; }
+
     /// <summary>The frame time the loop must use, or null for real time (a window without <c>--dt</c>).</summary>
     public double? FixedFrameTime => FrameTime ?? (Headless ? DefaultHeadlessFrameTime : null);
 }

@@ -17,7 +17,6 @@ internal sealed class WindowInputSource : IInputSource
     /// <summary>The finger the mouse's primary button stands for.</summary>
     public const int MouseFinger = 0;
 
-    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly GameHost _host;
     private readonly List<InputEvent> _queue = [];
     private readonly List<(int Id, int Finger)> _realTouches = [];
@@ -54,10 +53,7 @@ internal sealed class WindowInputSource : IInputSource
             _lastPointer = pointer;
         }
 
-        if (!RouteToAd(window, pointer))
-        {
-            CaptureMouse(window, pointer, moved);
-        }
+        CaptureMouse(window, pointer, moved);
 
         CaptureTouches(window, screenHeight);
         CaptureKeys(window);
@@ -76,58 +72,48 @@ internal sealed class WindowInputSource : IInputSource
     }
 
     /// <summary>
-    /// While the ad simulator shows an ad, it covers the window: a press of the primary button goes to
-    /// the ad (its close button) and none of the mouse reaches the game until the press is over.
+    /// The pointer's presses and releases in order. While the ad simulator shows an ad, it covers the
+    /// window: a press of the primary button goes to the ad (its close button) and none of the mouse
+    /// reaches the game until that press is over. The primary button is a finger unless the mouse is a
+    /// plain pointer; a finger that was down moves first, so a drag ends where it was let go.
     /// </summary>
-    private bool RouteToAd(WindowEvents window, Vector2 pointer)
-    {
-        if (window.WentDown(MouseButton.Left) && AdService.TryFor(_host) is SimulatedAdService { Showing: not null } ads)
-        {
-            var normalised = new Vector2(window.MousePosition.X / Math.Max(1, Raylib.GetScreenWidth()), window.MousePosition.Y / Math.Max(1, Raylib.GetScreenHeight()));
-            ads.HandleClick(normalised);
-            _mouseToAd = true;
-            Recorder?.AddAdClick(_host.Time.UnscaledTime, pointer);
-        }
-
-        if (_mouseToAd && window.WentUp(MouseButton.Left))
-        {
-            _mouseToAd = false;
-            return true;
-        }
-
-        return _mouseToAd;
-    }
-
     private void CaptureMouse(WindowEvents window, Vector2 pointer, bool moved)
     {
-        for (int b = 0; b < Buttons.Length; b++)
+        if (_mouseFingerDown && moved && !_mouseToAd)
         {
-            var button = Buttons[b];
-            bool asFinger = b == 0 && !MouseAsPointerOnly;
-            if (window.WentDown(button))
+            _queue.Add(new InputEvent(InputEventKind.FingerMove, MouseFinger, pointer));
+        }
+
+        foreach (var change in window.ButtonChanges)
+        {
+            bool primary = change.Button == 0;
+            if (primary && change.Down && AdService.TryFor(_host) is SimulatedAdService { Showing: not null } ads)
             {
-                _queue.Add(asFinger
-                    ? new InputEvent(InputEventKind.FingerDown, MouseFinger, pointer)
-                    : new InputEvent(InputEventKind.ButtonDown, b, InputEvent.NoPosition));
-                _mouseFingerDown |= asFinger;
-            }
-            else if (asFinger && _mouseFingerDown && moved && window.IsDown(button))
-            {
-                _queue.Add(new InputEvent(InputEventKind.FingerMove, MouseFinger, pointer));
+                var normalised = new Vector2(window.MousePosition.X / Math.Max(1, Raylib.GetScreenWidth()), window.MousePosition.Y / Math.Max(1, Raylib.GetScreenHeight()));
+                ads.HandleClick(normalised);
+                _mouseToAd = true;
+                Recorder?.AddAdClick(_host.Time.UnscaledTime, pointer);
+                continue;
             }
 
-            if (window.WentUp(button))
+            if (_mouseToAd)
             {
-                if (asFinger && _mouseFingerDown)
-                {
-                    _queue.Add(new InputEvent(InputEventKind.FingerUp, MouseFinger, pointer));
-                    _mouseFingerDown = false;
-                }
-                else if (!asFinger)
-                {
-                    _queue.Add(new InputEvent(InputEventKind.ButtonUp, b, InputEvent.NoPosition));
-                }
+                _mouseToAd = !primary || change.Down;
+                continue;
             }
+
+            if (primary && !MouseAsPointerOnly)
+            {
+                if (change.Down != _mouseFingerDown)
+                {
+                    _queue.Add(new InputEvent(change.Down ? InputEventKind.FingerDown : InputEventKind.FingerUp, MouseFinger, pointer));
+                    _mouseFingerDown = change.Down;
+                }
+
+                continue;
+            }
+
+            _queue.Add(new InputEvent(change.Down ? InputEventKind.ButtonDown : InputEventKind.ButtonUp, change.Button, InputEvent.NoPosition));
         }
     }
 

@@ -83,10 +83,9 @@ internal static class CheckScenes
         var root = new SceneObject("Check GUI") { Layer = GuiLayer };
         root.Add<GuiRoot>();
         root.Add<GuiCamera>();
-        var logger = root.Add<ClickLogger>();
-
         var face = root.CreateChild("Check button");
         face.Layer = GuiLayer;
+        var logger = face.Add<ClickLogger>();
         var sprite = face.Add<Sprite>();
         sprite.Atlas = StandardAtlas.Shared;
         sprite.SpriteName = StandardAtlas.Button;

@@ -2,8 +2,14 @@ using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
 
-/// <summary>The click check scene's button calls this: the log line shows the window tests that a real click arrived.</summary>
+/// <summary>
+/// The click check scene's button: its log lines show the window tests that a real click arrived, and
+/// when the pointer is over the button, so that a test clicks only once it is.
+/// </summary>
 internal sealed class ClickLogger : Component
 {
     public void Pressed() => Log.Info("button pressed");
+
+    /// <summary>The GUI camera's hover message, sent to the widget under the pointer.</summary>
+    public void OnHover(bool isOver) => Log.Info(isOver ? "pointer over the button" : "pointer off the button");
 }

@@ -68,7 +68,7 @@ internal sealed class GameSession : IDisposable
 
         if (options.Language != null && !GameTexts.Languages.Contains(options.Language, StringComparer.Ordinal))
         {
-            error.WriteLine($"--lang {options.Language}: {GameTexts.UnknownLanguage(options.Language)}");
+            error.WriteLine($"--lang {TerminalText.Escape(options.Language)}: {GameTexts.UnknownLanguage(TerminalText.Escape(options.Language))}");
             return false;
         }
 

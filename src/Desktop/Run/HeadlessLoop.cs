@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
 
@@ -23,9 +24,10 @@ internal static class HeadlessLoop
             host.Input.Source = autopilot;
         }
 
-        // A headless run lays out for the screen a window would have.
+        // A headless run lays out for the screen a window would have, its text measured with the window's font.
         host.Input.ScreenWidth = session.Options.Size.Width;
         host.Input.ScreenHeight = session.Options.Size.Height;
+        Widgets.GuiRenderer.Of(host).Measurer = Text.MeasuringFont.Measurer;
         if (session.Options.ScreenshotPath != null)
         {
             host.Log.Warn("--screenshot needs a window; a headless run draws nothing");
@@ -52,7 +54,7 @@ internal static class HeadlessLoop
         clock.Stop();
         host.Shutdown();
         host.Log.Info(Summary(host.Time.UnscaledTime, clock.Elapsed.TotalSeconds));
-        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
+        return autopilot != null ? AutopilotSetup.Finish(autopilot, new TerminalWriter(static () => Console.Out)) : ScriptSetup.Finish(runner, error);
     }
 
     // Without --frames or --seconds a script runs to its last line (a click's release included).

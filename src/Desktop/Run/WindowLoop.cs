@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tumbra.Desktop.Audio;
 using Tumbra.Desktop.Input;
 using Tumbra.Desktop.Window;
+using Tumbra.Platform;
 
 namespace Tumbra.Desktop.Run;
 
@@ -46,7 +47,7 @@ internal static class WindowLoop
         if (session == null)
         {
             CloseAudioDevice();
-            GameWindow.Close();
+            window.Close();
             error.Write(buildErrors.ToString());
             return ExitCodes.BadInput;
         }
@@ -63,11 +64,16 @@ internal static class WindowLoop
         if (options.RecordPath != null && recorder == null)
         {
             CloseAudioDevice();
-            GameWindow.Close();
+            window.Close();
             return ExitCodes.BadInput;
         }
 
         windowInput.Recorder = recorder;
+        if (recorder != null)
+        {
+            recorder.Stopped = why => host.Log.Warn($"Recording to {options.RecordPath} stopped ({why}); it keeps the {recorder.LinesKept} whole input line(s) written so far, which replay, and the game goes on.");
+        }
+
         using var stop = new StopSignals();
         var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
         host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, new KeyFingerSource(scriptInput.Source, host.Input)) : windowInput;
@@ -132,12 +138,15 @@ internal static class WindowLoop
         if (recorder != null)
         {
             recorder.EndFrame();
-            host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {options.RecordPath}");
+            if (recorder.StoppedBecause == null)
+            {
+                host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {options.RecordPath}");
+            }
         }
 
         CloseAudioDevice();
-        GameWindow.Close();
-        return autopilot != null ? AutopilotSetup.Finish(autopilot, Console.Out) : ScriptSetup.Finish(runner, error);
+        window.Close();
+        return autopilot != null ? AutopilotSetup.Finish(autopilot, new TerminalWriter(static () => Console.Out)) : ScriptSetup.Finish(runner, error);
     }
 
     private static void CloseAudioDevice()

@@ -63,6 +63,17 @@ internal sealed unsafe class TextPainter
         return main == null ? new TextPainter(Face.BuiltIn(), null) : new TextPainter(main, fonts.Fallback?.Upload());
     }
 
+    /// <summary>
+    /// A painter that only measures, from fonts drawn but never uploaded: a run without a window lays its
+    /// text out with the same advances the window draws with. Null without any font file (the built-in
+    /// font exists only with a window).
+    /// </summary>
+    public static TextPainter? ForMeasuring(FontImages fonts)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
+        return fonts.Main == null ? null : new TextPainter(fonts.Main.Measured(), fonts.Fallback?.Measured());
+    }
+
     /// <summary>The fonts of a window, drawn but not yet uploaded: each face's glyphs and its atlas image.</summary>
     internal sealed class FontImages(FaceImage? main, FaceImage? fallback)
     {
@@ -146,6 +157,9 @@ internal sealed unsafe class TextPainter
 
             return new FaceImage(path, glyphs, recs, codepoints.Length, atlas);
         }
+
+        /// <summary>The face without its texture: enough to measure, not to draw.</summary>
+        public Face Measured() => new(new Font { BaseSize = AtlasSize, GlyphCount = _count, GlyphPadding = Padding, Recs = _recs, Glyphs = _glyphs }, Path);
 
         /// <summary>Uploads the atlas and makes the face; null when the library does not take the font.</summary>
         public Face? Upload()

@@ -32,6 +32,7 @@ internal sealed class GameWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Events = new WindowEvents(RawButtonListener.Open());
         if (targetFps > 0)
         {
             Raylib.SetTargetFPS(targetFps);
@@ -67,7 +68,7 @@ internal sealed class GameWindow
 
     public TextPainter Text { get; }
 
-    public WindowEvents Events { get; } = new();
+    public WindowEvents Events { get; }
 
     /// <summary>Painted last, in order: the ad service's overlay and banners go here.</summary>
     public List<IOverlayPainter> Overlays { get; } = [];
@@ -172,18 +173,47 @@ internal sealed class GameWindow
 
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private static void SaveScreenshot(string path)
+    // The PNG is made in memory and put in place by a rename, which replaces whatever entry has the
+    // name (a link planted after the path was checked included) instead of writing through it.
+    private unsafe void SaveScreenshot(string path)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
         var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        try
+        {
+            int size = 0;
+            byte[] type = ".png\0"u8.ToArray();
+            byte* data;
+            fixed (byte* typeName = type)
+                data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)typeName, &size);
+            if (data == null || size <= 0)
+            {
+                _host?.Log.Warn($"Screenshot {path} not taken: the image could not be encoded");
+                return;
+            }
+
+            try
+            {
+                AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _host?.Log.Warn($"Screenshot {path} not taken: {e.Message}");
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
-    public static void Close() => Raylib.CloseWindow();
+    /// <summary>Closes the window and lets go of the display.</summary>
+    public void Close()
+    {
+        Events.Dispose();
+        Raylib.CloseWindow();
+    }
 }

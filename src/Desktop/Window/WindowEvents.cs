@@ -6,9 +6,12 @@ namespace Tumbra.Desktop.Window;
 /// <summary>
 /// The window's input of one frame, drained from the library's queues right after it polled them
 /// (in EndDrawing). A key pressed and released within one frame still shows as pressed here, and
-/// its release is reported on the next frame, so no press is lost.
+/// its release is reported on the next frame, so no press is lost. The pointer's buttons are a list
+/// of presses and releases in order: with a <see cref="RawButtonListener"/> every one the server saw,
+/// so a click inside one frame is a press and a release and two such clicks are two; without one,
+/// what the library's once-a-frame states show.
 /// </summary>
-internal sealed class WindowEvents
+internal sealed class WindowEvents : IDisposable
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly List<KeyboardKey> _pressed = [];
@@ -17,9 +20,13 @@ internal sealed class WindowEvents
     private readonly List<KeyboardKey> _releaseNextFrame = [];
     private readonly List<int> _chars = [];
     private readonly bool[] _buttonDown = new bool[3];
-    private readonly bool[] _buttonPressed = new bool[3];
-    private readonly bool[] _buttonReleased = new bool[3];
+    private readonly List<RawButton> _buttonChanges = [];
+    private readonly List<RawButton> _raw = [];
     private readonly List<TouchPoint> _touches = [];
+    private readonly RawButtonListener? _listener;
+
+    /// <param name="listener">The server's own button events (null: the library's polled states); disposed with the window.</param>
+    public WindowEvents(RawButtonListener? listener = null) => _listener = listener;
 
     /// <summary>Keys that went down since the last poll, in order.</summary>
     public IReadOnlyList<KeyboardKey> Pressed => _pressed;
@@ -40,11 +47,11 @@ internal sealed class WindowEvents
     /// <summary>Real touch points of a touch screen (none on a plain desktop).</summary>
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
+    /// <summary>Whether the button is down after this frame's <see cref="ButtonChanges"/>.</summary>
     public bool IsDown(MouseButton b) => _buttonDown[(int)b];
 
-    public bool WentDown(MouseButton b) => _buttonPressed[(int)b];
-
-    public bool WentUp(MouseButton b) => _buttonReleased[(int)b];
+    /// <summary>The presses and releases of the pointer's buttons since the last poll, oldest first.</summary>
+    public IReadOnlyList<RawButton> ButtonChanges => _buttonChanges;
 
     public bool IsHeld(KeyboardKey key) => _held.Contains(key);
 
@@ -100,14 +107,7 @@ internal sealed class WindowEvents
             _chars.Add(ch);
         }
 
-        for (int i = 0; i < Buttons.Length; i++)
-        {
-            var b = Buttons[i];
-            _buttonPressed[i] = Raylib.IsMouseButtonPressed(b);
-            _buttonReleased[i] = Raylib.IsMouseButtonReleased(b);
-            _buttonDown[i] = Raylib.IsMouseButtonDown(b);
-        }
-
+        PollButtons();
         MousePosition = Raylib.GetMousePosition();
         Wheel = Raylib.GetMouseWheelMove();
 
@@ -118,6 +118,57 @@ internal sealed class WindowEvents
             _touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
         }
     }
+
+    private void PollButtons()
+    {
+        _buttonChanges.Clear();
+        if (_listener == null)
+        {
+            for (int i = 0; i < Buttons.Length; i++)
+            {
+                var b = Buttons[i];
+                if (Raylib.IsMouseButtonPressed(b))
+                {
+                    Change(i, down: true);
+                }
+
+                if (Raylib.IsMouseButtonReleased(b))
+                {
+                    Change(i, down: false);
+                }
+            }
+
+            return;
+        }
+
+        _raw.Clear();
+        _listener.Drain(_raw);
+        if (_raw.Count == 0)
+        {
+            return;
+        }
+
+        // The server reports the buttons of the whole screen: a press is the window's when the pointer is
+        // over its visible part and it has the focus (another window on top takes the pointer off it).
+        // A release belongs to whoever had the press, wherever the pointer went meanwhile.
+        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        foreach (var change in _raw)
+        {
+            if (change.Down ? ours && !_buttonDown[change.Button] : _buttonDown[change.Button])
+            {
+                Change(change.Button, change.Down);
+            }
+        }
+    }
+
+    private void Change(int button, bool down)
+    {
+        _buttonDown[button] = down;
+        _buttonChanges.Add(new RawButton(button, down));
+    }
+
+    /// <summary>Stops listening to the server.</summary>
+    public void Dispose() => _listener?.Dispose();
 }
 
 /// <summary>One real touch: the library's id and its position in window pixels from the top-left.</summary>

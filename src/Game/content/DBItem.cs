@@ -40,8 +40,8 @@ public class DBItem
 
     /// <summary>
     /// Instantiates the template at this item's path for the key as a new top-level object and tags it
-    /// with a <see cref="GameItemResource"/> naming this item. A missing template is logged as a warning
-    /// and gives null.
+    /// with a <see cref="GameItemResource"/> naming this item. A missing template, or an object that
+    /// removes itself while it is created, is logged as a warning and gives null.
     /// </summary>
     public SceneObject? Create(string Key, Vector3 pos, Quaternion rot)
     {
@@ -54,6 +54,13 @@ public class DBItem
         }
 
         var built = SceneObject.Instantiate(template, pos, rot);
+        if (!built.Exists())
+        {
+            // Its own creation step removed it (a second copy of a single-instance object): nothing was built.
+            host.Log.Warn(Name + " removed itself while it was built; skipped");
+            return null;
+        }
+
         var tag = built.Get<GameItemResource>() ?? built.Add<GameItemResource>();
         tag.SetItem(this);
         return built;

@@ -34,6 +34,10 @@ public sealed class Profile
 
     public string FilePath => _path;
 
+    /// <summary>True when the file exists but could not be read: progress of this run is kept in
+    /// memory and the file is left as it is.</summary>
+    public bool IsReadOnly { get; private set; }
+
     /// <summary>The profile of this game, read from its data folder on first use.</summary>
     public static Profile Of(GameHost host)
     {
@@ -67,6 +71,11 @@ public sealed class Profile
     /// <summary>Writes the whole file. A failure is reported once per run of failures and never thrown.</summary>
     public void Save()
     {
+        if (IsReadOnly)
+        {
+            return;
+        }
+
         try
         {
             AtomicFile.WriteAllText(_path, ComLibSerialize.SerializeToJson(Data) + "\n");
@@ -89,38 +98,37 @@ public sealed class Profile
 
     private ProfileData Read()
     {
-        string text = "";
+        var read = SavedFile.Read(_path, DataFolder.MaxFileBytes);
         string? problem = null;
-        try
-        {
-            text = BoundedFile.ReadText(_path, DataFolder.MaxFileBytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new ProfileData();
-        }
-        catch (BoundedFileException e)
-        {
-            problem = "it " + e.Message;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Progress could not be read from '{_path}' ({e.Message}); starting with no progress this run.");
-            return new ProfileData();
-        }
-
         ProfileData? data = null;
-        try
+        switch (read.Outcome)
         {
-            if (problem == null)
-            {
-                data = ComLibSerialize.DerializeFromJson<ProfileData>(text);
-                problem = data == null ? "it holds null, not an object" : data.Problem();
-            }
-        }
-        catch (FormatException e)
-        {
-            problem = e.Message;
+            case SavedFileOutcome.Missing:
+                return new ProfileData();
+            case SavedFileOutcome.Unreadable:
+                // It may hold every coin and stage the player won: this run never replaces it.
+                IsReadOnly = true;
+                _warn(SavedFile.UnreadableWarning("Progress", _path, read.Problem));
+                return new ProfileData();
+            case SavedFileOutcome.Broken:
+                problem = read.Problem;
+                break;
+            default:
+                try
+                {
+                    data = ComLibSerialize.DerializeFromJson<ProfileData>(BoundedFile.DecodeUtf8(read.Bytes));
+                    problem = data == null ? "it holds null, not an object" : data.Problem();
+                }
+                catch (BoundedFileException e)
+                {
+                    problem = "it " + e.Message;
+                }
+                catch (FormatException e)
+                {
+                    problem = e.Message;
+                }
+
+                break;
         }
 
         if (problem == null)

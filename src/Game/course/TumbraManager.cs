@@ -19,6 +19,9 @@ public class TumbraManager : Singleton<TumbraManager>
     /// <summary>Where the course begins, set by the scene author.</summary>
     public Transform? startPoint;
 
+    /// <summary>The floor of death under the course, where the scene has one: a fall through it is a death.</summary>
+    public CourseFloor? floor;
+
     /// <summary>The touch controller on the current player, or null when there is none.</summary>
     public DuriVorozuzControl? playerController => currentPLayer.Exists() ? currentPLayer!.Get<DuriVorozuzControl>() : null;
 

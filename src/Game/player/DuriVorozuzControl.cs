@@ -136,7 +136,12 @@ public sealed class DuriVorozuzControl : Component
 
     protected override void OnFrame()
     {
-        if (!GatherInput())
+        bool held = Host.Input.TouchControls.IsHeld;
+        if (held)
+        {
+            StandStill();
+        }
+        else if (!GatherInput())
         {
             return;
         }
@@ -152,7 +157,11 @@ public sealed class DuriVorozuzControl : Component
             }
         }
 
-        if (leftFingerId != -1)
+        if (held)
+        {
+            // Only gravity moves a character whose controls are held off.
+        }
+        else if (leftFingerId != -1)
         {
             MoveFromJoystick();
         }
@@ -222,6 +231,27 @@ public sealed class DuriVorozuzControl : Component
     {
         anim!.Play("idle");
         DoJump = false;
+    }
+
+    /// <summary>
+    /// The controls are held off (a panel over the course, an advertisement): the character lets go of
+    /// its fingers without taking a lift as a tap, drops any jump not yet taken, and stands; a walk-to
+    /// target waits. Fingers still on the screen stay ignored until they lift; only a finger that lands
+    /// once the hold is over is adopted, as fingers always are (a held key lands its finger again).
+    /// </summary>
+    private void StandStill()
+    {
+        leftFingerId = -1;
+        rightFingerId = -1;
+        isRotating = false;
+        if (DoJump)
+        {
+            idle();
+        }
+        else
+        {
+            anim!.Play("idle");
+        }
     }
 
     /// <summary>Feeds this frame's touches (or, when authoring, the mouse as finger 0); false ends the frame step.</summary>

@@ -88,7 +88,9 @@ public sealed class Pool<T>
 
     /// <summary>
     /// Hands back every spawned element for which the condition holds, in one stable in-place pass;
-    /// the others keep their order. The condition is asked once per element.
+    /// the others keep their order. The condition is asked once per element. When it throws, the error
+    /// reaches the caller; the elements it had already judged recyclable are recycled, and the one it
+    /// failed on and those after it stay handed out.
     /// </summary>
     public void Recycle(Predicate<T> recyclingCondition)
     {
@@ -177,17 +179,41 @@ public sealed class Pool<T>
         }
 
         int destination = first;
-        for (int source = first + 1; source < spawnedElements_.Count; source++)
+        int source = first + 1;
+        try
         {
-            var element = spawnedElements_[source];
-            if (element != null && !condition(element))
+            for (; source < spawnedElements_.Count; source++)
             {
-                Move(source, destination);
-                destination++;
+                var element = spawnedElements_[source];
+                if (element != null && !condition(element))
+                {
+                    Move(source, destination);
+                    destination++;
+                }
             }
+        }
+        catch
+        {
+            // The condition failed on the element at source: what it judged recyclable before is
+            // recycled, that element and the rest stay handed out, and no emptied entry is left behind.
+            CloseGap(destination, source);
+            throw;
         }
 
         return destination;
+    }
+
+    private void CloseGap(int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            if (spawnedElements_[i] is { } judged)
+            {
+                Delete(judged);
+            }
+        }
+
+        spawnedElements_.RemoveRange(start, end - start);
     }
 
     private void Move(int source, int destination)

@@ -23,6 +23,7 @@ public static partial class BoundedFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        FileFaults.ThrowIfReadFails(path);
         using SafeFileHandle handle = OpenRegular(path);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         var buffer = new MemoryStream();
@@ -38,6 +39,27 @@ public static partial class BoundedFile
         }
 
         return buffer.ToArray();
+    }
+
+    /// <summary>At most the first count bytes of the regular file at path (fewer when it is shorter).</summary>
+    /// <exception cref="BoundedFileException">Not a regular file.</exception>
+    public static byte[] ReadHead(string path, int count)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        FileFaults.ThrowIfReadFails(path);
+        using SafeFileHandle handle = OpenRegular(path);
+        var head = new byte[count];
+        int total = 0;
+        while (total < count)
+        {
+            int read = RandomAccess.Read(handle, head.AsSpan(total), total);
+            if (read == 0)
+                break;
+            total += read;
+        }
+
+        return head[..total];
     }
 
     /// <summary>The file's text: UTF-8, a leading byte-order mark dropped.</summary>

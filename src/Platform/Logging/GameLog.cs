@@ -22,11 +22,16 @@ public readonly record struct LogEntry(long Frame, double Time, LogLevel Level, 
 public interface ILogSink
 {
     void Write(in LogEntry entry);
+
+    /// <summary>Where the lines go, as a message names it ("standard output", "the log file 'run.log'").</summary>
+    string Name => GetType().Name;
 }
 
 /// <summary>The game's log: info and warning lines fanned out to every sink. Lines written before the
 /// first frame (while the program still attaches its sinks) are kept and given to every sink added
-/// before the first frame, so a warning from start-up reaches the console, the log file and scripts.</summary>
+/// before the first frame, so a warning from start-up reaches the console, the log file and scripts.
+/// A sink whose write fails (a full disk, a closed standard output) is dropped with one line on the
+/// others and on standard error: logging never takes the game down.</summary>
 public sealed class GameLog
 {
     private const int MaxStartupLines = 1000;
@@ -49,7 +54,10 @@ public sealed class GameLog
         if (_startup is null || _frame() > 0)
             return;
         foreach (LogEntry entry in _startup)
-            sink.Write(entry);
+        {
+            if (!TryWrite(sink, entry))
+                return;
+        }
     }
 
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
@@ -69,9 +77,38 @@ public sealed class GameLog
                 _startup.Add(entry);
         }
 
-        for (int i = 0; i < _sinks.Count; i++)
+        // A copy: a failing sink leaves the list while the line goes round.
+        foreach (var sink in _sinks.ToArray())
+            TryWrite(sink, entry);
+    }
+
+    private bool TryWrite(ILogSink sink, in LogEntry entry)
+    {
+        try
         {
-            _sinks[i].Write(entry);
+            sink.Write(entry);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!_sinks.Remove(sink))
+                return false;
+            string message = $"Logging to {sink.Name} failed ({e.Message}); it stops there and the game goes on.";
+            TellStandardError(message);
+            Warn(message);
+            return false;
+        }
+    }
+
+    // The last place a dropped sink's news can go; when it is gone too, there is nowhere left.
+    private static void TellStandardError(string message)
+    {
+        try
+        {
+            Console.Error.WriteLine("Tumbra: " + TerminalText.Escape(message));
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
         }
     }
 }
@@ -84,6 +121,8 @@ public sealed class ConsoleLogSink : ILogSink
     public ConsoleLogSink() => _ = Console.Out;
 
     public void Write(in LogEntry entry) => Console.Out.WriteLine(entry.Format());
+
+    public string Name => "standard output";
 }
 
 /// <summary>Appends each line to a file, flushed per line so a crash keeps what was logged.</summary>
@@ -93,18 +132,33 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public FileLogSink(string path)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
 
         _writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        Path = path;
     }
+
+    public string Path { get; }
+
+    public string Name => $"the log file '{Path}'";
 
     public void Write(in LogEntry entry) => _writer.WriteLine(entry.Format());
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // Lines a full disk refused are gone; the sink said so when they failed.
+        }
+    }
 }
 
 /// <summary>Keeps every line in memory: for tests and for scripts that check the log.</summary>

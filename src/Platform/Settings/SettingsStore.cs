@@ -50,6 +50,10 @@ public sealed class SettingsStore
 
     public string FilePath { get; }
 
+    /// <summary>True when the file exists but could not be read: this run leaves it as it is and
+    /// keeps its settings in memory only.</summary>
+    public bool IsReadOnly { get; private set; }
+
     /// <summary>True while there are changes that Flush has not yet written.</summary>
     public bool IsDirty { get; private set; }
 
@@ -109,7 +113,7 @@ public sealed class SettingsStore
     /// </summary>
     public void Flush()
     {
-        if (!IsDirty)
+        if (!IsDirty || IsReadOnly)
         {
             return;
         }
@@ -149,30 +153,19 @@ public sealed class SettingsStore
 
     private void Load(Func<DateTime> clock)
     {
-        string? problem;
-        try
+        var read = SavedFile.Read(FilePath, MaxFileBytes);
+        string? problem = read.Outcome switch
         {
-            problem = Parse(BoundedFile.ReadBytes(FilePath, MaxFileBytes));
-        }
-        catch (FileNotFoundException)
+            SavedFileOutcome.Missing => null,
+            SavedFileOutcome.Read => Parse(read.Bytes),
+            _ => read.Problem,
+        };
+        if (read.Outcome == SavedFileOutcome.Unreadable)
         {
+            // It may hold every setting the player made: never replaced by this run's values.
+            IsReadOnly = true;
+            warn(SavedFile.UnreadableWarning("Settings", FilePath, read.Problem));
             return;
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (BoundedFileException ex)
-        {
-            problem = "it " + ex.Message;
-        }
-        catch (IOException ex)
-        {
-            problem = ex.Message;
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            problem = ex.Message;
         }
 
         if (problem is not null)

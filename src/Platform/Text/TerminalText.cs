@@ -47,10 +47,13 @@ public static class TerminalText
 }
 
 /// <summary>A writer for messages to a terminal: each message line passes through
-/// <see cref="TerminalText.Escape"/>; only the line ends it writes itself stay real line breaks.</summary>
+/// <see cref="TerminalText.Escape"/>; only the line ends it writes itself stay real line breaks. A
+/// terminal that cannot be written (closed, a full disk behind it) makes the writer go silent rather
+/// than take the program down: there is nowhere else to say so.</summary>
 public sealed class TerminalWriter : TextWriter
 {
     private readonly Lazy<TextWriter> _writer;
+    private bool _failed;
 
     public TerminalWriter(TextWriter inner)
     {
@@ -65,17 +68,13 @@ public sealed class TerminalWriter : TextWriter
         _writer = new Lazy<TextWriter>(open);
     }
 
-    private TextWriter Inner => _writer.Value;
+    /// <summary>True once a write failed; nothing is written after that.</summary>
+    public bool Failed => _failed;
 
-    public override Encoding Encoding => Inner.Encoding;
+    public override Encoding Encoding => _writer.Value.Encoding;
 
-    public override void Write(char value)
-    {
-        if (value == '\n')
-            Inner.Write(value);
-        else
-            Inner.Write(TerminalText.Escape(value.ToString()));
-    }
+    public override void Write(char value) =>
+        Put(value == '\n' ? "\n" : TerminalText.Escape(value.ToString()));
 
     public override void Write(string? value)
     {
@@ -83,20 +82,46 @@ public sealed class TerminalWriter : TextWriter
             return;
         string[] lines = value.Split('\n');
         for (int i = 0; i < lines.Length; i++)
-        {
-            if (i > 0)
-                Inner.Write('\n');
-            Inner.Write(TerminalText.Escape(lines[i]));
-        }
+            lines[i] = TerminalText.Escape(lines[i]);
+        Put(string.Join('\n', lines));
     }
 
     public override void WriteLine(string? value)
     {
         Write(value);
-        Inner.WriteLine();
+        WriteLine();
     }
 
-    public override void WriteLine() => Inner.WriteLine();
+    public override void WriteLine() => Put(NewLine);
 
-    public override void Flush() => Inner.Flush();
+    public override void Flush()
+    {
+        if (_failed)
+            return;
+        try
+        {
+            _writer.Value.Flush();
+        }
+        catch (Exception e) when (IsWriteFault(e))
+        {
+            _failed = true;
+        }
+    }
+
+    private void Put(string text)
+    {
+        if (_failed)
+            return;
+        try
+        {
+            _writer.Value.Write(text);
+        }
+        catch (Exception e) when (IsWriteFault(e))
+        {
+            _failed = true;
+        }
+    }
+
+    private static bool IsWriteFault(Exception e) =>
+        e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException;
 }

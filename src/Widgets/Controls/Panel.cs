@@ -6,10 +6,18 @@ namespace Tumbra.Widgets;
 /// <summary>
 /// Groups the widgets on its object and below: its alpha multiplies theirs, and with clipping on, nothing
 /// of them outside <see cref="ClipRect"/> is drawn or hit. Its depth orders the groups: a panel of higher
-/// depth draws over one of lower depth whatever the depths of their widgets.
+/// depth draws over one of lower depth whatever the depths of their widgets. Its <see cref="Level"/> orders
+/// layers above that: a pop-up's level puts it over the whole page it covers, whatever depths the page's
+/// panels and widgets use.
 /// </summary>
 public sealed class Panel : Component
 {
+    /// <summary>The level of a page: the panels of a screen and everything on it.</summary>
+    public const int PageLevel = 0;
+
+    /// <summary>The level of what opens over a page and must be used before it: a pop-up, a pause or quiz panel, a result card.</summary>
+    public const int OverlayLevel = 10;
+
     [Authored]
     private float _alpha = 1f;
 
@@ -21,6 +29,9 @@ public sealed class Panel : Component
 
     [Authored]
     private int _depth;
+
+    [Authored]
+    private int _level;
 
     public float Alpha
     {
@@ -71,6 +82,24 @@ public sealed class Panel : Component
             if (_depth != value)
             {
                 _depth = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The layer this panel and everything under it draw in: under one GUI root, what lies in a higher level
+    /// draws over, and is hit before, everything of a lower level, whatever their depths. A panel inside
+    /// another keeps at least the outer panel's level.
+    /// </summary>
+    public int Level
+    {
+        get => _level;
+        set
+        {
+            if (_level != value)
+            {
+                _level = value;
                 Changed();
             }
         }

@@ -175,7 +175,7 @@ public sealed class GuiRenderer : IFrameSystem
             var toScreen = root.ScreenMatrix(safe);
             _seen.Add(new RootSeen(root.Transform.Version, root.Transform.StructureVersion, toScreen));
             Matrix4x4.Invert(toScreen, out root.ScreenToWorldMatrix);
-            var context = new WalkContext(r, 1f, 0, false, default, root.Camera?.ProcessesEvents ?? true, toScreen);
+            var context = new WalkContext(r, 1f, 0, 0, false, default, root.Camera?.ProcessesEvents ?? true, toScreen);
             Walk(root.Owner, root, context);
         }
 
@@ -206,7 +206,7 @@ public sealed class GuiRenderer : IFrameSystem
         }
 
         w.Drawn = true;
-        _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip, e.Depth, e.Root);
+        _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip, e.Depth, e.Root, e.Level);
         w.Emit(_emitter);
     }
 
@@ -308,7 +308,7 @@ public sealed class GuiRenderer : IFrameSystem
         {
             if (components[i] is Panel panel && panel.IsActiveAndEnabled)
             {
-                context = context with { Alpha = context.Alpha * panel.Alpha, PanelDepth = panel.Depth };
+                context = context with { Alpha = context.Alpha * panel.Alpha, PanelDepth = panel.Depth, Level = int.Max(context.Level, panel.Level) };
                 if (panel.Clipping)
                 {
                     _clips.Add((panel.Transform, panel.Transform.Version));
@@ -364,6 +364,7 @@ public sealed class GuiRenderer : IFrameSystem
             Widget = widget,
             Root = root,
             RootOrder = context.RootOrder,
+            Level = context.Level,
             PanelDepth = context.PanelDepth,
             Depth = widget.Depth,
             Alpha = context.Alpha,
@@ -448,6 +449,11 @@ public sealed class GuiRenderer : IFrameSystem
             return a.RootOrder < b.RootOrder;
         }
 
+        if (a.Level != b.Level)
+        {
+            return a.Level < b.Level;
+        }
+
         if (a.PanelDepth != b.PanelDepth)
         {
             return a.PanelDepth < b.PanelDepth;
@@ -477,7 +483,7 @@ public sealed class GuiRenderer : IFrameSystem
     private static int CameraDepth(GuiRoot root) => root.Camera?.Depth ?? 0;
 
     private readonly record struct WalkContext(
-        int RootOrder, float Alpha, int PanelDepth, bool Clipped, Rect Clip, bool Events, Matrix4x4 ToScreen);
+        int RootOrder, float Alpha, int Level, int PanelDepth, bool Clipped, Rect Clip, bool Events, Matrix4x4 ToScreen);
 
     /// <summary>What a root looked like at the last rebuild.</summary>
     private readonly record struct RootSeen(int Version, int Structure, Matrix4x4 ToScreen);
@@ -498,6 +504,7 @@ public sealed class GuiRenderer : IFrameSystem
         public int MovedCount;
         public GuiRoot Root;
         public int RootOrder;
+        public int Level;
         public int PanelDepth;
         public int Depth;
         public float Alpha;

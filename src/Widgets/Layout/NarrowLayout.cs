@@ -8,7 +8,7 @@ namespace Tumbra.Widgets;
 /// <see cref="BelowWidth"/> reference pixels across (a window held upright, where the GUI keeps a
 /// readable size instead of fitting the reference width), the object stands at
 /// <see cref="NarrowPosition"/> and its widget takes <see cref="NarrowSize"/>, its text
-/// <see cref="NarrowMaxWidth"/> and font size, and its panel <see cref="NarrowClip"/> where those are set; otherwise it stands as it was laid out. A screen
+/// <see cref="NarrowMaxWidth"/>, font size and fitting width, and its panel <see cref="NarrowClip"/> where those are set; otherwise it stands as it was laid out. A screen
 /// reflows by giving the pieces that would not fit such a place. It looks at the window every frame
 /// and moves the object only when the window crosses that width, so other components may move the
 /// object in between (a button that glides up and back).
@@ -40,6 +40,12 @@ public sealed class NarrowLayout : Component
     private float _wideFontSize;
 
     [Authored]
+    private float _wideFitWidth;
+
+    [Authored]
+    private float _narrowFitWidth;
+
+    [Authored]
     private float _narrowFontSize;
 
     [Authored]
@@ -53,7 +59,7 @@ public sealed class NarrowLayout : Component
     /// those of a wide window. Leave <paramref name="size"/> or <paramref name="maxWidth"/> unset to keep them.
     /// </summary>
     public static NarrowLayout On(SceneObject obj, float belowWidth, Vector2 position, Vector2? size = null, float? maxWidth = null, Rect? clip = null,
-        float? fontSize = null)
+        float? fontSize = null, float? fitWidth = null)
     {
         ArgumentNullException.ThrowIfNull(obj);
 
@@ -63,6 +69,7 @@ public sealed class NarrowLayout : Component
         float wideMaxWidth = obj.Get<TextWidget>()?.MaxWidth ?? 0f;
         var wideClip = obj.Get<Panel>()?.ClipRect ?? default;
         float wideFontSize = obj.Get<TextWidget>()?.FontSize ?? 0f;
+        float wideFitWidth = obj.Get<TextWidget>()?.FitWidth ?? 0f;
         var layout = obj.Get<NarrowLayout>() ?? obj.Add<NarrowLayout>();
         layout._belowWidth = belowWidth;
         layout._widePosition = new Vector2(local.X, local.Y);
@@ -74,6 +81,8 @@ public sealed class NarrowLayout : Component
         layout._wideClip = wideClip;
         layout._wideFontSize = wideFontSize;
         layout._narrowFontSize = fontSize ?? 0f;
+        layout._wideFitWidth = wideFitWidth;
+        layout._narrowFitWidth = fitWidth ?? 0f;
         layout._narrowClip = clip ?? default;
         layout._placedNarrow = null;
         layout.Apply();
@@ -176,6 +185,12 @@ public sealed class NarrowLayout : Component
             if (_narrowMaxWidth > 0f && text.MaxWidth != width)
             {
                 text.MaxWidth = width;
+            }
+
+            float fit = narrow ? _narrowFitWidth : _wideFitWidth;
+            if (_narrowFitWidth > 0f && text.FitWidth != fit)
+            {
+                text.FitWidth = fit;
             }
 
             float fontSize = narrow ? _narrowFontSize : _wideFontSize;

@@ -18,11 +18,37 @@ public sealed class HeadlessProgramTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "NoSuchScene" }, 2, "--scene NoSuchScene")]
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "99" }, 2, "no scene at that build position")]
     [InlineData(new[] { "--headless", "--frames", "3", "--ads", "fill-rate=7" }, 2, "--ads: ")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--lang", "x\ny" }, 2, "--lang x\\x0Ay: there are no texts in the language \"x\\x0Ay\"")]
+    [InlineData(new[] { "--headless", "--dt", "1e-300" }, 2, "--dt needs a frame time of at least 0.0001 s")]
     public void Arguments_decide_the_exit_code_and_the_message(string[] args, int exitCode, string text)
     {
         var run = Run(args);
         Assert.Equal(exitCode, run.ExitCode);
         Assert.Contains(text, run.AllText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(">/dev/full", "Logging to standard output failed (No space left on device)")]
+    [InlineData(">&-", "Logging to standard output failed")]
+    [InlineData("--log /dev/full", "Logging to the log file '/dev/full' failed (No space left on device")]
+    public void A_log_or_console_that_cannot_be_written_is_dropped_and_the_run_goes_on(string redirect, string message)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string args = $"--headless --frames 30 --data-dir '{_temp.File("data")}'";
+        string command = redirect.StartsWith("--", StringComparison.Ordinal)
+            ? $"exec dotnet '{ProgramRun.ProgramPath}' {args} {redirect} >/dev/null"
+            : $"exec dotnet '{ProgramRun.ProgramPath}' {args} {redirect}";
+        var info = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(command);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        string error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {error}");
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
     }
 
     [Fact]

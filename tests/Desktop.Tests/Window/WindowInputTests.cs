@@ -105,6 +105,82 @@ public sealed class WindowInputTests : IDisposable
     }
 
     /// <summary>
+    /// A click whose press and release fall between two polls of the window (a touchpad tap, a script's
+    /// click) is a tap all the same, and two of them inside one frame are two.
+    /// </summary>
+    [Fact]
+    public void Quick_clicks_each_reach_the_button()
+    {
+        if (!_display.Available || !_display.XdotoolAvailable)
+        {
+            _output.WriteLine($"skipped: no virtual display with xdotool ({_display.Reason ?? "xdotool missing"})");
+            return;
+        }
+
+        var log = _temp.File("quick.log");
+        using var program = ProgramRun.StartProcess(
+            ["--scene", "desktop-check-click", "--frames", "1000000", "--log", log, "--data-dir", _temp.File("data")],
+            _display.Environment);
+        var x = new Xdotool(_display.Name!);
+        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        Assert.NotNull(window);
+        WaitForFirstScene(log);
+        x.Run("mousemove", "--window", window!, "640", "360");
+        WaitUntil(log, "the pointer over the button", l => l.Contains("pointer over the button", StringComparison.Ordinal));
+        for (int i = 1; i <= 5; i++)
+        {
+            x.Run("click", "1");
+            WaitUntil(log, $"{i} clicks", l => Presses(l) >= i);
+        }
+
+        // Two clicks a millisecond apart: within one frame, almost always.
+        x.Run("click", "--repeat", "2", "--delay", "1", "1");
+        WaitUntil(log, "7 clicks", l => Presses(l) >= 7);
+        x.Run("mousemove", "--window", window!, "900", "600");
+        x.Run("click", "1");
+        x.Run("mousemove", "--window", window!, "640", "360");
+        x.Run("click", "1");
+        WaitUntil(log, "8 clicks", l => Presses(l) >= 8);
+
+        using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", program.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            term.WaitForExit();
+        }
+
+        var run = ProgramRun.Finish(program);
+        Assert.True(run.ExitCode == 0, run.AllText);
+        // The click beside the button reached nothing.
+        Assert.Equal(8, Presses(ReadLog(log)));
+    }
+
+    private static int Presses(string log) =>
+        log.Split('\n').Count(l => l.EndsWith("INFO button pressed", StringComparison.Ordinal));
+
+    /// <summary>Waits until the log shows a state; fails with what it waited for and the log's end.</summary>
+    private static void WaitUntil(string log, string what, Func<string, bool> shown)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!shown(ReadLog(log)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"waited 30 s for {what}; the log ends: {string.Join('\n', ReadLog(log).Split('\n').TakeLast(12))}");
+            Thread.Sleep(20);
+        }
+    }
+
+    private static string ReadLog(string log)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>
     /// The window shows before the game behind it is built; input sent earlier would be lost, so wait
     /// until the first scene has loaded (on a busy machine that can take seconds), then a few frames.
     /// </summary>

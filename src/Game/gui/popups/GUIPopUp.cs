@@ -51,6 +51,10 @@ public class GUIPopUp : Component
         Transform.LocalScale = Vector3.One;
         Transform.LocalPosition = new Vector3(0f, 0f, -1f);
         Transform.LocalRotation = Quaternion.Identity;
+
+        // In front of the frame on screen as well: over every widget of the frame, whatever the depths
+        // of the frame's own panels, for drawing and for the pointer alike.
+        (Get<Panel>() ?? Owner.Add<Panel>()).Level = Panel.OverlayLevel;
     }
 
     /// <summary>Fills the texts (body first, header second) and shows the pop-up.</summary>

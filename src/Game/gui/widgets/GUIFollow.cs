@@ -58,7 +58,8 @@ public class GUIFollow : Component
 
     protected override void OnLateFrame()
     {
-        if (target == null)
+        // A destroyed target reads as gone, as a cleared one does.
+        if (target == null || !target.Owner.Exists())
         {
             Log.Info("No Target");
             return;
