@@ -72,7 +72,7 @@ public static partial class CourseSceneBuilder
         // Enter presses Start; the arrows and Tab move between what the screen offers.
         frame.Add<KeyboardFocus>();
         frame.Add<FocusScope>().Preferred = start;
-        AddStageClear(frame);
+        AddStageClear(frame, uiMain);
         var controls = Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
         NarrowLayout.On(controls.Owner, StartNarrowBelow, new Vector2(0f, -150f), maxWidth: 600f);
 
@@ -152,9 +152,10 @@ public static partial class CourseSceneBuilder
 
     /// <summary>
     /// The result of the course just finished, over the first screen of the scene the finish loads: the
-    /// stage, the time, the lives lost and the best time. Continue (or Enter) puts it away.
+    /// stage, the time, the lives lost and the best time. Then the player goes to the stage list for the
+    /// next stage, or plays on in the course the finish opened (Enter).
     /// </summary>
-    private static void AddStageClear(SceneObject frame)
+    private static void AddStageClear(SceneObject frame, UIMainFrame uiMain)
     {
         var holder = Ui.Child(frame, "StageClear");
         var notice = holder.Add<NoticePanel>();
@@ -169,11 +170,13 @@ public static partial class CourseSceneBuilder
         clear.deaths = Ui.Text(panel, "Deaths", "", 0f, 14f, 28f, Ui.Ink, depth: 43, localised: false);
         clear.best = Ui.Text(panel, "Best", "", 0f, -32f, 28f, Ui.Ink, depth: 43, localised: false);
         clear.coins = Ui.Text(panel, "Coins", "", 0f, -78f, 28f, new GuiColor(0.85f, 0.6f, 0.1f), depth: 43, localised: false);
-        var ok = Ui.Button(panel, "ContinueButton", "Continue", 0f, -160f, 300f, 76f, notice, nameof(NoticePanel.G_Close), color: Go, fontSize: 32f, depth: 42);
-        panel.Add<FocusScope>().Preferred = ok;
+        Ui.Button(panel, "StageListButton", "Stage list", -150f, -160f, 280f, 76f, clear, nameof(StageClearNotice.G_StageList), color: Quiet, fontSize: 30f, depth: 42);
+        var playOn = Ui.Button(panel, "PlayOnButton", "Play on", 150f, -160f, 280f, 76f, clear, nameof(StageClearNotice.G_PlayOn), color: Go, fontSize: 30f, depth: 42);
+        panel.Add<FocusScope>().Preferred = playOn;
         panel.SetActive(false);
         notice.panel = panel;
         clear.notice = notice;
+        clear.mainFrame = uiMain;
     }
 
     /// <summary>The pause panel's GUI camera draws over every other screen of a course, the quiz included.</summary>

@@ -304,6 +304,18 @@ public sealed class AutopilotDriver : IInputSource
             return false;
         }
 
+        // The result of a stage: play on where the finish led when that course is next, else on to the stage list.
+        if (_host.FindComponent<StageClearNotice>() is { notice.IsShown: true } result)
+        {
+            bool playOn = Wanted == _scene?.Name;
+            string choice = playOn ? nameof(StageClearNotice.G_PlayOn) : nameof(StageClearNotice.G_StageList);
+            if (GuiQuery.FindByOperation(_host, choice) is { } answer)
+            {
+                ClickAt(events, answer.ScreenCentre, $"answered the stage's result with \"{Localisation.Of(_host).Lookup(playOn ? "Play on" : "Stage list")}\"");
+                return true;
+            }
+        }
+
         foreach (string dismiss in Dismissals)
         {
             if (GuiQuery.FindByKey(_host, dismiss) is { } button)

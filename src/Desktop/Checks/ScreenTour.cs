@@ -105,7 +105,11 @@ internal static class ScreenTour
         driver.Load(screen.Scene);
         screen.Reach?.Invoke(driver);
         driver.Run(0.5);
-        var options = new GuiAuditOptions { MinTextPixels = (width, height) == Sizes[0] ? MinTextPixels : 0f };
+        var options = new GuiAuditOptions
+        {
+            MinTextPixels = (width, height) == Sizes[0] ? MinTextPixels : 0f,
+            SourceLanguage = Content.Data.GameTexts.DefaultLanguage,
+        };
         return [.. GuiAudit.Check(driver.Host, options).Select(f => new TourFinding(screen.Name, width, height, language, f))];
     }
 

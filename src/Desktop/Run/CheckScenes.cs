@@ -17,7 +17,10 @@ internal static class CheckScenes
     /// <summary>Logs every touch the game's touch code receives (see <see cref="TouchLogger"/>).</summary>
     public const string Touches = "desktop-check-touches";
 
-    /// <summary>One button in the middle of the window, captioned "Press me ✓"; a click on it logs "button pressed".</summary>
+    /// <summary>
+    /// One button in the middle of the window, captioned "Press me ✓"; a click on it logs "button pressed".
+    /// Touches are logged as in <see cref="Touches"/>, so a test can see each press arrive.
+    /// </summary>
     public const string Click = "desktop-check-click";
 
     /// <summary>Starts the ad service, asks for a bottom banner and shows every interstitial that gets ready.</summary>
@@ -83,6 +86,7 @@ internal static class CheckScenes
         var root = new SceneObject("Check GUI") { Layer = GuiLayer };
         root.Add<GuiRoot>();
         root.Add<GuiCamera>();
+        new SceneObject("Touch logger").Add<TouchLogger>();
         var face = root.CreateChild("Check button");
         face.Layer = GuiLayer;
         var logger = face.Add<ClickLogger>();

@@ -116,6 +116,8 @@ public sealed class CourseEditor : Component
         _listening = Course;
         _listening.Changed += Redraw;
         Redraw();
+        // The palette's hint in the player's language from the first frame, not only after a first pick.
+        Arm(Armed);
         if (Session.Message is { } text)
         {
             Say(text);

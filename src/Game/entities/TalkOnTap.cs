@@ -14,7 +14,7 @@ public class TalkOnTap : Component
         var entity = Get<Entity>();
         var camera = Host.Cameras.Main;
         var talk = Host.FindComponent<TalkPanel>();
-        if (entity == null || camera == null || talk == null || WorldPress.OverWidget(Host))
+        if (entity == null || camera == null || talk == null || WorldPress.OverWidget(Host) || Host.Input.TouchControls.IsHeld)
         {
             return;
         }

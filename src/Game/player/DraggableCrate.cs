@@ -50,8 +50,8 @@ public class DraggableCrate : Component
 
     protected override void OnPointerDown()
     {
-        // A press on a button in front of the crate is the button's.
-        if (WorldPress.OverWidget(Host))
+        // A press on a button in front of the crate is the button's; a panel over the course holds crates off too.
+        if (WorldPress.OverWidget(Host) || Host.Input.TouchControls.IsHeld)
         {
             return;
         }
@@ -88,7 +88,8 @@ public class DraggableCrate : Component
                 input.MarkTouchConsumed(_finger);
             }
 
-            if (input.GetPointerButton(0))
+            // A panel that opens over the course (the quiz a crate was pulled into) lets go of the crate.
+            if (input.GetPointerButton(0) && !input.TouchControls.IsHeld)
             {
                 var p = input.PointerPosition;
                 Follow(new Vector2(p.X, p.Y));

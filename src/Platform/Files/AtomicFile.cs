@@ -110,6 +110,7 @@ public static partial class AtomicFile
     // may bring back the old entry or none. Windows keeps renames in its file system's journal.
     private static void FlushFolder(string folder)
     {
+        // Stryker disable once all : off Windows the branch is never taken, on Windows never left
         if (OperatingSystem.IsWindows())
             return;
         int fd = UnixOpen(folder, 0);

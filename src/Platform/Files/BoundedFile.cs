@@ -96,6 +96,7 @@ public static partial class BoundedFile
             return OpenRegularLinux(path);
 
         // Elsewhere: refuse what the file system reports as a folder, open, then ask the handle.
+        // Stryker disable all : runs only off Linux, where the tests of this path run
         if (Directory.Exists(path))
             throw new BoundedFileException("is a folder, not a file");
         SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -106,6 +107,8 @@ public static partial class BoundedFile
         }
 
         return handle;
+
+        // Stryker restore all
     }
 
     // Opened without blocking, so a pipe with no writer cannot hang the open; the type is then read

@@ -50,6 +50,10 @@ public sealed class Localisation
     public string Format(string key, params object?[] args) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, Lookup(key), args);
 
+    /// <summary>Every key and its text in one language; empty for a language there is no table for.</summary>
+    public IReadOnlyDictionary<string, string> TextsIn(string language) =>
+        _tables.TryGetValue(language, out var table) ? table : new Dictionary<string, string>();
+
     public bool Has(string key) => _tables.TryGetValue(_language, out var table) && table.ContainsKey(key);
 
     /// <summary>Adds texts to one language from a JSON object of key to text; later texts replace earlier ones.</summary>

@@ -19,6 +19,9 @@ public enum GuiFaultKind
 
     /// <summary>A text is drawn smaller than the smallest size asked for.</summary>
     TextTooSmall,
+
+    /// <summary>A text is shown in the source language where the language shown has a text of its own for it.</summary>
+    Untranslated,
 }
 
 /// <summary>One fault the audit found: what, on which widget (its path under its GUI root), and the figures.</summary>
@@ -35,6 +38,12 @@ public sealed record GuiAuditOptions
 
     /// <summary>Room a button's caption keeps free at its left and right, in parts of the caption's drawn height.</summary>
     public float CaptionMargin { get; init; } = 0.25f;
+
+    /// <summary>
+    /// The language the texts are written in: in another language, a text shown as the source language has it,
+    /// where the language shown has another text for it, was not looked up. Null checks no language.
+    /// </summary>
+    public string? SourceLanguage { get; init; }
 
     /// <summary>Pixels a rectangle may stand over an edge before it counts (rounding of the layout).</summary>
     public float Tolerance { get; init; } = 0.5f;
@@ -59,6 +68,7 @@ public static class GuiAudit
         var faults = new List<GuiFault>();
         var safe = renderer.SafeArea;
         int modal = TopmostBackdrop(renderer, safe, options.Tolerance);
+        var untranslated = Untranslated(Localisation.Of(host), options.SourceLanguage);
         for (int i = 0; i < renderer.EntryCount; i++)
         {
             ref readonly var e = ref renderer.EntryAt(i);
@@ -83,10 +93,36 @@ public static class GuiAudit
             if (w is TextWidget text && Shows(text))
             {
                 CheckText(renderer, i, text, safe, modal, options, faults);
+                if (untranslated.Contains(text.Text))
+                {
+                    faults.Add(new GuiFault(GuiFaultKind.Untranslated, PathOf(text), $"\"{Short(text.Text)}\" is shown in {options.SourceLanguage}"));
+                }
             }
         }
 
         return faults;
+    }
+
+    /// <summary>The source language's texts that the language shown says otherwise (and never says itself).</summary>
+    private static HashSet<string> Untranslated(Localisation texts, string? source)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        if (source == null || texts.Language == source)
+        {
+            return found;
+        }
+
+        var shown = texts.TextsIn(texts.Language);
+        foreach (var (key, text) in texts.TextsIn(source))
+        {
+            if (shown.TryGetValue(key, out var own) && own != text && text.Any(char.IsLetter))
+            {
+                found.Add(text);
+            }
+        }
+
+        found.ExceptWith(shown.Values);
+        return found;
     }
 
     /// <summary>

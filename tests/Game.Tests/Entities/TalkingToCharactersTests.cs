@@ -72,11 +72,16 @@ public sealed class TalkingToCharactersTests
     }
 
     [Theory]
-    [InlineData(3f, true)]
-    [InlineData(9f, false)]
-    public void A_tap_on_a_character_within_reach_talks_and_is_no_walk_to_tap(float ahead, bool talks)
+    [InlineData(3f, false, true)]
+    [InlineData(9f, false, false)]
+    [InlineData(3f, true, false)] // a panel over the course (the quiz, the pause panel) holds the controls off
+    public void A_tap_on_a_character_within_reach_talks_and_is_no_walk_to_tap(float ahead, bool held, bool talks)
     {
         var w = new World(ahead);
+        if (held)
+        {
+            w.Player.Host.Input.TouchControls.Hold(this);
+        }
 
         // Seen from the side, so that the look ray does not find the character by itself.
         w.Player.Player.Transform.Rotation = Euler.ToRotation(new Vector3(0f, -25f, 0f));
@@ -91,6 +96,6 @@ public sealed class TalkingToCharactersTests
         Assert.Equal(talks ? w.Npc : null, w.Panel.Partner);
         Assert.Equal(talks ? EntityState.INTERACTING : EntityState.NOT_INTERACTED, w.Npc.state);
         Assert.Equal(talks ? ["Bob: Hi"] : [], w.Panel.chat!.Lines);
-        Assert.Equal(!talks, w.Player.Control.isMovingToTarget);
+        Assert.Equal(!talks && !held, w.Player.Control.isMovingToTarget);
     }
 }

@@ -106,6 +106,33 @@ public sealed class CrateTests
     }
 
     [Fact]
+    public void A_panel_over_the_course_holds_crates_off_and_lets_go_of_the_one_being_dragged()
+    {
+        var yard = new Yard();
+        var crate = yard.Crate("Crate", new Vector3(0f, 0.5f, 0f));
+        yard.Frames(2);
+        var holder = new object();
+
+        // Held before the press: the crate is not taken.
+        yard.Host.Input.TouchControls.Hold(holder);
+        yard.Script.FingerDown(0, yard.OnScreen(new Vector3(0f, 1f, 0f)));
+        yard.Frames(1);
+        Assert.False(crate.IsDragging);
+        yard.Lift();
+        yard.Host.Input.TouchControls.LetGo(holder);
+
+        // Held during a drag: the crate is let go where it is, and the finger's later moves leave it there.
+        yard.Drag(crate, yard.OnScreen(new Vector3(1f, 1f, 1f)));
+        yard.Host.Input.TouchControls.Hold(holder);
+        yard.Frames(1);
+        Assert.False(crate.IsDragging);
+        var at = crate.Transform.Position;
+        yard.Script.FingerMove(0, yard.OnScreen(new Vector3(-2f, 1f, -1f)));
+        yard.Frames(2);
+        Assert.Equal(at, crate.Transform.Position);
+    }
+
+    [Fact]
     public void Pulled_over_another_crate_it_rides_on_top_and_comes_down_beside_it()
     {
         var yard = new Yard();
