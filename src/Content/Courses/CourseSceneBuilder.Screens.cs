@@ -8,8 +8,11 @@ namespace Tumbra.Content.Courses;
 
 public static partial class CourseSceneBuilder
 {
-    /// <summary>The keys and gestures, as the desktop program maps them.</summary>
-    public const string ControlsText = "Move: WASD / joystick    Look: drag    Walk to a point: click    Jump: Space / Jump";
+    /// <summary>
+    /// The keys and gestures, as the desktop program maps them. Inside each item the spaces do not break
+    /// (U+00A0), so a narrow line wraps between items and never parts a name from its key.
+    /// </summary>
+    public const string ControlsText = "Move:\u00a0WASD\u00a0/\u00a0joystick    Look:\u00a0drag    Walk\u00a0to\u00a0a\u00a0point:\u00a0click    Jump:\u00a0Space\u00a0/\u00a0Jump";
 
     /// <summary>The visible width, in reference pixels, below which the course's first screen narrows its card.</summary>
     public const float StartNarrowBelow = 800f;

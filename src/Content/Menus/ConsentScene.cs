@@ -49,9 +49,11 @@ public static class ConsentScene
         var privacy = Ui.Button(card, "PrivacyButton", "Read the privacy policy", 0f, -150f, 330f, 46f, consent, nameof(Gdpr.privacies),
             color: new Color(0.9f, 0.9f, 0.86f), fontSize: 20f);
         NarrowLayout.On(privacy.Owner, NarrowBelow, new Vector2(0f, -230f), new Vector2(380f, 46f));
+        consent.policyNote = Ui.Text(root, "PolicyNote", "", 0f, -245f, 20f, Ui.Paper, maxWidth: 760f, localised: false);
+        NarrowLayout.On(consent.policyNote.Owner, NarrowBelow, new Vector2(0f, -325f), maxWidth: 600f);
 
         var load = Ui.Child(root, "load", 0f, -290f);
-        NarrowLayout.On(load, NarrowBelow, new Vector2(0f, -345f));
+        NarrowLayout.On(load, NarrowBelow, new Vector2(0f, -375f));
         Ui.Text(load, "Loading", "Loading...", 0f, 0f, 30f, Ui.Paper);
         load.SetActive(false);
         consent.load = load;

@@ -67,7 +67,6 @@ public static class GuiAudit
         renderer.Refresh();
         var faults = new List<GuiFault>();
         var safe = renderer.SafeArea;
-        int modal = TopmostBackdrop(renderer, safe, options.Tolerance);
         var untranslated = Untranslated(Localisation.Of(host), options.SourceLanguage);
         for (int i = 0; i < renderer.EntryCount; i++)
         {
@@ -84,15 +83,14 @@ public static class GuiAudit
                 continue;
             }
 
-            // Controls under a pop-up's backdrop wait until it closes; only what is above it must be usable.
-            if (e.Events && i > modal && IsControl(w))
+            if (e.Events && IsControl(w))
             {
-                CheckControl(w, visible, safe, events, options, faults);
+                CheckControl(renderer, i, w, visible, safe, events, options, faults);
             }
 
             if (w is TextWidget text && Shows(text))
             {
-                CheckText(renderer, i, text, safe, modal, options, faults);
+                CheckText(renderer, i, text, safe, options, faults);
                 if (untranslated.Contains(text.Text))
                 {
                     faults.Add(new GuiFault(GuiFaultKind.Untranslated, PathOf(text), $"\"{Short(text.Text)}\" is shown in {options.SourceLanguage}"));
@@ -126,26 +124,24 @@ public static class GuiAudit
     }
 
     /// <summary>
-    /// The draw-list index of the topmost backdrop: a hit area that is no control and covers the whole safe
-    /// area, as a pop-up or a pause panel lays under itself to catch the pointer; -1 when there is none.
+    /// Whether a backdrop is drawn over a rectangle on purpose: a visible picture that catches the
+    /// pointer, is no control, and covers the rectangle whole, as a pop-up, the pause panel or an offer
+    /// lays under itself so that nothing beneath is used while it is open.
     /// </summary>
-    private static int TopmostBackdrop(GuiRenderer renderer, Rect safe, float tolerance)
+    private static bool BehindBackdrop(GuiRenderer renderer, int index, Rect covered)
     {
-        for (int i = renderer.EntryCount - 1; i >= 0; i--)
+        for (int i = index + 1; i < renderer.EntryCount; i++)
         {
             ref readonly var e = ref renderer.EntryAt(i);
-            var w = e.Widget;
-            if (e.Events && w.Drawn && w.IsActiveAndEnabled && w.HitArea && !IsControl(w))
+            var cover = e.Widget;
+            if (e.Events && cover.HitArea && IsPicture(cover) && !IsControl(cover) &&
+                cover.DrawAlpha * cover.Alpha * cover.Color.A > 0.3f && Inside(covered, Visible(in e), 0.5f))
             {
-                var visible = e.Clipped ? w.ScreenBounds.Intersect(e.Clip) : w.ScreenBounds;
-                if (Inside(safe, visible, tolerance))
-                {
-                    return i;
-                }
+                return true;
             }
         }
 
-        return -1;
+        return false;
     }
 
     /// <summary>A widget a player presses: the hit area of a button or a slider.</summary>
@@ -158,7 +154,7 @@ public static class GuiAudit
     private static bool Shows(TextWidget text) =>
         text.Text.Trim().Length > 0 && text.DrawAlpha * text.Alpha * text.Color.A > 0.01f;
 
-    private static void CheckControl(Widget w, Rect visible, Rect safe, GuiEvents events, GuiAuditOptions options, List<GuiFault> faults)
+    private static void CheckControl(GuiRenderer renderer, int index, Widget w, Rect visible, Rect safe, GuiEvents events, GuiAuditOptions options, List<GuiFault> faults)
     {
         if (!Inside(visible, safe, options.Tolerance))
         {
@@ -167,14 +163,15 @@ public static class GuiAudit
 
         var centre = visible.Center;
         var hit = events.HitTest(centre);
-        if (hit == null || !IsAtOrBelow(hit.Owner, w.Owner))
+        // A control under a pop-up's backdrop waits until the pop-up closes.
+        if ((hit == null || !IsAtOrBelow(hit.Owner, w.Owner)) && !BehindBackdrop(renderer, index, visible))
         {
             string what = hit == null ? "nothing" : PathOf(hit);
             faults.Add(new GuiFault(GuiFaultKind.Covered, PathOf(w), Invariant($"a tap at ({centre.X:0}, {centre.Y:0}) hits {what}")));
         }
     }
 
-    private static void CheckText(GuiRenderer renderer, int index, TextWidget text, Rect safe, int modal, GuiAuditOptions options, List<GuiFault> faults)
+    private static void CheckText(GuiRenderer renderer, int index, TextWidget text, Rect safe, GuiAuditOptions options, List<GuiFault> faults)
     {
         var rect = text.ScreenBounds;
         float pixels = DrawnHeight(text);
@@ -195,8 +192,8 @@ public static class GuiAudit
                 $"\"{Short(text.Text)}\" {Show(rect)} does not fit {inWhat} {Show(area)}{margin}"));
         }
 
-        // A text under a pop-up's backdrop is meant to be hidden; above it nothing may be drawn over a text.
-        if (index > modal && CoverOf(renderer, index, rect, box) is { } cover)
+        // A text under a pop-up's backdrop is meant to be hidden until the pop-up closes.
+        if (CoverOf(renderer, index, rect, box) is { } cover && !BehindBackdrop(renderer, index, rect))
         {
             faults.Add(new GuiFault(GuiFaultKind.Covered, PathOf(text), $"\"{Short(text.Text)}\" {Show(rect)} is drawn under {PathOf(cover)} {Show(cover.ScreenBounds)}"));
         }

@@ -45,7 +45,9 @@ public sealed class CourseEditingTests
         { "a drag ended by undo", c => { c.BeginDrag(); c.DragTo(new Vector3(2f, 0f, 0f)); c.Undo(); }, true, 0, 2 },
         { "undo of a nudge", c => { c.Nudge(0, 1, 0); c.Undo(); }, true, 0, 2 },
         { "undo then redo", c => { c.Nudge(0, 0, 1); c.Undo(); c.Redo(); }, true, 1, 3 },
-        { "saved after a nudge", c => { c.Nudge(0, 0, 1); c.MarkSaved(); }, false, 1, 1 },
+        // A save that clears the unsaved mark is a change too: the status shows the mark gone.
+        { "saved after a nudge", c => { c.Nudge(0, 0, 1); c.MarkSaved(); }, false, 1, 2 },
+        { "saved with nothing to save", c => c.MarkSaved(), false, 0, 0 },
     };
 
     [Theory]

@@ -119,8 +119,8 @@ public sealed class EditorControlsTests : IDisposable
     [Theory]
     [InlineData(new[] { "LeftShift" }, 2)]
     [InlineData(new[] { "RightShift" }, 2)]
-    [InlineData(new string[0], 1)]
-    public void A_piece_placed_with_either_Shift_held_stays_in_hand_for_the_next(string[] held, int placed)
+    [InlineData(new string[0], 2)]
+    public void A_piece_placed_with_or_without_either_Shift_stays_in_hand_for_the_next(string[] held, int placed)
     {
         Chord("Digit1");
         foreach (var key in held)
@@ -145,6 +145,7 @@ public sealed class EditorControlsTests : IDisposable
         Chord("Digit1");
         _input.Click(centre);
         Frames();
+        Chord("Escape"); // the piece stays in hand until put away
         Course.Select(0);
         Frames();
         var before = Course.Pieces[0].At;

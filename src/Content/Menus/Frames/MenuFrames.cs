@@ -305,9 +305,27 @@ public static class MenuFrames
         Narrow(personalised.Owner, 0f, 65f, new Vector2(460f, 70f));
         var other = Ui.Button(page, "NotPersonalisedButton", "Non-personalised ads", 190f, 10f, 340f, 70f, privacy, nameof(Game.PrivacyPage.G_NotPersonalised), color: Ui.Calm, depth: 5);
         Narrow(other.Owner, 0f, -15f, new Vector2(460f, 70f));
+
+        // The choice on record wears a check on its button's top corner, as the chosen language does beside its own.
+        privacy.personalisedMark = ChoiceMark(page, "Chosen-Personalised", -190f + 150f, 10f + 35f);
+        Narrow(privacy.personalisedMark, 230f - 20f, 65f + 35f);
+        privacy.notPersonalisedMark = ChoiceMark(page, "Chosen-NotPersonalised", 190f + 150f, 10f + 35f);
+        Narrow(privacy.notPersonalisedMark, 230f - 20f, -15f + 35f);
         var policy = Ui.Button(page, "PolicyButton", "Read the privacy policy", 0f, -100f, 380f, 60f, privacy, nameof(Game.PrivacyPage.G_PrivacyPolicy),
             color: new Color(0.9f, 0.9f, 0.86f), fontSize: 22f, depth: 5);
         Narrow(policy.Owner, 0f, -120f);
+        privacy.policyNote = Ui.Text(page, "PolicyNote", "", 0f, -178f, 20f, Ui.Paper, maxWidth: 760f, depth: 4, localised: false);
+        NarrowLayout.On(privacy.policyNote.Owner, SettingsNarrowBelow, new Vector2(0f, -175f), maxWidth: 600f);
+    }
+
+    private static SceneObject ChoiceMark(SceneObject page, string name, float x, float y)
+    {
+        var disc = Ui.Picture(page, name, x, y, 44f, 44f, new Color(0.35f, 0.85f, 0.4f), StandardAtlas.Circle, depth: 7);
+        disc.Kind = SpriteKind.Simple;
+        var check = Ui.Picture(disc.Owner, "Check", 0f, 0f, 34f, 34f, Ui.Paper, StandardAtlas.Check, depth: 8);
+        check.Kind = SpriteKind.Simple;
+        disc.Owner.SetActive(false);
+        return disc.Owner;
     }
 
     /// <summary>The visible width, in reference pixels, below which the shop's window onto the hats narrows.</summary>
@@ -383,18 +401,16 @@ public static class MenuFrames
             NarrowLayout.On(line.Owner, AboutNarrowBelow, new Vector2(0f, AboutNarrowLines[i]), maxWidth: 600f);
         }
 
-        // The game's web page; its address is the setting "AboutPageUrl" when that is set.
+        // The game's web page is the setting "AboutPageUrl"; without a real address there is no button.
         var link = Ui.Child(frame, "Website").Add<UrlButton>();
-        link.url = AboutPageDefault;
         link.urlSetting = AboutPageSetting;
         var website = Ui.Button(frame, "WebsiteButton", "Visit the website", 0f, -148f, 340f, 52f, link, nameof(UrlButton.OpenURL), color: Ui.Calm, fontSize: 24f, depth: 5);
         NarrowLayout.On(website.Owner, AboutNarrowBelow, new Vector2(0f, -215f));
+        link.shownWithAddress = website.Owner;
     }
 
     /// <summary>The settings-store key of the About frame's web address.</summary>
     public const string AboutPageSetting = "AboutPageUrl";
-
-    public const string AboutPageDefault = "https://tumbra.example/";
 
     private static void BuildRateUs(GameHost host)
     {
