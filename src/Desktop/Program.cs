@@ -10,6 +10,7 @@ internal static class Program
     /// <param name="afterFirstFrame">Called once the window's first frame is on screen (the start-up bench times it).</param>
     internal static int Run(string[] args, Action? afterFirstFrame = null)
     {
+        ParentWatch.StartIfAsked();
         // Every message may echo a file's or an argument's text: control characters are shown escaped.
         // The error stream opens at the first message, not on every start.
         var error = new TerminalWriter(static () => Console.Error);

@@ -88,6 +88,17 @@ internal static class ScreenTour
             math.check();
             d.Run(math.time + 1.0);
         }),
+        new("Quiz summary", "Stage1", "QuizSummaryPanel", d =>
+        {
+            d.ClickOperation(nameof(UIMainFrame.G_StartGame));
+            d.Host.FindComponent<MathSolver>(includeInactive: true)!.check();
+            d.Run(0.8);
+            for (int i = 0; i < 3; i++)
+            {
+                d.Key(Key.Digit1, settle: 0.1);
+                d.Key(Key.Enter, settle: 1.5);
+            }
+        }),
         new("Out of lives", MenuScene.Name, "OutOfLivesPanel", Before: d => CourseNotices.RanOutOfLives(d.Host)),
         // Offered once a stage is completed; opened here as the stage list opens it.
         new("Rate us", MenuScene.Name, MenuFrames.RateUs, d => d.OpenFrame(MenuFrames.RateUs)),
@@ -139,6 +150,7 @@ internal static class ScreenTour
         {
             MinTextPixels = (width, height) == Sizes[0] ? MinTextPixels : 0f,
             SourceLanguage = Content.Data.GameTexts.DefaultLanguage,
+            FollowsWorld = static w => w.Owner.FindUpwards<GUIFollow>() != null,
         };
         return [.. GuiAudit.Check(driver.Host, options).Select(f => new TourFinding(screen.Name, width, height, language, f))];
     }
