@@ -375,14 +375,27 @@ public static class MenuFrames
 
         // Below the hats, the character wearing the hat tried (or worn), and beside it the buy button
         // of a tried hat above the video button.
-        Ui.Picture(frame, "ModelCard", -190f, -105f, 180f, 210f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
+        // A narrow window brings them closer together, the buttons a little narrower.
+        var card = Ui.Picture(frame, "ModelCard", -190f, -105f, 180f, 210f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
         var modelFrame = Ui.Picture(frame, "ModelFrame", -190f, -105f, 180f, 210f, Ui.Accent, StandardAtlas.Frame, depth: 6);
-        shop.wearer = TurningModel.Build(frame, modelFrame, -190f, -105f, 175f).FindInHierarchy<HatWearer>();
+        var model = TurningModel.Build(frame, modelFrame, -190f, -105f, 175f);
+        shop.wearer = model.FindInHierarchy<HatWearer>();
+        foreach (var piece in (SceneObject[])[card.Owner, modelFrame.Owner, model])
+        {
+            NarrowLayout.On(piece, ShopNarrowBelow, new Vector2(-205f, -105f));
+        }
+
         var buy = Ui.Button(frame, "BuyButton", "", 150f, -60f, 380f, 64f, shop, nameof(ShopFrame.G_Buy), fontSize: 24f, depth: 5);
         shop.buyCaption = buy.Owner.Transform.GetChild(0).Owner.Get<Label>();
         buy.Owner.Transform.GetChild(0).Owner.Get<Localize>()?.DestroyNow();
         shop.buyButton = buy.Owner;
-        Ui.Button(frame, "WatchVideoButton", "Watch a video: +25 coins", 150f, -150f, 380f, 64f, shop, nameof(ShopFrame.G_WatchVideo), color: Ui.Calm, fontSize: 24f, depth: 5);
+        var video = Ui.Button(frame, "WatchVideoButton", "Watch a video: +25 coins", 150f, -150f, 380f, 64f, shop, nameof(ShopFrame.G_WatchVideo), color: Ui.Calm, fontSize: 24f, depth: 5);
+        foreach (var button in (Button[])[buy, video])
+        {
+            const float narrowWidth = 340f;
+            NarrowLayout.On(button.Owner, ShopNarrowBelow, new Vector2(125f, button.Transform.LocalPosition.Y), new Vector2(narrowWidth, 64f));
+            NarrowLayout.On(button.Owner.Transform.GetChild(0).Owner, ShopNarrowBelow, Vector2.Zero, fitWidth: narrowWidth - (Ui.CaptionSideRoom * 2f * 24f));
+        }
     }
 
     /// <summary>The visible width, in reference pixels, below which the About frame's lines wrap on a taller card.</summary>
