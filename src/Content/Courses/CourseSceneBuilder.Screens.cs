@@ -35,7 +35,29 @@ public static partial class CourseSceneBuilder
         var main = AddMainFrame(gui, layout, overview, stageMenu);
         var veil = AddVeil(main.Owner.Transform.FindChild("Overview Camera")!.Owner.Get<Camera>()!);
         main.gameFrame = game.Owner;
+        AddLoading(stageMenu);
         return (main, game, (veil, title));
+    }
+
+    /// <summary>
+    /// The stage menu's loading screen in a course, for Next on the result panel: the same wait, with
+    /// its seconds counting down, as the menu shows. It stands over every other screen.
+    /// </summary>
+    private static void AddLoading(main stageMenu)
+    {
+        var root = Ui.Root("LoadingGui", PauseDepth + 1);
+        var loading = Ui.Child(root, "loadingg");
+        Ui.Backdrop(loading, "Shade", Ui.Shade, depth: 20).HitArea = true;
+        Ui.Picture(loading, "Card", 0f, 10f, 520f, 230f, new GuiColor(0.16f, 0.3f, 0.24f), depth: 21);
+        var caption = Ui.Text(loading, "Caption", "Loading", 0f, 40f, 40f, Ui.Paper, depth: 22, localised: false);
+        var seconds = Ui.Text(loading, "Seconds", "", 0f, -30f, 64f, Ui.Accent, depth: 22);
+        var countdown = loading.Add<LoadingCountdown>();
+        countdown.menu = stageMenu;
+        countdown.caption = caption;
+        countdown.seconds = seconds;
+        loading.Add<HoldsControls>();
+        loading.SetActive(false);
+        stageMenu.loadingg = loading;
     }
 
     /// <summary>
