@@ -178,4 +178,41 @@ public sealed class EditorControlsTests : IDisposable
         Assert.Equal(before, Course.Pieces[0].At);
         Assert.Equal(1, steps);
     }
+
+    public static TheoryData<int> Palette => [.. Enumerable.Range(0, Enum.GetValues<PieceKind>().Length)];
+
+    [Theory]
+    [MemberData(nameof(Palette))]
+    public void Each_palette_key_takes_its_piece_and_Escape_drops_it(int index)
+    {
+        var kind = Enum.GetValues<PieceKind>()[index];
+
+        Chord(EditorAction.PaletteKey(index).ToString());
+        Assert.Equal(kind, Editor.Armed);
+
+        Chord("Escape");
+        Assert.Null(Editor.Armed);
+    }
+
+    [Fact]
+    public void The_help_lists_every_key_once_with_what_it_does()
+    {
+        Chord("F1");
+        Assert.True(Editor.helpPanel!.ActiveSelf);
+        string help = string.Join("\n", Editor.helpPanel.FindAllInHierarchy<Tumbra.Widgets.Label>().Select(l => l.Text));
+
+        Assert.All(EditorAction.All, a =>
+        {
+            Assert.False(string.IsNullOrWhiteSpace(a.Keys));
+            Assert.False(string.IsNullOrWhiteSpace(a.Does));
+            Assert.Contains(a.Keys, help, StringComparison.Ordinal);
+            Assert.Contains(a.Does, help, StringComparison.Ordinal);
+        });
+        Assert.Equal(EditorAction.All.Count, EditorAction.All.Select(a => a.Keys).Distinct().Count());
+        Assert.Equal(EditorAction.All.Count, EditorAction.All.Select(a => a.Does).Distinct().Count());
+        Assert.Contains("take ground block", EditorAction.All.Select(a => a.Does));
+
+        Chord("H");
+        Assert.False(Editor.helpPanel.ActiveSelf);
+    }
 }
