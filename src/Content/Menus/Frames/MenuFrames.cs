@@ -337,7 +337,7 @@ public static class MenuFrames
         FrameKit.Heading(frame, "Hat shop");
         CoinBadge(frame, withEarnButton: false);
         var shop = Ui.Child(frame, "Picker").Add<ShopFrame>();
-        shop.earnMoney = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.EarnMoney);
+        shop.earnMoney = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.WatchForCoins);
         shop.askToBuy = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.BuyHat);
 
         var row = SceneObject.CreateTemplate("HatRow");
