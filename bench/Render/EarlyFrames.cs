@@ -31,7 +31,7 @@ internal static class EarlyFrames
         new("the stage list", At: 16.8),
         new("the loading screen", At: 20.0),
         new("Stage1", Logged: "Scene loaded: Stage1"),
-        new("Stage1 after Start", At: 30.0),
+        new("the walk after Stage1's Start", At: 30.0),
     ];
 
     /// <summary>Each screen's opening 3 s lie apart from the next's; the loading screen lasts 3 to 5 s.</summary>
@@ -59,8 +59,11 @@ internal static class EarlyFrames
 
     public static int Count => Screens.Length;
 
-    /// <summary>The longest early frame of each screen, in milliseconds, from a child process; null when the run failed.</summary>
-    public static IReadOnlyList<(string Screen, double Milliseconds)>? Measure(out string failure)
+    /// <summary>One screen's early frames: the longest, how long after the opening it came, and the median.</summary>
+    public readonly record struct Figure(string Screen, double Longest, double After, double Median);
+
+    /// <summary>The early frames of each screen, in milliseconds, from a child process; null when the run failed.</summary>
+    public static IReadOnlyList<Figure>? Measure(out string failure)
     {
         var info = BenchChild.Start(["render", ChildArgument], asGame: true);
         info.RedirectStandardOutput = true;
@@ -72,11 +75,13 @@ internal static class EarlyFrames
         var figures = output.Split('\n')
             .Where(l => l.StartsWith(Mark, StringComparison.Ordinal))
             .Select(l => l[Mark.Length..].Split('\t'))
-            .Select(p => (p[0], double.Parse(p[1], CultureInfo.InvariantCulture)))
+            .Select(p => new Figure(p[0], D(p[1]), D(p[2]), D(p[3])))
             .ToList();
         failure = $"exit {child.ExitCode}: {output.Trim()} {error.Result.Trim()}";
         return child.ExitCode == 0 && figures.Count == Screens.Length ? figures : null;
     }
+
+    private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
     /// <summary>The child: plays the script in the program's own window and prints one line per screen.</summary>
     public static int RunChild()
@@ -112,8 +117,12 @@ internal static class EarlyFrames
             foreach (var screen in Screens)
             {
                 double from = screen.At ?? opened.GetValueOrDefault(screen.Logged!, double.NaN);
-                double longest = frames.Where(f => f.GameTime >= from - 1e-6 && f.GameTime <= from + Window).Select(f => f.Milliseconds).DefaultIfEmpty(double.NaN).Max();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Mark}{screen.Name}\t{longest:0.0}"));
+                var early = frames.Where(f => f.GameTime >= from - 1e-6 && f.GameTime <= from + Window).ToList();
+                var longest = early.Count == 0 ? (GameTime: double.NaN, Milliseconds: double.NaN) : early.MaxBy(f => f.Milliseconds);
+                var sorted = early.Select(f => f.Milliseconds).Order().ToList();
+                double median = sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{Mark}{screen.Name}\t{longest.Milliseconds:0.0}\t{longest.GameTime - from:0.00}\t{median:0.0}"));
             }
 
             return 0;

@@ -96,10 +96,10 @@ internal static class RenderBench
         }
 
         int met = 0;
-        foreach (var (screen, ms) in figures)
+        foreach (var f in figures)
         {
-            met += Line($"longest frame in the first {EarlyFrames.Window:0} s after {screen} opens, 1280x720 window under llvmpipe at 60 fps", ms <= EarlyFrames.GoalMilliseconds,
-                $"{ms:0.0} ms", $"<= {EarlyFrames.GoalMilliseconds:0} ms");
+            met += Line($"longest frame in the first {EarlyFrames.Window:0} s of {f.Screen}, 1280x720 window under llvmpipe at 60 fps", f.Longest <= EarlyFrames.GoalMilliseconds,
+                $"{f.Longest:0.0} ms ({f.After:0.00} s in; median frame {f.Median:0.0} ms)", $"<= {EarlyFrames.GoalMilliseconds:0} ms");
         }
 
         return met;
