@@ -38,7 +38,7 @@ public static class GameContent
         host.Scenes.Register(Construction.ConstructionScene.Name, scene => Construction.ConstructionScene.Build(scene, options.CourseCheck));
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         SceneFronts.Register(host, main.MainGameScene, LoadingScene.Name);
-        return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
+        return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course, reserved: options.LauncherScenes).Name : null;
     }
 
     /// <summary>
@@ -50,6 +50,9 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(host);
         ItemDatabase.Register(host, databaseFolder);
+        // Items the scenes look up only when they are built: a database without one stops the start now.
+        Menus.Frames.FrameKit.Require<NGUIFrameInfo>(Menus.Frames.MenuFrames.Main, TitleScene.Frame);
+        Menus.Frames.FrameKit.Require<GUIPopUpInfo>(Menus.Frames.PopUpTemplates.Quit);
         GameTexts.Register(host, language);
         Entities.EntityContent.Register(host);
         StageProgress.Attach(host);

@@ -11,6 +11,7 @@ internal static class Program
     /// <param name="afterEachFrame">Called after every frame the window shows, with the game time it showed (the render bench times them).</param>
     internal static int Run(string[] args, Action? afterFirstFrame = null, Action<double>? afterEachFrame = null)
     {
+        ParentWatch.StartIfAsked();
         // Every message may echo a file's or an argument's text: control characters are shown escaped.
         // The error stream opens at the first message, not on every start.
         var error = new TerminalWriter(static () => Console.Error);

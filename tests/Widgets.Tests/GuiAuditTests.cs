@@ -117,4 +117,22 @@ public sealed class GuiAuditTests
         Assert.Contains("12 px", fault.Detail, StringComparison.Ordinal);
         Assert.Empty(Audit(new GuiAuditOptions { MinTextPixels = 12f }));
     }
+
+    [Fact]
+    public void A_text_left_in_the_source_language_is_named_where_the_language_shown_has_its_own()
+    {
+        var texts = Localisation.Of(_gui.Host);
+        texts.AddLanguage("en", """{ "Jump": "Jump", "Tumbra": "Tumbra", "Take a piece": "Take a piece" }""");
+        texts.AddLanguage("de", """{ "Jump": "Springen", "Tumbra": "Tumbra", "Take a piece": "Nimm ein Teil" }""");
+        texts.Language = "de";
+        Caption(ButtonAt("Jump", 0f, 100f), "Springen");
+        Caption(ButtonAt("Title", 0f, 0f), "Tumbra"); // the same in both: not a fault
+        Caption(ButtonAt("Hint", 0f, -100f), "Take a piece");
+
+        var faults = Audit(new GuiAuditOptions { SourceLanguage = "en" });
+
+        var fault = Assert.Single(faults);
+        Assert.Equal((GuiFaultKind.Untranslated, "gui/Hint/caption"), (fault.Kind, fault.Widget));
+        Assert.Empty(Audit());
+    }
 }

@@ -80,4 +80,44 @@ public sealed class LabelTests
         Assert.Equal(80f, _label.Width);
         Assert.Equal(80f, _gui.Renderer.DrawList[0].Width);
     }
+
+    [Theory]
+    [InlineData("Jump", 100f, 20f)]      // 40 px wide: drawn at its size
+    [InlineData("Springen", 60f, 15f)]   // 80 px at 20: drawn at 15, 60 px wide
+    [InlineData("Springen", 0f, 20f)]    // no limit
+    public void A_text_wider_than_its_fit_width_is_drawn_smaller_until_it_fits(string text, float fit, float shown)
+    {
+        _label.FitWidth = fit;
+        _label.Text = text;
+        _gui.Frames();
+
+        Assert.Equal(shown, _label.ShownFontSize, 0.01f);
+        Assert.Equal(text.Length * shown / 2f, _label.Width, 0.01f);
+        Assert.Equal(1.2f * shown, _label.Height, 0.01f);
+        Assert.Equal(shown, _gui.Renderer.DrawList.Commands.ToArray().Single().FontSize, 0.01f);
+    }
+
+    [Fact]
+    public void A_text_pad_breaks_the_text_inside_its_picture_and_grows_the_picture_with_the_lines()
+    {
+        var bar = _gui.Box("bar", 0f, 0f, 200f, 40f, hit: false);
+        var text = bar.Owner.CreateChild("text").Add<Label>();
+        text.FontSize = 20f;
+        var pad = bar.Owner.Add<TextPad>();
+        pad.Text = text;
+        pad.PadX = 10f;
+        pad.PadY = 5f;
+        pad.MinHeight = 40f;
+        text.Text = "short";
+        _gui.Frames(2);
+        Assert.Equal((1, 40f), (text.Lines.Count, bar.Height));
+
+        // 40 characters, 400 px at 20: three lines within the 180 px left inside the bar.
+        text.Text = "walk with WASD look by dragging jump now";
+        _gui.Frames(2);
+        Assert.All(text.Lines, l => Assert.True(l.Width <= 180f, l.Text));
+        Assert.Equal(3, text.Lines.Count);
+        Assert.Equal((3 * 24f) + 10f, bar.Height, 0.01f);
+        Assert.True(bar.ScreenRect.XMin <= text.ScreenRect.XMin && text.ScreenRect.YMax <= bar.ScreenRect.YMax && text.ScreenRect.YMin >= bar.ScreenRect.YMin);
+    }
 }

@@ -8,11 +8,14 @@ namespace Tumbra.Content.Courses;
 
 public static partial class CourseSceneBuilder
 {
-    /// <summary>The keys and gestures, as the desktop program maps them.</summary>
-    public const string ControlsText = "Move: WASD / joystick    Look: drag    Walk to a point: click    Jump: Space / Jump";
+    /// <summary>
+    /// The keys and gestures, as the desktop program maps them. Inside each item the spaces do not break
+    /// (U+00A0), so a narrow line wraps between items and never parts a name from its key.
+    /// </summary>
+    public const string ControlsText = "Move:\u00a0WASD\u00a0/\u00a0joystick    Look:\u00a0drag    Walk\u00a0to\u00a0a\u00a0point:\u00a0click    Jump:\u00a0Space\u00a0/\u00a0Jump";
 
-    /// <summary>How many reference pixels across a course's screens are laid out in a window taller than wide.</summary>
-    public const int PortraitWidth = 800;
+    /// <summary>The visible width, in reference pixels, below which the course's first screen narrows its card.</summary>
+    public const float StartNarrowBelow = 800f;
 
     private static readonly GuiColor Go = new(0.32f, 0.78f, 0.4f);
     private static readonly GuiColor Quiet = new(0.78f, 0.8f, 0.86f);
@@ -21,7 +24,7 @@ public static partial class CourseSceneBuilder
 
     private static (UIMainFrame Main, UIGameFrame Game, (SceneObject Veil, SceneObject Title) Intro) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
     {
-        var gui = Ui.Root("GUI", portraitWidth: PortraitWidth);
+        var gui = Ui.Root("GUI");
 
         // Built first and hidden, so the main screen can name it.
         var game = AddGameFrame(gui, layout, stageMenu);
@@ -60,7 +63,8 @@ public static partial class CourseSceneBuilder
     {
         var frame = Ui.Child(gui, "UIMainFrame");
         var uiMain = frame.Add<UIMainFrame>();
-        Ui.Picture(frame, "Card", 0f, 20f, 760f, 440f, Ui.Shade);
+        var card = Ui.Picture(frame, "Card", 0f, 20f, 760f, 440f, Ui.Shade);
+        NarrowLayout.On(card.Owner, StartNarrowBelow, new Vector2(0f, 20f), new Vector2(640f, 440f));
         if (layout.Hint.Length > 0)
         {
             Ui.Text(frame, "Hint", layout.Hint, 0f, 95f, 30f, Ui.Paper);
@@ -71,8 +75,9 @@ public static partial class CourseSceneBuilder
         // Enter presses Start; the arrows and Tab move between what the screen offers.
         frame.Add<KeyboardFocus>();
         frame.Add<FocusScope>().Preferred = start;
-        AddStageClear(frame);
-        Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
+        AddStageClear(frame, uiMain);
+        var controls = Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
+        NarrowLayout.On(controls.Owner, StartNarrowBelow, new Vector2(0f, -150f), maxWidth: 600f);
 
         // The camera shows the course behind the menu. It lives under the main screen so that it goes
         // with it: once Start is pressed, the player's camera is the only main camera left.
@@ -130,7 +135,13 @@ public static partial class CourseSceneBuilder
         var fit = shade.Owner.Add<GUIStretch>();
         fit.Style = StretchStyle.Horizontal;
         fit.RelativeSize = new Vector2(0.6f, 1f);
-        Ui.Text(bottom, "Controls", ControlsText, 0f, 0f, 22f, Ui.Paper);
+        // The text is drawn on the strip and breaks its lines inside it; the strip grows upwards with them.
+        shade.Pivot = new Vector2(0.5f, 0f);
+        shade.Owner.Transform.LocalPosition = new Vector3(0f, -20f, 0f);
+        var keys = Ui.Text(shade.Owner, "Controls", ControlsText, 0f, 20f, 22f, Ui.Paper, depth: 1);
+        var pad = shade.Owner.Add<TextPad>();
+        pad.Text = keys;
+        pad.MinHeight = 40f;
         if (layout.Hint.Length > 0)
         {
             // Upright, the top row holds the lives and the menu button: the hint goes below them.
@@ -144,9 +155,10 @@ public static partial class CourseSceneBuilder
 
     /// <summary>
     /// The result of the course just finished, over the first screen of the scene the finish loads: the
-    /// stage, the time, the lives lost and the best time. Continue (or Enter) puts it away.
+    /// stage, the time, the lives lost and the best time. Then the player goes to the stage list for the
+    /// next stage, or plays on in the course the finish opened (Enter).
     /// </summary>
-    private static void AddStageClear(SceneObject frame)
+    private static void AddStageClear(SceneObject frame, UIMainFrame uiMain)
     {
         var holder = Ui.Child(frame, "StageClear");
         var notice = holder.Add<NoticePanel>();
@@ -161,11 +173,13 @@ public static partial class CourseSceneBuilder
         clear.deaths = Ui.Text(panel, "Deaths", "", 0f, 14f, 28f, Ui.Ink, depth: 43, localised: false);
         clear.best = Ui.Text(panel, "Best", "", 0f, -32f, 28f, Ui.Ink, depth: 43, localised: false);
         clear.coins = Ui.Text(panel, "Coins", "", 0f, -78f, 28f, new GuiColor(0.85f, 0.6f, 0.1f), depth: 43, localised: false);
-        var ok = Ui.Button(panel, "ContinueButton", "Continue", 0f, -160f, 300f, 76f, notice, nameof(NoticePanel.G_Close), color: Go, fontSize: 32f, depth: 42);
-        panel.Add<FocusScope>().Preferred = ok;
+        Ui.Button(panel, "StageListButton", "Stage list", -150f, -160f, 280f, 76f, clear, nameof(StageClearNotice.G_StageList), color: Quiet, fontSize: 30f, depth: 42);
+        var playOn = Ui.Button(panel, "PlayOnButton", "Play on", 150f, -160f, 280f, 76f, clear, nameof(StageClearNotice.G_PlayOn), color: Go, fontSize: 30f, depth: 42);
+        panel.Add<FocusScope>().Preferred = playOn;
         panel.SetActive(false);
         notice.panel = panel;
         clear.notice = notice;
+        clear.mainFrame = uiMain;
     }
 
     /// <summary>The pause panel's GUI camera draws over every other screen of a course, the quiz included.</summary>
@@ -186,6 +200,7 @@ public static partial class CourseSceneBuilder
         Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
         panel.Add<KeyboardFocus>();
         panel.Add<FocusScope>().Preferred = resume;
+        panel.Add<HoldsControls>();
         panel.SetActive(false);
         pause.panel = panel;
     }

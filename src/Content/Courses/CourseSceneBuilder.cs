@@ -34,6 +34,12 @@ public static partial class CourseSceneBuilder
         var manager = managerObject.Add<TumbraManager>();
         manager.playerPrefab = (options.PlayerTemplate ?? GamePlayer)(host);
         manager.startPoint = startPoint.Transform;
+        manager.title = layout.Title;
+
+        // Lava may not lie under every part of a course: below all of it, a fall is a death all the same.
+        var floor = world.CreateChild("Floor").Add<CourseFloor>();
+        floor.course = world;
+        manager.floor = floor;
 
         var stageMenu = new SceneObject("StageMenu").Add<main>();
         var (mainFrame, gameFrame, intro) = AddScreens(layout, stageMenu, OverviewFrom(layout));

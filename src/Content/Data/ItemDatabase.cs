@@ -71,7 +71,14 @@ public static class ItemDatabase
         ArgumentNullException.ThrowIfNull(host);
         host.Resources.Register(StandardAtlasPath, StandardAtlas.Shared);
         var database = DatabaseReader.Read(folder == null ? ShippedFiles() : FilesIn(folder), host.Resources);
+        Sources.AddOrUpdate(database, folder ?? "the shipped item database");
         host.Resources.Register(ItemPaths.Database, database);
         return database;
     }
+
+    /// <summary>Where a database was read from, as its faults name it: the --database folder, or the shipped files.</summary>
+    public static string SourceOf(DBase? database) =>
+        database != null && Sources.TryGetValue(database, out var source) ? source : "the item database";
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DBase, string> Sources = [];
 }

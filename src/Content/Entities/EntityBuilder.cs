@@ -31,6 +31,7 @@ public static class EntityBuilder
         if (placement.Dialog != null)
         {
             entity.DialogInfo = ItemLookup.Find<NPCDialogInfo>(placement.Dialog, log);
+            obj.Add<TalkOnTap>();
         }
 
         entity.ReactionInfos = [.. placement.Reactions.Select(r => ItemLookup.Find<ReactionInfo>(r, log)).Where(r => r != null)];

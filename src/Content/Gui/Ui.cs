@@ -20,16 +20,11 @@ public static class Ui
     public static readonly Color Calm = new(0.25f, 0.55f, 0.85f);
     public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.94f);
 
-    /// <summary>A GUI root with its GUI camera, on the GUI layer; <paramref name="portraitWidth"/> lays it out narrower in a window taller than wide.</summary>
-    public static SceneObject Root(string name, int depth = 0, int? portraitWidth = null)
+    /// <summary>A GUI root with its GUI camera, on the GUI layer.</summary>
+    public static SceneObject Root(string name, int depth = 0)
     {
         var root = new SceneObject(name) { Layer = Layer };
         root.Add<GuiRoot>();
-        if (portraitWidth is { } narrow)
-        {
-            root.Add<OrientationReference>().portraitWidth = narrow;
-        }
-
         root.Add<GuiCamera>().Depth = depth;
         return root;
     }
@@ -118,7 +113,8 @@ public static class Ui
         button.Hover = Brighter(color ?? Accent);
         button.Pressed = Darker(color ?? Accent);
         button.BindClick(target, operation, argument);
-        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1, key: key);
+        // A caption too long for the face (in a language of longer words) is drawn smaller, clear of its edges.
+        Text(face.Owner, "caption", caption, 0f, 0f, fontSize, Ink, depth: depth + 1, key: key).FitWidth = width - (CaptionSideRoom * 2f * fontSize);
         return button;
     }
 
@@ -133,6 +129,9 @@ public static class Ui
             textObject.Add<Localize>().Key = key;
         }
     }
+
+    /// <summary>Room a button's caption keeps free at each side, in parts of its font size.</summary>
+    public const float CaptionSideRoom = 0.3f;
 
     public static Color Brighter(Color c) => c.Brighter();
 

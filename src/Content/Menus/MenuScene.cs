@@ -51,6 +51,7 @@ public static class MenuScene
         back.rootFrame = mainFrame;
         back.quitPopUp = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.Quit);
         back.busy = loading;
+        root.Add<StageListOnReturn>().stageList = FrameKit.Item<NGUIFrameInfo>(MenuFrames.StageList);
         AddOutOfLives(root);
     }
 

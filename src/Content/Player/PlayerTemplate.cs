@@ -7,8 +7,8 @@ namespace Tumbra.Content.Player;
 /// <summary>
 /// The player character template the course spawns. Layout:
 /// <code>
-/// Player            character mover (capsule 2 tall, radius 0.5, centred on the root: feet at y - 1),
-///                   DuriVorozuzControl (cook, jump sound), then whatever decorateRoot adds
+/// Player            on the layer ray casts pass by; character mover (capsule 2 tall, radius 0.5, centred
+///                   on the root: feet at y - 1), DuriVorozuzControl (cook, jump sound), then whatever decorateRoot adds
 ///   cook            the model, feet at the root's y - 1: animation player, CookAnimator, parts
 ///   CameraRig       at the root, facing the character's way: camerathird (player = Player)
 ///     Main Camera   (0, 2.2, -4.5) behind and above, tilted down 15 degrees, perspective 60, main
@@ -54,6 +54,10 @@ public static class PlayerTemplate
         host.MakeCurrent();
 
         var root = SceneObject.CreateTemplate(RootName);
+
+        // The camera looks over the character's head: on a layer rays hit, its own capsule would stand in
+        // the middle of every look ray and pointer press.
+        root.Layer = LayerMask.IgnoreRayCastsLayer;
         var mover = root.Add<CharacterMover>();
         mover.Height = CapsuleHeight;
         mover.Radius = CapsuleRadius;

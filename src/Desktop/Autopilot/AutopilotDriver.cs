@@ -126,6 +126,13 @@ public sealed class AutopilotDriver : IInputSource
         {
             ChooseInMenu(events);
         }
+        else
+        {
+            // A scene it has no way through (a check scene, a loading screen that never ends): it
+            // waits as long as it waits for any screen, then says what it sees.
+            Status = $"waiting in {_scene!.Name}";
+            _ = OutOfPatience($"get past the scene {_scene.Name}");
+        }
     }
 
     /// <summary>Stops the run where it is, reporting the course under way as not finished.</summary>
@@ -304,6 +311,18 @@ public sealed class AutopilotDriver : IInputSource
             return false;
         }
 
+        // The result of a stage: play on where the finish led when that course is next, else on to the stage list.
+        if (_host.FindComponent<StageClearNotice>() is { notice.IsShown: true } result)
+        {
+            bool playOn = Wanted == _scene?.Name;
+            string choice = playOn ? nameof(StageClearNotice.G_PlayOn) : nameof(StageClearNotice.G_StageList);
+            if (GuiQuery.FindByOperation(_host, choice) is { } answer)
+            {
+                ClickAt(events, answer.ScreenCentre, $"answered the stage's result with \"{Localisation.Of(_host).Lookup(playOn ? "Play on" : "Stage list")}\"");
+                return true;
+            }
+        }
+
         foreach (string dismiss in Dismissals)
         {
             if (GuiQuery.FindByKey(_host, dismiss) is { } button)
@@ -328,6 +347,11 @@ public sealed class AutopilotDriver : IInputSource
         }
 
         string shown = string.Join(", ", _host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled && t.Text.Length > 0).Select(t => $"\"{t.Text}\"").Distinct().Take(12));
+        if (shown.Length == 0)
+        {
+            shown = "no text";
+        }
+
         Log($"could not {goal}; the screen shows {shown}");
         Stop($"could not {goal} (the screen shows {shown})");
         return true;

@@ -7,12 +7,19 @@ using Tumbra.Widgets;
 namespace Tumbra.Desktop.Autopilot;
 
 /// <summary>How a course ended for the autopilot.</summary>
-public sealed record CourseOutcome(string Course, bool Finished, double Seconds, int Deaths, string? Reason)
+public sealed record CourseOutcome(string Course, bool Finished, double Seconds, int Deaths, string? Reason, int FloorCatches = 0)
 {
-    /// <summary>The closing line: <c>Autopilot: NAME finished in S s of game time, D deaths</c> or <c>Autopilot: NAME not finished: reason</c>.</summary>
-    public string Line => Finished
+    /// <summary>
+    /// The closing line: <c>Autopilot: NAME finished in S s of game time, D deaths</c> or <c>Autopilot:
+    /// NAME not finished: reason</c>; when a fall went through where no kill zone lies under the course,
+    /// the line says that the floor below the course caught it.
+    /// </summary>
+    public string Line => (Finished
         ? string.Create(CultureInfo.InvariantCulture, $"Autopilot: {Course} finished in {Seconds:0.0} s of game time, {Deaths} {(Deaths == 1 ? "death" : "deaths")}")
-        : $"Autopilot: {Course} not finished: {Reason}";
+        : $"Autopilot: {Course} not finished: {Reason}") + FloorNote;
+
+    private string FloorNote => FloorCatches == 0 ? ""
+        : string.Create(CultureInfo.InvariantCulture, $"; {FloorCatches} {(FloorCatches == 1 ? "fall" : "falls")} had no kill zone under {(FloorCatches == 1 ? "it" : "them")} and went on to the floor {CourseFloor.Depth:0} units below the course");
 }
 
 /// <summary>
@@ -36,6 +43,7 @@ internal sealed class CoursePilot
     private readonly double _mistakes;
     private readonly QuizPilot _quiz;
     private readonly AdWatch _ads;
+    private CourseFloor? _floor;
     private readonly HashSet<TumbraCheckPoint> _adCheckpoints = [];
     private double _adWaitSince = double.NaN;
     private bool _fresh;
@@ -106,6 +114,9 @@ internal sealed class CoursePilot
     public string Course { get; }
 
     public int Deaths { get; private set; }
+
+    /// <summary>How many of the deaths were falls the course's floor caught, where no kill zone lies under it.</summary>
+    public int FloorCatches => _floor?.Caught ?? 0;
 
     /// <summary>Whether the driver has reported <see cref="Outcome"/>.</summary>
     public bool Reported { get; set; }
@@ -178,14 +189,14 @@ internal sealed class CoursePilot
         }
 
         Outcome = new CourseOutcome(Course, false, Started ? Now - _startedAt : 0, Deaths,
-            $"{reason}; last checkpoint: {_lastCheckpoint}{(_lastCheckpoint == "none" ? "" : " at " + RouteStep.Format(_lastCheckpointAt))}, position {RouteStep.Format(_lastFeet)}");
+            $"{reason}; last checkpoint: {_lastCheckpoint}{(_lastCheckpoint == "none" ? "" : " at " + RouteStep.Format(_lastCheckpointAt))}, position {RouteStep.Format(_lastFeet)}", FloorCatches);
         _phase = Phase.Stopped;
     }
 
     /// <summary>The course reloaded or went away while the character stood on the finish.</summary>
     public void Finish()
     {
-        Outcome ??= new CourseOutcome(Course, true, Now - _startedAt, Deaths, null);
+        Outcome ??= new CourseOutcome(Course, true, Now - _startedAt, Deaths, null, FloorCatches);
         _phase = Phase.Stopped;
     }
 
@@ -213,6 +224,9 @@ internal sealed class CoursePilot
         {
             var physics = PilotPhysics.Of(control, mover, dt);
             _map = CourseMap.Read(_host, physics);
+
+            // Kept past the course's end: the run's last fall may end it.
+            _floor = _host.FindComponent<TumbraManager>()?.floor;
             _planner = new RoutePlanner(_map);
             _log($"{Course}: read the course: {_map.Boxes.Count()} boxes, {_map.Hazards.Count} moving hazards; jump reach {physics.WidestGap(0f):0.0} level, {physics.WidestGap(1f):0.0} one up");
         }

@@ -75,6 +75,25 @@ internal sealed class ScreenDriver : IDisposable
         ClickAt(new GuiTarget(widget.Owner, widget, widget.ScreenRect.Center), settle);
     }
 
+    /// <summary>Opens the frame of this item as the game's own code opens it.</summary>
+    public void OpenFrame(string item, double settle = 0.6)
+    {
+        var info = Game.DB.GetDBItem(item) as Game.NGUIFrameInfo ?? throw new ScreenTourException($"no frame item \"{item}\"");
+        _ = Game.NGUIFrame.CreateFrame(info) ?? throw new ScreenTourException($"the frame \"{item}\" did not open");
+        Run(settle);
+    }
+
+    /// <summary>Puts the player a few steps in front of the first character of the course, looking at it.</summary>
+    public void FaceCharacter()
+    {
+        var npc = Host.FindComponent<Game.NPC>() ?? throw new ScreenTourException("the course has no character");
+        var player = Host.FindComponents<Game.TumbraFPSPlayer>().LastOrDefault()?.Owner ?? throw new ScreenTourException("no player");
+        var at = npc.Transform.Position;
+        player.Transform.Position = at + new Vector3(0f, 0.2f, -2.5f);
+        player.Transform.Rotation = Quaternion.Identity;
+        Run(1.0);
+    }
+
     public void Key(Key key, double settle = 0.6)
     {
         _input.PressKey(key);

@@ -7,8 +7,11 @@ using Tumbra.Widgets;
 
 namespace Tumbra.Desktop.Checks;
 
-/// <summary>A screen of the game and how a player gets there from a scene's start.</summary>
-internal sealed record TourScreen(string Name, string Scene, Action<ScreenDriver>? Reach = null)
+/// <summary>A screen of the game, how a player gets there from a scene's start, and what shows it is there.</summary>
+/// <param name="Shows">An object drawn on this screen and on no screen before it: proof that the screen was reached.</param>
+/// <param name="Before">What is set up before the scene loads (a result to show, a run that ended).</param>
+/// <param name="Settle">Seconds the screen is given after the last step before it is checked.</param>
+internal sealed record TourScreen(string Name, string Scene, string Shows, Action<ScreenDriver>? Reach = null, Action<ScreenDriver>? Before = null, double Settle = 0.5)
 {
     public override string ToString() => Name;
 }
@@ -37,64 +40,108 @@ internal static class ScreenTour
 
     public static IReadOnlyList<TourScreen> Screens { get; } =
     [
-        new("Consent", ConsentScene.Name),
-        new("Title", TitleScene.Name),
-        new("Main menu", MenuScene.Name),
-        new("Quit pop-up", MenuScene.Name, d => d.Key(Key.Escape)),
-        new("More coins pop-up", MenuScene.Name, d => d.Click("MoreCoinsButton")),
-        new("Stage list", MenuScene.Name, d => d.Click("PlayButton")),
-        new("My courses", MenuScene.Name, d =>
+        new("Consent", ConsentScene.Name, "PersonalizedButton"),
+        new("Title", TitleScene.Name, "TapToPlayButton"),
+        new("Main menu", MenuScene.Name, "PlayButton"),
+        new("Quit pop-up", MenuScene.Name, "QuitPopUp", d => d.Key(Key.Escape)),
+        new("More coins pop-up", MenuScene.Name, "EarnMoneyPopUp", d => d.Click("MoreCoinsButton")),
+        new("Stage list", MenuScene.Name, MenuFrames.StageList, d => d.Click("PlayButton")),
+        new("My courses", MenuScene.Name, "MyCoursesFrame", d =>
         {
             d.Click("PlayButton");
             d.Click("MyCoursesButton");
         }),
-        .. MenuFrames.SettingsTabs.Select(tab => new TourScreen("Settings: " + tab, MenuScene.Name, d =>
+        .. MenuFrames.SettingsTabs.Select(tab => new TourScreen("Settings: " + tab, MenuScene.Name, tab + "Page", d =>
         {
             d.Click("SettingsButton");
             d.Click(tab + "Tab");
         })),
-        new("Shop", MenuScene.Name, d => d.Click("ShopButton")),
-        new("Shop: more coins pop-up", MenuScene.Name, d =>
+        new("Shop", MenuScene.Name, MenuFrames.Shop, d => d.Click("ShopButton")),
+        new("Shop: trying a hat", MenuScene.Name, "BuyButton", d =>
         {
             d.Click("ShopButton");
-            d.ClickWidget(UnaffordableHat(d));
+            d.ClickWidget(HatToBuy(d, affordable: false));
         }),
-        new("About", MenuScene.Name, d => d.Click("AboutButton")),
-        new("Stage loading", MenuScene.Name, d =>
+        new("Shop: more coins pop-up", MenuScene.Name, "EarnMoneyPopUp", d =>
+        {
+            d.Click("ShopButton");
+            d.ClickWidget(HatToBuy(d, affordable: false));
+            d.Click("BuyButton");
+        }),
+        new("Shop: buying a hat", MenuScene.Name, "BuyHatPopUp", d =>
+        {
+            d.Click("ShopButton");
+            d.ClickWidget(HatToBuy(d, affordable: true));
+            d.Click("BuyButton");
+        }, Before: d => Wallet.Earn(d.Host, 100, "the screen tour")),
+        new("About", MenuScene.Name, MenuFrames.About, d => d.Click("AboutButton")),
+        new("Stage loading", MenuScene.Name, "loadingg", d =>
         {
             d.Click("PlayButton");
             d.ClickOperation(nameof(main.Stage1), settle: 0.3);
         }),
-        new("Course start", "Stage1"),
-        new("Course HUD", "Stage1", d => d.ClickOperation(nameof(UIMainFrame.G_StartGame))),
-        new("Pause", "Stage1", d =>
+        new("Course start", "Stage1", "StartButton"),
+        new("Course HUD", "Stage1", "JumpButton", d => d.ClickOperation(nameof(UIMainFrame.G_StartGame))),
+        new("Pause", "Stage1", "PausePanel", d =>
         {
             d.ClickOperation(nameof(UIMainFrame.G_StartGame));
             d.Key(Key.Escape);
         }),
-        new("Quiz", "Stage1", d =>
+        new("Quiz", "Stage1", "QuestPanel", d =>
         {
             d.ClickOperation(nameof(UIMainFrame.G_StartGame));
             d.Host.FindComponent<MathSolver>(includeInactive: true)!.check();
             d.Run(0.8);
         }),
-        new("Course editor", Content.Construction.ConstructionScene.Name),
-        new("Course editor help", Content.Construction.ConstructionScene.Name, d => d.Key(Key.F1)),
+        new("Quiz: out of time", "Stage1", "OutOfTimeOffer", d =>
+        {
+            d.ClickOperation(nameof(UIMainFrame.G_StartGame));
+            var math = d.Host.FindComponent<MathSolver>(includeInactive: true)!;
+            math.check();
+            d.Run(math.time + 1.0);
+        }),
+        new("Quiz summary", "Stage1", "QuizSummaryPanel", d =>
+        {
+            d.ClickOperation(nameof(UIMainFrame.G_StartGame));
+            d.Host.FindComponent<MathSolver>(includeInactive: true)!.check();
+            d.Run(0.8);
+            for (int i = 0; i < 3; i++)
+            {
+                d.Key(Key.Digit1, settle: 0.1);
+                d.Key(Key.Enter, settle: 1.5);
+            }
+        }),
+        new("Out of lives", MenuScene.Name, "OutOfLivesPanel", Before: d => CourseNotices.RanOutOfLives(d.Host)),
+        // Offered once a stage is completed; opened here as the stage list opens it.
+        new("Rate us", MenuScene.Name, MenuFrames.RateUs, d => d.OpenFrame(MenuFrames.RateUs)),
+        // Opened as the level loader opens it; a load without a window ends before a frame shows it.
+        new("Level loading", MenuScene.Name, MenuFrames.LevelLoad, d => d.OpenFrame(MenuFrames.LevelLoad)),
+        // The loading screen in front of the main game; its load ends within a few frames.
+        new("Main game loading", MenuScene.Name, LoadingScene.Frame, d => d.OpenFrame(LoadingScene.Frame, settle: 0), Settle: 0),
+        new("Stage result", main.MainGameScene, "StageClearPanel", Before: d => CourseNotices.Finished(d.Host, new StageResult("Stage1", Localisation.Of(d.Host).Lookup(ItemPaths.TitleKey("Stage1")), 83.4, 2, 79.1, false, Wallet.CoinsPerFinish))),
+        new("Talk", main.MainGameScene, "ReplyButton", d =>
+        {
+            d.ClickOperation(nameof(UIMainFrame.G_StartGame));
+            d.FaceCharacter();
+            d.ClickOperation(nameof(TalkPanel.G_Talk));
+        }),
+        new("Course editor", Content.Construction.ConstructionScene.Name, "PaletteBar"),
+        new("Course editor help", Content.Construction.ConstructionScene.Name, "HelpPanel", d => d.Key(Key.F1)),
     ];
 
-    /// <summary>The first hat card on screen whose hat the coins do not reach.</summary>
-    private static Widget UnaffordableHat(ScreenDriver d)
+    /// <summary>The first hat card on screen of a hat not owned that the coins reach, or do not reach.</summary>
+    private static Widget HatToBuy(ScreenDriver d, bool affordable)
     {
         int coins = Wallet.Coins(d.Host);
         foreach (var row in d.Host.FindComponents<HatRow>())
         {
-            if (row.Hat is { } hat && !Wallet.Owns(d.Host, hat) && hat.price > coins && row.Get<Widget>() is { IsDrawn: true } face)
+            if (row.Hat is { } hat && !Wallet.Owns(d.Host, hat) && hat.price <= coins == affordable && row.Get<Widget>() is { IsDrawn: true } face)
             {
                 return face;
             }
         }
 
-        throw new ScreenTourException("no hat card the coins do not reach is shown");
+        throw new ScreenTourException(affordable ? "no hat card the coins reach is shown" : "no hat card the coins do not reach is shown");
     }
 
     /// <summary>Reaches one screen in a fresh game at one size and language, and audits it.</summary>
@@ -102,10 +149,21 @@ internal static class ScreenTour
     {
         ArgumentNullException.ThrowIfNull(screen);
         using var driver = new ScreenDriver(width, height, language);
+        screen.Before?.Invoke(driver);
         driver.Load(screen.Scene);
         screen.Reach?.Invoke(driver);
-        driver.Run(0.5);
-        var options = new GuiAuditOptions { MinTextPixels = (width, height) == Sizes[0] ? MinTextPixels : 0f };
+        driver.Run(screen.Settle);
+        if (GuiQuery.FindByName(driver.Host, screen.Shows) == null)
+        {
+            throw new ScreenTourException($"\"{screen.Shows}\" is not shown");
+        }
+
+        var options = new GuiAuditOptions
+        {
+            MinTextPixels = (width, height) == Sizes[0] ? MinTextPixels : 0f,
+            SourceLanguage = Content.Data.GameTexts.DefaultLanguage,
+            FollowsWorld = static w => w.Owner.FindUpwards<GUIFollow>() != null,
+        };
         return [.. GuiAudit.Check(driver.Host, options).Select(f => new TourFinding(screen.Name, width, height, language, f))];
     }
 

@@ -123,7 +123,8 @@ public static class CommandLine
 
             if (consumed.Contains(token))
                 continue;
-            if (previousFlag is not null)
+            // A misspelt option after a flag is that option's mistake, not a value given to the flag.
+            if (previousFlag is not null && !LooksLikeOption(token.Value))
                 return $"{previousFlag.Name} takes no value";
             return Unexpected(token.Value);
         }

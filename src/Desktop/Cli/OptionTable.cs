@@ -7,6 +7,10 @@ internal static class OptionTable
     // dt above one second would step the physics too coarsely to mean anything.
     private const double MaxFrameTime = 1.0;
 
+    // Below a tenth of a millisecond a frame adds nothing the game's single-precision clocks can see
+    // (1e-300 is 0 to them): the run would never move on.
+    private const double MinFrameTime = 0.0001;
+
     public static CommandOption[] All { get; } =
     [
         Flag("--headless", "Run the game loop without a window, as fast as it can.",
@@ -23,12 +27,14 @@ internal static class OptionTable
             o = o with { Seconds = seconds };
             return error;
         }),
-        new("--dt", "SECONDS", "Fixed frame time, above 0 and at most 1 (default: real time in a window, 1/60 headless).",
+        new("--dt", "SECONDS", "Fixed frame time, from 0.0001 to 1 (default: real time in a window, 1/60 headless).",
             (ref LaunchOptions o, string v) =>
             {
                 string? error = OptionValues.PositiveSeconds("--dt", v, MaxFrameTime, out double dt);
                 o = o with { FrameTime = dt };
-                return error;
+                return error ?? (dt < MinFrameTime
+                    ? $"--dt needs a frame time of at least {MinFrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} s (0.1 ms), not '{v}'"
+                    : null);
             }),
         new("--seed", "N", "Random seed, for a repeatable run.", (ref LaunchOptions o, string v) =>
         {

@@ -22,7 +22,7 @@ internal sealed class GuiPass : IOverlayPainter
     private Atlas? _whiteAtlas;
     private Vector4? _white;
     private readonly SceneRenderer? _models;
-    private readonly List<(MeshRenderer Renderer, GuiRoot Root, int RootOrder, int Queue)> _shown = [];
+    private readonly List<(MeshRenderer Renderer, GuiRoot Root, int RootOrder, long Queue)> _shown = [];
 
     /// <param name="models">Draws the 3D models shown inside a GUI, sorted among its widgets by render queue; none when null.</param>
     public GuiPass(GameHost host, TextPainter text, SceneRenderer? models = null)
@@ -190,7 +190,7 @@ internal sealed class GuiPass : IOverlayPainter
             int order = IndexOf(renderer.Roots, root);
             if (order >= 0)
             {
-                _shown.Add((r, root, order, r.Material.RenderQueue));
+                _shown.Add((r, root, order, SortKey(LevelOf(r.Owner), r.Material.RenderQueue)));
             }
         }
 
@@ -214,13 +214,31 @@ internal sealed class GuiPass : IOverlayPainter
     {
         int order = c.Root != null ? IndexOf(renderer.Roots, c.Root) : int.MaxValue;
         int end = next;
-        while (end < _shown.Count && (_shown[end].RootOrder < order || (_shown[end].RootOrder == order && _shown[end].Queue < c.Depth)))
+        while (end < _shown.Count && (_shown[end].RootOrder < order || (_shown[end].RootOrder == order && _shown[end].Queue < SortKey(c.Level, c.Depth))))
         {
             end++;
         }
 
         return end;
     }
+
+    /// <summary>A model's level, as a widget's: the highest level of the panels above it.</summary>
+    private static int LevelOf(SceneObject obj)
+    {
+        int level = 0;
+        for (var o = obj; o != null && o.Get<GuiRoot>() == null; o = o.Parent)
+        {
+            if (o.Get<Panel>() is { IsActiveAndEnabled: true } panel)
+            {
+                level = int.Max(level, panel.Level);
+            }
+        }
+
+        return level;
+    }
+
+    /// <summary>Models and widgets of one root sort by level, then by render queue against widget depth.</summary>
+    private static long SortKey(int level, int queueOrDepth) => ((long)level << 32) + queueOrDepth;
 
     private void DrawModels(ref int next, int end, OverlayCanvas canvas)
     {

@@ -33,7 +33,8 @@ public sealed class KeyboardFingers
     /// <summary>Takes the places the game published for its touch controls, where it published them.</summary>
     public void Follow(TouchControlHints hints)
     {
-        _keysAsFingers = hints.KeysAsFingers;
+        // Held controls take the keys' fingers away; a key still held once they come back lands again.
+        _keysAsFingers = hints.KeysAsFingers && !hints.IsHeld;
         if (hints.JoystickArea is { } area)
         {
             JoystickRect = area;

@@ -17,7 +17,10 @@ internal static class CheckScenes
     /// <summary>Logs every touch the game's touch code receives (see <see cref="TouchLogger"/>).</summary>
     public const string Touches = "desktop-check-touches";
 
-    /// <summary>One button in the middle of the window, captioned "Press me ✓"; a click on it logs "button pressed".</summary>
+    /// <summary>
+    /// One button in the middle of the window, captioned "Press me ✓"; a click on it logs "button pressed".
+    /// Touches are logged as in <see cref="Touches"/>, so a test can see each press arrive.
+    /// </summary>
     public const string Click = "desktop-check-click";
 
     /// <summary>Starts the ad service, asks for a bottom banner and shows every interstitial that gets ready.</summary>
@@ -33,6 +36,9 @@ internal static class CheckScenes
     public const string GuiModel = "desktop-check-gui-model";
 
     private const int GuiLayer = 5;
+
+    /// <summary>Every scene this class registers.</summary>
+    public static IReadOnlyList<string> Names { get; } = [RightOfCentre, Touches, Click, GuiModel, WidgetShowcase.Name, Saves, Ads];
 
     public static void Register(GameHost host)
     {
@@ -83,6 +89,7 @@ internal static class CheckScenes
         var root = new SceneObject("Check GUI") { Layer = GuiLayer };
         root.Add<GuiRoot>();
         root.Add<GuiCamera>();
+        new SceneObject("Touch logger").Add<TouchLogger>();
         var face = root.CreateChild("Check button");
         face.Layer = GuiLayer;
         var logger = face.Add<ClickLogger>();

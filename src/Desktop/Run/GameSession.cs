@@ -68,7 +68,7 @@ internal sealed class GameSession : IDisposable
 
         if (options.Language != null && !GameTexts.Languages.Contains(options.Language, StringComparer.Ordinal))
         {
-            error.WriteLine($"--lang {options.Language}: {GameTexts.UnknownLanguage(options.Language)}");
+            error.WriteLine($"--lang {TerminalText.Escape(options.Language)}: {GameTexts.UnknownLanguage(TerminalText.Escape(options.Language))}");
             return false;
         }
 
@@ -144,6 +144,7 @@ internal sealed class GameSession : IDisposable
                 DatabaseFolder = options.DatabaseFolder,
                 Language = options.Language,
                 CourseCheck = CourseChecker.Check,
+                LauncherScenes = CheckScenes.Names,
             });
         }
         catch (Exception e) when (e is CourseFormatException or DatabaseFormatException)

@@ -24,9 +24,10 @@ internal static class HeadlessLoop
             host.Input.Source = autopilot;
         }
 
-        // A headless run lays out for the screen a window would have.
+        // A headless run lays out for the screen a window would have, its text measured with the window's font.
         host.Input.ScreenWidth = session.Options.Size.Width;
         host.Input.ScreenHeight = session.Options.Size.Height;
+        Widgets.GuiRenderer.Of(host).Measurer = Text.MeasuringFont.Measurer;
         if (session.Options.ScreenshotPath != null)
         {
             host.Log.Warn("--screenshot needs a window; a headless run draws nothing");

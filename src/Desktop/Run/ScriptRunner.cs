@@ -152,7 +152,18 @@ internal sealed class ScriptRunner
     private void RunScreenshot(ScreenshotCommand s)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(_script.FileName)) ?? ".";
-        if (!_world.Screenshot(s.ResolveUnder(folder), out var problem))
+        string path;
+        try
+        {
+            path = s.WritablePathUnder(folder);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Warn($"script line {s.Line}: screenshot {s.FileName} not taken: {e.Message}");
+            return;
+        }
+
+        if (!_world.Screenshot(path, out var problem))
         {
             _host.Log.Warn($"script line {s.Line}: screenshot {s.FileName} not taken: {problem}");
         }

@@ -70,6 +70,11 @@ internal static class WindowLoop
         }
 
         windowInput.Recorder = recorder;
+        if (recorder != null)
+        {
+            recorder.Stopped = why => host.Log.Warn($"Recording to {options.RecordPath} stopped ({why}); it keeps the {recorder.LinesKept} whole input line(s) written so far, which replay, and the game goes on.");
+        }
+
         using var stop = new StopSignals();
         var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
         host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, new KeyFingerSource(scriptInput.Source, host.Input)) : windowInput;
@@ -136,7 +141,10 @@ internal static class WindowLoop
         if (recorder != null)
         {
             recorder.EndFrame();
-            host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {options.RecordPath}");
+            if (recorder.StoppedBecause == null)
+            {
+                host.Log.Info($"Recorded {recorder.Commands.Count} input lines to {options.RecordPath}");
+            }
         }
 
         CloseAudioDevice();

@@ -2,7 +2,7 @@ namespace Tumbra.Desktop;
 
 /// <summary><c>screenshot FILE</c>: saves the frame as PNG. A script may come from anyone, so its
 /// file name is kept to a relative <c>.png</c> path inside the script's folder: a script cannot
-/// overwrite a file elsewhere.</summary>
+/// overwrite a file elsewhere, not even through a link inside its folder.</summary>
 public sealed record ScreenshotCommand(double Time, string FileName) : ScriptCommand(Time)
 {
     /// <summary>Null when <paramref name="fileName"/> is an acceptable screenshot name, else why not.</summary>
@@ -32,6 +32,15 @@ public sealed record ScreenshotCommand(double Time, string FileName) : ScriptCom
         if (!full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new InvalidOperationException($"a screenshot path stays inside the script's folder: '{FileName}'");
         return full;
+    }
+
+    /// <summary>The real path to write the screenshot to: inside the script's real folder after
+    /// every link is followed, and never over a file that is not a regular PNG. Creates its folders.</summary>
+    /// <exception cref="InvalidOperationException">Why the screenshot may not be written.</exception>
+    public string WritablePathUnder(string scriptFolder)
+    {
+        _ = ResolveUnder(scriptFolder);
+        return ScriptOutputPath.Resolve(scriptFolder, FileName);
     }
 
     public override string ToScriptText()

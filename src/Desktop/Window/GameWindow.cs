@@ -64,6 +64,7 @@ internal sealed class GameWindow
         _gui = new Gui.GuiPass(host, Text, _scene);
         GuiPainters.Add(_gui);
         Overlays.Add(new Ads.AdOverlayPainter(host));
+        _fps.Host = host;
         Overlays.Add(_fps);
     }
 
@@ -181,17 +182,41 @@ internal sealed class GameWindow
 
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private static void SaveScreenshot(string path)
+    // The PNG is made in memory and put in place by a rename, which replaces whatever entry has the
+    // name (a link planted after the path was checked included) instead of writing through it.
+    private unsafe void SaveScreenshot(string path)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
         var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        try
+        {
+            int size = 0;
+            byte[] type = ".png\0"u8.ToArray();
+            byte* data;
+            fixed (byte* typeName = type)
+                data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)typeName, &size);
+            if (data == null || size <= 0)
+            {
+                _host?.Log.Warn($"Screenshot {path} not taken: the image could not be encoded");
+                return;
+            }
+
+            try
+            {
+                AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _host?.Log.Warn($"Screenshot {path} not taken: {e.Message}");
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Closes the window and lets go of the display.</summary>

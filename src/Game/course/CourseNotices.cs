@@ -15,7 +15,8 @@ public sealed record StageResult(string Scene, string Title, double? Seconds, in
 
 /// <summary>
 /// What a course leaves for the next scene to tell the player, kept per game across the scene load:
-/// the result of a finished course, and that the run ended out of lives. Each is shown once.
+/// the result of a finished course, that the run ended out of lives, and that the player asked for the
+/// stage list. Each is taken once.
 /// </summary>
 public static class CourseNotices
 {
@@ -50,9 +51,25 @@ public static class CourseNotices
         return true;
     }
 
+    /// <summary>Asks the menu, when it loads next, to open with its stage list showing.</summary>
+    public static void OpenStageList(GameHost host) => Pending.GetOrCreateValue(host).StageList = true;
+
+    /// <summary>Whether the menu should open with its stage list showing, once.</summary>
+    public static bool TakeStageList(GameHost host)
+    {
+        if (!Pending.TryGetValue(host, out var notices) || !notices.StageList)
+        {
+            return false;
+        }
+
+        notices.StageList = false;
+        return true;
+    }
+
     private sealed class Notices
     {
         public StageResult? Result;
         public bool OutOfLives;
+        public bool StageList;
     }
 }

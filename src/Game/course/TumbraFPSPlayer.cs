@@ -31,6 +31,14 @@ public class TumbraFPSPlayer : Component
 
     private bool finished;
 
+    private bool dead;
+
+    /// <summary>
+    /// This player has died: it takes no further hits. The mover can report a kill zone more than once
+    /// (several moves in one long frame, or two moves of one frame) before its replacement takes over.
+    /// </summary>
+    public bool IsDead => dead;
+
     /// <summary>Raised by <see cref="Die"/>; the course manager subscribes while it is enabled (for the current host's game).</summary>
     public static event Action? onPlayerDie
     {
@@ -53,15 +61,29 @@ public class TumbraFPSPlayer : Component
 
     protected override void OnStart() => i = Host.Settings.GetInt("lives", 0);
 
+    // After the per-frame steps, which move the player: a fall through the course's floor is a death.
+    protected override void OnLateFrame()
+    {
+        if (!dead && TumbraManager.instance?.floor is { } floor && floor.Catches(this))
+        {
+            LoseLife();
+        }
+    }
+
     protected override void OnMoverHit(MoverHit hit)
     {
+        if (dead)
+        {
+            return;
+        }
+
         var hitObject = hit.Object;
         var killZone = hitObject.Get<TumbraDeathCollider>();
         var checkPoint = hitObject.Get<TumbraCheckPoint>();
         var restart = hitObject.Get<scr>();
         if (killZone != null)
         {
-            HitKillZone();
+            LoseLife();
         }
         else if (checkPoint != null)
         {
@@ -88,8 +110,18 @@ public class TumbraFPSPlayer : Component
         }
     }
 
-    private void HitKillZone()
+    /// <summary>
+    /// A death of this player, whatever caused it (a kill zone, the course's floor): one life, once.
+    /// Later calls on the same player do nothing.
+    /// </summary>
+    public void LoseLife()
     {
+        if (dead)
+        {
+            return;
+        }
+
+        dead = true;
         i++;
         Host.Settings.SetInt("lives", i);
         if (i > 2)

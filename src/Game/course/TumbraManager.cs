@@ -16,8 +16,14 @@ public class TumbraManager : Singleton<TumbraManager>
 
     private SceneObject? currentPLayer;
 
+    /// <summary>The course's name as the player reads it (its Start panel's title); the scene name when empty.</summary>
+    public string title = "";
+
     /// <summary>Where the course begins, set by the scene author.</summary>
     public Transform? startPoint;
+
+    /// <summary>The floor of death under the course, where the scene has one: a fall through it is a death.</summary>
+    public CourseFloor? floor;
 
     /// <summary>The touch controller on the current player, or null when there is none.</summary>
     public DuriVorozuzControl? playerController => currentPLayer.Exists() ? currentPLayer!.Get<DuriVorozuzControl>() : null;

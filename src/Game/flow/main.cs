@@ -12,6 +12,9 @@ public class main : Component
     /// <summary>The main game scene's name.</summary>
     public const string MainGameScene = "scene";
 
+    /// <summary>The menu scene, which a run goes back to.</summary>
+    public const string MenuScene = "Start";
+
     /// <summary>The loading screen, made visible when the wait begins.</summary>
     public SceneObject? loadingg;
 

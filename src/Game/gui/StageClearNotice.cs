@@ -17,6 +17,9 @@ public class StageClearNotice : Component
     public const string CoinsKey = "Coins +{0}";
 
     public NoticePanel? notice;
+
+    /// <summary>The course's first screen, whose start button "play on" presses.</summary>
+    public UIMainFrame? mainFrame;
     public Label? title;
     public Label? time;
     public Label? deaths;
@@ -43,6 +46,21 @@ public class StageClearNotice : Component
             : result.BestTime is double b ? Format(texts.Lookup(BestKey), StageMark.FormatTime(b)) : "");
         Set(coins, result.Coins > 0 ? Format(texts.Lookup(CoinsKey), result.Coins.ToString(CultureInfo.InvariantCulture)) : "");
         notice.Show();
+    }
+
+    /// <summary>Goes to the menu with its stage list open, to choose the next stage.</summary>
+    public void G_StageList()
+    {
+        notice?.G_Close();
+        CourseNotices.OpenStageList(Host);
+        Host.Scenes.Load(main.MenuScene);
+    }
+
+    /// <summary>Plays on in the course the finish opened (the main game): the panel goes and the course starts.</summary>
+    public void G_PlayOn()
+    {
+        notice?.G_Close();
+        mainFrame?.G_StartGame();
     }
 
     private static string Format(string pattern, string value) => string.Format(CultureInfo.InvariantCulture, pattern, value);

@@ -79,12 +79,17 @@ public class TalkPanel : Component
     }
 
     /// <summary>The Talk button: begins a talk with the entity in sight.</summary>
-    public void G_Talk()
+    public void G_Talk() => TalkWith(PlayerLookController.instance?.CurrentEntity);
+
+    /// <summary>
+    /// Begins a talk with <paramref name="entity"/> (one the player tapped, or the one in sight); returns
+    /// whether it answered: false with no entity, no dialog, or while another talk is going on.
+    /// </summary>
+    public bool TalkWith(Entity? entity)
     {
-        var entity = PlayerLookController.instance?.CurrentEntity;
-        if (entity == null || _partner != null || entity.StoryDialog == null)
+        if (entity == null || _partner != null || entity.StoryDialog == null || !IsActiveAndEnabled)
         {
-            return;
+            return false;
         }
 
         var before = entity.state;
@@ -92,16 +97,17 @@ public class TalkPanel : Component
         if (before == EntityState.ALREDY_INTERACTED)
         {
             chat?.Add(string.Format(Localisation.Get(AlreadyTalkedKey), Speaker(entity.StoryDialog)));
-            return;
+            return true;
         }
 
         if (entity.state != EntityState.INTERACTING)
         {
-            return;
+            return false;
         }
 
         _partner = entity;
         Say(entity.StoryDialog);
+        return true;
     }
 
     /// <summary>The reply button: the player answers the current line, and the next one follows (or the talk ends).</summary>

@@ -20,6 +20,12 @@ public class UIGameFrame : Component
 
     public void G_Jump()
     {
+        // A panel over the course (the quiz, the pause panel) holds the jump off with the other controls.
+        if (Host.Input.TouchControls.IsHeld)
+        {
+            return;
+        }
+
         // The player object is replaced at every respawn, so the controller is looked up each time.
         player = TumbraManager.instance?.playerController;
         player?.Jump();

@@ -136,7 +136,12 @@ public sealed class DuriVorozuzControl : Component
 
     protected override void OnFrame()
     {
-        if (!GatherInput())
+        bool held = Host.Input.TouchControls.IsHeld;
+        if (held)
+        {
+            StandStill();
+        }
+        else if (!GatherInput())
         {
             return;
         }
@@ -152,11 +157,12 @@ public sealed class DuriVorozuzControl : Component
             }
         }
 
+        // Held off, the character has let go of its fingers, and a walk to a target waits.
         if (leftFingerId != -1)
         {
             MoveFromJoystick();
         }
-        else if (isMovingToTarget)
+        else if (isMovingToTarget && !held)
         {
             MoveToTarget();
         }
@@ -221,6 +227,20 @@ public sealed class DuriVorozuzControl : Component
     public void idle()
     {
         anim!.Play("idle");
+        DoJump = false;
+    }
+
+    /// <summary>
+    /// The controls are held off (a panel over the course, an advertisement): the character lets go of
+    /// its fingers without taking a lift as a tap, drops any jump not yet taken, and stands; a walk-to
+    /// target waits. Fingers still on the screen stay ignored until they lift; only a finger that lands
+    /// once the hold is over is adopted, as fingers always are (a held key lands its finger again).
+    /// </summary>
+    private void StandStill()
+    {
+        leftFingerId = -1;
+        rightFingerId = -1;
+        isRotating = false;
         DoJump = false;
     }
 

@@ -7,8 +7,8 @@ namespace Tumbra.Game;
 
 /// <summary>
 /// Drags any scene object with a pointer: start, feed screen positions, stop. The object follows the
-/// pointer's ray to its current distance from the camera that draws it, and keeps its own world z.
-/// One drag at a time per game.
+/// pointer's ray to its current distance from the camera that draws it, and keeps its own world z;
+/// <see cref="PointerOnPlane"/> offers the drag along a level plane instead. One drag at a time per game.
 /// </summary>
 public static class GameExtentions
 {
@@ -58,6 +58,39 @@ public static class GameExtentions
         state.draggingDistance = Vector3.Distance(position, camera.Transform.Position);
         var p = ray.GetPoint(state.draggingDistance);
         obj.Transform.Position = new Vector3(p.X, p.Y, position.Z);
+    }
+
+    /// <summary>
+    /// Where the pointer's ray from the drag camera meets the level plane at <paramref name="height"/>: the
+    /// ground-following drag that keeps an object under the pointer in any view direction. False when no drag
+    /// runs, or the ray runs level, away from the plane, or meets it beyond <paramref name="maxDistance"/>.
+    /// </summary>
+    public static bool PointerOnPlane(this SceneObject obj, Vector2 inputscreenpos, float height, out Vector3 point, float maxDistance = 60f)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        point = default;
+        var state = State(obj.Host);
+        var camera = state.objectSpaceCamera;
+        if (!state.isObjectDragging || camera == null)
+        {
+            return false;
+        }
+
+        var ray = camera.ScreenPointToRay(new Vector3(inputscreenpos, 0f));
+        var direction = ray.Direction;
+        if (float.Abs(direction.Y) < 1e-4f)
+        {
+            return false;
+        }
+
+        float t = (height - ray.Origin.Y) / direction.Y;
+        if (!(t >= 0f && t <= maxDistance))
+        {
+            return false;
+        }
+
+        point = ray.Origin + (direction * t);
+        return true;
     }
 
     public static void StopDragging(this SceneObject obj)

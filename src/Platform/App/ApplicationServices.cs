@@ -103,6 +103,17 @@ public sealed class ApplicationServices
     internal void ApplyFocus()
     {
         IsCoveredForGame = _covered;
+
+        // A cover holds the course's controls off like any panel over the course does.
+        if (_covered)
+        {
+            _host.Input.TouchControls.Hold(this);
+        }
+        else
+        {
+            _host.Input.TouchControls.LetGo(this);
+        }
+
         bool focused = _windowFocused && !_covered;
         if (focused == HasFocus)
         {

@@ -41,6 +41,27 @@ public static partial class BoundedFile
         return buffer.ToArray();
     }
 
+    /// <summary>At most the first count bytes of the regular file at path (fewer when it is shorter).</summary>
+    /// <exception cref="BoundedFileException">Not a regular file.</exception>
+    public static byte[] ReadHead(string path, int count)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        FileFaults.ThrowIfReadFails(path);
+        using SafeFileHandle handle = OpenRegular(path);
+        var head = new byte[count];
+        int total = 0;
+        while (total < count)
+        {
+            int read = RandomAccess.Read(handle, head.AsSpan(total), total);
+            if (read == 0)
+                break;
+            total += read;
+        }
+
+        return head[..total];
+    }
+
     /// <summary>The file's text: UTF-8, a leading byte-order mark dropped.</summary>
     /// <exception cref="BoundedFileException">Not a regular file, longer than maxBytes, or not UTF-8.</exception>
     public static string ReadText(string path, long maxBytes) => DecodeUtf8(ReadBytes(path, maxBytes));
@@ -75,6 +96,7 @@ public static partial class BoundedFile
             return OpenRegularLinux(path);
 
         // Elsewhere: refuse what the file system reports as a folder, open, then ask the handle.
+        // Stryker disable all : runs only off Linux, where the tests of this path run
         if (Directory.Exists(path))
             throw new BoundedFileException("is a folder, not a file");
         SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -85,6 +107,8 @@ public static partial class BoundedFile
         }
 
         return handle;
+
+        // Stryker restore all
     }
 
     // Opened without blocking, so a pipe with no writer cannot hang the open; the type is then read

@@ -336,6 +336,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
     public int OverlapCapsule(Vector3 a, Vector3 b, float radius, List<Collider> results, int layerMask = LayerMask.Everything, bool hitTriggers = false) =>
         Overlap(WorldShape.Round(a, b, radius), results, layerMask, hitTriggers);
 
+    /// <summary>
+    /// Adds to <paramref name="results"/> every collider that overlaps the box of the given centre, half extents and
+    /// rotation (touching counts); returns how many were added.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = LayerMask.Everything, bool hitTriggers = false) =>
+        Overlap(WorldShape.Box(center, rotation, halfExtents), results, layerMask, hitTriggers);
+
     public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, bool hitTriggers = false) =>
         Check(WorldShape.Round(center, center, radius), layerMask, hitTriggers);
 

@@ -206,7 +206,7 @@ public sealed class GuiRenderer : IFrameSystem
         }
 
         w.Drawn = true;
-        _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip, e.Depth, e.Root);
+        _emitter.Target(w.ScreenTransform, e.Alpha * w.Alpha, e.Clipped, e.Clip, e.Depth, e.Root, e.Level);
         w.Emit(_emitter);
     }
 

@@ -63,6 +63,9 @@ public readonly struct DrawCommand
     /// <summary>The depth of the widget that wrote this command (3D models shown in a GUI sort against it).</summary>
     public int Depth { get; init; }
 
+    /// <summary>The level of the panels the widget lies in (<see cref="Panel.Level"/>): it sorts before the depth.</summary>
+    public int Level { get; init; }
+
     /// <summary>The GUI root of the widget that wrote this command.</summary>
     public GuiRoot? Root { get; init; }
 }

@@ -15,6 +15,7 @@ internal sealed class Emitter
     private bool _clipped;
     private Rect _clip;
     private int _depth;
+    private int _level;
     private GuiRoot? _root;
 
     public int Commands { get; private set; }
@@ -25,9 +26,10 @@ internal sealed class Emitter
         Commands = 0;
     }
 
-    internal void Target(in Matrix4x4 toScreen, float alpha, bool clipped, Rect clip, int depth = 0, GuiRoot? root = null)
+    internal void Target(in Matrix4x4 toScreen, float alpha, bool clipped, Rect clip, int depth = 0, GuiRoot? root = null, int level = 0)
     {
         _depth = depth;
+        _level = level;
         _root = root;
         _m = toScreen;
         _alpha = alpha;
@@ -71,6 +73,7 @@ internal sealed class Emitter
             Clipped = _clipped,
             Clip = _clip,
             Depth = _depth,
+            Level = _level,
             Root = _root,
         });
         Commands++;
@@ -111,6 +114,7 @@ internal sealed class Emitter
             Clipped = _clipped,
             Clip = _clip,
             Depth = _depth,
+            Level = _level,
             Root = _root,
         });
         Commands++;

@@ -19,6 +19,9 @@ public enum GuiFaultKind
 
     /// <summary>A text is drawn smaller than the smallest size asked for.</summary>
     TextTooSmall,
+
+    /// <summary>A text is shown in the source language where the language shown has a text of its own for it.</summary>
+    Untranslated,
 }
 
 /// <summary>One fault the audit found: what, on which widget (its path under its GUI root), and the figures.</summary>
@@ -35,6 +38,18 @@ public sealed record GuiAuditOptions
 
     /// <summary>Room a button's caption keeps free at its left and right, in parts of the caption's drawn height.</summary>
     public float CaptionMargin { get; init; } = 0.25f;
+
+    /// <summary>
+    /// The language the texts are written in: in another language, a text shown as the source language has it,
+    /// where the language shown has another text for it, was not looked up. Null checks no language.
+    /// </summary>
+    public string? SourceLanguage { get; init; }
+
+    /// <summary>
+    /// Widgets that follow a point of the world (a marker over a notebook): like the world, they pass under
+    /// whatever the GUI draws, so they are not counted as hidden. None when null.
+    /// </summary>
+    public Func<Widget, bool>? FollowsWorld { get; init; }
 
     /// <summary>Pixels a rectangle may stand over an edge before it counts (rounding of the layout).</summary>
     public float Tolerance { get; init; } = 0.5f;
@@ -58,7 +73,7 @@ public static class GuiAudit
         renderer.Refresh();
         var faults = new List<GuiFault>();
         var safe = renderer.SafeArea;
-        int modal = TopmostBackdrop(renderer, safe, options.Tolerance);
+        var untranslated = Untranslated(Localisation.Of(host), options.SourceLanguage);
         for (int i = 0; i < renderer.EntryCount; i++)
         {
             ref readonly var e = ref renderer.EntryAt(i);
@@ -74,42 +89,65 @@ public static class GuiAudit
                 continue;
             }
 
-            // Controls under a pop-up's backdrop wait until it closes; only what is above it must be usable.
-            if (e.Events && i > modal && IsControl(w))
+            if (e.Events && IsControl(w))
             {
-                CheckControl(w, visible, safe, events, options, faults);
+                CheckControl(renderer, i, w, visible, safe, events, options, faults);
             }
 
             if (w is TextWidget text && Shows(text))
             {
-                CheckText(renderer, i, text, safe, modal, options, faults);
+                CheckText(renderer, i, text, safe, options, faults);
+                if (untranslated.Contains(text.Text))
+                {
+                    faults.Add(new GuiFault(GuiFaultKind.Untranslated, PathOf(text), $"\"{Short(text.Text)}\" is shown in {options.SourceLanguage}"));
+                }
             }
         }
 
         return faults;
     }
 
-    /// <summary>
-    /// The draw-list index of the topmost backdrop: a hit area that is no control and covers the whole safe
-    /// area, as a pop-up or a pause panel lays under itself to catch the pointer; -1 when there is none.
-    /// </summary>
-    private static int TopmostBackdrop(GuiRenderer renderer, Rect safe, float tolerance)
+    /// <summary>The source language's texts that the language shown says otherwise (and never says itself).</summary>
+    private static HashSet<string> Untranslated(Localisation texts, string? source)
     {
-        for (int i = renderer.EntryCount - 1; i >= 0; i--)
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        if (source == null || texts.Language == source)
         {
-            ref readonly var e = ref renderer.EntryAt(i);
-            var w = e.Widget;
-            if (e.Events && w.Drawn && w.IsActiveAndEnabled && w.HitArea && !IsControl(w))
+            return found;
+        }
+
+        var shown = texts.TextsIn(texts.Language);
+        foreach (var (key, text) in texts.TextsIn(source))
+        {
+            if (shown.TryGetValue(key, out var own) && own != text && text.Any(char.IsLetter))
             {
-                var visible = e.Clipped ? w.ScreenBounds.Intersect(e.Clip) : w.ScreenBounds;
-                if (Inside(safe, visible, tolerance))
-                {
-                    return i;
-                }
+                found.Add(text);
             }
         }
 
-        return -1;
+        found.ExceptWith(shown.Values);
+        return found;
+    }
+
+    /// <summary>
+    /// Whether a backdrop is drawn over a rectangle on purpose: a visible picture that catches the
+    /// pointer, is no control, and covers the rectangle whole, as a pop-up, the pause panel or an offer
+    /// lays under itself so that nothing beneath is used while it is open.
+    /// </summary>
+    private static bool BehindBackdrop(GuiRenderer renderer, int index, Rect covered)
+    {
+        for (int i = index + 1; i < renderer.EntryCount; i++)
+        {
+            ref readonly var e = ref renderer.EntryAt(i);
+            var cover = e.Widget;
+            if (e.Events && cover.HitArea && IsPicture(cover) && !IsControl(cover) &&
+                cover.DrawAlpha * cover.Alpha * cover.Color.A > 0.3f && Inside(covered, Visible(in e), 0.5f))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A widget a player presses: the hit area of a button or a slider.</summary>
@@ -122,7 +160,7 @@ public static class GuiAudit
     private static bool Shows(TextWidget text) =>
         text.Text.Trim().Length > 0 && text.DrawAlpha * text.Alpha * text.Color.A > 0.01f;
 
-    private static void CheckControl(Widget w, Rect visible, Rect safe, GuiEvents events, GuiAuditOptions options, List<GuiFault> faults)
+    private static void CheckControl(GuiRenderer renderer, int index, Widget w, Rect visible, Rect safe, GuiEvents events, GuiAuditOptions options, List<GuiFault> faults)
     {
         if (!Inside(visible, safe, options.Tolerance))
         {
@@ -131,14 +169,15 @@ public static class GuiAudit
 
         var centre = visible.Center;
         var hit = events.HitTest(centre);
-        if (hit == null || !IsAtOrBelow(hit.Owner, w.Owner))
+        // A control under a pop-up's backdrop waits until the pop-up closes.
+        if ((hit == null || !IsAtOrBelow(hit.Owner, w.Owner)) && !BehindBackdrop(renderer, index, visible))
         {
             string what = hit == null ? "nothing" : PathOf(hit);
             faults.Add(new GuiFault(GuiFaultKind.Covered, PathOf(w), Invariant($"a tap at ({centre.X:0}, {centre.Y:0}) hits {what}")));
         }
     }
 
-    private static void CheckText(GuiRenderer renderer, int index, TextWidget text, Rect safe, int modal, GuiAuditOptions options, List<GuiFault> faults)
+    private static void CheckText(GuiRenderer renderer, int index, TextWidget text, Rect safe, GuiAuditOptions options, List<GuiFault> faults)
     {
         var rect = text.ScreenBounds;
         float pixels = DrawnHeight(text);
@@ -159,8 +198,8 @@ public static class GuiAudit
                 $"\"{Short(text.Text)}\" {Show(rect)} does not fit {inWhat} {Show(area)}{margin}"));
         }
 
-        // A text under a pop-up's backdrop is meant to be hidden; above it nothing may be drawn over a text.
-        if (index > modal && CoverOf(renderer, index, rect, box) is { } cover)
+        // A text under a pop-up's backdrop is meant to be hidden until the pop-up closes.
+        if (options.FollowsWorld?.Invoke(text) != true && CoverOf(renderer, index, rect, box) is { } cover && !BehindBackdrop(renderer, index, rect))
         {
             faults.Add(new GuiFault(GuiFaultKind.Covered, PathOf(text), $"\"{Short(text.Text)}\" {Show(rect)} is drawn under {PathOf(cover)} {Show(cover.ScreenBounds)}"));
         }
@@ -220,7 +259,7 @@ public static class GuiAudit
     {
         ArgumentNullException.ThrowIfNull(text);
         var m = text.ScreenTransform;
-        return text.FontSize * new Vector2(m.M21, m.M22).Length();
+        return text.ShownFontSize * new Vector2(m.M21, m.M22).Length();
     }
 
     private static bool IsAtOrBelow(SceneObject obj, SceneObject top)

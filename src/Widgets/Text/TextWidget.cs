@@ -5,7 +5,9 @@ namespace Tumbra.Widgets;
 /// <summary>
 /// Text in GUI space. Its height follows its lines; without <see cref="Wrap"/> its width follows the
 /// widest line too (lines break at newlines, and at <see cref="MaxWidth"/> when that is set); with
-/// <see cref="Wrap"/>, lines break at the widget's own width, which stays as set.
+/// <see cref="Wrap"/>, lines break at the widget's own width, which stays as set. With
+/// <see cref="FitWidth"/>, a text whose widest line would be wider is drawn smaller until it fits (a
+/// button's caption in a language of longer words).
 /// </summary>
 public abstract class TextWidget : Widget
 {
@@ -25,6 +27,11 @@ public abstract class TextWidget : Widget
 
     [Authored]
     private float _maxWidth;
+
+    [Authored]
+    private float _fitWidth;
+
+    private float _shownSize = 24f;
 
     private bool _layoutDirty = true;
     private int _measuredWith = -1;
@@ -99,6 +106,33 @@ public abstract class TextWidget : Widget
         }
     }
 
+    /// <summary>
+    /// The widest the text may be drawn: a wider text is drawn at a smaller size (never a larger one) so that
+    /// its widest line fits; 0 or less to draw it at <see cref="FontSize"/> whatever its width.
+    /// </summary>
+    public float FitWidth
+    {
+        get => _fitWidth;
+        set
+        {
+            if (_fitWidth != value)
+            {
+                _fitWidth = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less when <see cref="FitWidth"/> shrinks it.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _shownSize;
+        }
+    }
+
     public IReadOnlyList<TextLine> Lines
     {
         get
@@ -132,15 +166,30 @@ public abstract class TextWidget : Widget
         _measuredWith = renderer.MeasurerVersion;
         var m = renderer.Measurer;
         float limit = _wrap ? RawWidth : _maxWidth;
+        _shownSize = _fontSize;
         TextLayout.Break(_text, _fontSize, limit, m, _lines);
+        float widest = Widest();
+        if (_fitWidth > 0f && widest > _fitWidth && _fontSize > 0f)
+        {
+            // Widths grow with the size: one step down to the size at which the widest line fits.
+            _shownSize = _fontSize * _fitWidth / widest;
+            TextLayout.Break(_text, _shownSize, limit, m, _lines);
+            widest = Widest();
+        }
+
+        float height = _text.Length == 0 ? 0f : _lines.Count * m.LineHeight(_shownSize);
+        SetSizeQuiet(_wrap ? RawWidth : widest, height);
+    }
+
+    private float Widest()
+    {
         float widest = 0f;
         foreach (var line in _lines)
         {
             widest = float.Max(widest, line.Width);
         }
 
-        float height = _text.Length == 0 ? 0f : _lines.Count * m.LineHeight(_fontSize);
-        SetSizeQuiet(_wrap ? RawWidth : widest, height);
+        return widest;
     }
 
     internal override void Emit(Emitter emit)
@@ -152,7 +201,7 @@ public abstract class TextWidget : Widget
         }
 
         var rect = LocalRect;
-        float lineHeight = GuiRenderer.Of(Host).Measurer.LineHeight(_fontSize);
+        float lineHeight = GuiRenderer.Of(Host).Measurer.LineHeight(_shownSize);
         float top = rect.YMax;
         for (int i = 0; i < _lines.Count; i++)
         {
@@ -163,7 +212,7 @@ public abstract class TextWidget : Widget
                 TextAlignment.Right => rect.XMax - line.Width,
                 _ => rect.XMin + (rect.Width - line.Width) / 2f,
             };
-            emit.Text(line.Text, x, top - i * lineHeight, line.Width, lineHeight, _fontSize, Color, _alignment);
+            emit.Text(line.Text, x, top - i * lineHeight, line.Width, lineHeight, _shownSize, Color, _alignment);
         }
     }
 }

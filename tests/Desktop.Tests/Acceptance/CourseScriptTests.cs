@@ -23,8 +23,20 @@ public sealed class CourseScriptTests : IDisposable
     [InlineData("spawn-drop.json", "course-spawn-and-lives.txt")]
     [InlineData("restart-pad.json", "course-restart-keeps-lives.txt")]
     [InlineData("saw-crossing.json", "course-saw.txt")]
+    [InlineData("editor-no-lava.json", "course-floor-catches-a-fall.txt")]
     public void A_course_started_from_its_file_plays_by_its_rules(string course, string script) =>
         Passes(["--course", Acceptance("Courses", course)], script);
+
+    [Fact]
+    public void One_fall_is_one_death_even_when_a_long_frame_runs_the_player_into_the_lava_twice() =>
+        Passes(["--dt", "0.2", "--course", Acceptance("Courses", "lava-ahead.json")], "course-one-fall-one-death.txt");
+
+    [Theory]
+    [InlineData("crates-drag-down.txt")]
+    [InlineData("crates-view-along-x.txt")]
+    [InlineData("crates-pull-the-stack.txt")]
+    public void Crates_follow_the_pointer_over_the_ground_and_fall_when_nothing_carries_them(string script) =>
+        Passes(["--course", Acceptance("Courses", "crate-yard.json")], script);
 
     [Theory]
     [InlineData("lava-wall.json", "course-kill-interstitial.txt")]

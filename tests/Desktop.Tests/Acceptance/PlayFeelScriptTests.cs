@@ -34,6 +34,16 @@ public sealed class PlayFeelScriptTests : IDisposable
         Passes(["--course", Acceptance("Courses", "finish-pad.json")], "feel-finish-once.txt");
 
     [Fact]
+    public void The_quiz_holds_the_player_still_behind_it_and_a_key_held_through_it_walks_on_once_it_closes() =>
+        Passes(["--scene", "Stage1"], "feel-quiz-holds-the-player.txt");
+
+    [Theory]
+    [InlineData("feel-result-stage-list.txt")]
+    [InlineData("feel-result-play-on.txt")]
+    public void After_a_stage_its_result_offers_the_stage_list_or_playing_on(string script) =>
+        Passes(["--course", Acceptance("Courses", "finish-pad.json")], script);
+
+    [Fact]
     public void Escape_over_the_quiz_pauses_on_top_and_the_keypad_waits() =>
         Passes(["--seconds", "30", "--course", Acceptance("Quest", "quest-course.json")], "feel-escape-over-quiz.txt");
 }

@@ -89,6 +89,37 @@ public sealed class ProgressScriptTests : IDisposable
         Assert.DoesNotContain("   at ", run.AllText, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("menus.json", null, "no NGUIFrameInfo is named \"MainFrame\", and the game needs one")]
+    [InlineData("menus.json", "QuitPopUp", "no GUIPopUpInfo is named \"QuitPopUp\", and the game needs one")]
+    [InlineData("menus.json", "TitleFrame", "no NGUIFrameInfo is named \"TitleFrame\", and the game needs one")]
+    public void A_database_that_parses_but_lacks_an_item_the_game_needs_stops_the_start_with_its_folder_and_the_name(string file, string? item, string message)
+    {
+        string folder = _temp.File("db");
+        Directory.CreateDirectory(folder);
+        foreach (var shipped in Tumbra.Content.Data.ItemDatabase.ShippedFiles())
+        {
+            string name = shipped.Name["Data/".Length..];
+            if (name != file)
+            {
+                File.WriteAllText(Path.Combine(folder, name), shipped.Text);
+            }
+            else if (item != null)
+            {
+                var root = System.Text.Json.Nodes.JsonNode.Parse(shipped.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+                var items = root["items"]!.AsArray();
+                items.Remove(items.Single(i => (string?)i!["name"] == item));
+                File.WriteAllText(Path.Combine(folder, name), root.ToJsonString());
+            }
+        }
+
+        var run = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--frames", "3", "--database", folder]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(folder + ": " + message, run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.AllText, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_language_is_a_bad_argument()
     {

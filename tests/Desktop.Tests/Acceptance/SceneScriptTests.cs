@@ -16,6 +16,8 @@ public sealed class SceneScriptTests : IDisposable
 
     [Theory]
     [InlineData("scene-talk-to-the-chef.txt")]
+    [InlineData("scene-walk-up-to-the-chef.txt")]
+    [InlineData("scene-click-the-chef.txt")]
     [InlineData("scene-double-click-camera.txt")]
     [InlineData("scene-drag-a-crate.txt")]
     [InlineData("scene-hold-the-hearts.txt")]

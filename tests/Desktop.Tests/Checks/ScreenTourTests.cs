@@ -11,13 +11,23 @@ public sealed class ScreenTourTests
     public static TheoryData<string, int, int> Cases()
     {
         var cases = new TheoryData<string, int, int>();
-        foreach (var (width, height) in new[] { (960, 720), (1280, 720), (1024, 768) })
+        foreach (var language in ScreenTour.Languages)
         {
-            cases.Add("en", width, height);
+            foreach (var (width, height) in ScreenTour.Sizes)
+            {
+                cases.Add(language, width, height);
+            }
         }
 
         return cases;
     }
+
+    // The widest window the game is made for, beyond the check's own sizes.
+    [Theory]
+    [InlineData("en", 3440, 1440)]
+    [InlineData("de", 3440, 1440)]
+    public void In_an_ultra_wide_window_every_control_can_be_used(string language, int width, int height) =>
+        Every_control_can_be_used_and_every_text_read(language, width, height);
 
     [Theory]
     [MemberData(nameof(Cases))]

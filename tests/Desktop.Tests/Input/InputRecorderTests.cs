@@ -60,4 +60,41 @@ public class InputRecorderTests
         Assert.Equal(InputRecorder.Header + "0.501 pointer move 1178 655\n0.501 click @1178,655\n", text.ToString());
         Assert.Equal(recorder.Commands, InputScript.Parse(text.ToString(), "r.txt").Commands);
     }
+
+    [Theory]
+    [InlineData(120)]
+    [InlineData(150)]
+    [InlineData(1000)]
+    public void A_file_that_fills_up_stops_recording_on_its_last_whole_line_and_still_replays(int room)
+    {
+        var disk = new FillingStream(room);
+        string? stopped = null;
+        using var recorder = new InputRecorder(disk) { Stopped = why => stopped = why };
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            recorder.Add(frame / 60.0, new InputEvent(InputEventKind.PointerMove, 0, new Vector2(100 + frame, 200)));
+            recorder.EndFrame();
+        }
+
+        Assert.Equal("No space left on device", stopped);
+        string text = System.Text.Encoding.UTF8.GetString(disk.ToArray());
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
+        var replay = InputScript.Parse(text, "full.txt");
+        Assert.Equal(recorder.LinesKept, replay.Commands.Count);
+        Assert.Equal(recorder.Commands.Take(recorder.LinesKept), replay.Commands);
+    }
+
+    /// <summary>A disk with room for so many bytes: a write past it puts what fits, then fails.</summary>
+    private sealed class FillingStream(int room) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int fits = Math.Min(count, room - (int)Length);
+            base.Write(buffer, offset, fits);
+            if (fits < count)
+                throw new IOException("No space left on device");
+        }
+    }
 }

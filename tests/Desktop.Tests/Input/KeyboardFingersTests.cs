@@ -42,4 +42,23 @@ public class KeyboardFingersTests
         Assert.Empty(Frame(jump: true));
         Assert.Equal([Event(InputEventKind.FingerUp, 8)], Frame());
     }
+
+    [Fact]
+    public void Held_controls_lift_the_keys_fingers_and_a_key_still_held_lands_again_once_they_come_back()
+    {
+        var hints = new TouchControlHints { JoystickArea = new Rect(0, 0, 200, 200), KnobRadius = 50, JumpButtonCentre = () => new Vector2(1100, 150) };
+        var panel = new object();
+        _fingers.Follow(hints);
+        Frame(up: true, jump: true);
+        Frame(up: true, jump: true);
+
+        hints.Hold(panel);
+        _fingers.Follow(hints);
+        Assert.Equal([Event(InputEventKind.FingerUp, 9), Event(InputEventKind.FingerUp, 8)], Frame(up: true, jump: true));
+        Assert.Empty(Frame(up: true, jump: true));
+
+        hints.LetGo(panel);
+        _fingers.Follow(hints);
+        Assert.Equal([Event(InputEventKind.FingerDown, 9, 100, 100), Event(InputEventKind.FingerDown, 8, 1100, 150)], Frame(up: true, jump: true));
+    }
 }

@@ -18,11 +18,42 @@ public sealed class HeadlessProgramTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "NoSuchScene" }, 2, "--scene NoSuchScene")]
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "99" }, 2, "no scene at that build position")]
     [InlineData(new[] { "--headless", "--frames", "3", "--ads", "fill-rate=7" }, 2, "--ads: ")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--lang", "x\ny" }, 2, "--lang x\\x0Ay: there are no texts in the language \"x\\x0Ay\"")]
+    [InlineData(new[] { "--headless", "--dt", "1e-300" }, 2, "--dt needs a frame time of at least 0.0001 s")]
     public void Arguments_decide_the_exit_code_and_the_message(string[] args, int exitCode, string text)
     {
         var run = Run(args);
         Assert.Equal(exitCode, run.ExitCode);
         Assert.Contains(text, run.AllText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Consent")]
+    [InlineData("_Main")]
+    [InlineData("Loading")]
+    [InlineData("ConstructionScene")]
+    [InlineData("desktop-check-right")]
+    public void A_course_named_as_one_of_the_games_own_scenes_is_refused(string name)
+    {
+        string course = _temp.Write("course.json", $$"""
+            { "name": "{{name}}", "start": [0, 0.5, 0], "ground": [ { "at": [0, 0, 2], "size": [4, 1, 12] } ],
+              "restarts": [ { "at": [0, 0.6, 5], "size": [3, 0.2, 2] } ] }
+            """);
+
+        var run = Run("--headless", "--autopilot", "--course", course);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"course.json: \"name\" is \"{name}\", the name of one of the game's own scenes", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_autopilot_in_a_scene_it_has_no_way_through_gives_up_and_says_so()
+    {
+        var run = Run("--headless", "--autopilot", "--scene", "desktop-check-right");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Autopilot: stopped before every course was played: could not get past the scene desktop-check-right", run.Output, StringComparison.Ordinal);
     }
 
     [Theory]

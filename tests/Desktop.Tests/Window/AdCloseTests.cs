@@ -45,7 +45,6 @@ public sealed class AdCloseTests : IDisposable
             5.2   key down W
             6.8   key up W
             +0    expect log "DIE?"
-            +0    expect ad interstitial
             11.0  expect ad none
             +0    expect scene Stage1
             +0    expect not log-contains "Scene loaded: Start"
@@ -57,37 +56,29 @@ public sealed class AdCloseTests : IDisposable
              "--seed", "1", "--data-dir", data, "--log", log, "--script", script, "--size", "1280x720"],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        var window = x.FindWindow("Tumbra", LogWatch.Bound);
         Assert.NotNull(window);
 
-        // Wait for the card, then double click the middle of its close button.
-        bool shown = false;
-        for (int i = 0; i < 200 && !shown; i++)
-        {
-            Thread.Sleep(50);
-            shown = File.Exists(log) && ReadShared(log).Contains("DIE?", StringComparison.Ordinal);
-        }
-
-        Assert.True(shown, "the death never came");
-        Thread.Sleep(700);
+        // The card made ready shows in the frame that logs the death: once that line is there, press the
+        // middle of its close button and hold it until the game reports the close (so no frame can miss
+        // the press), then the second click of the double click. Only a shown card can be closed, so the
+        // close after the death is also the proof that the card came.
+        LogWatch.WaitFor(log, "DIE?", "the death in the lava", program);
         var close = AdMediation.SimulatedAdService.CloseButtonArea;
         string cx = ((int)((close.X + (close.Width / 2f)) * 1280f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         string cy = ((int)((close.Y + (close.Height / 2f)) * 720f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         x.Run("mousemove", "--window", window!, cx, cy);
-        Thread.Sleep(100);
-        // Each press held 80 ms, as a quick double click is (a press shorter than a frame is not seen).
-        for (int click = 0; click < 2; click++)
-        {
-            x.Run("mousedown", "1");
-            Thread.Sleep(80);
-            x.Run("mouseup", "1");
-            Thread.Sleep(120);
-        }
+        x.Run("mousedown", "1");
+        LogWatch.WaitFor(log, "Interstitial closed from: ", "the close of the card", program);
+        x.Run("mouseup", "1");
+        x.Run("click", "1");
 
         var run = ProgramRun.Finish(program);
         _output.WriteLine(run.AllText);
         Assert.True(run.ExitCode == 0, run.AllText);
-        Assert.Contains("Interstitial closed from: ", ReadShared(log), StringComparison.Ordinal);
+        string text = ReadShared(log);
+        int death = text.IndexOf("DIE?", StringComparison.Ordinal);
+        Assert.True(death >= 0 && text.IndexOf("Interstitial closed from: ", death, StringComparison.Ordinal) > death, text);
     }
 
     private static string ReadShared(string path)

@@ -4,8 +4,9 @@ using Xunit.Abstractions;
 namespace Tumbra.Desktop.Tests.Window;
 
 /// <summary>
-/// Real mouse and key input (xdotool, each press held 50 ms or more) to the program's window on the
-/// touch check scene, which logs every touch the game's touch code receives.
+/// Real mouse and key input (xdotool) to the program's window on the touch check scene, which logs
+/// every touch the game's touch code receives. Each step waits until the game has seen the one before
+/// (its log line), so a slow frame on a loaded machine never merges a press with its release.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowInputTests : IDisposable
@@ -34,26 +35,28 @@ public sealed class WindowInputTests : IDisposable
         var log = _temp.File("touches.log");
         var record = _temp.File("recorded.txt");
         using var program = ProgramRun.StartProcess(
-            ["--scene", "desktop-check-touches", "--frames", "300", "--log", log, "--record", record, "--data-dir", _temp.File("data")],
+            ["--scene", "desktop-check-touches", "--frames", "1000000", "--log", log, "--record", record, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        var window = x.FindWindow("Tumbra", LogWatch.Bound);
         Assert.NotNull(window);
-        WaitForFirstScene(log);
+        LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
 
         x.Run("keydown", "w");
-        Thread.Sleep(300);
+        LogWatch.WaitFor(log, "touch 9 Moved ", "joystick finger pushed up by W", program);
         x.Run("keyup", "w");
-        Thread.Sleep(150);
+        LogWatch.WaitFor(log, "touch 9 Ended", "joystick finger lifted with W", program);
         x.Run("mousemove", "--window", window!, "100", "100");
-        Thread.Sleep(100);
         x.Run("mousedown", "1");
-        Thread.Sleep(100);
+        LogWatch.WaitFor(log, "touch 0 Began", "mouse press", program);
         x.Run("mousemove", "--window", window!, "200", "150");
-        Thread.Sleep(100);
+        LogWatch.WaitFor(log, "touch 0 Moved", "mouse drag", program);
         x.Run("mouseup", "1");
-        Thread.Sleep(100);
-        x.Run("key", "--delay", "60", "Escape");
+        LogWatch.WaitFor(log, "touch 0 Ended", "mouse release", program);
+        x.Run("keydown", "Escape");
+        LogWatch.WaitFor(log, "key Escape down", "Escape press", program);
+        x.Run("keyup", "Escape");
+        LogWatch.Stop(program);
 
         var run = ProgramRun.Finish(program);
         Assert.True(run.ExitCode == 0, run.AllText);
@@ -82,21 +85,25 @@ public sealed class WindowInputTests : IDisposable
 
         var log = _temp.File("click.log");
         using var program = ProgramRun.StartProcess(
-            ["--scene", "desktop-check-click", "--frames", "180", "--log", log, "--data-dir", _temp.File("data")],
+            ["--scene", "desktop-check-click", "--frames", "1000000", "--log", log, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        var window = x.FindWindow("Tumbra", LogWatch.Bound);
         Assert.NotNull(window);
-        WaitForFirstScene(log);
+        LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
+
+        // A press and release away from the button, then one on it.
         x.Run("mousemove", "--window", window!, "900", "600");
-        Thread.Sleep(100);
-        x.Run("click", "1");
-        Thread.Sleep(150);
-        x.Run("mousemove", "--window", window!, "640", "360");
-        Thread.Sleep(100);
         x.Run("mousedown", "1");
-        Thread.Sleep(80);
+        LogWatch.WaitFor(log, "touch 0 Began 900,", "press beside the button", program);
         x.Run("mouseup", "1");
+        LogWatch.WaitFor(log, "touch 0 Ended 900,", "release beside the button", program);
+        x.Run("mousemove", "--window", window!, "640", "360");
+        x.Run("mousedown", "1");
+        LogWatch.WaitFor(log, "touch 0 Began 640,", "press on the button", program);
+        x.Run("mouseup", "1");
+        LogWatch.WaitFor(log, "touch 0 Ended 640,", "release on the button", program);
+        LogWatch.Stop(program);
 
         var run = ProgramRun.Finish(program);
         Assert.True(run.ExitCode == 0, run.AllText);
@@ -122,92 +129,36 @@ public sealed class WindowInputTests : IDisposable
             ["--scene", "desktop-check-click", "--frames", "1000000", "--log", log, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        var window = x.FindWindow("Tumbra", LogWatch.Bound);
         Assert.NotNull(window);
-        WaitForFirstScene(log);
+        LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
         x.Run("mousemove", "--window", window!, "640", "360");
-        WaitUntil(log, "the pointer over the button", l => l.Contains("pointer over the button", StringComparison.Ordinal));
+        LogWatch.WaitFor(log, "pointer over the button", "the pointer over the button", program);
         for (int i = 1; i <= 5; i++)
         {
             x.Run("click", "1");
-            WaitUntil(log, $"{i} clicks", l => Presses(l) >= i);
+            int n = i;
+            LogWatch.WaitUntil(log, l => Presses(l) >= n, $"{n} clicks", program);
         }
 
         // Two clicks a millisecond apart: within one frame, almost always.
         x.Run("click", "--repeat", "2", "--delay", "1", "1");
-        WaitUntil(log, "7 clicks", l => Presses(l) >= 7);
+        LogWatch.WaitUntil(log, l => Presses(l) >= 7, "7 clicks", program);
         x.Run("mousemove", "--window", window!, "900", "600");
         x.Run("click", "1");
         x.Run("mousemove", "--window", window!, "640", "360");
         x.Run("click", "1");
-        WaitUntil(log, "8 clicks", l => Presses(l) >= 8);
-
-        using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", program.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-        {
-            term.WaitForExit();
-        }
+        LogWatch.WaitUntil(log, l => Presses(l) >= 8, "8 clicks", program);
+        LogWatch.Stop(program);
 
         var run = ProgramRun.Finish(program);
         Assert.True(run.ExitCode == 0, run.AllText);
         // The click beside the button reached nothing.
-        Assert.Equal(8, Presses(ReadLog(log)));
+        Assert.Equal(8, Presses(LogWatch.Lines(log)));
     }
 
-    private static int Presses(string log) =>
-        log.Split('\n').Count(l => l.EndsWith("INFO button pressed", StringComparison.Ordinal));
-
-    /// <summary>Waits until the log shows a state; fails with what it waited for and the log's end.</summary>
-    private static void WaitUntil(string log, string what, Func<string, bool> shown)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!shown(ReadLog(log)))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"waited 30 s for {what}; the log ends: {string.Join('\n', ReadLog(log).Split('\n').TakeLast(12))}");
-            Thread.Sleep(20);
-        }
-    }
-
-    private static string ReadLog(string log)
-    {
-        try
-        {
-            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return "";
-        }
-    }
-
-    /// <summary>
-    /// The window shows before the game behind it is built; input sent earlier would be lost, so wait
-    /// until the first scene has loaded (on a busy machine that can take seconds), then a few frames.
-    /// </summary>
-    private static void WaitForFirstScene(string log)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < deadline && !Logged(log, "Scene loaded: "))
-        {
-            Thread.Sleep(20);
-        }
-
-        Assert.True(Logged(log, "Scene loaded: "), "the first scene did not load within 20 s");
-        Thread.Sleep(300);
-    }
-
-    private static bool Logged(string log, string text)
-    {
-        try
-        {
-            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
+    private static int Presses(List<string> lines) =>
+        lines.Count(l => l.EndsWith("INFO button pressed", StringComparison.Ordinal));
 
     private static void AssertInOrder(List<string> lines, params string[] expected)
     {
@@ -222,7 +173,8 @@ public sealed class WindowInputTests : IDisposable
 }
 
 /// <summary>A session recorded in the window, with a real click on an ad's close button and a stop
-/// from outside, replays headless to the same log, frame for frame.</summary>
+/// from outside, replays headless to the same log, frame for frame. The test presses the close button
+/// only once the game logs that it can be pressed, and lets go once the game logs the close.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class RecordingReplayTests : IDisposable
 {
@@ -253,29 +205,26 @@ public sealed class RecordingReplayTests : IDisposable
         using var program = ProgramRun.StartProcess(
             [.. Session, "--frames", "100000", "--record", record, "--log", windowLog, "--data-dir", _temp.File("data")], _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", TimeSpan.FromSeconds(20));
+        var window = x.FindWindow("Tumbra", LogWatch.Bound);
         Assert.NotNull(window);
 
         // The close button's centre, in pixels of the 1280x720 window from its top-left.
         var close = Tumbra.AdMediation.SimulatedAdService.CloseButtonArea;
         string closeX = ((int)((close.X + (close.Width / 2)) * 1280)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         string closeY = ((int)((close.Y + (close.Height / 2)) * 720)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Thread.Sleep(300);
-        for (int closed = 0; closed < 2; closed++)
+        for (int ad = 1; ad <= 2; ad++)
         {
-            // A press held over a frame: the window library sees a press and a release in one poll as neither.
-            WaitFor(() => !File.Exists(windowLog) || Closes(windowLog) < closed + 1, () =>
-            {
-                x.Run("mousemove", "--window", window!, closeX, closeY);
-                Thread.Sleep(60);
-                x.Run("mousedown", "1");
-                Thread.Sleep(120);
-                x.Run("mouseup", "1");
-            });
+            int n = ad;
+            LogWatch.WaitUntil(windowLog, lines => Count(lines, "interstitial closable") >= n, $"interstitial {n} with its close button", program);
+
+            // The close takes the press; it is held until the game reports the close, so no frame can miss it.
+            x.Run("mousemove", "--window", window!, closeX, closeY);
+            x.Run("mousedown", "1");
+            LogWatch.WaitUntil(windowLog, lines => Count(lines, "interstitial closed") >= n, $"interstitial {n} closed by the press", program);
+            x.Run("mouseup", "1");
         }
 
-        using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", program.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            term.WaitForExit();
+        LogWatch.Stop(program);
         var run = ProgramRun.Finish(program);
         Assert.True(run.ExitCode == 0, run.AllText);
         var recorded = Lines(windowLog);
@@ -307,13 +256,6 @@ public sealed class RecordingReplayTests : IDisposable
     private static List<string> Comparable(List<string> lines) =>
         [.. lines.Where(l => !WindowOnly.Any(w => l.Contains(w, StringComparison.Ordinal)))];
 
-    private static void WaitFor(Func<bool> stillWaiting, Action act)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (stillWaiting() && waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            act();
-            Thread.Sleep(400);
-        }
-    }
+    private static int Count(List<string> lines, string text) => lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
 }

@@ -101,6 +101,66 @@ public sealed class DeathAndLivesTests
         Assert.Equal(0, game.LivesOnDisk);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    public void One_fall_into_a_kill_zone_is_one_death_at_any_frame_time(float frameTime)
+    {
+        // A long frame runs many physics steps, each of which moves the dying player into the lava
+        // again before its replacement takes over at the end of the frame.
+        using var game = new CourseGame(Course);
+        game.PressStart();
+        game.Walker.velocity = Forward;
+
+        for (double t = 0; t < 10 && !game.Messages.Contains("DIE?"); t += frameTime)
+        {
+            game.Host.Frame(frameTime);
+        }
+
+        game.Host.Frame(frameTime);
+
+        Assert.Equal(1, game.Messages.Count(m => m == "DIE?"));
+        Assert.Equal(1, game.Host.Settings.GetInt("lives"));
+        Assert.Equal(game.Layout.Name, game.Host.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_fall_where_no_kill_zone_lies_under_the_course_is_one_death_at_its_floor()
+    {
+        // A block whose lowest point is at y = -1, nothing under it: the floor is ten units lower.
+        using var game = new CourseGame("""
+            { "name": "scene", "start": [0, 0.1, 0], "ground": [ { "at": [0, -0.5, 2], "size": [4, 1, 8] } ] }
+            """);
+        game.PressStart();
+        var floor = game.Host.FindComponent<TumbraManager>()!.floor!;
+        Assert.Equal(-1f - CourseFloor.Depth, floor.height, 3);
+
+        game.WalkUntilDeath(Forward);
+        game.Game.Run(0.5);
+
+        Assert.Contains("Fell below the course: the floor at -11.0 counts it as a death", game.Messages);
+        AssertDeathLogged(game, 1, "1");
+        Assert.Equal(1, game.Messages.Count(m => m == "DIE?"));
+        Assert.Equal(1, floor.Caught);
+        Assert.Equal(Start + new Vector3(0f, 2f, 0f), game.Walker.spawnedAt);
+    }
+
+    [Fact]
+    public void Lava_under_the_course_catches_a_fall_before_the_floor_does()
+    {
+        using var game = new CourseGame(Course);
+        game.PressStart();
+
+        game.WalkUntilDeath(Forward);
+
+        var floor = game.Host.FindComponent<TumbraManager>()!.floor!;
+        Assert.Equal(-4f - CourseFloor.Depth, floor.height, 3);
+        Assert.Equal(0, floor.Caught);
+        AssertDeathLogged(game, 1, "1");
+    }
+
     [Fact]
     public void The_lives_display_counts_down_from_three()
     {

@@ -37,10 +37,46 @@ public sealed class FeedbackTests
         Assert.True(GuiQuery.IsTextShown(game.Host, "Lives lost 1"));
         Assert.True(GuiQuery.IsTextShown(game.Host, "Time 0:0", contains: true));
 
-        // Continue puts it away; the first screen's Start is under it, and Enter presses that.
-        game.Click(nameof(NoticePanel.G_Close));
+        // Play on puts it away and starts the course the finish opened.
+        game.Click(nameof(StageClearNotice.G_PlayOn));
         Assert.False(GuiQuery.IsTextShown(game.Host, "Stage clear!"));
         Assert.Null(CourseNotices.TakeResult(game.Host));
+        Assert.NotNull(game.Player);
+        Assert.True(game.Host.Find("UIGameFrame")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_result_offers_the_stage_list_and_playing_on_and_nothing_covers_either()
+    {
+        using var game = new CourseGame(Course);
+        game.PressStart();
+        game.Walker.velocity = new Vector3(0f, 0f, 5f);
+        Assert.NotNull(game.Game.RunUntil(() => game.Host.FindComponent<StageClearNotice>()?.Shown != null, 6));
+
+        var buttons = GuiAudit.Check(game.Host).Where(f => f.Widget.Contains("StageClear", StringComparison.Ordinal)).ToList();
+        Assert.Empty(buttons);
+        Assert.NotNull(GuiQuery.FindByKey(game.Host, "Stage list"));
+        Assert.NotNull(GuiQuery.FindByKey(game.Host, "Play on"));
+
+        game.Click(nameof(StageClearNotice.G_StageList));
+        Assert.Equal("Start", game.Host.Scenes.ActiveSceneName);
+        Assert.True(CourseNotices.TakeStageList(game.Host));
+    }
+
+    [Theory]
+    [InlineData("scene", null, "scene")]
+    [InlineData("My Course 1", "Course 1", "Course 1")] // a course saved in the editor
+    public void The_result_calls_a_course_what_its_start_panel_calls_it(string name, string? title, string shown)
+    {
+        string json = Course.Replace("\"name\": \"scene\",", $"\"name\": \"{name}\",{(title != null ? $" \"title\": \"{title}\"," : "")}", StringComparison.Ordinal);
+        using var game = new CourseGame(json);
+        Assert.True(GuiQuery.IsTextShown(game.Host, shown));
+        game.PressStart();
+        game.Walker.velocity = new Vector3(0f, 0f, 5f);
+        StageResult? result = null;
+        game.Game.RunUntil(() => (result = CourseNotices.TakeResult(game.Host)) != null, 6);
+
+        Assert.Equal(shown, result?.Title);
     }
 
     [Fact]

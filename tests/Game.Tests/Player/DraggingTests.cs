@@ -67,4 +67,24 @@ public sealed class DraggingTests
         var seen = camera.WorldToScreenPoint(crate.Transform.Position);
         Assert.True(Vector2.Distance(pointer, new Vector2(seen.X, seen.Y)) > 5f);
     }
+
+    [Theory]
+    [InlineData(500f, 100f, true)] // below the horizon: the plane lies ahead
+    [InlineData(500f, 500f, false)] // above it: the ray never comes down to the plane
+    public void The_level_drag_meets_its_plane_under_the_pointer_or_says_it_cannot(float x, float y, bool meets)
+    {
+        var (_, camera, crate) = World(tiltDegrees: 10f);
+        Assert.False(crate.PointerOnPlane(new Vector2(x, y), -2f, out _)); // no drag yet
+        crate.StartDragObject();
+
+        Assert.Equal(meets, crate.PointerOnPlane(new Vector2(x, y), -2f, out var point));
+        if (meets)
+        {
+            Assert.Equal(-2f, point.Y, 4);
+            var seen = camera.WorldToScreenPoint(point);
+            Assert.True(Vector2.Distance(new Vector2(x, y), new Vector2(seen.X, seen.Y)) < 0.5f, $"{point} shows at {seen}");
+        }
+
+        crate.StopDragging();
+    }
 }

@@ -91,6 +91,33 @@ public class ColliderShapeTests
         Assert.Equal(overlaps, s.World.CheckCapsule(center - new Vector3(0f, 0.05f, 0f), center + new Vector3(0f, 0.05f, 0f), 0.1f));
     }
 
+    public static TheoryData<string, Vector3, Quaternion, bool> BoxQueryCases => new()
+    {
+        // A unit box turned 45 degrees about y at the origin, against a query box of half extents (0.5, 0.1, 0.1).
+        { "reaching into the corner along x", new Vector3(1.1f, 0f, 0f), Quaternion.Identity, true },
+        { "short of that corner", new Vector3(1.3f, 0f, 0f), Quaternion.Identity, false },
+        { "where an unturned box would reach, across the diagonal", new Vector3(0.65f, 0f, 0.65f), Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 4f), false },
+        { "the same, turned along the diagonal", new Vector3(0.65f, 0f, 0.65f), Quaternion.CreateFromAxisAngle(Axes.Up, -float.Pi / 4f), true },
+        { "resting on its top face", new Vector3(0f, 0.6f, 0f), Quaternion.Identity, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxQueryCases))]
+    public void Box_queries_meet_turned_boxes_and_keep_to_their_masks(string place, Vector3 center, Quaternion rotation, bool overlaps)
+    {
+        var s = new PhysicsScene();
+        var box = s.Box("Box", Vector3.Zero, Vector3.One, Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 4f), layer: 3);
+        var half = new Vector3(0.5f, 0.1f, 0.1f);
+        var found = new List<Collider>();
+
+        Assert.True((overlaps ? 1 : 0) == s.World.OverlapBox(center, half, rotation, found), place);
+        Assert.Equal(overlaps ? [box] : [], found);
+        Assert.Equal(0, s.World.OverlapBox(center, half, rotation, found, layerMask: ~(1 << 3)));
+        box.IsTrigger = true;
+        Assert.Equal(0, s.World.OverlapBox(center, half, rotation, found));
+        Assert.Equal(overlaps ? 1 : 0, s.World.OverlapBox(center, half, rotation, found, hitTriggers: true));
+    }
+
     [Fact]
     public void Overlaps_between_turned_boxes_use_every_separating_direction()
     {

@@ -33,10 +33,26 @@ internal static class FrameKit
         return template;
     }
 
-    /// <summary>The item of this name and class; a database without it is a broken build.</summary>
+    /// <summary>The item of this name and class.</summary>
+    /// <exception cref="DatabaseFormatException">The database lacks it (a --database folder an author
+    /// left an item out of): the start stops with the folder and the item's name.</exception>
     public static T Item<T>(string name)
-        where T : DBItem =>
-        DB.GetDBItem(name) as T ?? throw new InvalidOperationException($"The item database has no {typeof(T).Name} named \"{name}\".");
+        where T : DBItem
+    {
+        if (DB.GetDBItem(name) is T item)
+            return item;
+        string found = DB.GetDBItem(name) is { } other ? $" (\"{name}\" is a {other.GetType().Name})" : "";
+        throw new DatabaseFormatException(Data.ItemDatabase.SourceOf(DBase.GetDB()), $"no {typeof(T).Name} is named \"{name}\"{found}, and the game needs one");
+    }
+
+    /// <summary>Checks at load for items that scenes look up only when they are built.</summary>
+    /// <exception cref="DatabaseFormatException">One of them is missing.</exception>
+    public static void Require<T>(params string[] names)
+        where T : DBItem
+    {
+        foreach (string name in names)
+            _ = Item<T>(name);
+    }
 
     /// <summary>
     /// The GUI of a scene that is one frame: a root with its backdrop, the navigation helper over a

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Tumbra.Content.Construction;
+using Tumbra.Platform;
+
+namespace Tumbra.Game.Tests.Construction;
+
+/// <summary>
+/// The editor's keys and pointer as an author uses them, on the built scene: each shortcut does its one
+/// thing (with either Ctrl and either Shift), what is drawn is always what the course holds, and a drag
+/// with the pointer is one undo step.
+/// </summary>
+[Collection("construction session")]
+public sealed class EditorControlsTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+    private readonly ScriptedInputSource _input = new();
+
+    public EditorControlsTests()
+    {
+        ConstructionSession.Current = null;
+        _game.Host.Input.Source = _input;
+        _game.Host.Scenes.Register("Start", _ => { });
+        _game.Host.Scenes.Register(ConstructionScene.Name, scene => ConstructionScene.Build(scene, _ => Task.FromResult("unused")));
+        _game.Host.Scenes.Load(ConstructionScene.Name);
+        _game.Frame();
+        _game.Frame();
+    }
+
+    public void Dispose()
+    {
+        ConstructionSession.Current = null;
+        _game.Dispose();
+    }
+
+    private CourseEditor Editor => _game.Host.FindComponent<CourseEditor>()!;
+
+    private ConstructionCourse Course => Editor.Course;
+
+    private void Frames(int n = 2)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _game.Frame();
+        }
+    }
+
+    // "LeftControl+LeftShift+Z": the modifiers held down, the last key pressed and let go, then the modifiers let go.
+    private void Chord(string chord)
+    {
+        var keys = chord.Split('+').Select(Enum.Parse<Key>).ToArray();
+        foreach (var held in keys[..^1])
+        {
+            _input.KeyDown(held);
+        }
+
+        Frames(1);
+        _input.PressKey(keys[^1]);
+        Frames();
+        foreach (var held in keys[..^1])
+        {
+            _input.KeyUp(held);
+        }
+
+        Frames();
+    }
+
+    public static TheoryData<string, string, Vector3, Vector3, int> Chords => new()
+    {
+        // the keys pressed in turn on a course of a wall (1) and a selected ground block (2) at the origin;
+        // then the selected piece's centre and size, and how many pieces there are (0 selected: nothing)
+        { "nothing", "", new(0f, 0.5f, 0f), new(4f, 1f, 4f), 2 },
+        { "arrows", "Right Right Up Left Down Down", new(0.5f, 0.5f, -0.5f), new(4f, 1f, 4f), 2 },
+        { "page keys", "PageUp PageUp PageDown", new(0f, 1f, 0f), new(4f, 1f, 4f), 2 },
+        { "wider, narrower", "RightBracket RightBracket LeftBracket", new(0f, 0.5f, 0f), new(4.5f, 1f, 4f), 2 },
+        { "deeper, shallower", "Quote Semicolon Semicolon", new(0f, 0.5f, 0f), new(4f, 1f, 3.5f), 2 },
+        { "thicker keeps the top", "Period", new(0f, 0.25f, 0f), new(4f, 1.5f, 4f), 2 },
+        { "thinner keeps the top", "Comma", new(0f, 0.75f, 0f), new(4f, 0.5f, 4f), 2 },
+        { "quarter turn", "RightBracket R", new(0f, 0.5f, 0f), new(4f, 1f, 4.5f), 2 },
+        { "Ctrl+R is no turn", "RightBracket LeftControl+R", new(0f, 0.5f, 0f), new(4.5f, 1f, 4f), 2 },
+        { "delete", "Delete", default, default, 1 },
+        { "backspace deletes too", "Backspace", default, default, 1 },
+        { "left Ctrl+Z undoes", "Right LeftControl+Z", new(0f, 0.5f, 0f), new(4f, 1f, 4f), 2 },
+        { "right Ctrl+Z undoes", "Right Right RightControl+Z", new(0.5f, 0.5f, 0f), new(4f, 1f, 4f), 2 },
+        { "Z alone is no undo", "Right Z", new(0.5f, 0.5f, 0f), new(4f, 1f, 4f), 2 },
+        { "Ctrl+Shift+Z redoes, not undoes", "Right LeftControl+Z RightControl+RightShift+Z", new(0.5f, 0.5f, 0f), new(4f, 1f, 4f), 2 },
+        { "Ctrl+Y redoes", "Right Right LeftControl+Z RightControl+Y", new(1f, 0.5f, 0f), new(4f, 1f, 4f), 2 },
+        { "left Shift with Ctrl+Z redoes", "Right LeftControl+Z LeftControl+LeftShift+Z", new(0.5f, 0.5f, 0f), new(4f, 1f, 4f), 2 },
+        { "undo of a delete", "Delete RightControl+Z", default, default, 2 },
+        { "tab selects the next piece", "Tab", new(10f, 1f, 0f), new(4f, 2f, 0.5f), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chords))]
+    public void Each_shortcut_does_its_one_thing_and_what_is_drawn_is_the_course(string what, string chords, Vector3 at, Vector3 size, int pieces)
+    {
+        _ = what;
+        Course.Place(PieceKind.Wall, new Vector3(10f, 0f, 0f));
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Frames();
+        Assert.Equal(2, Course.SelectedId);
+
+        foreach (var chord in chords.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Chord(chord);
+        }
+
+        Assert.Equal(pieces, Course.Pieces.Count);
+        if (at != default)
+        {
+            Assert.Equal(at, Course.Selected!.At);
+            Assert.Equal(size, Course.Selected.Size);
+        }
+
+        // One picture per piece: none left over for a deleted piece, none missing for a restored one.
+        Assert.Equal(Course.Pieces.Count, Editor.world!.Transform.ChildCount);
+        Assert.Contains($"{Course.Pieces.Count} pieces", Editor.status!.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "LeftShift" }, 2)]
+    [InlineData(new[] { "RightShift" }, 2)]
+    [InlineData(new string[0], 2)]
+    public void A_piece_placed_with_or_without_either_Shift_stays_in_hand_for_the_next(string[] held, int placed)
+    {
+        Chord("Digit1");
+        foreach (var key in held)
+        {
+            _input.KeyDown(Enum.Parse<Key>(key));
+        }
+
+        _input.Click(new Vector2(640f, 360f));
+        Frames();
+        _input.Click(new Vector2(640f, 200f));
+        Frames();
+
+        Assert.Equal(placed, Course.Pieces.Count);
+        Assert.Equal(placed, Editor.world!.Transform.ChildCount);
+        Assert.True(Course.Dirty);
+    }
+
+    [Fact]
+    public void A_drag_with_the_pointer_moves_the_piece_and_one_undo_takes_it_back()
+    {
+        var centre = new Vector2(640f, 360f);
+        Chord("Digit1");
+        _input.Click(centre);
+        Frames();
+        Chord("Escape"); // the piece stays in hand until put away
+        Course.Select(0);
+        Frames();
+        var before = Course.Pieces[0].At;
+        int steps = 0;
+        while (Course.Undo())
+        {
+            steps++;
+        }
+
+        Course.Redo();
+        Frames();
+
+        _input.PointerMove(centre);
+        _input.ButtonDown(0);
+        Frames();
+        for (int i = 1; i <= 4; i++)
+        {
+            _input.PointerMove(centre + new Vector2(30f * i, 0f));
+            Frames(1);
+        }
+
+        _input.ButtonUp(0);
+        Frames();
+
+        var moved = Course.Pieces[0];
+        Assert.NotEqual(before, moved.At);
+        Assert.Equal(moved.Id, Course.SelectedId);
+        Assert.Contains(_game.Messages, m => m.StartsWith("Construction: moved ground block to ", StringComparison.Ordinal));
+        Chord("LeftControl+Z");
+        Assert.Equal(before, Course.Pieces[0].At);
+        Assert.Equal(1, steps);
+    }
+
+    public static TheoryData<int> Palette => [.. Enumerable.Range(0, Enum.GetValues<PieceKind>().Length)];
+
+    [Theory]
+    [MemberData(nameof(Palette))]
+    public void Each_palette_key_takes_its_piece_and_Escape_drops_it(int index)
+    {
+        var kind = Enum.GetValues<PieceKind>()[index];
+
+        Chord(EditorAction.PaletteKey(index).ToString());
+        Assert.Equal(kind, Editor.Armed);
+
+        Chord("Escape");
+        Assert.Null(Editor.Armed);
+    }
+
+    [Fact]
+    public void The_help_lists_every_key_once_with_what_it_does()
+    {
+        Chord("F1");
+        Assert.True(Editor.helpPanel!.ActiveSelf);
+        string help = string.Join("\n", Editor.helpPanel.FindAllInHierarchy<Tumbra.Widgets.Label>().Select(l => l.Text));
+
+        Assert.All(EditorAction.All, a =>
+        {
+            Assert.False(string.IsNullOrWhiteSpace(a.Keys));
+            Assert.False(string.IsNullOrWhiteSpace(a.Does));
+            Assert.Contains(a.Keys, help, StringComparison.Ordinal);
+            Assert.Contains(a.Does, help, StringComparison.Ordinal);
+        });
+        Assert.Equal(EditorAction.All.Count, EditorAction.All.Select(a => a.Keys).Distinct().Count());
+        Assert.Equal(EditorAction.All.Count, EditorAction.All.Select(a => a.Does).Distinct().Count());
+        Assert.Contains("take ground block", EditorAction.All.Select(a => a.Does));
+
+        Chord("H");
+        Assert.False(Editor.helpPanel.ActiveSelf);
+    }
+
+    [Theory]
+    // the key held for one second from the starting view (yaw 20, pitch 50, distance 28, focus 0,0,6);
+    // then the change of yaw and pitch in degrees, of the focus along the view's right and forward, and the distance factor
+    [InlineData("E", 90f, 0f, 0f, 0f, 1f)]
+    [InlineData("Q", -90f, 0f, 0f, 0f, 1f)]
+    [InlineData("T", 0f, 39f, 0f, 0f, 1f)]
+    [InlineData("G", 0f, -40f, 0f, 0f, 1f)]
+    [InlineData("D", 0f, 0f, 16.8f, 0f, 1f)]
+    [InlineData("A", 0f, 0f, -16.8f, 0f, 1f)]
+    [InlineData("W", 0f, 0f, 0f, 16.8f, 1f)]
+    [InlineData("S", 0f, 0f, 0f, -16.8f, 1f)]
+    [InlineData("X", 0f, 0f, 0f, 0f, 80f / 28f)] // out to the farthest, 80
+    [InlineData("Z", 0f, 0f, 0f, 0f, 0.22f)]
+    public void Held_view_keys_turn_tilt_pan_and_zoom_at_their_pace(string key, float yaw, float pitch, float right, float forward, float zoom)
+    {
+        var session = ConstructionSession.Current!;
+        var start = (session.Yaw, session.Pitch, session.Focus, session.Distance);
+        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, start.Yaw * float.Pi / 180f);
+
+        _input.KeyDown(Enum.Parse<Key>(key));
+        Frames(60);
+        _input.KeyUp(Enum.Parse<Key>(key));
+        Frames(2);
+
+        Assert.Equal(yaw, session.Yaw - start.Yaw, 3f);
+        Assert.Equal(pitch, session.Pitch - start.Pitch, 3f);
+        var moved = Vector3.Transform(session.Focus - start.Focus, System.Numerics.Quaternion.Inverse(turn));
+        Assert.Equal(right, moved.X, 1.5f);
+        Assert.Equal(forward, moved.Z, 1.5f);
+        Assert.Equal(0f, moved.Y, 3);
+        Assert.Equal(zoom, session.Distance / start.Distance, 0.15f);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Tumbra.Platform.Tests;
+
+/// <summary>
+/// What the data folder's files promise a player and a caller: sizes in refusals read as people read
+/// them, a crash mid-write leaves its temp file for the next start while a failed write leaves nothing,
+/// text holding half a character is refused where it stands, and a folder's hold is given back.
+/// </summary>
+public sealed class FileSafetyTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Theory]
+    [InlineData(0L, "0 bytes")]
+    [InlineData(100L, "100 bytes")]
+    [InlineData(1023L, "1023 bytes")]
+    [InlineData(1024L, "1 KB")]
+    [InlineData(1536L, "1536 bytes")]
+    [InlineData(2048L, "2 KB")]
+    [InlineData(512L * 1024, "512 KB")]
+    [InlineData(1024L * 1024, "1 MB")]
+    [InlineData((1024L * 1024) + 1024, "1025 KB")]
+    [InlineData(4L * 1024 * 1024, "4 MB")]
+    [InlineData((4L * 1024 * 1024) + 1, "4194305 bytes")]
+    public void A_size_reads_as_people_read_it(long bytes, string text) => Assert.Equal(text, BoundedFile.Size(bytes));
+
+    public sealed class Crash : Exception
+    {
+    }
+
+    [Theory]
+    // where the write stops, how (a crash of the program, or a failing disk), the file after it, temp files the next start cleans
+    [InlineData(AtomicWriteStage.TempCreated, "crash", "old", 1)]
+    [InlineData(AtomicWriteStage.Flushed, "crash", "old", 1)]
+    [InlineData(AtomicWriteStage.BeforeRename, "crash", "old", 1)]
+    [InlineData(AtomicWriteStage.Written, "disk", "old", 0)]
+    [InlineData(AtomicWriteStage.BeforeRename, "disk", "old", 0)]
+    [InlineData(AtomicWriteStage.Renamed, "disk", "new", 0)]
+    [InlineData(AtomicWriteStage.Renamed, "crash", "new", 0)]
+    public void A_crash_leaves_its_temp_file_for_the_next_start_and_a_failed_write_leaves_nothing(
+        AtomicWriteStage at, string how, string after, int leftovers)
+    {
+        string path = temp.File("profile.json");
+        AtomicFile.WriteAllText(path, "old");
+
+        Exception thrown = Record.Exception(() => AtomicFile.WriteAllText(path, "new", stage =>
+        {
+            if (stage == at)
+                throw how == "crash" ? new Crash() : new IOException("disk full");
+        }));
+
+        Assert.IsType(how == "crash" ? typeof(Crash) : typeof(IOException), thrown);
+        Assert.Equal(after, File.ReadAllText(path));
+        Assert.Equal(leftovers, AtomicFile.CleanLeftovers(temp.Path));
+        Assert.Equal([path], Directory.GetFiles(temp.Path));
+    }
+
+    [Theory]
+    // the text before the half character (a lone surrogate, built here: test data cannot carry one), its code, the text after; where it stands (0-based)
+    [InlineData("\"", 0xD800, "\"", 0, 1)]
+    [InlineData("{\"a\":\n \"x", 0xDFFF, "\"}", 1, 3)]
+    [InlineData("[1,\n2,\n\"", 0xDC00, "\"]", 2, 1)]
+    public void Text_holding_half_a_character_is_refused_where_it_stands(string before, int half, string after, int line, int column)
+    {
+        string json = before + (char)half + after;
+
+        var error = Assert.Throws<StrictJsonException>(() => StrictJson.Parse(json));
+
+        Assert.StartsWith("the text holds half of a character (a lone surrogate)", error.Message, StringComparison.Ordinal);
+        Assert.Equal((line, column), (error.LineNumber, error.BytePositionInLine));
+        Assert.Throws<FormatException>(() => JsonText.Read<string>(json));
+    }
+
+    [Theory]
+    [InlineData("\"plain\"", "plain")]
+    [InlineData("{\"name\": \"ok\"}", null)]
+    [InlineData("\"caf\\u00e9\"", "café")]
+    public void Well_formed_text_is_read_whole(string json, string? text)
+    {
+        using var document = StrictJson.Parse(Encoding.UTF8.GetBytes(json));
+        if (text != null)
+            Assert.Equal(text, document.RootElement.GetString());
+        else
+            Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
+    }
+
+    public static TheoryData<string, string[], bool[]> Holds => new()
+    {
+        // steps (take A, take B, dispose A, ...), then for each step whether a write into the folder is allowed after it
+        { "held, then given back, then taken again", ["take A", "dispose A", "take B"], [true, true, true] },
+        { "a second holder is refused until it gives up", ["take A", "take B", "dispose B"], [true, false, true] },
+        { "a refused hold given back twice counts once", ["take A", "take B", "take C", "dispose B", "dispose B", "dispose C"], [true, false, false, false, false, true] },
+        { "giving back the held one does not lift a refusal", ["take A", "take B", "dispose A"], [true, false, false] },
+        { "the first holder gone, the next takes it", ["take A", "take B", "dispose A", "dispose B", "take C"], [true, false, false, true, true] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void A_data_folder_is_held_by_one_instance_and_given_back_on_dispose(string story, string[] steps, bool[] writable)
+    {
+        _ = story;
+        string folder = temp.File("data");
+        var locks = new Dictionary<string, DataFolderLock>();
+        try
+        {
+            for (int i = 0; i < steps.Length; i++)
+            {
+                string[] parts = steps[i].Split(' ');
+                if (parts[0] == "take")
+                {
+                    var taken = DataFolderLock.Take(folder);
+                    locks[parts[1]] = taken;
+                    Assert.Equal(taken.Problem == null, taken.Held);
+                }
+                else
+                {
+                    locks[parts[1]].Dispose();
+                }
+
+                string file = Path.Combine(folder, "courses", "a.json");
+                Assert.Equal(!writable[i], DataFolderLock.IsRefused(file));
+                var write = Record.Exception(() => AtomicFile.WriteAllText(file, "{}"));
+                Assert.True(writable[i] ? write == null : write is DataFolderBusyException, $"after '{steps[i]}': {write}");
+            }
+
+            // Who was refused says why, and the first taker of a missing folder made it.
+            Assert.True(Directory.Exists(folder));
+            Assert.All(locks.Values.Where(l => !l.Held), l => Assert.StartsWith("another instance of the game is using it", l.Problem, StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var held in locks.Values)
+                held.Dispose();
+        }
+    }
+}
