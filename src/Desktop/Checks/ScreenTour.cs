@@ -57,11 +57,23 @@ internal static class ScreenTour
             d.Click(tab + "Tab");
         })),
         new("Shop", MenuScene.Name, MenuFrames.Shop, d => d.Click("ShopButton")),
+        new("Shop: trying a hat", MenuScene.Name, "BuyButton", d =>
+        {
+            d.Click("ShopButton");
+            d.ClickWidget(HatToBuy(d, affordable: false));
+        }),
         new("Shop: more coins pop-up", MenuScene.Name, "EarnMoneyPopUp", d =>
         {
             d.Click("ShopButton");
-            d.ClickWidget(UnaffordableHat(d));
+            d.ClickWidget(HatToBuy(d, affordable: false));
+            d.Click("BuyButton");
         }),
+        new("Shop: buying a hat", MenuScene.Name, "BuyHatPopUp", d =>
+        {
+            d.Click("ShopButton");
+            d.ClickWidget(HatToBuy(d, affordable: true));
+            d.Click("BuyButton");
+        }, Before: d => Wallet.Earn(d.Host, 100, "the screen tour")),
         new("About", MenuScene.Name, MenuFrames.About, d => d.Click("AboutButton")),
         new("Stage loading", MenuScene.Name, "loadingg", d =>
         {
@@ -117,19 +129,19 @@ internal static class ScreenTour
         new("Course editor help", Content.Construction.ConstructionScene.Name, "HelpPanel", d => d.Key(Key.F1)),
     ];
 
-    /// <summary>The first hat card on screen whose hat the coins do not reach.</summary>
-    private static Widget UnaffordableHat(ScreenDriver d)
+    /// <summary>The first hat card on screen of a hat not owned that the coins reach, or do not reach.</summary>
+    private static Widget HatToBuy(ScreenDriver d, bool affordable)
     {
         int coins = Wallet.Coins(d.Host);
         foreach (var row in d.Host.FindComponents<HatRow>())
         {
-            if (row.Hat is { } hat && !Wallet.Owns(d.Host, hat) && hat.price > coins && row.Get<Widget>() is { IsDrawn: true } face)
+            if (row.Hat is { } hat && !Wallet.Owns(d.Host, hat) && hat.price <= coins == affordable && row.Get<Widget>() is { IsDrawn: true } face)
             {
                 return face;
             }
         }
 
-        throw new ScreenTourException("no hat card the coins do not reach is shown");
+        throw new ScreenTourException(affordable ? "no hat card the coins reach is shown" : "no hat card the coins do not reach is shown");
     }
 
     /// <summary>Reaches one screen in a fresh game at one size and language, and audits it.</summary>

@@ -253,6 +253,8 @@ public sealed class MenuFrameTests : IDisposable
         Wallet.Earn(Host, 40, "a test");
         Click("ShopButton");
         Click("HatRedCap");
+        Click("BuyButton");
+        Click("OkButton");
 
         var profile = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "profile.json"))).RootElement;
         Assert.Equal(20, profile.GetProperty("coins").GetInt32());
@@ -282,11 +284,53 @@ public sealed class MenuFrameTests : IDisposable
         Assert.Equal(Host.Input.ScreenWidth / 2f, after[1].X, 0.5f);
     }
 
+    [Theory]
+    [InlineData("BuyButton")]
+    [InlineData("HatRedCap")] // the hat tried, picked again
+    public void A_hat_is_tried_on_the_character_first_and_bought_only_after_one_question(string buyWith)
+    {
+        Wallet.Earn(Host, 40, "a test");
+        Click("ShopButton");
+        var wearer = Host.Find("ShopFrame")!.FindInHierarchy<HatWearer>()!;
+        Assert.Equal("ChefHat", wearer.Shown?.Name);
+        Assert.Null(GuiQuery.FindByName(Host, "BuyButton"));
+
+        // A pick shows the hat on the character and spends nothing.
+        Click("HatRedCap");
+        Assert.Equal("RedCap", wearer.Shown?.Name);
+        Assert.Equal(40, Wallet.Coins(Host));
+        Assert.Equal("", Profile.Of(Host).Data.Hat);
+        Assert.True(GuiQuery.IsTextShown(Host, "Buy for 20 coins"));
+
+        // Buying asks; "Not now" leaves the coins and the hat tried.
+        Click(buyWith);
+        Assert.True(GuiQuery.IsTextShown(Host, "Buy the Red cap?"));
+        Assert.True(GuiQuery.IsTextShown(Host, "It costs 20 coins. You have 40."));
+        Click("CancelButton");
+        Assert.Equal(40, Wallet.Coins(Host));
+        Assert.Equal("RedCap", wearer.Shown?.Name);
+
+        Click(buyWith);
+        Click("OkButton");
+        Assert.Equal(20, Wallet.Coins(Host));
+        Assert.Equal("RedCap", Profile.Of(Host).Data.Hat);
+        Assert.Null(GuiQuery.FindByName(Host, "BuyButton"));
+
+        // Another hat tried and left: the shop's character and the menu's go back to the worn one.
+        Click("HatBlueBeanie");
+        Assert.Equal("BlueBeanie", wearer.Shown?.Name);
+        Click("BackButton");
+        Assert.Equal("RedCap", Profile.Of(Host).Data.Hat);
+        Assert.Equal("RedCap", Host.Find("MainFrame")!.FindInHierarchy<HatWearer>()!.Shown?.Name);
+    }
+
     [Fact]
     public void A_hat_the_coins_do_not_reach_offers_more_coins_and_its_ok_opens_the_shop()
     {
         Click("ShopButton");
         Click("HatRedCap");
+        Assert.Null(Host.FindComponent<GUIEarnMoneyPopUp>());
+        Click("BuyButton");
 
         Assert.NotNull(Host.FindComponent<GUIEarnMoneyPopUp>());
         Assert.Equal("", Profile.Of(Host).Data.Hat);

@@ -294,6 +294,7 @@ public static class MenuFrames
         CoinBadge(frame, withEarnButton: false);
         var shop = Ui.Child(frame, "Picker").Add<ShopFrame>();
         shop.earnMoney = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.EarnMoney);
+        shop.askToBuy = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.BuyHat);
 
         var row = SceneObject.CreateTemplate("HatRow");
         row.Layer = Ui.Layer;
@@ -307,7 +308,7 @@ public static class MenuFrames
 
         // The hats in one row that slides sideways under a window of three; when a drag ends, the hat
         // nearest the middle (allowing for the glide) springs into the middle.
-        var strip = Ui.Child(frame, "HatStrip", 0f, 40f);
+        var strip = Ui.Child(frame, "HatStrip", 0f, 90f);
         var clip = strip.Add<Panel>();
         clip.Clipping = true;
         clip.ClipRect = new Rect(-420f, -90f, 840f, 180f);
@@ -325,7 +326,16 @@ public static class MenuFrames
         list.Owner.Add<UICenterOnSelected>();
         shop.list = list;
 
-        Ui.Button(frame, "WatchVideoButton", "Watch a video: +25 coins", 0f, -230f, 420f, 64f, shop, nameof(ShopFrame.G_WatchVideo), color: Ui.Calm, fontSize: 24f, depth: 5);
+        // Below the hats, the character wearing the hat tried (or worn), and beside it the buy button
+        // of a tried hat above the video button.
+        Ui.Picture(frame, "ModelCard", -190f, -105f, 180f, 210f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
+        var modelFrame = Ui.Picture(frame, "ModelFrame", -190f, -105f, 180f, 210f, Ui.Accent, StandardAtlas.Frame, depth: 6);
+        shop.wearer = TurningModel.Build(frame, modelFrame, -190f, -105f, 175f).FindInHierarchy<HatWearer>();
+        var buy = Ui.Button(frame, "BuyButton", "", 150f, -60f, 380f, 64f, shop, nameof(ShopFrame.G_Buy), fontSize: 24f, depth: 5);
+        shop.buyCaption = buy.Owner.Transform.GetChild(0).Owner.Get<Label>();
+        buy.Owner.Transform.GetChild(0).Owner.Get<Localize>()?.DestroyNow();
+        shop.buyButton = buy.Owner;
+        Ui.Button(frame, "WatchVideoButton", "Watch a video: +25 coins", 150f, -150f, 380f, 64f, shop, nameof(ShopFrame.G_WatchVideo), color: Ui.Calm, fontSize: 24f, depth: 5);
     }
 
     private static void BuildAbout(GameHost host)
