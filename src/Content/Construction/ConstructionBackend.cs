@@ -41,6 +41,13 @@ public sealed class ConstructionBackend(GameHost host, Func<string, Task<string>
             return entry.Problem;
         }
 
+        // The editor names its courses "My ..."; a file edited by hand to another scene's name is refused.
+        if (!layout.Name.StartsWith(ConstructionCourseFile.ScenePrefix, StringComparison.Ordinal)
+            && CourseScenes.NameProblem(host, layout.Name, shippedToo: true) is { } problem)
+        {
+            return $"{entry.Path}: {problem}";
+        }
+
         host.Scenes.Replace(layout.Name, scene => ForEditor(CourseSceneBuilder.Build(scene, layout), MenuScene.Name));
         host.Log.Info($"Courses: playing \"{name}\"");
         host.Scenes.Load(layout.Name);

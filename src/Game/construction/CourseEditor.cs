@@ -239,7 +239,15 @@ public sealed class CourseEditor : Component
         _check = null;
         string line = done.IsCompletedSuccessfully ? done.Result : "The check failed: " + done.Exception?.GetBaseException().Message;
         Host.Log.Info("Construction: " + line);
-        Say(line, seconds: 12f);
+        Say(ByOwnName(line), seconds: 12f);
+    }
+
+    // The autopilot names a course by its scene ("My Course 1"); the editor calls it by its own name.
+    private string ByOwnName(string line)
+    {
+        const string pilot = "Autopilot: ";
+        string scene = pilot + ConstructionCourseFile.ScenePrefix + Session.Name + " ";
+        return line.StartsWith(scene, StringComparison.Ordinal) ? pilot + Session.Name + " " + line[scene.Length..] : line;
     }
 
     /// <summary>Escape drops the piece in hand or the selection first, and leaves for the menu when there is neither.</summary>

@@ -13,7 +13,7 @@ public sealed class ScreenTourTests
         var cases = new TheoryData<string, int, int>();
         foreach (var language in ScreenTour.Languages)
         {
-            foreach (var (width, height) in ScreenTour.Sizes.Skip(1))
+            foreach (var (width, height) in ScreenTour.Sizes)
             {
                 cases.Add(language, width, height);
             }

@@ -147,7 +147,8 @@ public sealed class EditorSceneTests : IDisposable
             _game.Frame();
         }
 
-        Assert.Equal("Autopilot: My Course 1 finished in 2.0 s of game time, 0 deaths", Editor.message!.Text);
+        // The player reads the name the status shows; the log keeps the scene's.
+        Assert.Equal("Autopilot: Course 1 finished in 2.0 s of game time, 0 deaths", Editor.message!.Text);
         Assert.Contains("Construction: Autopilot: My Course 1 finished in 2.0 s of game time, 0 deaths", _game.Messages);
         Assert.Empty(Directory.GetFiles(Path.Combine(_game.DataFolder, "courses", ".check")));
     }
