@@ -133,8 +133,9 @@ public static partial class CourseSceneBuilder
 
         display.label = Ui.Text(lives, "Count", "Lives: 3", 240f, 0f, 30f, Ui.Paper, TextAlignment.Left, localised: false);
 
-        // The run's time at the top, between the lives and the menu button; upright, below them.
-        var clock = Ui.Anchored(frame, "RunTimer", 0f, 1f, 0f, -45f, portrait: new Vector2(0f, -115f));
+        // The run's time under the lives, clear of the hint at the top and of the panels in the middle;
+        // upright, below the hint.
+        var clock = Ui.Anchored(frame, "RunTimer", -1f, 1f, 130f, -108f, portrait: new Vector2(130f, -180f));
         var timer = clock.Add<RunTimer>();
         Ui.Picture(clock, "TimeShade", 0f, 0f, 200f, 56f, Veil);
         timer.time = Ui.Text(clock, "Time", "", 0f, 0f, 40f, Ui.Paper, depth: 3, localised: false);
@@ -174,8 +175,8 @@ public static partial class CourseSceneBuilder
         pad.MinHeight = 40f;
         if (layout.Hint.Length > 0)
         {
-            // Below the run's time and its splits (upright, the top row holds the lives and the menu button).
-            var top = Ui.Anchored(frame, "HintBar", 0f, 1f, 0f, -140f, portrait: new Vector2(0f, -210f));
+            // Upright, the top row holds the lives and the menu button: the hint goes below them.
+            var top = Ui.Anchored(frame, "HintBar", 0f, 1f, 0f, -45f, portrait: new Vector2(0f, -115f));
             Ui.Text(top, "Hint", layout.Hint, 0f, 0f, 28f, Ui.Paper);
         }
 
