@@ -38,7 +38,7 @@ internal sealed class ConsentFile
         string json = JsonSerializer.Serialize(new Dictionary<string, string> { ["consent"] = personalised ? Personalised : NotPersonalised });
         try
         {
-            AtomicFile.WriteAllText(_path, json + "\n");
+            AtomicFile.WriteAllText(_path, json + "\n", maxBytes: DataFolder.MaxFileBytes);
         }
         catch (DataFolderBusyException)
         {

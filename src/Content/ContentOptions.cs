@@ -21,6 +21,9 @@ public sealed record ContentOptions
     /// </summary>
     public Func<string, Task<string>>? CourseCheck { get; init; }
 
+    /// <summary>Names of scenes the launcher adds after the content (its check scenes): a course file may not take them.</summary>
+    public IReadOnlyList<string> LauncherScenes { get; init; } = [];
+
     /// <summary>True when no window is drawn.</summary>
     public bool Headless { get; init; }
 }

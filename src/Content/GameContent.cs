@@ -38,7 +38,7 @@ public static class GameContent
         host.Scenes.Register(Construction.ConstructionScene.Name, scene => Construction.ConstructionScene.Build(scene, options.CourseCheck));
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         SceneFronts.Register(host, main.MainGameScene, LoadingScene.Name);
-        return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course).Name : null;
+        return options.CoursePath is { } course ? CourseScenes.RegisterFile(host, course, reserved: options.LauncherScenes).Name : null;
     }
 
     /// <summary>

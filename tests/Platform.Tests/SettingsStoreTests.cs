@@ -323,4 +323,57 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(warnings);
         Assert.Throws<DataFolderBusyException>(() => AtomicFile.WriteAllText(temp.File("profile.json"), "{}"));
     }
+
+    [Theory]
+    [InlineData(32_000, true)]
+    [InlineData(45_000, false)]
+    public void A_save_is_never_larger_than_the_store_reads_back(int keys, bool fits)
+    {
+        File.WriteAllText(SettingsPath, "{\"lives\": 1}");
+        var store = Open();
+        // Each key takes about 29 bytes on one line and 5 more indented: indented, 32,000 of them are
+        // over the cap, on one line they are under it; 45,000 are over it either way.
+        for (int i = 0; i < keys; i++)
+            store.SetString($"key{i:D6}", "value-of-twelve");
+        store.Flush();
+
+        if (fits)
+        {
+            Assert.InRange(new FileInfo(SettingsPath).Length, 1, SettingsStore.MaxFileBytes);
+            Assert.Equal("value-of-twelve", Open().GetString("key000000"));
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Equal("{\"lives\": 1}", File.ReadAllText(SettingsPath));
+            Assert.Contains("over the 1 MB the game reads back", Assert.Single(warnings), StringComparison.Ordinal);
+            Assert.True(store.IsDirty);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_waits_longer_each_time_and_the_next_success_ends_the_wait()
+    {
+        int attempts = 0;
+        var store = Open(stage => attempts += stage == AtomicWriteStage.TempCreated ? 1 : 0);
+        Directory.CreateDirectory(SettingsPath);   // nothing can be renamed over a folder
+        store.SetInt("lives", 1);
+
+        // Ten seconds of frames at 60 per second: tries at 0, 1, 3 and 7 s.
+        for (int frame = 0; frame < 600; frame++)
+            store.FlushWhenDue(frame / 60.0);
+        Assert.Equal(4, attempts);
+        Assert.Single(warnings);
+
+        Directory.Delete(SettingsPath);
+        for (int frame = 600; frame < 1000 && store.IsDirty; frame++)
+            store.FlushWhenDue(frame / 60.0);
+        Assert.False(store.IsDirty);
+        Assert.Equal(5, attempts);
+
+        // After a success a change is saved at once again.
+        store.SetInt("lives", 2);
+        store.FlushWhenDue(1000 / 60.0);
+        Assert.Equal(2, Open().GetInt("lives"));
+    }
 }

@@ -95,4 +95,20 @@ public sealed class LocalisationTests
         Assert.Equal("menu.play", Localisation.Of(other).Lookup("menu.play"));
         _gui.Host.MakeCurrent();
     }
+
+    [Theory]
+    [InlineData("English", 1, "1 piece")]
+    [InlineData("English", 0, "0 pieces")]
+    [InlineData("English", 2, "2 pieces")]
+    [InlineData("German", 1, "1 Teil")]
+    [InlineData("German", 21, "21 Teile")]
+    [InlineData("Dutch", 1, "1 stukken")] // no singular entry: the key's own text
+    public void A_count_of_one_takes_the_singular_entry_where_the_table_has_one(string language, long count, string shown)
+    {
+        _texts.AddLanguage("English", """{ "{0} pieces": "{0} pieces", "{0} pieces#one": "{0} piece" }""");
+        _texts.AddLanguage("German", """{ "{0} pieces": "{0} Teile", "{0} pieces#one": "{0} Teil" }""");
+        _texts.AddLanguage("Dutch", """{ "{0} pieces": "{0} stukken" }""");
+        _texts.Language = language;
+        Assert.Equal(shown, _texts.Plural("{0} pieces", count));
+    }
 }

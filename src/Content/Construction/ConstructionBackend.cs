@@ -41,6 +41,13 @@ public sealed class ConstructionBackend(GameHost host, Func<string, Task<string>
             return entry.Problem;
         }
 
+        // The editor names its courses "My ..."; a file edited by hand to another scene's name is refused.
+        if (!layout.Name.StartsWith(ConstructionCourseFile.ScenePrefix, StringComparison.Ordinal)
+            && CourseScenes.NameProblem(host, layout.Name, shippedToo: true) is { } problem)
+        {
+            return $"{entry.Path}: {problem}";
+        }
+
         host.Scenes.Replace(layout.Name, scene => ForEditor(CourseSceneBuilder.Build(scene, layout), MenuScene.Name));
         host.Log.Info($"Courses: playing \"{name}\"");
         host.Scenes.Load(layout.Name);
@@ -84,22 +91,47 @@ public sealed class ConstructionBackend(GameHost host, Func<string, Task<string>
             return Task.FromResult("The autopilot cannot run here");
         }
 
-        string folder = Path.Combine(host.DataFolder, CourseLibrary.FolderName, ".check");
+        string folder = Path.Combine(host.DataFolder, CourseLibrary.FolderName, CheckFolderName);
         Directory.CreateDirectory(folder);
+        // One check runs at a time (a new one ends the one before): what is here is left by a check a
+        // killed run never finished.
+        foreach (string stale in Directory.EnumerateFiles(folder, "*" + CourseLibrary.Extension))
+        {
+            TryDelete(stale);
+        }
+
         string path = Path.Combine(folder, Guid.NewGuid().ToString("N") + CourseLibrary.Extension);
         File.WriteAllText(path, ConstructionCourseFile.Write(session.Course, session.Name));
         return CheckAndClean(path);
     }
 
+    /// <summary>The folder of <c>courses/</c> that holds the file a check is playing.</summary>
+    public const string CheckFolderName = ".check";
+
     private async Task<string> CheckAndClean(string path)
     {
+        // The game may quit in the middle of a check: the file goes then too.
+        EventHandler atExit = (_, _) => TryDelete(path);
+        AppDomain.CurrentDomain.ProcessExit += atExit;
         try
         {
             return await check!(path).ConfigureAwait(false);
         }
         finally
         {
+            AppDomain.CurrentDomain.ProcessExit -= atExit;
+            TryDelete(path);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
             File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -47,11 +47,16 @@ public static class ConstructionScene
 
         AddPalette(gui, editor);
         AddActions(gui, editor);
-        Ui.Picture(gui, "StatusBar", 0f, -335f, 1280f, 50f, Bar, StandardAtlas.White);
-        editor.status = Ui.Text(gui, "Status", "", -620f, -335f, 22f, Ui.Paper, TextAlignment.Left, maxWidth: 1000f);
-        editor.message = Ui.Text(gui, "Message", "", 0f, -280f, 26f, Ui.Accent, maxWidth: 1000f);
-        editor.palette = Ui.Text(gui, "PaletteHint", "Take a piece, then tap the ground", -620f, 255f, 22f, Ui.Paper, TextAlignment.Left, localised: false);
-        editor.status.Pivot = editor.palette.Pivot = new Vector2(0f, 0.5f);
+
+        // The status bar along the bottom edge, the message over it.
+        var bottom = Ui.Anchored(gui, "StatusCorner", 0f, -1f, 0f, 25f);
+        var bar = Ui.Picture(bottom, "StatusBar", 0f, 0f, 1280f, 50f, Bar, StandardAtlas.White);
+        Narrow(bar.Owner, 0f, 0f, new Vector2(NarrowWidth, 50f));
+        editor.status = Ui.Text(bottom, "Status", "", -620f, 0f, 22f, Ui.Paper, TextAlignment.Left, maxWidth: 1000f);
+        NarrowLayout.On(editor.status.Owner, NarrowBelow, new Vector2(-330f, 0f), maxWidth: 660f);
+        editor.message = Ui.Text(bottom, "Message", "", 0f, 55f, 26f, Ui.Accent, maxWidth: 1000f);
+        NarrowLayout.On(editor.message.Owner, NarrowBelow, new Vector2(0f, 70f), maxWidth: 640f);
+        editor.status.Pivot = new Vector2(0f, 0.5f);
         editor.helpPanel = AddHelp(gui, editor);
         editor.helpPanel.SetActive(false);
     }
@@ -86,20 +91,44 @@ public static class ConstructionScene
         }
     }
 
+    /// <summary>The visible width, in reference pixels, below which the editor's palette goes in rows of four and its texts grow.</summary>
+    public const float NarrowBelow = 1260f;
+
+    private const float NarrowWidth = 720f;
+
+    private const int NarrowPerRow = 3;
+
+    // The palette along the top edge; in a narrow window in rows of three larger keys, the hint under them.
     private static void AddPalette(SceneObject gui, CourseEditor editor)
     {
-        Ui.Picture(gui, "PaletteBar", 0f, 318f, 1280f, 84f, Bar, StandardAtlas.White);
+        var top = Ui.Anchored(gui, "PaletteCorner", 0f, 1f, 0f, -42f);
         var kinds = Enum.GetValues<PieceKind>();
+        int rows = (kinds.Length + NarrowPerRow - 1) / NarrowPerRow;
+        var bar = Ui.Picture(top, "PaletteBar", 0f, 0f, 1280f, 84f, Bar, StandardAtlas.White);
+        Narrow(bar.Owner, 0f, -36f * (rows - 1), new Vector2(NarrowWidth, 84f + (72f * (rows - 1))));
         const float width = 108f;
+        const float narrowWidth = 200f;
         for (int i = 0; i < kinds.Length; i++)
         {
             var kind = kinds[i];
             float x = -580f + (i * (width + 8f));
-            var button = Ui.Button(gui, "Piece " + kind, CourseEditor.Caption(kind), x, 318f, width, 64f, editor,
+            var button = Ui.Button(top, "Piece " + kind, CourseEditor.Caption(kind), x, 0f, width, 64f, editor,
                 nameof(CourseEditor.G_Pick), kind.ToString(), color: ToGui(ColorOf(kind)), fontSize: 17f);
-            Ui.Text(button.Owner, "key", KeyLabel(i), -width / 2f + 8f, 20f, 14f, Ui.Ink, TextAlignment.Left, depth: 3).Pivot = new Vector2(0f, 0.5f);
+            float narrowX = ((i % NarrowPerRow) - ((NarrowPerRow - 1) / 2f)) * (narrowWidth + 8f);
+            Narrow(button.Owner, narrowX, -72f * (i / NarrowPerRow), new Vector2(narrowWidth, 64f));
+            NarrowLayout.On(button.Owner.Transform.GetChild(0).Owner, NarrowBelow, new Vector2(0f, -10f), fontSize: 20f,
+                fitWidth: narrowWidth - (Ui.CaptionSideRoom * 2f * 20f));
+            var key = Ui.Text(button.Owner, "key", KeyLabel(i), -width / 2f + 8f, 20f, 14f, Ui.Ink, TextAlignment.Left, depth: 3);
+            key.Pivot = new Vector2(0f, 0.5f);
+            NarrowLayout.On(key.Owner, NarrowBelow, new Vector2((-narrowWidth / 2f) + 8f, 18f), fontSize: 20f);
         }
+
+        editor.palette = Ui.Text(top, "PaletteHint", "Take a piece, then tap the ground", -620f, -63f, 22f, Ui.Paper, TextAlignment.Left, localised: false);
+        editor.palette.Pivot = new Vector2(0f, 0.5f);
+        Narrow(editor.palette.Owner, -330f, -63f - (72f * (rows - 1)));
     }
+
+    private static void Narrow(SceneObject obj, float x, float y, Vector2? size = null) => NarrowLayout.On(obj, NarrowBelow, new Vector2(x, y), size);
 
     private static void AddActions(SceneObject gui, CourseEditor editor)
     {
@@ -117,37 +146,65 @@ public static class ConstructionScene
             ("Help", nameof(CourseEditor.G_Help)),
             ("Menu", nameof(CourseEditor.G_Back)),
         ];
+        // A column at the right edge.
+        var side = Ui.Anchored(gui, "ActionsCorner", 1f, 0f, -65f, 0f);
         for (int i = 0; i < actions.Length; i++)
         {
             var (caption, operation) = actions[i];
             var color = i < 3 ? Ui.Accent : Tool;
-            Ui.Button(gui, caption + "Button", caption, 575f, 220f - (i * 50f), 120f, 42f, editor, operation, color: color, fontSize: 20f);
+            var button = Ui.Button(side, caption + "Button", caption, 0f, 220f - (i * 50f), 120f, 42f, editor, operation, color: color, fontSize: 20f);
+
+            // Under the palette's taller rows in a narrow window.
+            Narrow(button.Owner, 0f, 150f - (i * 50f));
         }
     }
 
+    // Every key in two columns on a wide card; in a narrow window in one column on a tall card, in larger
+    // type. The card shrinks where the window is smaller still.
     private static SceneObject AddHelp(SceneObject gui, CourseEditor editor)
     {
         var panel = Ui.Child(gui, "HelpPanel");
         var shade = Ui.Backdrop(panel, "Shade", new GuiColor(0.05f, 0.07f, 0.12f, 0.6f), depth: 20);
         shade.HitArea = true;
-        Ui.Picture(panel, "Card", 0f, 0f, 1000f, 600f, Ui.Shade, depth: 21);
-        Ui.Text(panel, "Title", "Course editor keys", 0f, 262f, 34f, Ui.Accent, depth: 22);
+        var card = Ui.Picture(panel, "Card", 0f, 0f, 1000f, 600f, Ui.Shade, depth: 21);
+        var sheet = card.Owner;
         var all = EditorAction.All;
+
+        // Upright: the keys that take a piece (the first of the list) in two short columns, then every
+        // other key on a row of its own.
+        int takes = Enum.GetValues<PieceKind>().Length;
+        int takeRows = (takes + 1) / 2;
+        const float rowHeight = 26f;
+        float narrowHeight = 90f + ((takeRows + all.Count - takes) * rowHeight) + 110f;
+        float narrowTop = narrowHeight / 2f;
+        Narrow(sheet, 0f, 0f, new Vector2(660f, narrowHeight));
+        sheet.Add<ScreenFit>();
+        Narrow(Ui.Text(sheet, "Title", "Course editor keys", 0f, 262f, 34f, Ui.Accent, depth: 22).Owner, -90f, narrowTop - 40f);
         int half = (all.Count + 1) / 2;
         for (int i = 0; i < all.Count; i++)
         {
             float x = i < half ? -470f : 20f;
             float y = 215f - ((i % half) * 26f);
-            Ui.Text(panel, "Key " + i, all[i].Keys, x, y, 19f, Ui.Accent, TextAlignment.Left, depth: 22).Pivot = new Vector2(0f, 0.5f);
-            var does = Ui.Text(panel, "Does " + i, all[i].Does, x + 120f, y, 19f, Ui.Paper, TextAlignment.Left, depth: 22);
+            bool take = i < takes;
+            bool right = take && i >= takeRows;
+            int row = take ? i % takeRows : takeRows + (i - takes);
+            float narrowX = right ? 20f : -310f;
+            float narrowY = narrowTop - 90f - (row * rowHeight);
+            var keys = Ui.Text(sheet, "Key " + i, all[i].Keys, x, y, 19f, Ui.Accent, TextAlignment.Left, depth: 22);
+            keys.Pivot = new Vector2(0f, 0.5f);
+            NarrowLayout.On(keys.Owner, NarrowBelow, new Vector2(narrowX, narrowY), fontSize: 20f, fitWidth: take ? 25f : 175f);
+            var does = Ui.Text(sheet, "Does " + i, all[i].Does, x + 120f, y, 19f, Ui.Paper, TextAlignment.Left, depth: 22);
             does.Pivot = new Vector2(0f, 0.5f);
             // To the column's end (the card's middle or its edge): a longer translation is drawn smaller.
             does.FitWidth = 340f;
+            NarrowLayout.On(does.Owner, NarrowBelow, new Vector2(take ? narrowX + 30f : -125f, narrowY), fontSize: 20f, fitWidth: take ? 280f : 450f);
         }
 
-        Ui.Text(panel, "Mouse", "Tap a piece to select it, drag it to move it (Shift lifts it); drag the ground to turn the view, "
+        var mouse = Ui.Text(sheet, "Mouse", "Tap a piece to select it, drag it to move it (Shift lifts it); drag the ground to turn the view, "
             + "two fingers or the middle button pan, pinch or the wheel zoom.", 0f, -255f, 18f, Ui.Paper, maxWidth: 940f, depth: 22);
-        Ui.Button(panel, "CloseHelp", "Close", 430f, 262f, 110f, 44f, editor, nameof(CourseEditor.G_Help), color: Tool, fontSize: 20f, depth: 22);
+        NarrowLayout.On(mouse.Owner, NarrowBelow, new Vector2(0f, -narrowTop + 60f), maxWidth: 600f, fontSize: 20f);
+        var close = Ui.Button(sheet, "CloseHelp", "Close", 430f, 262f, 110f, 44f, editor, nameof(CourseEditor.G_Help), color: Tool, fontSize: 20f, depth: 22);
+        Narrow(close.Owner, 250f, narrowTop - 40f);
         return panel;
     }
 

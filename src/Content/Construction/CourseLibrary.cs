@@ -63,12 +63,20 @@ public sealed class CourseLibrary
         }
     }
 
-    /// <summary>Writes a course under a name, whole (a crash leaves the old file or the new one).</summary>
+    /// <summary>Writes a course under a name, whole (a crash leaves the old file or the new one), laid
+    /// out for people when that fits under what the game reads back, else on one line.</summary>
+    /// <exception cref="FileTooLargeException">Even one line is over the course cap; the old file is kept.</exception>
     public string Save(string name, ConstructionCourse course)
     {
         string path = PathOf(name);
         Directory.CreateDirectory(Folder);
-        AtomicFile.WriteAllText(path, ConstructionCourseFile.Write(course, name));
+        string text = ConstructionCourseFile.Write(course, name);
+        if (AtomicFile.ByteCount(text) > CourseFile.MaxFileBytes)
+        {
+            text = ConstructionCourseFile.Write(course, name, indented: false);
+        }
+
+        AtomicFile.WriteAllText(path, text, maxBytes: CourseFile.MaxFileBytes);
         return path;
     }
 

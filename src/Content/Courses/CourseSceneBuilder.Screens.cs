@@ -8,11 +8,14 @@ namespace Tumbra.Content.Courses;
 
 public static partial class CourseSceneBuilder
 {
-    /// <summary>The keys and gestures, as the desktop program maps them.</summary>
-    public const string ControlsText = "Move: WASD / joystick    Look: drag    Walk to a point: click    Jump: Space / Jump";
+    /// <summary>
+    /// The keys and gestures, as the desktop program maps them. Inside each item the spaces do not break
+    /// (U+00A0), so a narrow line wraps between items and never parts a name from its key.
+    /// </summary>
+    public const string ControlsText = "Move:\u00a0WASD\u00a0/\u00a0joystick    Look:\u00a0drag    Walk\u00a0to\u00a0a\u00a0point:\u00a0click    Jump:\u00a0Space\u00a0/\u00a0Jump";
 
-    /// <summary>How many reference pixels across a course's screens are laid out in a window taller than wide.</summary>
-    public const int PortraitWidth = 800;
+    /// <summary>The visible width, in reference pixels, below which the course's first screen narrows its card.</summary>
+    public const float StartNarrowBelow = 800f;
 
     private static readonly GuiColor Go = new(0.32f, 0.78f, 0.4f);
     private static readonly GuiColor Quiet = new(0.78f, 0.8f, 0.86f);
@@ -21,7 +24,7 @@ public static partial class CourseSceneBuilder
 
     private static (UIMainFrame Main, UIGameFrame Game, (SceneObject Veil, SceneObject Title) Intro) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
     {
-        var gui = Ui.Root("GUI", portraitWidth: PortraitWidth);
+        var gui = Ui.Root("GUI");
 
         // Built first and hidden, so the main screen can name it.
         var game = AddGameFrame(gui, layout, stageMenu);
@@ -60,7 +63,8 @@ public static partial class CourseSceneBuilder
     {
         var frame = Ui.Child(gui, "UIMainFrame");
         var uiMain = frame.Add<UIMainFrame>();
-        Ui.Picture(frame, "Card", 0f, 20f, 760f, 440f, Ui.Shade);
+        var card = Ui.Picture(frame, "Card", 0f, 20f, 760f, 440f, Ui.Shade);
+        NarrowLayout.On(card.Owner, StartNarrowBelow, new Vector2(0f, 20f), new Vector2(640f, 440f));
         if (layout.Hint.Length > 0)
         {
             Ui.Text(frame, "Hint", layout.Hint, 0f, 95f, 30f, Ui.Paper);
@@ -72,7 +76,8 @@ public static partial class CourseSceneBuilder
         frame.Add<KeyboardFocus>();
         frame.Add<FocusScope>().Preferred = start;
         AddStageClear(frame, uiMain);
-        Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
+        var controls = Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
+        NarrowLayout.On(controls.Owner, StartNarrowBelow, new Vector2(0f, -150f), maxWidth: 600f);
 
         // The camera shows the course behind the menu. It lives under the main screen so that it goes
         // with it: once Start is pressed, the player's camera is the only main camera left.

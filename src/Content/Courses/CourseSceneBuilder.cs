@@ -34,6 +34,7 @@ public static partial class CourseSceneBuilder
         var manager = managerObject.Add<TumbraManager>();
         manager.playerPrefab = (options.PlayerTemplate ?? GamePlayer)(host);
         manager.startPoint = startPoint.Transform;
+        manager.title = layout.Title;
 
         // Lava may not lie under every part of a course: below all of it, a fall is a death all the same.
         var floor = world.CreateChild("Floor").Add<CourseFloor>();

@@ -26,12 +26,32 @@ public static class CourseScenes
     /// Reads a course file and registers its course under its "name", in place of a scene of that name.
     /// A file that cannot be read or has a wrong shape throws <see cref="CourseFormatException"/>.
     /// </summary>
-    public static CourseLayout RegisterFile(GameHost host, string path, CourseBuildOptions? options = null)
+    /// <param name="reserved">Names of scenes the launcher adds later, which a course may not take either.</param>
+    /// <exception cref="CourseFormatException">The file is broken, or its course is named as one of the game's own scenes.</exception>
+    public static CourseLayout RegisterFile(GameHost host, string path, CourseBuildOptions? options = null, IEnumerable<string>? reserved = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var layout = CourseFile.Load(path, options?.Features);
+        if (NameProblem(host, layout.Name, reserved) is { } problem)
+        {
+            throw new CourseFormatException(path, problem);
+        }
+
         Register(host, layout, options);
         return layout;
+    }
+
+    /// <summary>
+    /// Why a course from a file may not be registered under this name, or null: a course may stand in
+    /// for a shipped course, but never for one of the game's own scenes (the consent screen, the title,
+    /// the menu, the loading screen, the editor, a check scene), whose place it would take for the run.
+    /// </summary>
+    /// <param name="shippedToo">Also refuse the names of the shipped courses (for a course of the player's list, which must not stand in for a stage).</param>
+    public static string? NameProblem(GameHost host, string name, IEnumerable<string>? reserved = null, bool shippedToo = false)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        bool own = (host.Scenes.Has(name) && (shippedToo || !ShippedNames.Contains(name))) || (reserved?.Contains(name) ?? false);
+        return own ? $"\"name\" is \"{name}\", the name of one of the game's own scenes; a course needs a name of its own" : null;
     }
 
     /// <summary>Registers one course; a scene of the same name is replaced and keeps its build position.</summary>

@@ -20,16 +20,11 @@ public static class Ui
     public static readonly Color Calm = new(0.25f, 0.55f, 0.85f);
     public static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.94f);
 
-    /// <summary>A GUI root with its GUI camera, on the GUI layer; <paramref name="portraitWidth"/> lays it out narrower in a window taller than wide.</summary>
-    public static SceneObject Root(string name, int depth = 0, int? portraitWidth = null)
+    /// <summary>A GUI root with its GUI camera, on the GUI layer.</summary>
+    public static SceneObject Root(string name, int depth = 0)
     {
         var root = new SceneObject(name) { Layer = Layer };
         root.Add<GuiRoot>();
-        if (portraitWidth is { } narrow)
-        {
-            root.Add<OrientationReference>().portraitWidth = narrow;
-        }
-
         root.Add<GuiCamera>().Depth = depth;
         return root;
     }

@@ -12,7 +12,9 @@ namespace Tumbra.Content.Quest;
 /// question in a speech bubble, the typed answer, three mark slots, the seconds left, and a keypad
 /// (digits, minus, clear, OK) whose keys are bound to the solver's operations. The panel starts
 /// inactive; a notebook opens it. Layout is in the GUI root's reference pixels (1280 x 720, origin at
-/// the centre, y up); the card is 1000 x 600.
+/// the centre, y up); the card is 1000 x 600, with the keypad beside the question. In a window too
+/// narrow for that card (held upright) the card is 660 x 840, the keypad under the question; and the
+/// card always shrinks to stay inside the window.
 /// </summary>
 public static class QuestPanelBuilder
 {
@@ -24,6 +26,12 @@ public static class QuestPanelBuilder
 
     /// <summary>Draws over the course's own screens.</summary>
     public const int PanelDepth = 20;
+
+    /// <summary>The visible width, in reference pixels, below which the card stands upright.</summary>
+    public const float NarrowBelow = 1040f;
+
+    /// <summary>The card's size when it stands upright.</summary>
+    public static readonly Vector2 NarrowCard = new(660f, 840f);
 
     private const float KeySize = 92f;
     private const float KeyCell = 104f;
@@ -78,31 +86,41 @@ public static class QuestPanelBuilder
 
         var card = Sliced(root, "Card", atlas, StandardAtlas.Panel, Vector2.Zero, new Vector2(1000f, 600f), Card);
         var cardObj = card.Owner;
+        Narrow(cardObj, Vector2.Zero, NarrowCard);
+        cardObj.Add<ScreenFit>();
 
         var math = root.Add<MathSolver>();
         math.root = root;
         math.maxAnswerLength = QuestAnswerRules.MaxAnswerLength;
         math.quests = [.. questions];
 
+        // Upright, the rows go from the top: the character and its question, the seconds left, the
+        // answer beside the marks, the hint, then the keypad.
         math.animator = BuildTalker(cardObj, atlas, new Vector2(-400f, 180f));
+        Narrow(math.animator.Owner, new Vector2(-235f, 340f));
 
         // The speech bubble ends where the keypad's column begins.
-        Sliced(cardObj, "Bubble", atlas, StandardAtlas.Button, new Vector2(-155f, 180f), new Vector2(350f, 140f), BubbleTint);
-        Picture(cardObj, "BubbleTail", atlas, StandardAtlas.ArrowLeft, new Vector2(-337f, 180f), new Vector2(34f, 34f), BubbleTint);
+        Narrow(Sliced(cardObj, "Bubble", atlas, StandardAtlas.Button, new Vector2(-155f, 180f), new Vector2(350f, 140f), BubbleTint).Owner, new Vector2(60f, 340f));
+        Narrow(Picture(cardObj, "BubbleTail", atlas, StandardAtlas.ArrowLeft, new Vector2(-337f, 180f), new Vector2(34f, 34f), BubbleTint).Owner, new Vector2(-122f, 340f));
         math.questDisplayText = Text(cardObj, "QuestText", "", new Vector2(-155f, 180f), 42f, Ink);
         math.questDisplayText.MaxWidth = 320f;
+        Narrow(math.questDisplayText.Owner, new Vector2(60f, 340f));
 
-        Text(cardObj, "AnswerCaption", "Your answer", new Vector2(-220f, 82f), 22f, MutedInk);
-        Sliced(cardObj, "AnswerField", atlas, StandardAtlas.Button, new Vector2(-220f, 20f), new Vector2(480f, 96f), FieldTint);
+        Narrow(Text(cardObj, "AnswerCaption", "Your answer", new Vector2(-220f, 82f), 22f, MutedInk).Owner, new Vector2(-170f, 170f));
+        Narrow(Sliced(cardObj, "AnswerField", atlas, StandardAtlas.Button, new Vector2(-220f, 20f), new Vector2(480f, 96f), FieldTint).Owner,
+            new Vector2(-170f, 110f), new Vector2(280f, 96f));
         math.userAnswerText = Text(cardObj, "AnswerText", "", new Vector2(-220f, 20f), 60f, Ink);
+        Narrow(math.userAnswerText.Owner, new Vector2(-170f, 110f));
 
-        Text(cardObj, "MarksCaption", "Answers", new Vector2(-220f, -72f), 22f, MutedInk);
+        Narrow(Text(cardObj, "MarksCaption", "Answers", new Vector2(-220f, -72f), 22f, MutedInk).Owner, new Vector2(160f, 170f));
         for (int i = 0; i < 3; i++)
         {
-            math.checkMarks.Add(BuildMarkSlot(cardObj, atlas, i, new Vector2(-350f + (130f * i), -138f)));
+            var slot = BuildMarkSlot(cardObj, atlas, i, new Vector2(-350f + (130f * i), -138f));
+            Narrow(slot.Owner, new Vector2(58f + (102f * i), 110f));
+            math.checkMarks.Add(slot);
         }
 
-        Text(cardObj, "Hint", "Tap the keys or type, then press OK", new Vector2(-220f, -232f), 20f, MutedInk);
+        Narrow(Text(cardObj, "Hint", "Tap the keys or type, then press OK", new Vector2(-220f, -232f), 20f, MutedInk).Owner, new Vector2(0f, 30f));
 
         BuildTimer(cardObj, atlas, math);
         BuildKeypad(cardObj, atlas, math);
@@ -212,17 +230,22 @@ public static class QuestPanelBuilder
 
     private static void BuildTimer(SceneObject parent, Atlas atlas, MathSolver math)
     {
-        float centre = KeypadLeft + (1.5f * KeyCell);
-        Sliced(parent, "TimerPill", atlas, StandardAtlas.Button, new Vector2(centre, 225f), new Vector2(404f, 76f), TimerTint);
-        Picture(parent, "TimerIcon", atlas, StandardAtlas.Ring, new Vector2(centre - 150f, 225f), new Vector2(46f, 46f), Ink);
-        Plain(parent, "TimerHand", new Vector2(centre - 150f, 232f), new Vector2(4f, 16f), Ink);
-        Text(parent, "TimeCaption", "seconds left", new Vector2(centre + 70f, 223f), 24f, MutedInk);
-        math.timeCounter = Text(parent, "TimeText", math.time.ToString(CultureInfo.InvariantCulture), new Vector2(centre - 70f, 225f), 44f, Ink);
+        // Over the keypad's column; upright, over the middle of the card.
+        var timer = Child(parent, "Timer", new Vector2(KeypadLeft + (1.5f * KeyCell), 225f));
+        Narrow(timer, new Vector2(0f, 225f));
+        Sliced(timer, "TimerPill", atlas, StandardAtlas.Button, Vector2.Zero, new Vector2(404f, 76f), TimerTint);
+        Picture(timer, "TimerIcon", atlas, StandardAtlas.Ring, new Vector2(-150f, 0f), new Vector2(46f, 46f), Ink);
+        Plain(timer, "TimerHand", new Vector2(-150f, 7f), new Vector2(4f, 16f), Ink);
+        Text(timer, "TimeCaption", "seconds left", new Vector2(70f, -2f), 24f, MutedInk);
+        math.timeCounter = Text(timer, "TimeText", math.time.ToString(CultureInfo.InvariantCulture), new Vector2(-70f, 0f), 44f, Ink);
     }
 
     private static void BuildKeypad(SceneObject parent, Atlas atlas, MathSolver math)
     {
         var keypad = Child(parent, "Keypad", Vector2.Zero);
+
+        // Upright, the keypad's four columns stand in the middle of the card, under the hint.
+        Narrow(keypad, new Vector2(-(KeypadLeft + (1.5f * KeyCell)), -45f - KeypadTop));
 
         // The nine digits in the usual keypad order, laid out by a grid.
         var digits = Child(keypad, "Digits", new Vector2(KeypadLeft, KeypadTop));
@@ -263,8 +286,9 @@ public static class QuestPanelBuilder
         offer.Add<Panel>().Depth = PanelDepth + 1;
 
         // Covers the keypad while it shows, so the choice is made first.
-        Sliced(offer, "OfferShade", atlas, StandardAtlas.Panel, Vector2.Zero, new Vector2(1000f, 600f), new Color(0.05f, 0.07f, 0.12f, 0.6f))
-            .HitArea = true;
+        var offerShade = Sliced(offer, "OfferShade", atlas, StandardAtlas.Panel, Vector2.Zero, new Vector2(1000f, 600f), new Color(0.05f, 0.07f, 0.12f, 0.6f));
+        offerShade.HitArea = true;
+        Narrow(offerShade.Owner, Vector2.Zero, NarrowCard);
         Sliced(offer, "OfferBox", atlas, StandardAtlas.Panel, Vector2.Zero, new Vector2(580f, 280f), Card);
         Text(offer, "OfferTitle", "Time's up!", new Vector2(0f, 78f), 46f, CrossTint);
         Text(offer, "OfferText", $"Take another {math.time.ToString(CultureInfo.InvariantCulture)} seconds for this question?", new Vector2(0f, 22f), 24f, Ink).MaxWidth = 520f;
@@ -276,6 +300,9 @@ public static class QuestPanelBuilder
     }
 
     // ----- small pieces -----
+
+    /// <summary>Where <paramref name="obj"/> stands (and how large it is) when the card stands upright.</summary>
+    private static void Narrow(SceneObject obj, Vector2 at, Vector2? size = null) => NarrowLayout.On(obj, NarrowBelow, at, size);
 
     private static Button Key(SceneObject parent, string name, string label, Atlas atlas, Vector2 at, Vector2 size,
         Color tint, Color ink, float fontSize = 44f)

@@ -126,6 +126,13 @@ public sealed class AutopilotDriver : IInputSource
         {
             ChooseInMenu(events);
         }
+        else
+        {
+            // A scene it has no way through (a check scene, a loading screen that never ends): it
+            // waits as long as it waits for any screen, then says what it sees.
+            Status = $"waiting in {_scene!.Name}";
+            _ = OutOfPatience($"get past the scene {_scene.Name}");
+        }
     }
 
     /// <summary>Stops the run where it is, reporting the course under way as not finished.</summary>
@@ -340,6 +347,11 @@ public sealed class AutopilotDriver : IInputSource
         }
 
         string shown = string.Join(", ", _host.FindComponents<TextWidget>().Where(t => t.IsDrawn && t.IsActiveAndEnabled && t.Text.Length > 0).Select(t => $"\"{t.Text}\"").Distinct().Take(12));
+        if (shown.Length == 0)
+        {
+            shown = "no text";
+        }
+
         Log($"could not {goal}; the screen shows {shown}");
         Stop($"could not {goal} (the screen shows {shown})");
         return true;

@@ -24,8 +24,9 @@ internal sealed class QuizPilot(GameHost host, Action<string> log, Random random
             return false;
         }
 
-        // A key is pressed, let go and left alone for a frame before the next, as a finger does.
-        if (hands.Busy || _settle > 0)
+        // A key is pressed, let go and left alone for a frame before the next, as a finger does; an
+        // answered quiz is left alone while it shows its last mark.
+        if (hands.Busy || _settle > 0 || solver.IsClosing)
         {
             _settle--;
             return true;

@@ -57,11 +57,23 @@ internal static class ScreenTour
             d.Click(tab + "Tab");
         })),
         new("Shop", MenuScene.Name, MenuFrames.Shop, d => d.Click("ShopButton")),
+        new("Shop: trying a hat", MenuScene.Name, "BuyButton", d =>
+        {
+            d.Click("ShopButton");
+            d.ClickWidget(HatToBuy(d, affordable: false));
+        }),
         new("Shop: more coins pop-up", MenuScene.Name, "EarnMoneyPopUp", d =>
         {
             d.Click("ShopButton");
-            d.ClickWidget(UnaffordableHat(d));
+            d.ClickWidget(HatToBuy(d, affordable: false));
+            d.Click("BuyButton");
         }),
+        new("Shop: buying a hat", MenuScene.Name, "BuyHatPopUp", d =>
+        {
+            d.Click("ShopButton");
+            d.ClickWidget(HatToBuy(d, affordable: true));
+            d.Click("BuyButton");
+        }, Before: d => Wallet.Earn(d.Host, 100, "the screen tour")),
         new("About", MenuScene.Name, MenuFrames.About, d => d.Click("AboutButton")),
         new("Stage loading", MenuScene.Name, "loadingg", d =>
         {
@@ -88,6 +100,17 @@ internal static class ScreenTour
             math.check();
             d.Run(math.time + 1.0);
         }),
+        new("Quiz summary", "Stage1", "QuizSummaryPanel", d =>
+        {
+            d.ClickOperation(nameof(UIMainFrame.G_StartGame));
+            d.Host.FindComponent<MathSolver>(includeInactive: true)!.check();
+            d.Run(0.8);
+            for (int i = 0; i < 3; i++)
+            {
+                d.Key(Key.Digit1, settle: 0.1);
+                d.Key(Key.Enter, settle: 1.5);
+            }
+        }),
         new("Out of lives", MenuScene.Name, "OutOfLivesPanel", Before: d => CourseNotices.RanOutOfLives(d.Host)),
         // Offered once a stage is completed; opened here as the stage list opens it.
         new("Rate us", MenuScene.Name, MenuFrames.RateUs, d => d.OpenFrame(MenuFrames.RateUs)),
@@ -106,19 +129,19 @@ internal static class ScreenTour
         new("Course editor help", Content.Construction.ConstructionScene.Name, "HelpPanel", d => d.Key(Key.F1)),
     ];
 
-    /// <summary>The first hat card on screen whose hat the coins do not reach.</summary>
-    private static Widget UnaffordableHat(ScreenDriver d)
+    /// <summary>The first hat card on screen of a hat not owned that the coins reach, or do not reach.</summary>
+    private static Widget HatToBuy(ScreenDriver d, bool affordable)
     {
         int coins = Wallet.Coins(d.Host);
         foreach (var row in d.Host.FindComponents<HatRow>())
         {
-            if (row.Hat is { } hat && !Wallet.Owns(d.Host, hat) && hat.price > coins && row.Get<Widget>() is { IsDrawn: true } face)
+            if (row.Hat is { } hat && !Wallet.Owns(d.Host, hat) && hat.price <= coins == affordable && row.Get<Widget>() is { IsDrawn: true } face)
             {
                 return face;
             }
         }
 
-        throw new ScreenTourException("no hat card the coins do not reach is shown");
+        throw new ScreenTourException(affordable ? "no hat card the coins reach is shown" : "no hat card the coins do not reach is shown");
     }
 
     /// <summary>Reaches one screen in a fresh game at one size and language, and audits it.</summary>
@@ -139,6 +162,7 @@ internal static class ScreenTour
         {
             MinTextPixels = (width, height) == Sizes[0] ? MinTextPixels : 0f,
             SourceLanguage = Content.Data.GameTexts.DefaultLanguage,
+            FollowsWorld = static w => w.Owner.FindUpwards<GUIFollow>() != null,
         };
         return [.. GuiAudit.Check(driver.Host, options).Select(f => new TourFinding(screen.Name, width, height, language, f))];
     }

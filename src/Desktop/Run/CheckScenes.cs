@@ -37,6 +37,9 @@ internal static class CheckScenes
 
     private const int GuiLayer = 5;
 
+    /// <summary>Every scene this class registers.</summary>
+    public static IReadOnlyList<string> Names { get; } = [RightOfCentre, Touches, Click, GuiModel, WidgetShowcase.Name, Saves, Ads];
+
     public static void Register(GameHost host)
     {
         host.Scenes.Replace(RightOfCentre, _ => BuildRightOfCentre(host));

@@ -144,6 +144,7 @@ internal sealed class GameSession : IDisposable
                 DatabaseFolder = options.DatabaseFolder,
                 Language = options.Language,
                 CourseCheck = CourseChecker.Check,
+                LauncherScenes = CheckScenes.Names,
             });
         }
         catch (Exception e) when (e is CourseFormatException or DatabaseFormatException)

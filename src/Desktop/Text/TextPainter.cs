@@ -234,7 +234,7 @@ internal sealed unsafe class TextPainter
             {
                 DrawSymbol(cp, new Vector2(x, y), size, color);
             }
-            else if (cp != ' ')
+            else if (!IsSpace(cp))
             {
                 Raylib.DrawTextCodepoint(FaceOf(cp).Font, cp, new Vector2(x, y), size, color);
             }
@@ -243,8 +243,17 @@ internal sealed unsafe class TextPainter
         }
     }
 
+    /// <summary>A space or a space that does not break a line: nothing to draw, only an advance.</summary>
+    private static bool IsSpace(int cp) => cp is ' ' or 0xA0;
+
     private float Advance(int cp, float size)
     {
+        // Fonts often give the no-break space no advance of its own; it is as wide as a space.
+        if (cp == 0xA0)
+        {
+            cp = ' ';
+        }
+
         if (!HasGlyph(cp) && (cp == Glyphs.CheckMark || cp == Glyphs.Cross || cp == Glyphs.Multiply))
         {
             return (size * 0.8f) + Spacing(size);
@@ -318,7 +327,7 @@ internal sealed unsafe class TextPainter
         public Font Font { get; }
 
         /// <summary>Whether a glyph in the atlas is a real one: a character the file has no outline for loads empty.</summary>
-        public static bool Drawn(int codepoint, Rectangle rec) => codepoint == ' ' || rec.Width > 0;
+        public static bool Drawn(int codepoint, Rectangle rec) => IsSpace(codepoint) || rec.Width > 0;
 
         public string? Path { get; }
 

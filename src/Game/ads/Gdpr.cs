@@ -1,5 +1,6 @@
 using Tumbra.AdMediation;
 using Tumbra.Platform;
+using Tumbra.Widgets;
 
 namespace Tumbra.Game;
 
@@ -16,6 +17,12 @@ public class Gdpr : Component
 
     /// <summary>The loading indicator, shown once a choice is made.</summary>
     public SceneObject? load;
+
+    /// <summary>Says on screen that the privacy policy could not be opened, and where it is.</summary>
+    public Label? policyNote;
+
+    /// <summary>The text of <see cref="policyNote"/>; {0} is the policy's address.</summary>
+    public const string PolicyNotOpenedKey = "No browser could open the privacy policy. It is at {0}";
 
     protected override void OnStart()
     {
@@ -35,13 +42,23 @@ public class Gdpr : Component
     public void waitting() => Host.Scenes.Load(1);
 
     /// <summary>Opens the privacy-policy page; the address is a setting and only http or https is opened.</summary>
-    public void privacies() => OpenPrivacyPolicy(Host);
+    public void privacies() => OpenPrivacyPolicy(Host, policyNote);
 
-    /// <summary>Opens the privacy-policy address of the settings (http or https only) in the browser.</summary>
-    public static void OpenPrivacyPolicy(GameHost host)
+    /// <summary>
+    /// Opens the privacy-policy address of the settings (http or https only) in the browser. Where that
+    /// fails, <paramref name="note"/> says so with the address (it is emptied when the page opens).
+    /// </summary>
+    public static bool OpenPrivacyPolicy(GameHost host, Label? note = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.App.OpenUrl(host.Settings.GetString(PrivacyPolicySetting, DefaultPrivacyPolicy));
+        string address = host.Settings.GetString(PrivacyPolicySetting, DefaultPrivacyPolicy);
+        bool opened = host.App.OpenUrl(address);
+        if (note != null)
+        {
+            note.Text = opened ? "" : Localisation.Of(host).Format(PolicyNotOpenedKey, address);
+        }
+
+        return opened;
     }
 
     private void Choose(bool personalised)

@@ -50,7 +50,7 @@ public sealed class ConstructionCourse
     /// <summary>Whether anything changed since the course was loaded or last marked saved.</summary>
     public bool Dirty { get; private set; }
 
-    /// <summary>Raised after every change of the pieces or the selection.</summary>
+    /// <summary>Raised after every change of the pieces, the selection or whether there are unsaved changes.</summary>
     public event Action? Changed;
 
     public CoursePiece? Find(int id) => id == 0 ? null : Pieces.Find(p => p.Id == id);
@@ -228,7 +228,14 @@ public sealed class ConstructionCourse
     public bool Redo() => Step(_redo, _undo);
 
     /// <summary>Marks the course as saved as it stands.</summary>
-    public void MarkSaved() => Dirty = false;
+    public void MarkSaved()
+    {
+        if (Dirty)
+        {
+            Dirty = false;
+            Changed?.Invoke();
+        }
+    }
 
     /// <summary>What stops the course from being played, or empty when nothing does.</summary>
     public IReadOnlyList<string> Problems()

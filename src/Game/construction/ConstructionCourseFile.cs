@@ -16,7 +16,8 @@ public static partial class ConstructionCourseFile
     public const string ScenePrefix = "My ";
 
     /// <summary>The layout file text for a course saved under a file name (without folder or extension).</summary>
-    public static string Write(ConstructionCourse course, string fileName)
+    /// <param name="indented">Laid out for people to read; false writes one line, for a course too large for that.</param>
+    public static string Write(ConstructionCourse course, string fileName, bool indented = true)
     {
         ArgumentNullException.ThrowIfNull(course);
         var pieces = course.Pieces;
@@ -36,6 +37,11 @@ public static partial class ConstructionCourseFile
             notebooks = List(pieces, p => p.Kind == PieceKind.Notebook, p => new NotebookData { at = Vec(p.At) }),
             doors = Boxes(pieces, PieceKind.Door),
         };
+
+        if (!indented)
+        {
+            return ComLibSerialize.SerializeToJson(data) + "\n";
+        }
 
         // The serializer writes one line; authors read a file laid out with a point or a size on one line.
         var tree = JsonNode.Parse(ComLibSerialize.SerializeToJson(data))!;

@@ -58,7 +58,7 @@ public sealed class CourseEditor : Component
 
     public ConstructionCourse Course => Session.Course;
 
-    /// <summary>The kind of piece a tap places, or null when a tap selects.</summary>
+    /// <summary>The kind of piece a tap places, or null when a tap selects; it stays until Escape or another piece.</summary>
     public PieceKind? Armed { get; private set; }
 
     internal bool Control => Held(Key.LeftControl) || Held(Key.RightControl);
@@ -84,6 +84,9 @@ public sealed class CourseEditor : Component
         PieceKind.Start => "start",
         _ => "finish",
     };
+
+    /// <summary>The status's count of pieces, with its singular under the key's "#one" entry.</summary>
+    public const string PiecesKey = "{0} pieces";
 
     private ConstructionCourse? _listening;
 
@@ -236,7 +239,15 @@ public sealed class CourseEditor : Component
         _check = null;
         string line = done.IsCompletedSuccessfully ? done.Result : "The check failed: " + done.Exception?.GetBaseException().Message;
         Host.Log.Info("Construction: " + line);
-        Say(line, seconds: 12f);
+        Say(ByOwnName(line), seconds: 12f);
+    }
+
+    // The autopilot names a course by its scene ("My Course 1"); the editor calls it by its own name.
+    private string ByOwnName(string line)
+    {
+        const string pilot = "Autopilot: ";
+        string scene = pilot + ConstructionCourseFile.ScenePrefix + Session.Name + " ";
+        return line.StartsWith(scene, StringComparison.Ordinal) ? pilot + Session.Name + " " + line[scene.Length..] : line;
     }
 
     /// <summary>Escape drops the piece in hand or the selection first, and leaves for the menu when there is neither.</summary>
@@ -377,10 +388,6 @@ public sealed class CourseEditor : Component
             {
                 var piece = Course.Place(kind, surface);
                 Host.Log.Info($"Construction: placed {Caption(kind)} at {Format(piece.At)}");
-                if (!Shift)
-                {
-                    Arm(null);
-                }
             }
 
             return;
@@ -582,7 +589,7 @@ public sealed class CourseEditor : Component
             string selected = Course.Selected is not { } s ? T("nothing selected")
                 : s.IsPoint ? T("{0} at {1}", T(Caption(s.Kind)), Format(s.At))
                 : T("{0} at {1}, size {2}", T(Caption(s.Kind)), Format(s.At), Format(s.Size));
-            status.Text = T("{0}  |  {1} pieces  |  {2}", Session.Name + (Course.Dirty ? " *" : ""), Course.Pieces.Count, selected);
+            status.Text = string.Join("  |  ", Session.Name + (Course.Dirty ? " *" : ""), Localisation.Of(Host).Plural(PiecesKey, Course.Pieces.Count), selected);
         }
     }
 

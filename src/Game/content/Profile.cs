@@ -78,7 +78,7 @@ public sealed class Profile
 
         try
         {
-            AtomicFile.WriteAllText(_path, ComLibSerialize.SerializeToJson(Data) + "\n");
+            AtomicFile.WriteAllText(_path, ComLibSerialize.SerializeToJson(Data) + "\n", maxBytes: DataFolder.MaxFileBytes);
             _failing = false;
         }
         catch (DataFolderBusyException)

@@ -82,7 +82,9 @@ public static class StageProgress
             newBest = seconds is double run && best == run && before != run;
         }
 
-        var result = new StageResult(scene, stage?.Title ?? scene, seconds, deaths, best, newBest, coins);
+        // A course without a stage item (one made in the editor) is called what its Start panel calls it.
+        string title = stage?.Title ?? (host.FindComponent<TumbraManager>()?.title is { Length: > 0 } own ? own : scene);
+        var result = new StageResult(scene, title, seconds, deaths, best, newBest, coins);
         CourseNotices.Finished(host, result);
         return result;
     }

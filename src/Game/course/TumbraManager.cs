@@ -16,6 +16,9 @@ public class TumbraManager : Singleton<TumbraManager>
 
     private SceneObject? currentPLayer;
 
+    /// <summary>The course's name as the player reads it (its Start panel's title); the scene name when empty.</summary>
+    public string title = "";
+
     /// <summary>Where the course begins, set by the scene author.</summary>
     public Transform? startPoint;
 

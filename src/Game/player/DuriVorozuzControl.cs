@@ -157,15 +157,12 @@ public sealed class DuriVorozuzControl : Component
             }
         }
 
-        if (held)
-        {
-            // Only gravity moves a character whose controls are held off.
-        }
-        else if (leftFingerId != -1)
+        // Held off, the character has let go of its fingers, and a walk to a target waits.
+        if (leftFingerId != -1)
         {
             MoveFromJoystick();
         }
-        else if (isMovingToTarget)
+        else if (isMovingToTarget && !held)
         {
             MoveToTarget();
         }
@@ -244,14 +241,7 @@ public sealed class DuriVorozuzControl : Component
         leftFingerId = -1;
         rightFingerId = -1;
         isRotating = false;
-        if (DoJump)
-        {
-            idle();
-        }
-        else
-        {
-            anim!.Play("idle");
-        }
+        DoJump = false;
     }
 
     /// <summary>Feeds this frame's touches (or, when authoring, the mouse as finger 0); false ends the frame step.</summary>

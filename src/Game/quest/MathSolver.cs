@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Tumbra.Platform;
 using Tumbra.Widgets;
@@ -13,6 +14,9 @@ public class MathSolver : Component
 {
     /// <summary>Seconds on the countdown for each question.</summary>
     public float time = 30f;
+
+    /// <summary>Seconds the panel stays open after the third answer, its keypad locked, so that the last mark is seen.</summary>
+    public float markHold = 1.5f;
 
     /// <summary>The longest answer digits may extend; a minus sign counts.</summary>
     public int maxAnswerLength = 5;
@@ -70,6 +74,11 @@ public class MathSolver : Component
     /// <summary>The answers of the current (or last finished) quest, in order, for the summary shown as it closes.</summary>
     public readonly List<QuestAnswer> answers = [];
 
+    // The pool indices drawn in the current quest, so that no question comes twice while others remain.
+    private readonly List<int> _drawn = [];
+
+    private Routine? _closing;
+
     /// <summary>A value held for other components; nothing here reads it.</summary>
     [field: Authored]
     public int safeZone { get; set; }
@@ -86,6 +95,9 @@ public class MathSolver : Component
 
     /// <summary>Whether the panel's own active flag is set (not whether it shows in the hierarchy).</summary>
     public bool IsDoingQuest => root.ActiveSelf;
+
+    /// <summary>The quest is answered and the panel still shows its last mark before it closes.</summary>
+    public bool IsClosing => _closing is { IsDone: false };
 
     protected override void OnStart() => OpenQuest();
 
@@ -113,6 +125,8 @@ public class MathSolver : Component
 
     public void OpenQuest()
     {
+        _closing?.Stop();
+        _closing = null;
         root.SetActive(true);
         isCompleted = false;
         isUseTimer = true;
@@ -170,6 +184,12 @@ public class MathSolver : Component
     /// </summary>
     public void SubmitAnswer()
     {
+        // The answered quest shows its last mark; nothing can be answered on top of it.
+        if (IsClosing)
+        {
+            return;
+        }
+
         bool isCorrect = string.Equals(userAnswerText.Text, currentQuest.answer, StringComparison.Ordinal);
         if (numQuest == 0)
         {
@@ -191,6 +211,20 @@ public class MathSolver : Component
         numQuest = 0;
         isCompleted = true;
         isUseTimer = false;
+        if (markHold > 0f && Owner.ActiveInHierarchy)
+        {
+            _closing = StartRoutine(CloseAfterHold());
+        }
+        else
+        {
+            root.SetActive(false);
+        }
+    }
+
+    private IEnumerator CloseAfterHold()
+    {
+        yield return new WaitSeconds(markHold);
+        _closing = null;
         root.SetActive(false);
     }
 
@@ -213,6 +247,28 @@ public class MathSolver : Component
         userAnswerText.Text = string.Empty;
     }
 
-    // The last question is not excluded: the same one may come twice in a row.
-    private void RandomQuest() => currentQuest = quests[Host.Random.Range(0, quests.Count)];
+    // A quest draws among the questions it has not drawn yet; once the pool is used up, among all again.
+    private void RandomQuest()
+    {
+        if (numQuest == 0 || _drawn.Count >= quests.Count)
+        {
+            _drawn.Clear();
+        }
+
+        int pick = Host.Random.Range(0, quests.Count - _drawn.Count);
+        for (int i = 0; i < quests.Count; i++)
+        {
+            if (_drawn.Contains(i))
+            {
+                continue;
+            }
+
+            if (pick-- == 0)
+            {
+                _drawn.Add(i);
+                currentQuest = quests[i];
+                return;
+            }
+        }
+    }
 }

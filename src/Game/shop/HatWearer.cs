@@ -4,8 +4,9 @@ using Tumbra.Platform;
 namespace Tumbra.Game;
 
 /// <summary>
-/// Puts the hat the player wears on the character: the parts under <see cref="hat"/> are rebuilt when
-/// the character appears and whenever the worn hat changes. New parts sort like the part they replace.
+/// Puts the hat the player wears on the character, or the hat <see cref="Preview"/> names while one is
+/// tried: the parts under <see cref="hat"/> are rebuilt when the character appears and whenever the hat
+/// to show changes. New parts sort like the part they replace.
 /// </summary>
 public class HatWearer : Component
 {
@@ -14,21 +15,30 @@ public class HatWearer : Component
 
     private string? _shown;
 
+    /// <summary>A hat shown instead of the worn one (a hat tried in the shop), or null for the worn one.</summary>
+    public HatInfo? Preview { get; set; }
+
     protected override void OnStart() => Refresh();
 
     protected override void OnFrame()
     {
-        if (Profile.Of(Host).Data.Hat != _shown)
+        if (ShownName != _shown)
         {
             Refresh();
         }
     }
 
-    /// <summary>Builds the worn hat now.</summary>
+    // Worn hats by the profile's name (empty for the first free one), a tried one by its own.
+    private string ShownName => Preview != null ? "?" + Preview.Name : Profile.Of(Host).Data.Hat;
+
+    /// <summary>The hat shown now: the one tried, else the one worn.</summary>
+    public HatInfo? Shown => Preview ?? Wallet.Worn(Host);
+
+    /// <summary>Builds the shown hat now.</summary>
     public void Refresh()
     {
-        _shown = Profile.Of(Host).Data.Hat;
-        if (hat == null || !hat.Exists() || Wallet.Worn(Host) is not { } worn)
+        _shown = ShownName;
+        if (hat == null || !hat.Exists() || (Preview ?? Wallet.Worn(Host)) is not { } worn)
         {
             return;
         }

@@ -23,16 +23,25 @@ public static partial class AtomicFile
     /// Writes text (UTF-8) to path, creating its folder if needed. faultHook is called after each
     /// stage; an exception it throws stops the write there, as a crash would.
     /// </summary>
-    public static void WriteAllText(string path, string text, Action<AtomicWriteStage>? faultHook = null)
+    /// <param name="maxBytes">The most the file's reader accepts: a longer text is refused before
+    /// anything is written, so the old file stays the one that is read.</param>
+    /// <exception cref="FileTooLargeException">The text is longer than maxBytes.</exception>
+    public static void WriteAllText(string path, string text, Action<AtomicWriteStage>? faultHook = null, long maxBytes = long.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytes(path, Utf8NoMark.GetBytes(text), faultHook);
+        WriteAllBytes(path, Utf8NoMark.GetBytes(text), faultHook, maxBytes);
     }
 
+    /// <summary>The bytes text takes in a file <see cref="WriteAllText"/> writes.</summary>
+    public static long ByteCount(string text) => Utf8NoMark.GetByteCount(text);
+
     /// <summary>Writes bytes to path as <see cref="WriteAllText"/> writes text.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<AtomicWriteStage>? faultHook = null)
+    /// <exception cref="FileTooLargeException">There are more than maxBytes.</exception>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<AtomicWriteStage>? faultHook = null, long maxBytes = long.MaxValue)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        if (bytes.Length > maxBytes)
+            throw new FileTooLargeException(string.Create(CultureInfo.InvariantCulture, $"it would be {bytes.Length:N0} bytes, over the {BoundedFile.Size(maxBytes)} the game reads back; the old file is kept"));
 
         string fullPath = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(fullPath) ?? throw new ArgumentException($"'{path}' names no file.", nameof(path));
@@ -135,4 +144,13 @@ public static partial class AtomicFile
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int UnixClose(int fd);
+}
+
+/// <summary>A write refused because the file would be larger than its reader accepts.</summary>
+public sealed class FileTooLargeException : IOException
+{
+    public FileTooLargeException(string message)
+        : base(message)
+    {
+    }
 }

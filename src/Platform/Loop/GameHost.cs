@@ -186,7 +186,7 @@ public sealed class GameHost
 
         DestroyPending();
         Scenes.SwitchIfPending();
-        Settings.Flush();
+        Settings.FlushWhenDue(Time.UnscaledTime);
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].EndOfFrame();

@@ -28,10 +28,17 @@ public sealed class SettingsStore
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
+    private static readonly JsonWriterOptions CompactOptions = new()
+    {
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
+
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly Action<string> warn;
     private readonly Action<AtomicWriteStage>? faultHook;
     private bool failing;
+    private double retryAt;
+    private double retryWait;
 
     public SettingsStore(string filePath, Action<string> warn)
         : this(filePath, warn, () => DateTime.Now, faultHook: null)
@@ -107,6 +114,34 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>The first wait after a failed save, and the longest one.</summary>
+    public const double FirstRetrySeconds = 1, LongestRetrySeconds = 60;
+
+    /// <summary>
+    /// The frame loop's save, at the end of every frame: as <see cref="Flush"/>, except that after a
+    /// failed write it waits before it tries again (1 s, then twice as long each time, up to a
+    /// minute), rather than writing and flushing the disk on every frame while the cause lasts.
+    /// </summary>
+    /// <param name="now">Seconds on the loop's own clock.</param>
+    public void FlushWhenDue(double now)
+    {
+        if (!IsDirty || IsReadOnly || (failing && now < retryAt))
+        {
+            return;
+        }
+
+        Flush();
+        if (failing)
+        {
+            retryWait = retryWait == 0 ? FirstRetrySeconds : Math.Min(retryWait * 2, LongestRetrySeconds);
+            retryAt = now + retryWait;
+        }
+        else
+        {
+            retryWait = 0;
+        }
+    }
+
     /// <summary>
     /// Writes the store if it changed. Never throws: a failed write is reported once through
     /// warn and stays pending, so the next call tries again.
@@ -120,7 +155,14 @@ public sealed class SettingsStore
 
         try
         {
-            AtomicFile.WriteAllText(FilePath, ToJson(), faultHook);
+            // Indented for people who edit it, unless that alone would take it past what is read back.
+            string json = ToJson(WriteOptions);
+            if (AtomicFile.ByteCount(json) > MaxFileBytes)
+            {
+                json = ToJson(CompactOptions);
+            }
+
+            AtomicFile.WriteAllText(FilePath, json, faultHook, MaxFileBytes);
             IsDirty = false;
             failing = false;
         }
@@ -134,7 +176,7 @@ public sealed class SettingsStore
             // One warning per run of failures, not one per frame.
             if (!failing)
             {
-                warn($"Settings could not be saved to '{FilePath}' ({ex.Message}); will keep trying.");
+                warn($"Settings could not be saved to '{FilePath}' ({ex.Message}); they are kept for this run and the save is tried again now and then.");
             }
 
             failing = true;
@@ -238,10 +280,10 @@ public sealed class SettingsStore
         }
     }
 
-    private string ToJson()
+    private string ToJson(JsonWriterOptions options)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
             // Sorted, so that the file reads and compares the same from one save to the next.

@@ -7,8 +7,11 @@ namespace Tumbra.Widgets;
 /// The top of a GUI: everything under its object is laid out in reference pixels (1280 x 720 unless set
 /// otherwise), with the origin at the centre of the screen's safe area and y up. The reference area is
 /// scaled uniformly to fit the safe area (the window less what the system covers, such as a banner), so
-/// it is always wholly visible and clear of the banner; a window of another shape shows more than the
-/// reference area on two sides (<see cref="VisibleSize"/>).
+/// it is wholly visible and clear of the banner; a window of another shape shows more than the reference
+/// area on two sides (<see cref="VisibleSize"/>). Where fitting the reference width would shrink the GUI
+/// below <see cref="MinimumScale"/> (a window held upright, a small one), the scale stays at that
+/// minimum as long as the reference height still fits: the visible area is then narrower than the
+/// reference, and screens lay themselves out for it (<see cref="ScreenFit"/>, <see cref="NarrowLayout"/>).
 /// </summary>
 public sealed class GuiRoot : Component
 {
@@ -17,6 +20,15 @@ public sealed class GuiRoot : Component
 
     [Authored]
     private int _referenceHeight = 720;
+
+    [Authored]
+    private float _minimumScale = DefaultMinimumScale;
+
+    /// <summary>
+    /// The smallest scale the width may push the GUI to: text of 20 reference pixels, the smallest the
+    /// game's screens use, then still stands over 14 window pixels high.
+    /// </summary>
+    public const float DefaultMinimumScale = 0.72f;
 
     internal int SeenVersion = -1;
 
@@ -43,13 +55,24 @@ public sealed class GuiRoot : Component
         }
     }
 
+    /// <summary>Window pixels per reference pixel below which the width no longer shrinks the GUI (0: always fit the width).</summary>
+    public float MinimumScale
+    {
+        get => _minimumScale;
+        set
+        {
+            _minimumScale = float.Max(0f, value);
+            Renderer.MarkDirty();
+        }
+    }
+
     /// <summary>The camera that draws this root (set when the draw list is built).</summary>
     public GuiCamera? Camera { get; internal set; }
 
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale => ScaleFor(Renderer.SafeArea.Size);
 
-    /// <summary>The whole safe area in reference pixels: at least the reference size.</summary>
+    /// <summary>The whole safe area in reference pixels: at least the reference height, and the reference width unless the minimum scale holds the GUI larger.</summary>
     public Vector2 VisibleSize => Renderer.SafeArea.Size / Scale;
 
     /// <summary>World points to window pixels (origin lower-left), as <see cref="WorldToScreen"/> maps them.</summary>
@@ -65,7 +88,18 @@ public sealed class GuiRoot : Component
         return Vector3.Transform(screen, inverse);
     }
 
-    private float ScaleFor(Vector2 area) => float.Min(area.X / _referenceWidth, area.Y / _referenceHeight);
+    /// <summary>
+    /// The reference area fitted into <paramref name="area"/>; when the width alone would take the scale
+    /// below the minimum, the minimum, or the height's fit where that is smaller still.
+    /// </summary>
+    internal float ScaleFor(Vector2 area)
+    {
+        float byWidth = area.X / _referenceWidth;
+        float byHeight = area.Y / _referenceHeight;
+        float fit = float.Min(byWidth, byHeight);
+        float scale = float.Max(fit, float.Min(_minimumScale, byHeight));
+        return scale > 0f && float.IsFinite(scale) ? scale : 1f;
+    }
 
     private GuiRenderer Renderer => GuiRenderer.Of(Host);
 

@@ -50,6 +50,20 @@ public sealed class Localisation
     public string Format(string key, params object?[] args) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, Lookup(key), args);
 
+    /// <summary>Marks the entry of a key's text for exactly one thing: "{0} pieces" has "{0} pieces#one".</summary>
+    public const string OneSuffix = "#one";
+
+    /// <summary>
+    /// The text of a key about a number of things, the number as {0}: for one thing the key's
+    /// <see cref="OneSuffix"/> entry where the table has it (the rule of English and German), otherwise the key's own.
+    /// </summary>
+    public string Plural(string key, long count)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string one = key + OneSuffix;
+        return Format(count == 1 && Has(one) ? one : key, count);
+    }
+
     /// <summary>Every key and its text in one language; empty for a language there is no table for.</summary>
     public IReadOnlyDictionary<string, string> TextsIn(string language) =>
         _tables.TryGetValue(language, out var table) ? table : new Dictionary<string, string>();

@@ -45,6 +45,12 @@ public sealed record GuiAuditOptions
     /// </summary>
     public string? SourceLanguage { get; init; }
 
+    /// <summary>
+    /// Widgets that follow a point of the world (a marker over a notebook): like the world, they pass under
+    /// whatever the GUI draws, so they are not counted as hidden. None when null.
+    /// </summary>
+    public Func<Widget, bool>? FollowsWorld { get; init; }
+
     /// <summary>Pixels a rectangle may stand over an edge before it counts (rounding of the layout).</summary>
     public float Tolerance { get; init; } = 0.5f;
 }
@@ -193,7 +199,7 @@ public static class GuiAudit
         }
 
         // A text under a pop-up's backdrop is meant to be hidden until the pop-up closes.
-        if (CoverOf(renderer, index, rect, box) is { } cover && !BehindBackdrop(renderer, index, rect))
+        if (options.FollowsWorld?.Invoke(text) != true && CoverOf(renderer, index, rect, box) is { } cover && !BehindBackdrop(renderer, index, rect))
         {
             faults.Add(new GuiFault(GuiFaultKind.Covered, PathOf(text), $"\"{Short(text.Text)}\" {Show(rect)} is drawn under {PathOf(cover)} {Show(cover.ScreenBounds)}"));
         }

@@ -44,6 +44,14 @@ public static class GuiQuery
         FindDrawn(host, w => w is TextWidget t && t.DrawAlpha * t.Alpha * t.Color.A > 0f &&
             (contains ? t.Text.Contains(text, StringComparison.Ordinal) : t.Text == text)) != null;
 
+    /// <summary>
+    /// Whether a drawn, visible widget overlaps an area of the window (pixels, origin lower-left). A widget
+    /// at least <paramref name="backdrop"/> wide and high (a screen's background, a pop-up's shade) does not count.
+    /// </summary>
+    public static bool IsAreaCovered(GameHost host, Rect area, Vector2 backdrop) =>
+        FindDrawn(host, w => w.DrawAlpha * w.Alpha * w.Color.A > 0f && w.ScreenRect is var r && r.Overlaps(area)
+            && !(r.Width >= backdrop.X && r.Height >= backdrop.Y)) != null;
+
     private static GuiTarget? FindClickable(GameHost host, Func<Widget, bool> match) =>
         FindDrawn(host, w => w.HitArea && match(w));
 

@@ -44,6 +44,10 @@ public sealed class AdFlowScriptTests : IDisposable
 
     private static string Seconds(double t) => t.ToString("0.000", CultureInfo.InvariantCulture);
 
+    [Fact]
+    public void The_consent_screen_says_on_screen_when_no_browser_opens_the_privacy_policy() =>
+        Passes(ScriptPath("consent-policy-no-browser.txt"));
+
     [Theory]
     [InlineData("consent-personalised.txt", "personalised")]
     [InlineData("consent-non-personalised.txt", "non-personalised")]

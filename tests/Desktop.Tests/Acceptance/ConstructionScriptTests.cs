@@ -34,6 +34,54 @@ public sealed class ConstructionScriptTests : IDisposable
         Assert.Contains("Autopilot: My Course 1 finished in ", play.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_check_running_when_the_game_quits_or_is_killed_ends_with_it(bool killed)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // The course of the build script, then Check, then the game goes away mid-check.
+        string[] build = File.ReadAllLines(ScriptPath("construction-build.txt"));
+        string script = _temp.File("check-then-go.txt");
+        File.WriteAllLines(script, [.. build.TakeWhile(l => !l.Contains("click \"Save\"", StringComparison.Ordinal)), "+0.1 key tap K", killed ? "+600 quit" : "+0.05 quit"]);
+        string checks = Path.Combine(DataFolder, "courses", ".check");
+
+        using var game = ProgramRun.StartProcess(["--headless", "--data-dir", DataFolder, "--scene", "ConstructionScene", "--script", script]);
+        _ = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        Assert.True(SpinWait.SpinUntil(() => game.HasExited || CheckRuns(checks).Length > 0, 60_000), "no check started");
+        if (killed)
+        {
+            game.Kill(entireProcessTree: false);
+        }
+
+        Assert.True(game.WaitForExit(60_000), "the game did not end");
+        Assert.True(SpinWait.SpinUntil(() => CheckRuns(checks).Length == 0, 60_000), "the check went on running after the game was gone");
+        if (!killed)
+            Assert.Empty(Directory.GetFiles(checks));
+    }
+
+    /// <summary>Processes playing a course file of the check folder.</summary>
+    private static int[] CheckRuns(string checks) =>
+        [.. Directory.GetDirectories("/proc").Select(Path.GetFileName).Where(n => n!.All(char.IsAsciiDigit))
+            .Where(pid =>
+            {
+                try
+                {
+                    return File.ReadAllText($"/proc/{pid}/cmdline").Contains(checks, StringComparison.Ordinal);
+                }
+                catch (IOException)
+                {
+                    return false;
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    return false;
+                }
+            })
+            .Select(pid => int.Parse(pid!, System.Globalization.CultureInfo.InvariantCulture))];
+
     [Fact]
     public void The_editor_speaks_the_players_language()
     {

@@ -13,7 +13,7 @@ public sealed class ScreenTourTests
         var cases = new TheoryData<string, int, int>();
         foreach (var language in ScreenTour.Languages)
         {
-            foreach (var (width, height) in ScreenTour.Sizes.Skip(1))
+            foreach (var (width, height) in ScreenTour.Sizes)
             {
                 cases.Add(language, width, height);
             }
@@ -21,6 +21,13 @@ public sealed class ScreenTourTests
 
         return cases;
     }
+
+    // The widest window the game is made for, beyond the check's own sizes.
+    [Theory]
+    [InlineData("en", 3440, 1440)]
+    [InlineData("de", 3440, 1440)]
+    public void In_an_ultra_wide_window_every_control_can_be_used(string language, int width, int height) =>
+        Every_control_can_be_used_and_every_text_read(language, width, height);
 
     [Theory]
     [MemberData(nameof(Cases))]

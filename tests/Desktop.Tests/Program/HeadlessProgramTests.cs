@@ -28,6 +28,35 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Start")]
+    [InlineData("Consent")]
+    [InlineData("_Main")]
+    [InlineData("Loading")]
+    [InlineData("ConstructionScene")]
+    [InlineData("desktop-check-right")]
+    public void A_course_named_as_one_of_the_games_own_scenes_is_refused(string name)
+    {
+        string course = _temp.Write("course.json", $$"""
+            { "name": "{{name}}", "start": [0, 0.5, 0], "ground": [ { "at": [0, 0, 2], "size": [4, 1, 12] } ],
+              "restarts": [ { "at": [0, 0.6, 5], "size": [3, 0.2, 2] } ] }
+            """);
+
+        var run = Run("--headless", "--autopilot", "--course", course);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"course.json: \"name\" is \"{name}\", the name of one of the game's own scenes", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_autopilot_in_a_scene_it_has_no_way_through_gives_up_and_says_so()
+    {
+        var run = Run("--headless", "--autopilot", "--scene", "desktop-check-right");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Autopilot: stopped before every course was played: could not get past the scene desktop-check-right", run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(">/dev/full", "Logging to standard output failed (No space left on device)")]
     [InlineData(">&-", "Logging to standard output failed")]
     [InlineData("--log /dev/full", "Logging to the log file '/dev/full' failed (No space left on device")]

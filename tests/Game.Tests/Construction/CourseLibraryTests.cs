@@ -43,6 +43,51 @@ public sealed class CourseLibraryTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(broken));
     }
 
+    /// <summary>A course of this many walls with long coordinates (the grid allows any float).</summary>
+    private static ConstructionCourse Walls(int count)
+    {
+        var pieces = new List<CoursePiece>
+        {
+            new(1, PieceKind.Start, new Vector3(0.125f, 1f, 0.125f), Vector3.One),
+            new(2, PieceKind.Finish, new Vector3(0.125f, 1f, 1.625f), Vector3.One),
+        };
+        for (int i = 0; i < count; i++)
+        {
+            pieces.Add(new CoursePiece(3 + i, PieceKind.Wall, new Vector3(1000.123f + i, 1.125f, -1000.125f - i), new Vector3(1.125f, 2.125f, 0.375f)));
+        }
+
+        return new ConstructionCourse(pieces);
+    }
+
+    [Theory]
+    [InlineData(58_000, true)]
+    [InlineData(80_000, false)]
+    public void A_course_is_never_saved_larger_than_the_game_reads_back(int walls, bool fits)
+    {
+        var library = new CourseLibrary(_data);
+        library.Save("Big", SmallCourse());
+        string path = Path.Combine(library.Folder, "Big.json");
+        byte[] before = File.ReadAllBytes(path);
+        var course = Walls(walls);
+        // Laid out for people, the course is over the cap; the test is only meaningful when it is.
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(ConstructionCourseFile.Write(course, "Big")) > Tumbra.Content.Courses.CourseFile.MaxFileBytes);
+
+        if (fits)
+        {
+            library.Save("Big", course);
+            Assert.InRange(new FileInfo(path).Length, 1, Tumbra.Content.Courses.CourseFile.MaxFileBytes);
+            var entry = library.Read("Big");
+            Assert.Null(entry.Problem);
+            Assert.Equal(walls, entry.Layout!.Walls.Count);
+        }
+        else
+        {
+            var refused = Assert.Throws<Tumbra.Platform.FileTooLargeException>(() => library.Save("Big", course));
+            Assert.Contains("over the 4 MB the game reads back", refused.Message, StringComparison.Ordinal);
+            Assert.Equal(before, File.ReadAllBytes(path));
+        }
+    }
+
     [Fact]
     public void Copy_takes_the_next_free_name_and_delete_removes_only_its_file()
     {

@@ -70,6 +70,33 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(block.At, Course.Selected?.At);
     }
 
+    [Theory]
+    [InlineData("en", "1 piece", "2 pieces")]
+    [InlineData("de", "1 Teil", "2 Teile")]
+    public void A_palette_piece_stays_in_hand_until_Escape_and_the_status_counts_pieces_and_clears_its_unsaved_mark_on_save(string language, string one, string two)
+    {
+        Tumbra.Content.Data.GameTexts.Register(_game.Host, language);
+        Key(Tumbra.Platform.Key.Digit1);
+        Click(new Vector2(640f, 360f));
+        Assert.Equal($"Course 1 *  |  {one}  |  ", Editor.status!.Text[..(Editor.status.Text.LastIndexOf('|') + 3)]);
+
+        Click(new Vector2(640f, 200f));
+        Assert.Equal(2, Course.Pieces.Count);
+        Assert.Equal(PieceKind.Ground, Editor.Armed);
+        Assert.Contains($"  |  {two}  |  ", Editor.status.Text, StringComparison.Ordinal);
+
+        Key(Tumbra.Platform.Key.Digit2);
+        Assert.Equal(PieceKind.Wall, Editor.Armed);
+        Key(Tumbra.Platform.Key.Escape);
+        Assert.Null(Editor.Armed);
+        Click(new Vector2(640f, 600f));
+        Assert.Equal(2, Course.Pieces.Count);
+
+        Click(ButtonCentre("SaveButton"));
+        Assert.False(Course.Dirty);
+        Assert.StartsWith("Course 1  |  ", Editor.status.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Play_says_what_is_missing_and_otherwise_tries_the_course_and_Escape_comes_back_to_it_as_it_was()
     {
@@ -120,7 +147,8 @@ public sealed class EditorSceneTests : IDisposable
             _game.Frame();
         }
 
-        Assert.Equal("Autopilot: My Course 1 finished in 2.0 s of game time, 0 deaths", Editor.message!.Text);
+        // The player reads the name the status shows; the log keeps the scene's.
+        Assert.Equal("Autopilot: Course 1 finished in 2.0 s of game time, 0 deaths", Editor.message!.Text);
         Assert.Contains("Construction: Autopilot: My Course 1 finished in 2.0 s of game time, 0 deaths", _game.Messages);
         Assert.Empty(Directory.GetFiles(Path.Combine(_game.DataFolder, "courses", ".check")));
     }

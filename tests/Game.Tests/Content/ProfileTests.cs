@@ -91,4 +91,21 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(text, File.ReadAllText(aside));
         Assert.False(File.Exists(PathOf));
     }
+
+    [Fact]
+    public void Progress_that_would_outgrow_what_is_read_back_is_not_saved_and_the_old_file_is_kept()
+    {
+        var game = Game();
+        Profile.Of(game.Host).RecordCompleted("Stage1", 41.25);
+        string before = File.ReadAllText(PathOf);
+
+        var profile = Profile.Of(game.Host);
+        profile.Data.Hats = [.. Enumerable.Range(0, 80_000).Select(i => $"hat-{i:D8}")];
+        profile.Save();
+        profile.Save();
+
+        Assert.Equal(before, File.ReadAllText(PathOf));
+        var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("over the 1 MB the game reads back", warning.Message, StringComparison.Ordinal);
+    }
 }

@@ -63,6 +63,22 @@ public sealed class FeedbackTests
         Assert.True(CourseNotices.TakeStageList(game.Host));
     }
 
+    [Theory]
+    [InlineData("scene", null, "scene")]
+    [InlineData("My Course 1", "Course 1", "Course 1")] // a course saved in the editor
+    public void The_result_calls_a_course_what_its_start_panel_calls_it(string name, string? title, string shown)
+    {
+        string json = Course.Replace("\"name\": \"scene\",", $"\"name\": \"{name}\",{(title != null ? $" \"title\": \"{title}\"," : "")}", StringComparison.Ordinal);
+        using var game = new CourseGame(json);
+        Assert.True(GuiQuery.IsTextShown(game.Host, shown));
+        game.PressStart();
+        game.Walker.velocity = new Vector3(0f, 0f, 5f);
+        StageResult? result = null;
+        game.Game.RunUntil(() => (result = CourseNotices.TakeResult(game.Host)) != null, 6);
+
+        Assert.Equal(shown, result?.Title);
+    }
+
     [Fact]
     public void Enter_presses_the_course_s_start_button()
     {

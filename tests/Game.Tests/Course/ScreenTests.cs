@@ -24,6 +24,22 @@ public sealed class ScreenTests
         Assert.Null(game.Host.Input.TouchControls.JumpButtonCentre!());
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void The_first_screen_wraps_its_controls_between_items_never_inside_one(string language)
+    {
+        using var game = new CourseGame(Course);
+        Tumbra.Content.Data.GameTexts.Register(game.Host, language);
+        game.Game.Frame();
+        var controls = game.Host.Find("UIMainFrame")!.FindAllInHierarchy<Label>(activeOnly: true).Single(l => l.Owner.Name == "Controls");
+        string[] items = controls.Text.Split("    ");
+        var lines = controls.Lines.Select(static l => l.Text.Trim()).ToArray();
+
+        Assert.True(lines.Length > 1, "the controls fit on one line; the test needs them to wrap");
+        Assert.All(items, item => Assert.Contains(lines, line => line.Contains(item, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void After_start_the_game_screen_has_jump_menu_lives_and_controls_and_tells_the_input_where_jump_is()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Tumbra.Content;
 using Tumbra.Platform;
@@ -174,6 +175,53 @@ public sealed class MenuFrameTests : IDisposable
     }
 
     [Fact]
+    public void The_privacy_page_marks_the_choice_on_record_and_says_on_screen_when_the_policy_cannot_open()
+    {
+        bool Marked(string choice) => GuiQuery.FindByName(Host, "Chosen-" + choice) != null;
+        Click("SettingsButton");
+        Click("PrivacyTab");
+        Assert.False(Marked("Personalised") || Marked("NotPersonalised"));
+
+        Click("PersonalisedButton");
+        Assert.True(Marked("Personalised"));
+        Assert.False(Marked("NotPersonalised"));
+        Click("NotPersonalisedButton");
+        Assert.False(Marked("Personalised"));
+        Assert.True(Marked("NotPersonalised"));
+
+        Host.App.UrlOpener = _ => "no xdg-open was found on the PATH";
+        Click("PolicyButton");
+        Assert.True(GuiQuery.IsTextShown(Host, $"No browser could open the privacy policy. It is at {Gdpr.DefaultPrivacyPolicy}"));
+        Host.App.UrlOpener = _ => null;
+        Click("PolicyButton");
+        Assert.False(GuiQuery.IsTextShown(Host, "No browser could open the privacy policy.", contains: true));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("https://tumbra.example/", false)] // a name reserved never to exist
+    [InlineData("ftp://games.tumbra.org/", false)]
+    [InlineData("not an address", false)]
+    [InlineData("https://games.tumbra.org/", true)]
+    public void The_about_frame_offers_the_website_only_for_a_real_address_in_its_setting(string? setting, bool offered)
+    {
+        if (setting != null)
+        {
+            Host.Settings.SetString(Tumbra.Content.Menus.Frames.MenuFrames.AboutPageSetting, setting);
+        }
+
+        Host.App.UrlOpener = _ => null;
+        Click("AboutButton");
+
+        Assert.Equal(offered, GuiQuery.FindByName(Host, "WebsiteButton") != null);
+        if (offered)
+        {
+            Click("WebsiteButton");
+            Assert.Equal([setting!], Host.App.OpenedUrls);
+        }
+    }
+
+    [Fact]
     public void The_menu_button_pressed_last_is_remembered_across_scenes_until_a_normal_quit()
     {
         Click("SettingsButton");
@@ -205,6 +253,8 @@ public sealed class MenuFrameTests : IDisposable
         Wallet.Earn(Host, 40, "a test");
         Click("ShopButton");
         Click("HatRedCap");
+        Click("BuyButton");
+        Click("OkButton");
 
         var profile = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "profile.json"))).RootElement;
         Assert.Equal(20, profile.GetProperty("coins").GetInt32());
@@ -214,10 +264,73 @@ public sealed class MenuFrameTests : IDisposable
     }
 
     [Fact]
+    public void The_hat_cards_rest_where_they_stand_when_the_shop_opens()
+    {
+        Click("ShopButton");
+        _game.Run(1.0);
+        string[] hats = ["HatChefHat", "HatRedCap", "HatBlueBeanie"];
+        var before = hats.Select(h => GuiQuery.FindByName(Host, h)!.Value.ScreenCentre).ToArray();
+
+        Click("HatChefHat");
+        _game.Run(1.0);
+        var after = hats.Select(h => GuiQuery.FindByName(Host, h)!.Value.ScreenCentre).ToArray();
+
+        for (int i = 0; i < hats.Length; i++)
+        {
+            Assert.True(Vector2.Distance(before[i], after[i]) < 0.5f, $"{hats[i]} moved from {before[i]} to {after[i]} on the first tap");
+        }
+
+        // At rest one card sits in the middle of the window.
+        Assert.Equal(Host.Input.ScreenWidth / 2f, after[1].X, 0.5f);
+    }
+
+    [Theory]
+    [InlineData("BuyButton")]
+    [InlineData("HatRedCap")] // the hat tried, picked again
+    public void A_hat_is_tried_on_the_character_first_and_bought_only_after_one_question(string buyWith)
+    {
+        Wallet.Earn(Host, 40, "a test");
+        Click("ShopButton");
+        var wearer = Host.Find("ShopFrame")!.FindInHierarchy<HatWearer>()!;
+        Assert.Equal("ChefHat", wearer.Shown?.Name);
+        Assert.Null(GuiQuery.FindByName(Host, "BuyButton"));
+
+        // A pick shows the hat on the character and spends nothing.
+        Click("HatRedCap");
+        Assert.Equal("RedCap", wearer.Shown?.Name);
+        Assert.Equal(40, Wallet.Coins(Host));
+        Assert.Equal("", Profile.Of(Host).Data.Hat);
+        Assert.True(GuiQuery.IsTextShown(Host, "Buy for 20 coins"));
+
+        // Buying asks; "Not now" leaves the coins and the hat tried.
+        Click(buyWith);
+        Assert.True(GuiQuery.IsTextShown(Host, "Buy the Red cap?"));
+        Assert.True(GuiQuery.IsTextShown(Host, "It costs 20 coins. You have 40."));
+        Click("CancelButton");
+        Assert.Equal(40, Wallet.Coins(Host));
+        Assert.Equal("RedCap", wearer.Shown?.Name);
+
+        Click(buyWith);
+        Click("OkButton");
+        Assert.Equal(20, Wallet.Coins(Host));
+        Assert.Equal("RedCap", Profile.Of(Host).Data.Hat);
+        Assert.Null(GuiQuery.FindByName(Host, "BuyButton"));
+
+        // Another hat tried and left: the shop's character and the menu's go back to the worn one.
+        Click("HatBlueBeanie");
+        Assert.Equal("BlueBeanie", wearer.Shown?.Name);
+        Click("BackButton");
+        Assert.Equal("RedCap", Profile.Of(Host).Data.Hat);
+        Assert.Equal("RedCap", Host.Find("MainFrame")!.FindInHierarchy<HatWearer>()!.Shown?.Name);
+    }
+
+    [Fact]
     public void A_hat_the_coins_do_not_reach_offers_more_coins_and_its_ok_opens_the_shop()
     {
         Click("ShopButton");
         Click("HatRedCap");
+        Assert.Null(Host.FindComponent<GUIEarnMoneyPopUp>());
+        Click("BuyButton");
 
         Assert.NotNull(Host.FindComponent<GUIEarnMoneyPopUp>());
         Assert.Equal("", Profile.Of(Host).Data.Hat);

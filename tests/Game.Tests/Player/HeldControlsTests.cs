@@ -95,4 +95,25 @@ public class HeldControlsTests
         f.Frames(5);
         Assert.True(f.Position.Z > held.Z, "the walk to the target did not go on");
     }
+
+    [Fact]
+    public void A_cover_over_the_game_holds_the_controls_and_a_look_finger_it_takes_away_is_no_tap()
+    {
+        var f = new PlayerFixture().Settle();
+        f.Script.FingerDown(0, PlayerFixture.OnGround);
+        f.Frame();
+
+        // An advertisement comes: the system takes the finger away (a cancel), which is no tap on the ground.
+        f.Host.App.ReportCovered(true);
+        f.Frame();
+        Assert.True(f.Host.Input.TouchControls.IsHeld);
+        Assert.False(f.Control.isMovingToTarget);
+
+        f.Host.App.ReportCovered(false);
+        f.Frame();
+        Assert.False(f.Host.Input.TouchControls.IsHeld);
+        f.Script.FingerUp(0);
+        f.Frames(3);
+        Assert.False(f.Control.isMovingToTarget);
+    }
 }

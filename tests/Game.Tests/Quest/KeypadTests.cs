@@ -99,13 +99,49 @@ public sealed class KeypadTests
             }
         }
 
+        // The third mark shows, the keypad locked, before the panel closes.
+        Assert.True(f.IsOpen);
+        Assert.True(f.Math.isCompleted);
+        Assert.Equal(rights, f.Marks());
+        Assert.Equal(rights.Select(r => !r), f.Crosses());
+        f.Run(f.Math.markHold * 0.9);
+        Assert.True(f.IsOpen);
+        Assert.Equal(rights, f.Marks());
+        f.Type("1=");
+        Assert.Equal(rights, f.Marks());
+
+        f.Run(f.Math.markHold * 0.2);
         Assert.False(f.IsOpen);
         Assert.False(f.Math.IsDoingQuest);
         Assert.True(f.Math.isCompleted);
         Assert.False(f.Math.isUseTimer);
         Assert.Equal(0, f.Math.numQuest);
-        Assert.Equal(rights, f.Marks());
-        Assert.Equal(rights.Select(r => !r), f.Crosses());
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void A_quest_asks_no_question_twice_while_the_pool_has_others(int poolSize)
+    {
+        using var f = new QuestFixture();
+        f.Math.quests = [.. Enumerable.Range(1, poolSize).Select(static i => new Game.Quest($"{i} + 0 = ?", $"{i}"))];
+        f.OpenByFirstNotebook();
+        for (int quest = 0; quest < 40; quest++)
+        {
+            f.Math.check();
+            var asked = new List<string>();
+            for (int i = 0; i < 3; i++)
+            {
+                asked.Add(f.Question);
+                f.AnswerCurrent(right: true);
+            }
+
+            Assert.Equal(int.Min(3, poolSize), asked.Distinct().Count());
+            f.Run(f.Math.markHold + 0.1);
+            Assert.False(f.IsOpen);
+        }
     }
 
     [Theory]

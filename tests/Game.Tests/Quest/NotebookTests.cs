@@ -63,6 +63,7 @@ public sealed class NotebookTests
             f.AnswerCurrent(right: i != 1);
         }
 
+        f.Run(f.Math.markHold + 0.05);
         Assert.False(f.IsOpen);
         var second = f.Notebooks[1].Transform.Position;
         f.WalkTo(second.X, second.Z);

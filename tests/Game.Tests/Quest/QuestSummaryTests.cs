@@ -30,6 +30,10 @@ public sealed class QuestSummaryTests : IDisposable
             _quest.Frame();
         }
 
+        // The last mark shows first; the summary comes as the panel closes.
+        Assert.True(math.IsDoingQuest);
+        Assert.False(GuiQuery.IsTextShown(_quest.Host, "2 of 3 right"));
+        _quest.Run(math.markHold + 0.05);
         Assert.False(math.IsDoingQuest);
         Assert.True(GuiQuery.IsTextShown(_quest.Host, "2 of 3 right"));
         Assert.True(GuiQuery.IsTextShown(_quest.Host, QuizSummary.Solved(wrong[0])));

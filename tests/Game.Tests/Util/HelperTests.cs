@@ -73,8 +73,34 @@ public sealed class HelperTests : IDisposable
     [Fact]
     public void A_false_assertion_reaches_the_caller_with_its_message()
     {
-        Checks.Assert.Test(true, "never");
-        var error = Assert.Throws<Checks.AssertionFailedException>(() => Checks.Assert.Test(false, "pool drained"));
+        // Called through reflection, so that the check itself is tested in every build: the compiler leaves
+        // out only the calls written in code of a build without DEBUG, never the method.
+        var test = typeof(Checks.Assert).GetMethod(nameof(Checks.Assert.Test))!;
+        test.Invoke(null, [true, "never"]);
+        var error = Assert.Throws<System.Reflection.TargetInvocationException>(() => test.Invoke(null, [false, "pool drained"]));
+        var failed = Assert.IsType<Checks.AssertionFailedException>(error.InnerException);
+        Assert.Equal("pool drained", failed.Message);
+    }
+
+    [Fact]
+    public void An_assertion_call_and_its_arguments_run_only_in_builds_with_assertions()
+    {
+        int evaluated = 0;
+        bool Counted(bool value)
+        {
+            evaluated++;
+            return value;
+        }
+
+#if DEBUG
+        Checks.Assert.Test(Counted(true), "never");
+        var error = Assert.Throws<Checks.AssertionFailedException>(() => Checks.Assert.Test(Counted(false), "pool drained"));
         Assert.Equal("pool drained", error.Message);
+        Assert.Equal(2, evaluated);
+#else
+        Checks.Assert.Test(Counted(true), "never");
+        Checks.Assert.Test(Counted(false), "pool drained");
+        Assert.Equal(0, evaluated);
+#endif
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumbra.Content.Construction;
 using Tumbra.Game;
 using Tumbra.Platform;
@@ -32,13 +33,16 @@ internal static class CourseListTemplates
         var template = SceneObject.CreateTemplate("CourseRow");
         template.Layer = Ui.Layer;
         var card = Ui.Picture(template, "Card", 0f, 0f, 980f, 72f, FrameKit.Row, depth: 5);
+        NarrowLayout.On(card.Owner, NarrowBelow, Vector2.Zero, new Vector2(640f, 72f));
         var row = card.Owner.Add<CourseRow>();
         row.title = FrameKit.Side(Ui.Text(card.Owner, "Title", "", -470f, 8f, 28f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
-        row.note = FrameKit.Side(Ui.Text(card.Owner, "Note", "", -470f, -20f, 18f, new Color(0.7f, 0.2f, 0.15f), TextAlignment.Left, depth: 7, localised: false));
-        row.play = RowAction(card.Owner, "PlayButton", "Play", 70f, Ui.Accent);
-        row.edit = RowAction(card.Owner, "EditButton", "Edit", 200f, RowButton);
-        row.copy = RowAction(card.Owner, "CopyButton", "Copy", 320f, RowButton);
-        row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 430f, new Color(0.95f, 0.6f, 0.55f));
+        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 8f), maxWidth: 0f);
+        row.note = FrameKit.Side(Ui.Text(card.Owner, "Note", "", -470f, -20f, 20f, new Color(0.7f, 0.2f, 0.15f), TextAlignment.Left, depth: 7, localised: false));
+        NarrowLayout.On(row.note.Owner, NarrowBelow, new Vector2(-305f, -20f));
+        row.play = RowAction(card.Owner, "PlayButton", "Play", 70f, -50f, Ui.Accent);
+        row.edit = RowAction(card.Owner, "EditButton", "Edit", 200f, 54f, RowButton);
+        row.copy = RowAction(card.Owner, "CopyButton", "Copy", 320f, 158f, RowButton);
+        row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 430f, 262f, new Color(0.95f, 0.6f, 0.55f));
 
         var list = Ui.Child(frame, "CourseList", 0f, 150f).Add<GUIList>();
         list._prefabItem = row;
@@ -50,6 +54,13 @@ internal static class CourseListTemplates
         view.list = list;
     }
 
-    private static Button RowAction(SceneObject row, string name, string caption, float x, Color color) =>
-        Ui.Button(row, name, caption, x, 0f, 110f, 52f, null, null, color: color, fontSize: 20f, depth: 7);
+    /// <summary>The visible width, in reference pixels, below which a course's row narrows, its buttons closer together.</summary>
+    public const float NarrowBelow = 1010f;
+
+    private static Button RowAction(SceneObject row, string name, string caption, float x, float narrowX, Color color)
+    {
+        var button = Ui.Button(row, name, caption, x, 0f, 110f, 52f, null, null, color: color, fontSize: 20f, depth: 7);
+        NarrowLayout.On(button.Owner, NarrowBelow, new Vector2(narrowX, 0f), new Vector2(96f, 52f));
+        return button;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumbra.Content.Data;
 using Tumbra.Game;
 using Tumbra.Platform;
@@ -59,8 +60,11 @@ public static class MenuFrames
         var template = FrameKit.Template(host, SceneBackButton);
         var context = template.Add<GUIFrameSceneBackButton>();
         context.UseLevelLoader = true;
-        Ui.Button(template, "FirstScreenButton", "Back to the first screen", 0f, -225f, 380f, 64f, context, nameof(GUIFrameSceneBackButton.G_BackToScene),
+        var button = Ui.Button(template, "FirstScreenButton", "Back to the first screen", 0f, -225f, 380f, 64f, context, nameof(GUIFrameSceneBackButton.G_BackToScene),
             color: new Color(0.9f, 0.9f, 0.86f), fontSize: 22f, depth: 6);
+
+        // Under the About frame's taller card in a narrow window.
+        NarrowLayout.On(button.Owner, AboutNarrowBelow, new Vector2(0f, -322f));
     }
 
     private static void BuildRatePrompt(GameHost host)
@@ -71,15 +75,20 @@ public static class MenuFrames
         prompt.rateUsFrameInfo = FrameKit.Item<NGUIFrameInfo>(RateUs);
     }
 
+    /// <summary>The visible width, in reference pixels, below which the main menu's buttons stand in rows of two.</summary>
+    public const float MainNarrowBelow = 1220f;
+
     // The main menu's buttons: each opens its frame; the panel remembers the one pressed last, which
-    // stands a little higher when the menu comes back.
+    // stands a little higher when the menu comes back. In a narrow window they stand two by two.
     private static void BuildMainButtons(GameHost host)
     {
         var template = FrameKit.Template(host, MainButtons);
         var panel = template.Add<GUIButtonPanelContext>();
         var row = Ui.Child(template, "Row", 0f, -190f);
-        var marker = Ui.Child(template, "RaisedHeight", 0f, -172f);
+        NarrowLayout.On(row, MainNarrowBelow, new Vector2(0f, -170f));
+        var marker = Ui.Child(row, "RaisedHeight", 0f, 18f);
         panel.HeightMarker = marker.Transform;
+        marker.Add<RaisedButtonMarker>().panel = panel;
         (string Name, string Caption, string? Frame, Color Color)[] buttons =
         [
             ("PlayButton", "Play", StageList, Ui.Accent),
@@ -95,6 +104,8 @@ public static class MenuFrames
             var button = frame == null
                 ? Ui.Button(row, name, caption, x, 0f, 220f, 84f, panel, nameof(GUIButtonPanelContext.G_LoadConstructionScene), color: color, fontSize: 24f, depth: 5)
                 : Ui.Button(row, name, caption, x, 0f, 220f, 84f, null, null, color: color, fontSize: 28f, depth: 5);
+            var pair = i == buttons.Length - 1 && i % 2 == 0 ? 0f : (i % 2 == 0 ? -150f : 150f);
+            NarrowLayout.On(button.Owner, MainNarrowBelow, new Vector2(pair, -(i / 2) * 92f), new Vector2(280f, 84f));
             if (frame != null)
             {
                 button.Owner.Add<NGUIButtonFrame>().Frame = FrameKit.Item<NGUIFrameInfo>(frame);
@@ -107,12 +118,19 @@ public static class MenuFrames
     private static void BuildMain(GameHost host)
     {
         var frame = FrameKit.Frame(host, Main);
-        Ui.Text(frame, "Tagline", "Saws, gaps and sums: run the course!", 0f, 205f, 28f, Ui.Paper, depth: 4);
+        var tagline = Ui.Text(frame, "Tagline", "Saws, gaps and sums: run the course!", 0f, 205f, 28f, Ui.Paper, maxWidth: 900f, depth: 4);
 
-        // The character in the hat the player wears, turning in a framed card.
-        Ui.Picture(frame, "ModelCard", 0f, 20f, 240f, 300f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
+        // The character in the hat the player wears, turning in a framed card; a narrow window puts it
+        // a little higher, over the buttons' rows.
+        var card = Ui.Picture(frame, "ModelCard", 0f, 20f, 240f, 300f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
         var modelFrame = Ui.Picture(frame, "ModelFrame", 0f, 20f, 240f, 300f, Ui.Accent, StandardAtlas.Frame, depth: 6);
-        TurningModel.Build(frame, modelFrame, 0f, 20f, 250f);
+        var model = TurningModel.Build(frame, modelFrame, 0f, 20f, 250f);
+        foreach (var piece in (SceneObject[])[card.Owner, modelFrame.Owner, model])
+        {
+            NarrowLayout.On(piece, MainNarrowBelow, new Vector2(0f, 30f));
+        }
+
+        NarrowLayout.On(tagline.Owner, MainNarrowBelow, new Vector2(0f, 218f), maxWidth: 600f);
 
         CoinBadge(frame, withEarnButton: true);
     }
@@ -169,17 +187,22 @@ public static class MenuFrames
         view.list = list;
     }
 
+    /// <summary>The visible width, in reference pixels, below which the settings stand upright: tabs two by two, captions over their controls.</summary>
+    public const float SettingsNarrowBelow = 960f;
+
     private static void BuildSettings(GameHost host)
     {
         var frame = FrameKit.Frame(host, Settings);
         FrameKit.Heading(frame, "Settings");
-        FrameKit.Panel(frame, "PageCard", 0f, -40f, 900f, 380f);
+        var card = FrameKit.Panel(frame, "PageCard", 0f, -40f, 900f, 380f);
+        NarrowLayout.On(card.Owner, SettingsNarrowBelow, new Vector2(0f, -150f), new Vector2(640f, 400f));
         var tabs = Ui.Child(frame, "Tabs");
         tabs.Add<GUITabView>();
         for (int i = 0; i < SettingsTabs.Count; i++)
         {
             string name = SettingsTabs[i];
             var button = Ui.Button(tabs, name + "Tab", name, -345f + (i * 230f), 175f, 210f, 60f, null, null, color: Ui.Calm, fontSize: 24f, depth: 5);
+            NarrowLayout.On(button.Owner, SettingsNarrowBelow, new Vector2(i % 2 == 0 ? -155f : 155f, i < 2 ? 172f : 104f), new Vector2(290f, 60f));
             var tab = button.Owner.Add<GUIHighlightTab>();
             tab.button = button;
             tab.shownColor = Ui.Accent;
@@ -188,6 +211,7 @@ public static class MenuFrames
             tab.index = i;
             button.Owner.Add<GUITabButton>().tab = tab;
             var page = Ui.Child(tabs, name + "Page", 0f, -40f);
+            NarrowLayout.On(page, SettingsNarrowBelow, new Vector2(0f, -150f));
             tab.ContentRoot = page;
             switch (name)
             {
@@ -214,23 +238,30 @@ public static class MenuFrames
         (sound.effectsBar, sound.effectsValue) = VolumeRow(page, "Effects", "Sound effects", -60f, sound, nameof(Game.SoundPage.G_EffectsDown), nameof(Game.SoundPage.G_EffectsUp));
     }
 
+    // Upright, the caption stands over its row of controls, which moves down and left.
     private static (Slider, Label) VolumeRow(SceneObject page, string name, string caption, float y, Component target, string down, string up)
     {
-        FrameKit.Caption(page, name + "Caption", caption, -400f, y);
-        Ui.Button(page, name + "Down", "-", -120f, y, 60f, 60f, target, down, color: Ui.Calm, fontSize: 34f, depth: 5);
+        float row = y - 10f;
+        Narrow(FrameKit.Caption(page, name + "Caption", caption, -400f, y).Owner, -290f, y + 50f);
+        Narrow(Ui.Button(page, name + "Down", "-", -120f, y, 60f, 60f, target, down, color: Ui.Calm, fontSize: 34f, depth: 5).Owner, -250f, row);
         var bar = FrameKit.Bar(page, name + "Bar", 90f, y, 320f, 26f);
-        Ui.Button(page, name + "Up", "+", 290f, y, 60f, 60f, target, up, color: Ui.Calm, fontSize: 34f, depth: 5);
+        Narrow(bar.Owner, -20f, row);
+        Narrow(Ui.Button(page, name + "Up", "+", 290f, y, 60f, 60f, target, up, color: Ui.Calm, fontSize: 34f, depth: 5).Owner, 200f, row);
         var value = FrameKit.Caption(page, name + "Value", "", 350f, y, 26f, localised: false);
+        Narrow(value.Owner, 250f, row);
         return (bar, value);
     }
+
+    private static void Narrow(SceneObject obj, float x, float y, Vector2? size = null) =>
+        NarrowLayout.On(obj, SettingsNarrowBelow, new Vector2(x, y), size);
 
     private static void DisplayPage(SceneObject page)
     {
         var display = page.Add<DisplayPage>();
-        FrameKit.Caption(page, "FullScreenCaption", "Full screen", -400f, 70f);
+        Narrow(FrameKit.Caption(page, "FullScreenCaption", "Full screen", -400f, 70f).Owner, -290f, 70f);
         var full = Ui.Button(page, "FullScreenToggle", "", 200f, 70f, 200f, 64f, display, nameof(Game.DisplayPage.G_ToggleFullScreen), color: Ui.Calm, depth: 5);
         display.fullScreenValue = Caption(full);
-        FrameKit.Caption(page, "FpsCaption", "Frames per second", -400f, -60f);
+        Narrow(FrameKit.Caption(page, "FpsCaption", "Frames per second", -400f, -60f).Owner, -290f, -60f);
         var fps = Ui.Button(page, "FpsToggle", "", 200f, -60f, 200f, 64f, display, nameof(Game.DisplayPage.G_ToggleFps), color: Ui.Calm, depth: 5);
         display.fpsValue = Caption(fps);
     }
@@ -265,12 +296,40 @@ public static class MenuFrames
     private static void PrivacyPage(SceneObject page)
     {
         var privacy = page.Add<PrivacyPage>();
-        privacy.consentValue = Ui.Text(page, "ConsentState", "", 0f, 110f, 28f, Ui.Paper, depth: 4, localised: false);
-        Ui.Button(page, "PersonalisedButton", "Personalised ads", -190f, 10f, 340f, 70f, privacy, nameof(Game.PrivacyPage.G_Personalised), depth: 5);
-        Ui.Button(page, "NotPersonalisedButton", "Non-personalised ads", 190f, 10f, 340f, 70f, privacy, nameof(Game.PrivacyPage.G_NotPersonalised), color: Ui.Calm, depth: 5);
-        Ui.Button(page, "PolicyButton", "Read the privacy policy", 0f, -100f, 380f, 60f, privacy, nameof(Game.PrivacyPage.G_PrivacyPolicy),
+        privacy.consentValue = Ui.Text(page, "ConsentState", "", 0f, 110f, 28f, Ui.Paper, maxWidth: 860f, depth: 4, localised: false);
+        Narrow(privacy.consentValue.Owner, 0f, 145f);
+        privacy.consentValue.Owner.Get<NarrowLayout>()!.NarrowMaxWidth = 600f;
+
+        // Upright, the two choices stand one over the other.
+        var personalised = Ui.Button(page, "PersonalisedButton", "Personalised ads", -190f, 10f, 340f, 70f, privacy, nameof(Game.PrivacyPage.G_Personalised), depth: 5);
+        Narrow(personalised.Owner, 0f, 65f, new Vector2(460f, 70f));
+        var other = Ui.Button(page, "NotPersonalisedButton", "Non-personalised ads", 190f, 10f, 340f, 70f, privacy, nameof(Game.PrivacyPage.G_NotPersonalised), color: Ui.Calm, depth: 5);
+        Narrow(other.Owner, 0f, -15f, new Vector2(460f, 70f));
+
+        // The choice on record wears a check on its button's top corner, as the chosen language does beside its own.
+        privacy.personalisedMark = ChoiceMark(page, "Chosen-Personalised", -190f + 150f, 10f + 35f);
+        Narrow(privacy.personalisedMark, 230f - 20f, 65f + 35f);
+        privacy.notPersonalisedMark = ChoiceMark(page, "Chosen-NotPersonalised", 190f + 150f, 10f + 35f);
+        Narrow(privacy.notPersonalisedMark, 230f - 20f, -15f + 35f);
+        var policy = Ui.Button(page, "PolicyButton", "Read the privacy policy", 0f, -100f, 380f, 60f, privacy, nameof(Game.PrivacyPage.G_PrivacyPolicy),
             color: new Color(0.9f, 0.9f, 0.86f), fontSize: 22f, depth: 5);
+        Narrow(policy.Owner, 0f, -120f);
+        privacy.policyNote = Ui.Text(page, "PolicyNote", "", 0f, -178f, 20f, Ui.Paper, maxWidth: 760f, depth: 4, localised: false);
+        NarrowLayout.On(privacy.policyNote.Owner, SettingsNarrowBelow, new Vector2(0f, -175f), maxWidth: 600f);
     }
+
+    private static SceneObject ChoiceMark(SceneObject page, string name, float x, float y)
+    {
+        var disc = Ui.Picture(page, name, x, y, 44f, 44f, new Color(0.35f, 0.85f, 0.4f), StandardAtlas.Circle, depth: 7);
+        disc.Kind = SpriteKind.Simple;
+        var check = Ui.Picture(disc.Owner, "Check", 0f, 0f, 34f, 34f, Ui.Paper, StandardAtlas.Check, depth: 8);
+        check.Kind = SpriteKind.Simple;
+        disc.Owner.SetActive(false);
+        return disc.Owner;
+    }
+
+    /// <summary>The visible width, in reference pixels, below which the shop's window onto the hats narrows.</summary>
+    public const float ShopNarrowBelow = 900f;
 
     private static void BuildShop(GameHost host)
     {
@@ -279,6 +338,7 @@ public static class MenuFrames
         CoinBadge(frame, withEarnButton: false);
         var shop = Ui.Child(frame, "Picker").Add<ShopFrame>();
         shop.earnMoney = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.EarnMoney);
+        shop.askToBuy = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.BuyHat);
 
         var row = SceneObject.CreateTemplate("HatRow");
         row.Layer = Ui.Layer;
@@ -292,10 +352,13 @@ public static class MenuFrames
 
         // The hats in one row that slides sideways under a window of three; when a drag ends, the hat
         // nearest the middle (allowing for the glide) springs into the middle.
-        var strip = Ui.Child(frame, "HatStrip", 0f, 40f);
+        var strip = Ui.Child(frame, "HatStrip", 0f, 90f);
         var clip = strip.Add<Panel>();
         clip.Clipping = true;
         clip.ClipRect = new Rect(-420f, -90f, 840f, 180f);
+
+        // A narrow window shows one hat whole and a part of each neighbour.
+        NarrowLayout.On(strip, ShopNarrowBelow, new Vector2(0f, 40f), clip: new Rect(-300f, -90f, 600f, 180f));
         clip.Depth = 1;
         var scroll = strip.Add<ScrollPanel>();
         scroll.Horizontal = true;
@@ -310,14 +373,43 @@ public static class MenuFrames
         list.Owner.Add<UICenterOnSelected>();
         shop.list = list;
 
-        Ui.Button(frame, "WatchVideoButton", "Watch a video: +25 coins", 0f, -230f, 420f, 64f, shop, nameof(ShopFrame.G_WatchVideo), color: Ui.Calm, fontSize: 24f, depth: 5);
+        // Below the hats, the character wearing the hat tried (or worn), and beside it the buy button
+        // of a tried hat above the video button.
+        // A narrow window brings them closer together, the buttons a little narrower.
+        var card = Ui.Picture(frame, "ModelCard", -190f, -105f, 180f, 210f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
+        var modelFrame = Ui.Picture(frame, "ModelFrame", -190f, -105f, 180f, 210f, Ui.Accent, StandardAtlas.Frame, depth: 6);
+        var model = TurningModel.Build(frame, modelFrame, -190f, -105f, 175f);
+        shop.wearer = model.FindInHierarchy<HatWearer>();
+        foreach (var piece in (SceneObject[])[card.Owner, modelFrame.Owner, model])
+        {
+            NarrowLayout.On(piece, ShopNarrowBelow, new Vector2(-205f, -105f));
+        }
+
+        var buy = Ui.Button(frame, "BuyButton", "", 150f, -60f, 380f, 64f, shop, nameof(ShopFrame.G_Buy), fontSize: 24f, depth: 5);
+        shop.buyCaption = buy.Owner.Transform.GetChild(0).Owner.Get<Label>();
+        buy.Owner.Transform.GetChild(0).Owner.Get<Localize>()?.DestroyNow();
+        shop.buyButton = buy.Owner;
+        var video = Ui.Button(frame, "WatchVideoButton", "Watch a video: +25 coins", 150f, -150f, 380f, 64f, shop, nameof(ShopFrame.G_WatchVideo), color: Ui.Calm, fontSize: 24f, depth: 5);
+        foreach (var button in (Button[])[buy, video])
+        {
+            const float narrowWidth = 340f;
+            NarrowLayout.On(button.Owner, ShopNarrowBelow, new Vector2(125f, button.Transform.LocalPosition.Y), new Vector2(narrowWidth, 64f));
+            NarrowLayout.On(button.Owner.Transform.GetChild(0).Owner, ShopNarrowBelow, Vector2.Zero, fitWidth: narrowWidth - (Ui.CaptionSideRoom * 2f * 24f));
+        }
     }
+
+    /// <summary>The visible width, in reference pixels, below which the About frame's lines wrap on a taller card.</summary>
+    public const float AboutNarrowBelow = 900f;
+
+    // Upright, each line may wrap: the card is taller and the lines stand further apart.
+    private static readonly float[] AboutNarrowLines = [150f, 88f, 26f, -46f, -115f];
 
     private static void BuildAbout(GameHost host)
     {
         var frame = FrameKit.Frame(host, About);
         FrameKit.Heading(frame, "About Tumbra");
-        FrameKit.Panel(frame, "Card", 0f, 10f, 860f, 380f);
+        var card = FrameKit.Panel(frame, "Card", 0f, 10f, 860f, 380f);
+        NarrowLayout.On(card.Owner, AboutNarrowBelow, new Vector2(0f, -40f), new Vector2(640f, 480f));
         string[] lines =
         [
             "A touch-first obstacle course: saws, gaps, checkpoints and a math quiz.",
@@ -328,20 +420,20 @@ public static class MenuFrames
         ];
         for (int i = 0; i < lines.Length; i++)
         {
-            Ui.Text(frame, "Credit" + i, lines[i], 0f, 150f - (i * 62f), 24f, Ui.Paper, maxWidth: 800f, depth: 4);
+            var line = Ui.Text(frame, "Credit" + i, lines[i], 0f, 150f - (i * 62f), 24f, Ui.Paper, maxWidth: 800f, depth: 4);
+            NarrowLayout.On(line.Owner, AboutNarrowBelow, new Vector2(0f, AboutNarrowLines[i]), maxWidth: 600f);
         }
 
-        // The game's web page; its address is the setting "AboutPageUrl" when that is set.
+        // The game's web page is the setting "AboutPageUrl"; without a real address there is no button.
         var link = Ui.Child(frame, "Website").Add<UrlButton>();
-        link.url = AboutPageDefault;
         link.urlSetting = AboutPageSetting;
-        Ui.Button(frame, "WebsiteButton", "Visit the website", 0f, -148f, 340f, 52f, link, nameof(UrlButton.OpenURL), color: Ui.Calm, fontSize: 24f, depth: 5);
+        var website = Ui.Button(frame, "WebsiteButton", "Visit the website", 0f, -148f, 340f, 52f, link, nameof(UrlButton.OpenURL), color: Ui.Calm, fontSize: 24f, depth: 5);
+        NarrowLayout.On(website.Owner, AboutNarrowBelow, new Vector2(0f, -215f));
+        link.shownWithAddress = website.Owner;
     }
 
     /// <summary>The settings-store key of the About frame's web address.</summary>
     public const string AboutPageSetting = "AboutPageUrl";
-
-    public const string AboutPageDefault = "https://tumbra.example/";
 
     private static void BuildRateUs(GameHost host)
     {

@@ -9,12 +9,14 @@ internal static class PopUpTemplates
 {
     public const string Quit = "QuitPopUp";
     public const string EarnMoney = "EarnMoneyPopUp";
+    public const string BuyHat = "BuyHatPopUp";
 
     public static void Register(GameHost host)
     {
         Build<GUIQuitPopUp>(host, Quit, "Quit", "Stay");
         var earn = Build<GUIEarnMoneyPopUp>(host, EarnMoney, "To the shop", "Not now");
         earn.ShopFrame = FrameKit.Item<NGUIFrameInfo>(MenuFrames.Shop);
+        Build<GUIBuyHatPopUp>(host, BuyHat, "Buy", "Not now");
     }
 
     /// <summary>A pop-up template of a class; without a <paramref name="cancel"/> caption it has OK alone.</summary>

@@ -197,6 +197,9 @@ public class GUIList : Grid
         RepositionNow = true;
         Reposition();
         RepositionScrollView();
+
+        // A list that rests with an item in the middle starts there, or its first touch would move it.
+        Get<UICenterOnSelected>()?.CenterNow();
     }
 
     private void RepositionScrollView()

@@ -151,13 +151,21 @@ public class PrivacyPage : Component
 {
     public Label? consentValue;
 
+    /// <summary>The marks on the two choices' buttons; the one of the choice on record shows.</summary>
+    public SceneObject? personalisedMark;
+
+    public SceneObject? notPersonalisedMark;
+
+    /// <summary>Says on the page when the privacy policy could not be opened.</summary>
+    public Label? policyNote;
+
     protected override void OnStart() => Show();
 
     public void G_Personalised() => Choose(true);
 
     public void G_NotPersonalised() => Choose(false);
 
-    public void G_PrivacyPolicy() => Gdpr.OpenPrivacyPolicy(Host);
+    public void G_PrivacyPolicy() => Gdpr.OpenPrivacyPolicy(Host, policyNote);
 
     private void Choose(bool personalised)
     {
@@ -170,12 +178,15 @@ public class PrivacyPage : Component
 
     private void Show()
     {
+        bool? consent = AdService.TryFor(Host)?.RecordedConsent();
+        personalisedMark?.SetActive(consent == true);
+        notPersonalisedMark?.SetActive(consent == false);
         if (consentValue == null)
         {
             return;
         }
 
-        consentValue.Text = AdService.TryFor(Host)?.RecordedConsent() switch
+        consentValue.Text = consent switch
         {
             true => Localisation.Get("Ads are personalised"),
             false => Localisation.Get("Ads are not personalised"),

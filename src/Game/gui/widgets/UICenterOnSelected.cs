@@ -119,6 +119,51 @@ public class UICenterOnSelected : Component
         }
     }
 
+    /// <summary>
+    /// Puts the list at once where a recentring on the nearest item brings it to rest, so that a list
+    /// filled anew shows its resting place from the start instead of moving when it is first touched.
+    /// Computed through the local transforms, so it works while the screen around it still grows from nothing.
+    /// </summary>
+    public void CenterNow()
+    {
+        var drag = Owner.Parent?.FindUpwards<ScrollPanel>();
+        var panel = drag?.Panel;
+        if (drag == null || panel == null || !panel.Clipping)
+        {
+            return;
+        }
+
+        var centre = panel.ClipRect.Center;
+        var toPanel = Matrix4x4.Identity;
+        for (var t = Transform; t != null && t != drag.Transform; t = t.Parent)
+        {
+            toPanel *= t.LocalMatrix;
+        }
+
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var p = Vector3.Transform(Vector3.Zero, Transform.GetChild(i).LocalMatrix * toPanel);
+            float d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), centre);
+            if (d < bestDistance)
+            {
+                best = p;
+                bestDistance = d;
+            }
+        }
+
+        if (best is not { } target)
+        {
+            return;
+        }
+
+        var offset = new Vector3(drag.Horizontal ? target.X - centre.X : 0f, drag.Vertical ? target.Y - centre.Y : 0f, 0f);
+        drag.Get<PanelSpring>()?.Stop();
+        drag.Momentum = Vector3.Zero;
+        panel.OffsetContent(-offset * drag.Transform.LocalScale);
+    }
+
     private Transform? Nearest(Vector3 point)
     {
         Transform? best = null;
