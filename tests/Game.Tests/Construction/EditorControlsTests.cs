@@ -329,4 +329,56 @@ public sealed class EditorControlsTests : IDisposable
         Assert.StartsWith("Could not save: ", Editor.message.Text, StringComparison.Ordinal);
         Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Construction: could not save ", StringComparison.Ordinal));
     }
+
+    [Theory]
+    // the pointer button held while the pointer moves 100 px right and 50 px up; then the change of yaw,
+    // pitch, and whether the view's focus moved
+    [InlineData(1, 30f, -15f, false)]
+    [InlineData(2, 0f, 0f, true)]
+    public void Dragging_with_the_right_button_turns_the_view_and_with_the_middle_one_pans_it(int button, float yaw, float pitch, bool panned)
+    {
+        var session = ConstructionSession.Current!;
+        var start = (session.Yaw, session.Pitch, session.Focus);
+        var at = new Vector2(900f, 200f);
+        _input.PointerMove(at);
+        Frames(1);
+        _input.ButtonDown(button);
+        Frames(1);
+        _input.PointerMove(at + new Vector2(100f, 50f));
+        Frames(1);
+        _input.ButtonUp(button);
+        Frames(1);
+
+        Assert.Equal(yaw, session.Yaw - start.Yaw, 2f);
+        Assert.Equal(pitch, session.Pitch - start.Pitch, 2f);
+        Assert.Equal(panned, Vector3.Distance(start.Focus, session.Focus) > 0.5f);
+        Assert.Empty(Course.Pieces);
+    }
+
+    [Theory]
+    // how far apart two fingers start and end, in pixels; then the distance factor of the view
+    [InlineData(200f, 400f, 0.5f)]
+    [InlineData(400f, 200f, 2f)]
+    [InlineData(300f, 300f, 1f)]
+    public void A_pinch_zooms_the_view_and_two_fingers_moving_together_pan_it(float apart, float after, float zoom)
+    {
+        var session = ConstructionSession.Current!;
+        float distance = session.Distance;
+        var focus = session.Focus;
+        var centre = new Vector2(640f, 300f);
+        _input.FingerDown(5, centre - new Vector2(apart / 2f, 0f));
+        _input.FingerDown(6, centre + new Vector2(apart / 2f, 0f));
+        Frames(1);
+        var shift = new Vector2(0f, 90f);
+        _input.FingerMove(5, centre - new Vector2(after / 2f, 0f) + shift);
+        _input.FingerMove(6, centre + new Vector2(after / 2f, 0f) + shift);
+        Frames(1);
+        _input.FingerUp(5);
+        _input.FingerUp(6);
+        Frames(1);
+
+        Assert.Equal(zoom, session.Distance / distance, 0.05f);
+        Assert.True(Vector3.Distance(focus, session.Focus) > 0.5f, "two fingers moving together pan the view");
+        Assert.Empty(Course.Pieces);
+    }
 }
