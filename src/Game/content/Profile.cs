@@ -20,12 +20,15 @@ public sealed class Profile
 
     private readonly string _path;
     private readonly Action<string> _warn;
+    private readonly Action<string>? _tell;
     private bool _failing;
 
-    internal Profile(string folder, Action<string> warn)
+    /// <param name="tell">Tells the player a short line on screen (the host's notices).</param>
+    internal Profile(string folder, Action<string> warn, Action<string>? tell = null)
     {
         _path = System.IO.Path.Combine(folder, FileName);
         _warn = warn;
+        _tell = tell;
         Data = Read();
     }
 
@@ -42,7 +45,7 @@ public sealed class Profile
     public static Profile Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return PerGame.GetValue(host, h => new Profile(h.DataFolder, h.Log.Warn));
+        return PerGame.GetValue(host, h => new Profile(h.DataFolder, h.Log.Warn, h.Notices.Tell));
     }
 
     /// <summary>The record of a stage, or null when nothing was saved for it.</summary>
@@ -90,6 +93,7 @@ public sealed class Profile
             if (!_failing)
             {
                 _warn($"Progress could not be saved to '{_path}' ({e.Message}); it is kept for this run and saved with the next change.");
+                _tell?.Invoke(NoticeTexts.ProgressNotSaved);
             }
 
             _failing = true;
@@ -109,6 +113,7 @@ public sealed class Profile
                 // It may hold every coin and stage the player won: this run never replaces it.
                 IsReadOnly = true;
                 _warn(SavedFile.UnreadableWarning("Progress", _path, read.Problem));
+                _tell?.Invoke(NoticeTexts.ProgressUnreadable);
                 return new ProfileData();
             case SavedFileOutcome.Broken:
                 problem = read.Problem;

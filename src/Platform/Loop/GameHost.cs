@@ -33,6 +33,10 @@ public sealed class GameHost
         }
 
         Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log.Warn);
+        if (Settings.IsReadOnly)
+        {
+            Notices.Tell(NoticeTexts.SettingsUnreadable);
+        }
         Resources = new ResourceStore();
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -56,6 +60,9 @@ public sealed class GameHost
     public GameTime Time { get; }
 
     public GameLog Log { get; }
+
+    /// <summary>What the player is told once on screen (files that cannot be read or saved).</summary>
+    public PlayerNotices Notices { get; } = new();
 
     public GameRandom Random { get; }
 
@@ -99,6 +106,7 @@ public sealed class GameHost
         if (!DataFolderLock.Held)
         {
             Log.Warn($"Data folder '{DataFolder}' is not available: {DataFolderLock.Problem}. This instance runs without saving.");
+            Notices.Tell(NoticeTexts.NoSaving);
             return;
         }
 
@@ -184,6 +192,10 @@ public sealed class GameHost
         DestroyPending();
         Scenes.SwitchIfPending();
         Settings.FlushWhenDue(Time.UnscaledTime);
+        if (Settings.IsFailing)
+        {
+            Notices.Tell(NoticeTexts.SettingsNotSaved);
+        }
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].EndOfFrame();
