@@ -22,6 +22,13 @@ public sealed class ScreenTourTests
         return cases;
     }
 
+    // The widest window the game is made for, beyond the check's own sizes.
+    [Theory]
+    [InlineData("en", 3440, 1440)]
+    [InlineData("de", 3440, 1440)]
+    public void In_an_ultra_wide_window_every_control_can_be_used(string language, int width, int height) =>
+        Every_control_can_be_used_and_every_text_read(language, width, height);
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Every_control_can_be_used_and_every_text_read(string language, int width, int height)

@@ -186,4 +186,28 @@ public sealed class CourseEditingTests
             Assert.Equal(s.Z, found.Value.Z, 3);
         }
     }
+
+    [Theory]
+    // kind, centre, size, travel; then the box it takes up (min, max) and its top
+    [InlineData(PieceKind.Start, new[] { 1f, 0f, 1f }, new[] { 1f, 1f, 1f }, new[] { 0f, 0f, 0f }, new[] { 0.5f, 0f, 0.5f }, new[] { 1.5f, 2f, 1.5f }, 0f)]
+    [InlineData(PieceKind.Notebook, new[] { 0f, 3f, 0f }, new[] { 0f, 0f, 0f }, new[] { 0f, 0f, 0f }, new[] { -0.5f, 3f, -0.5f }, new[] { 0.5f, 5f, 0.5f }, 3f)]
+    [InlineData(PieceKind.Wall, new[] { 0f, 1f, 0f }, new[] { 4f, 2f, 0.5f }, new[] { 0f, 0f, 0f }, new[] { -2f, 0f, -0.25f }, new[] { 2f, 2f, 0.25f }, 2f)]
+    [InlineData(PieceKind.Saw, new[] { 0f, 1.2f, 0f }, new[] { 1.6f, 1.6f, 0.2f }, new[] { 2.5f, 0f, 0f }, new[] { -3.3f, 0.4f, -0.1f }, new[] { 3.3f, 2f, 0.1f }, 2f)]
+    [InlineData(PieceKind.Saw, new[] { 0f, 1.2f, 0f }, new[] { 1.6f, 1.6f, 0.2f }, new[] { 0f, 0f, -2f }, new[] { -0.8f, 0.4f, -2.1f }, new[] { 0.8f, 2f, 2.1f }, 2f)]
+    [InlineData(PieceKind.Lava, new[] { 0f, 0f, 0f }, new[] { 4f, 0.5f, 4f }, new[] { 3f, 0f, 0f }, new[] { -2f, -0.25f, -2f }, new[] { 2f, 0.25f, 2f }, 0.25f)]
+    public void A_piece_takes_up_its_box_a_marker_above_a_point_and_a_saw_its_whole_path(
+        PieceKind kind, float[] at, float[] size, float[] travel, float[] min, float[] max, float top)
+    {
+        static Vector3 V(float[] v) => new(v[0], v[1], v[2]);
+        var piece = new CoursePiece(1, kind, V(at), V(size), V(travel));
+
+        var (lo, hi) = piece.Bounds;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            Assert.Equal(min[axis], lo[axis], 4);
+            Assert.Equal(max[axis], hi[axis], 4);
+        }
+
+        Assert.Equal(top, piece.Top, 4);
+    }
 }

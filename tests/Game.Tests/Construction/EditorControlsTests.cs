@@ -178,4 +178,74 @@ public sealed class EditorControlsTests : IDisposable
         Assert.Equal(before, Course.Pieces[0].At);
         Assert.Equal(1, steps);
     }
+
+    public static TheoryData<int> Palette => [.. Enumerable.Range(0, Enum.GetValues<PieceKind>().Length)];
+
+    [Theory]
+    [MemberData(nameof(Palette))]
+    public void Each_palette_key_takes_its_piece_and_Escape_drops_it(int index)
+    {
+        var kind = Enum.GetValues<PieceKind>()[index];
+
+        Chord(EditorAction.PaletteKey(index).ToString());
+        Assert.Equal(kind, Editor.Armed);
+
+        Chord("Escape");
+        Assert.Null(Editor.Armed);
+    }
+
+    [Fact]
+    public void The_help_lists_every_key_once_with_what_it_does()
+    {
+        Chord("F1");
+        Assert.True(Editor.helpPanel!.ActiveSelf);
+        string help = string.Join("\n", Editor.helpPanel.FindAllInHierarchy<Tumbra.Widgets.Label>().Select(l => l.Text));
+
+        Assert.All(EditorAction.All, a =>
+        {
+            Assert.False(string.IsNullOrWhiteSpace(a.Keys));
+            Assert.False(string.IsNullOrWhiteSpace(a.Does));
+            Assert.Contains(a.Keys, help, StringComparison.Ordinal);
+            Assert.Contains(a.Does, help, StringComparison.Ordinal);
+        });
+        Assert.Equal(EditorAction.All.Count, EditorAction.All.Select(a => a.Keys).Distinct().Count());
+        Assert.Equal(EditorAction.All.Count, EditorAction.All.Select(a => a.Does).Distinct().Count());
+        Assert.Contains("take ground block", EditorAction.All.Select(a => a.Does));
+
+        Chord("H");
+        Assert.False(Editor.helpPanel.ActiveSelf);
+    }
+
+    [Theory]
+    // the key held for one second from the starting view (yaw 20, pitch 50, distance 28, focus 0,0,6);
+    // then the change of yaw and pitch in degrees, of the focus along the view's right and forward, and the distance factor
+    [InlineData("E", 90f, 0f, 0f, 0f, 1f)]
+    [InlineData("Q", -90f, 0f, 0f, 0f, 1f)]
+    [InlineData("T", 0f, 39f, 0f, 0f, 1f)]
+    [InlineData("G", 0f, -40f, 0f, 0f, 1f)]
+    [InlineData("D", 0f, 0f, 16.8f, 0f, 1f)]
+    [InlineData("A", 0f, 0f, -16.8f, 0f, 1f)]
+    [InlineData("W", 0f, 0f, 0f, 16.8f, 1f)]
+    [InlineData("S", 0f, 0f, 0f, -16.8f, 1f)]
+    [InlineData("X", 0f, 0f, 0f, 0f, 80f / 28f)] // out to the farthest, 80
+    [InlineData("Z", 0f, 0f, 0f, 0f, 0.22f)]
+    public void Held_view_keys_turn_tilt_pan_and_zoom_at_their_pace(string key, float yaw, float pitch, float right, float forward, float zoom)
+    {
+        var session = ConstructionSession.Current!;
+        var start = (session.Yaw, session.Pitch, session.Focus, session.Distance);
+        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, start.Yaw * float.Pi / 180f);
+
+        _input.KeyDown(Enum.Parse<Key>(key));
+        Frames(60);
+        _input.KeyUp(Enum.Parse<Key>(key));
+        Frames(2);
+
+        Assert.Equal(yaw, session.Yaw - start.Yaw, 3f);
+        Assert.Equal(pitch, session.Pitch - start.Pitch, 3f);
+        var moved = Vector3.Transform(session.Focus - start.Focus, System.Numerics.Quaternion.Inverse(turn));
+        Assert.Equal(right, moved.X, 1.5f);
+        Assert.Equal(forward, moved.Z, 1.5f);
+        Assert.Equal(0f, moved.Y, 3);
+        Assert.Equal(zoom, session.Distance / start.Distance, 0.15f);
+    }
 }

@@ -1,0 +1,138 @@
+using Tumbra.Content;
+using Tumbra.Content.Data;
+using Tumbra.Platform;
+using Tumbra.Widgets;
+
+namespace Tumbra.Game.Tests.Menus;
+
+/// <summary>
+/// The settings frame's pages as a player uses them: each volume button moves its volume one step and the
+/// bar and the number follow, the display toggles read On and Off as they stand, the chosen language wears
+/// the check, and the privacy page says which consent is on record.
+/// </summary>
+public sealed class SettingsPageTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbra-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly GameFixture _game;
+    private readonly ScriptedInputSource _input = new();
+
+    public SettingsPageTests()
+    {
+        _game = new GameFixture(dataFolder: _folder);
+        _game.Host.Input.Source = _input;
+        _game.Host.MakeCurrent();
+        GameContent.RegisterData(_game.Host);
+        _game.Host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
+        _game.Host.Scenes.Load(MenuScene.Name);
+        _game.Run(0.5);
+        Click("SettingsButton");
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private GameHost Host => _game.Host;
+
+    private void Click(string name)
+    {
+        var target = GuiQuery.FindByName(Host, name);
+        Assert.True(target.HasValue, $"no {name} is shown");
+        _input.Click(target!.Value.ScreenCentre);
+        _game.Run(0.4);
+    }
+
+    private string Text(string name) => Host.Find(name)!.FindInHierarchy<Label>()!.Text;
+
+    [Theory]
+    // buttons pressed on the Sound page; then music and effects volume, in percent
+    [InlineData("", 40, 100)]
+    [InlineData("MusicUp", 50, 100)]
+    [InlineData("MusicDown MusicDown", 20, 100)]
+    [InlineData("EffectsDown", 40, 90)]
+    [InlineData("EffectsUp", 40, 100)]
+    [InlineData("EffectsDown EffectsDown EffectsUp MusicUp", 50, 90)]
+    public void Each_volume_button_moves_its_volume_a_step_and_the_bar_and_number_follow(string presses, int music, int effects)
+    {
+        foreach (var name in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Click(name);
+        }
+
+        Assert.Equal(music, GameSettings.MusicVolume(Host));
+        Assert.Equal(effects, GameSettings.EffectsVolume(Host));
+        Assert.Equal(music / 100f, Host.Find("MusicBar")!.Get<Slider>()!.Value, 3);
+        Assert.Equal(effects / 100f, Host.Find("EffectsBar")!.Get<Slider>()!.Value, 3);
+        Assert.Equal(music + "%", Text("MusicValue"));
+        Assert.Equal(effects + "%", Text("EffectsValue"));
+    }
+
+    [Fact]
+    public void Dragging_a_volume_bar_sets_the_volume_to_where_it_stands()
+    {
+        var bar = Host.Find("EffectsBar")!.Get<Slider>()!;
+        bar.Value = 0.26f;
+        bar.OnChange!(0.26f);
+        _game.Frame();
+
+        Assert.Equal(26, GameSettings.EffectsVolume(Host));
+        Assert.Equal("26%", Text("EffectsValue"));
+    }
+
+    [Theory]
+    [InlineData("", "Off", "Off")]
+    [InlineData("FpsToggle", "Off", "On")]
+    [InlineData("FpsToggle FpsToggle", "Off", "Off")]
+    [InlineData("FullScreenToggle", "On", "Off")]
+    [InlineData("FullScreenToggle FpsToggle FullScreenToggle", "Off", "On")]
+    public void The_display_toggles_read_as_they_stand(string presses, string fullScreen, string fps)
+    {
+        Click("DisplayTab");
+        foreach (var name in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Click(name);
+        }
+
+        Assert.Equal(fullScreen == "On", Host.App.FullScreen);
+        Assert.Equal(fps == "On", Host.App.ShowFps);
+        Assert.Equal(fullScreen, Text("FullScreenToggle"));
+        Assert.Equal(fps, Text("FpsToggle"));
+    }
+
+    [Theory]
+    [InlineData("Personalised", "Ads are personalised", "Ad consent changed: personalised")]
+    [InlineData("NotPersonalised", "Ads are not personalised", "Ad consent changed: not personalised")]
+    public void The_privacy_page_says_which_consent_is_on_record(string choice, string says, string logged)
+    {
+        Click("PrivacyTab");
+        Assert.True(GuiQuery.IsTextShown(Host, "No choice on record"));
+
+        Click(choice + "Button");
+
+        Assert.True(GuiQuery.IsTextShown(Host, says));
+        Assert.Contains(logged, _game.Messages);
+    }
+
+    [Fact]
+    public void The_chosen_language_wears_the_check()
+    {
+        Click("LanguageTab");
+        bool Marked(string code) => Host.Find("Chosen-" + code) is { ActiveSelf: true };
+        Assert.True(Marked("en"));
+        Assert.False(Marked("de"));
+
+        Click("Language-de");
+
+        Assert.Equal("de", Host.Settings.GetString(GameTexts.LanguageSetting));
+        Assert.True(Marked("de"));
+        Assert.False(Marked("en"));
+    }
+}
