@@ -16,6 +16,9 @@ public sealed class GameHost
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<IFrameSystem> _systems = [];
+
+    /// <summary>What component types exist at all: a search for one that does not ends at once.</summary>
+    internal ComponentCensus Census { get; } = new();
     private double _physicsBacklog;
     private int _buildDepth;
 
@@ -33,6 +36,10 @@ public sealed class GameHost
         }
 
         Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log.Warn);
+        if (Settings.IsReadOnly)
+        {
+            Notices.Tell(NoticeTexts.SettingsUnreadable);
+        }
         Resources = new ResourceStore();
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -56,6 +63,9 @@ public sealed class GameHost
     public GameTime Time { get; }
 
     public GameLog Log { get; }
+
+    /// <summary>What the player is told once on screen (files that cannot be read or saved).</summary>
+    public PlayerNotices Notices { get; } = new();
 
     public GameRandom Random { get; }
 
@@ -99,6 +109,7 @@ public sealed class GameHost
         if (!DataFolderLock.Held)
         {
             Log.Warn($"Data folder '{DataFolder}' is not available: {DataFolderLock.Problem}. This instance runs without saving.");
+            Notices.Tell(NoticeTexts.NoSaving);
             return;
         }
 
@@ -184,6 +195,10 @@ public sealed class GameHost
         DestroyPending();
         Scenes.SwitchIfPending();
         Settings.FlushWhenDue(Time.UnscaledTime);
+        if (Settings.IsFailing)
+        {
+            Notices.Tell(NoticeTexts.SettingsNotSaved);
+        }
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].EndOfFrame();
@@ -489,7 +504,14 @@ public sealed class GameHost
     }
 
     /// <summary>One component of this type on an active object in the loaded scenes, or null.</summary>
-    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        Census.First(includeInactive, SearchFirst<T>);
+
+    /// <summary>Every component of this type in the loaded scenes, in hierarchy order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
+        Census.Every(includeInactive, SearchEvery<T>);
+
+    private T? SearchFirst<T>(bool includeInactive) where T : class
     {
         foreach (var scene in Scenes.LoadedScenes)
         {
@@ -506,8 +528,7 @@ public sealed class GameHost
         return null;
     }
 
-    /// <summary>Every component of this type in the loaded scenes, in hierarchy order.</summary>
-    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    private List<T> SearchEvery<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
         foreach (var scene in Scenes.LoadedScenes)
