@@ -1,5 +1,7 @@
 using Tumbra.Platform;
 using Tumbra.Desktop.Run;
+using Tumbra.Desktop.Text;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop;
 
@@ -50,6 +52,6 @@ internal static class Program
         }
 
         using var session = GameSession.Build(options, script, error);
-        return session == null ? ExitCodes.BadInput : HeadlessLoop.Run(session, error);
+        return session == null ? ExitCodes.BadInput : HeadlessLoop.Run(session, error, MeasuringFont.Measurer);
     }
 }

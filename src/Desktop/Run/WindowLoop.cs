@@ -1,8 +1,12 @@
 using Raylib_cs;
 using Tumbra.Desktop.Audio;
 using Tumbra.Desktop.Input;
+using Tumbra.Desktop.Rendering;
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
+using Tumbra.Play.Input;
+using Tumbra.Play.Scripting;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Run;
 
@@ -83,7 +87,7 @@ internal static class WindowLoop
         {
             // The player's own hands still count: the autopilot's go on top of them.
             host.Input.Source = new CombinedInputSource(windowInput, autopilot);
-            window.Overlays.Add(new Autopilot.AutopilotBanner(autopilot));
+            window.Overlays.Add(new AutopilotBanner(autopilot));
         }
 
         bool focused = true;
