@@ -51,7 +51,7 @@ internal static class Program
             return WindowLoop.Run(options, script, error, afterFirstFrame);
         }
 
-        using var session = GameSession.Build(options, script, error);
+        using var session = GameSession.Build(options, script, error, CourseChecker.Check);
         return session == null ? ExitCodes.BadInput : HeadlessLoop.Run(session, error, MeasuringFont.Measurer);
     }
 }

@@ -36,7 +36,7 @@ internal static class WindowLoop
         // window. The library's own info and warning lines stay out of the console from here on.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var buildErrors = new StringWriter();
-        var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
+        var building = Task.Run(() => GameSession.Build(options, script, buildErrors, CourseChecker.Check));
         var fonts = Task.Run(() => Text.TextPainter.Draw());
         var audioDevice = Task.Run(static () =>
         {

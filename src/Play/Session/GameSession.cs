@@ -90,15 +90,16 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Reads the inputs, then builds the session; null (with the reason written) on bad input.</summary>
-    public static GameSession? Start(LaunchOptions options, TextWriter error) =>
-        ReadInputs(options, error, out var script) ? Build(options, script, error) : null;
+    public static GameSession? Start(LaunchOptions options, TextWriter error, Func<string, Task<string>>? courseCheck = null) =>
+        ReadInputs(options, error, out var script) ? Build(options, script, error, courseCheck) : null;
 
     /// <summary>
     /// Builds the host with its data folder, seed and log sinks, registers the content and asks for
     /// the first scene. Touches no window, so it may run while the window opens. On an unknown scene
-    /// or a log file that cannot be written it writes the reason and returns null.
+    /// or a log file that cannot be written it writes the reason and returns null. The course editor's
+    /// check is <paramref name="courseCheck"/>: the program that can start itself again gives it.
     /// </summary>
-    public static GameSession? Build(LaunchOptions options, InputScript? script, TextWriter error)
+    public static GameSession? Build(LaunchOptions options, InputScript? script, TextWriter error, Func<string, Task<string>>? courseCheck = null)
     {
         var host = new GameHost(new GameHostOptions
         {
@@ -144,7 +145,7 @@ internal sealed class GameSession : IDisposable
                 Headless = options.Headless,
                 DatabaseFolder = options.DatabaseFolder,
                 Language = options.Language,
-                CourseCheck = CourseChecker.Check,
+                CourseCheck = courseCheck,
                 LauncherScenes = CheckScenes.Names,
             });
         }

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tumbra.Play.Scripting;
+using Tumbra.Play.Session;
 
-namespace Tumbra.Play.Session;
+namespace Tumbra.Desktop.Run;
 
 /// <summary>
 /// The course editor's check: this program, started again headless on the course file with the
