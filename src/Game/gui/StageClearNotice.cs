@@ -56,10 +56,10 @@ public class StageClearNotice : Component
         Shown = result;
         var texts = Localisation.Of(Host);
         Set(title, result.Title);
-        Set(time, result.Seconds is double s ? Format(texts.Lookup(TimeKey), StageMark.FormatTime(s)) : "");
+        Set(time, result.Seconds is double s ? Format(texts.Lookup(TimeKey), RunTimer.Format(s)) : "");
         Set(deaths, Format(texts.Lookup(DeathsKey), result.Deaths.ToString(CultureInfo.InvariantCulture)));
         Set(best, result.NewBest ? (result.Margin is double by ? Format(texts.Lookup(NewBestByKey), RunTimer.FormatDelta(by)[1..]) : texts.Lookup(NewBestKey))
-            : result.BestTime is double b ? Format(texts.Lookup(BestKey), StageMark.FormatTime(b)) : "");
+            : result.BestTime is double b ? Format(texts.Lookup(BestKey), RunTimer.Format(b)) : "");
         Set(medal, MedalLine(texts, result));
         if (medal != null)
         {
