@@ -21,6 +21,7 @@ internal sealed class WindowInputSource : IInputSource
     private readonly List<InputEvent> _queue = [];
     private readonly List<(int Id, int Finger)> _realTouches = [];
     private readonly List<(int Id, int Finger)> _stillDown = [];
+    private readonly PadReader _pad = new();
     private Vector2 _lastPointer = new(float.NaN);
     private bool _mouseFingerDown;
     private bool _mouseToAd;
@@ -173,7 +174,7 @@ internal sealed class WindowInputSource : IInputSource
     {
         for (int f = 1; ; f++)
         {
-            bool taken = f == KeyboardFingers.JoystickFinger || f == KeyboardFingers.JumpFinger;
+            bool taken = VirtualFingers.IsVirtual(f);
             for (int i = 0; i < _realTouches.Count && !taken; i++)
             {
                 taken = _realTouches[i].Finger == f;
@@ -188,6 +189,7 @@ internal sealed class WindowInputSource : IInputSource
 
     private void CaptureKeys(WindowEvents window)
     {
+        int first = _queue.Count;
         foreach (var k in window.Pressed)
         {
             var key = KeyMap.ToKey(k);
@@ -206,6 +208,12 @@ internal sealed class WindowInputSource : IInputSource
             }
         }
 
+        _pad.Poll(_queue);
+        for (int i = first; i < _queue.Count; i++)
+        {
+            Keyboard.Track(_queue[i]);
+        }
+
         if (_host.App.IsCoveredForGame)
         {
             Keyboard.LetGo();
@@ -213,12 +221,6 @@ internal sealed class WindowInputSource : IInputSource
         }
 
         Keyboard.Follow(_host.Input.TouchControls);
-        Keyboard.Update(
-            window.IsHeld(KeyboardKey.W) || window.IsHeld(KeyboardKey.Up),
-            window.IsHeld(KeyboardKey.S) || window.IsHeld(KeyboardKey.Down),
-            window.IsHeld(KeyboardKey.A) || window.IsHeld(KeyboardKey.Left),
-            window.IsHeld(KeyboardKey.D) || window.IsHeld(KeyboardKey.Right),
-            window.IsHeld(KeyboardKey.Space),
-            _queue);
+        Keyboard.Update(_host.Input, _host.Time.UnscaledDeltaTime, _queue);
     }
 }
