@@ -349,9 +349,19 @@ public sealed class InputSystem : IFrameSystem
 
                 return true;
             case InputEventKind.PadConnected:
+                if (!PadConnected)
+                {
+                    _host.Log.Info("Game pad connected");
+                }
+
                 PadConnected = true;
                 return true;
             case InputEventKind.PadDisconnected:
+                if (PadConnected)
+                {
+                    _host.Log.Info("Game pad disconnected");
+                }
+
                 PadConnected = false;
                 UsingPad = false;
                 _padButtons.ReleaseAll(_frame);
