@@ -9,7 +9,8 @@ namespace Tumbra.Bench.Render;
 /// <summary>
 /// <c>bench render</c>: Tumbra's drawing of 500 lit boxes and 50 labels against a bare library loop
 /// drawing the same, alternated in one window; the time to the first frame against a bare window,
-/// as child processes; and the bytes the window loop allocates per steady frame.
+/// as child processes; the bytes the window loop allocates per steady frame; and the longest frame
+/// of the first seconds of each screen, played through in the program's own window.
 /// </summary>
 internal static class RenderBench
 {
@@ -31,6 +32,11 @@ internal static class RenderBench
         if (args.Length == 1 && args[0] == StageFrames.ChildArgument)
         {
             return StageFrames.RunChild();
+        }
+
+        if (args.Length == 1 && args[0] == EarlyFrames.ChildArgument)
+        {
+            return EarlyFrames.RunChild();
         }
 
         using var display = new BenchDisplay();
@@ -58,6 +64,8 @@ internal static class RenderBench
         met += Line($"Stage1 bytes allocated per steady frame (total over {2000} frames / {2000})", stage.BytesPerFrame == 0,
             $"{stage.BytesPerFrame:0.####}", "0");
 
+        met += EarlyFrameLines();
+
         var (tumbraFps, bareFps, bytesPerFrame) = MeasureDrawing();
         double ratio = tumbraFps / bareFps;
         met += Line("render fps ratio (500 lit boxes, 50 labels)", ratio >= 0.9,
@@ -75,7 +83,27 @@ internal static class RenderBench
         return met == Goals ? 0 : 1;
     }
 
-    private const int Goals = 6;
+    private static int Goals => 6 + EarlyFrames.Count;
+
+    /// <summary>One line per screen: the longest frame of its first seconds.</summary>
+    private static int EarlyFrameLines()
+    {
+        var figures = EarlyFrames.Measure(out string failure);
+        if (figures == null)
+        {
+            Console.WriteLine($"longest frames after each screen opens: not measured, the scripted window run failed ({failure})");
+            return 0;
+        }
+
+        int met = 0;
+        foreach (var f in figures)
+        {
+            met += Line($"longest frame in the first {EarlyFrames.Window:0} s of {f.Screen}, 1280x720 window under llvmpipe at 60 fps", f.Longest <= EarlyFrames.GoalMilliseconds,
+                $"{f.Longest:0.0} ms ({f.After:0.00} s in; median frame {f.Median:0.0} ms)", $"<= {EarlyFrames.GoalMilliseconds:0} ms");
+        }
+
+        return met;
+    }
 
     /// <summary>The Stage1 figures, from a child process with a window of its own.</summary>
     private static StageFrames.Figures StageRun()

@@ -8,7 +8,8 @@ internal static class Program
     private static int Main(string[] args) => Run(args);
 
     /// <param name="afterFirstFrame">Called once the window's first frame is on screen (the start-up bench times it).</param>
-    internal static int Run(string[] args, Action? afterFirstFrame = null)
+    /// <param name="afterEachFrame">Called after every frame the window shows, with the game time it showed (the render bench times them).</param>
+    internal static int Run(string[] args, Action? afterFirstFrame = null, Action<double>? afterEachFrame = null)
     {
         ParentWatch.StartIfAsked();
         // Every message may echo a file's or an argument's text: control characters are shown escaped.
@@ -46,7 +47,7 @@ internal static class Program
 
         if (!options.Headless)
         {
-            return WindowLoop.Run(options, script, error, afterFirstFrame);
+            return WindowLoop.Run(options, script, error, afterFirstFrame, afterEachFrame);
         }
 
         using var session = GameSession.Build(options, script, error);

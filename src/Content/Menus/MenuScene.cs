@@ -62,6 +62,7 @@ public static class MenuScene
         var notice = holder.Add<NoticePanel>();
         holder.Add<OutOfLivesNotice>().notice = notice;
         var panel = Ui.Child(holder, "OutOfLivesPanel");
+        panel.Add<Panel>().Level = Panel.OverlayLevel;
         Ui.Backdrop(panel, "Shade", Ui.Shade, depth: 60).HitArea = true;
         Ui.Picture(panel, "Card", 0f, 10f, 600f, 300f, Ui.Paper, depth: 61);
         Ui.Text(panel, "Heading", "Out of lives", 0f, 100f, 52f, new Color(0.86f, 0.24f, 0.24f), depth: 63);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumbra.Game;
 using Tumbra.Platform;
@@ -16,12 +17,22 @@ public sealed class CourseMap
     /// <summary>The side of a cell, in scene units.</summary>
     public const float Cell = 0.25f;
 
-    private readonly float[] _floor;
-    private readonly float[] _solidTop;
-    private readonly int[] _surface;
-    private readonly bool[] _standable;
-    private readonly float[] _occupancy;
+    /// <summary>The most cells a map may span (a course some 8 km on a side); a larger one is not planned over.</summary>
+    public const long MaxCells = 1L << 30;
+
+    /// <summary>Cells are worked out a square tile at a time, when something first asks about one.</summary>
+    private const int TileShift = 4;
+    private const int TileSide = 1 << TileShift;
+    private const int TileMask = TileSide - 1;
+
     private readonly List<StaticBox> _boxes;
+    private readonly int _tilesWide;
+    private readonly int _tilesDeep;
+    private readonly Tile?[] _tiles;
+
+    // For each tile, the boxes that can reach one of its cells (in the boxes' order): _bucketStart[t] to _bucketStart[t + 1] in _bucket.
+    private readonly int[] _bucketStart;
+    private readonly int[] _bucket;
 
     private CourseMap(Vector2 origin, int width, int depth, List<StaticBox> boxes, List<MovingHazard> hazards, PilotPhysics physics)
     {
@@ -31,13 +42,14 @@ public sealed class CourseMap
         _boxes = boxes;
         Hazards = hazards;
         Physics = physics;
-        int n = width * depth;
-        _floor = new float[n];
-        _solidTop = new float[n];
-        _surface = new int[n];
-        _standable = new bool[n];
-        _occupancy = new float[n];
-        Rasterise();
+        _tilesWide = (width + TileMask) >> TileShift;
+        _tilesDeep = (depth + TileMask) >> TileShift;
+        _tiles = new Tile?[_tilesWide * _tilesDeep];
+        (_bucketStart, _bucket) = BucketBoxes();
+        foreach (var hazard in Hazards)
+        {
+            MarkSweep(hazard);
+        }
     }
 
     public Vector2 Origin { get; }
@@ -80,6 +92,7 @@ public sealed class CourseMap
     }
 
     /// <summary>A map of plain boxes (for tests and for maps built without a scene).</summary>
+    /// <exception cref="CourseTooLargeException">The walkable ground spans more than <see cref="MaxCells"/> cells.</exception>
     public static CourseMap FromBoxes(List<StaticBox> boxes, List<MovingHazard> hazards, PilotPhysics physics)
     {
         var min = new Vector2(float.MaxValue);
@@ -100,9 +113,15 @@ public sealed class CourseMap
 
         min -= new Vector2(2f);
         max += new Vector2(2f);
-        int width = (int)float.Ceiling((max.X - min.X) / Cell);
-        int depth = (int)float.Ceiling((max.Y - min.Y) / Cell);
-        return new CourseMap(min, width, depth, boxes, hazards, physics);
+        double width = double.Ceiling((max.X - min.X) / Cell);
+        double depth = double.Ceiling((max.Y - min.Y) / Cell);
+        if (width * depth > MaxCells)
+        {
+            throw new CourseTooLargeException(string.Create(CultureInfo.InvariantCulture,
+                $"the ground spans {max.X - min.X:0} x {max.Y - min.Y:0} units, more than the autopilot plans over ({MaxCells * Cell * Cell / 1e6:0.#} km\u00b2)"));
+        }
+
+        return new CourseMap(min, (int)width, (int)depth, boxes, hazards, physics);
     }
 
     private static bool IsPad(SceneObject obj) => obj.Get<TumbraCheckPoint>() != null || obj.Get<scr>() != null;
@@ -124,6 +143,9 @@ public sealed class CourseMap
 
     public int CellCount => Width * Depth;
 
+    /// <summary>How many tiles of cells have been worked out so far (the rest of the course was never asked about).</summary>
+    public int TilesRead { get; private set; }
+
     public bool InMap(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
 
     public int Index(int x, int z) => (z * Width) + x;
@@ -132,114 +154,255 @@ public sealed class CourseMap
 
     public int? IndexAt(Vector3 p)
     {
-        int x = (int)float.Floor((p.X - Origin.X) / Cell);
-        int z = (int)float.Floor((p.Z - Origin.Y) / Cell);
-        return InMap(x, z) ? Index(x, z) : null;
+        float fx = float.Floor((p.X - Origin.X) / Cell);
+        float fz = float.Floor((p.Z - Origin.Y) / Cell);
+        if (!(fx >= 0f && fz >= 0f && fx < Width && fz < Depth))
+        {
+            return null;
+        }
+
+        return Index((int)fx, (int)fz);
     }
 
     /// <summary>The centre of a cell at the feet height there (NaN height where there is no floor).</summary>
     public Vector3 FeetAt(int index)
     {
         var (x, z) = CellOf(index);
-        return new Vector3(Origin.X + ((x + 0.5f) * Cell), _floor[index], Origin.Y + ((z + 0.5f) * Cell));
+        return new Vector3(Origin.X + ((x + 0.5f) * Cell), Floor(index), Origin.Y + ((z + 0.5f) * Cell));
     }
 
     /// <summary>The highest walkable top under the cell's centre; NaN over a gap.</summary>
-    public float Floor(int index) => _floor[index];
+    public float Floor(int index) => Ground(index, out int k).Floor[k];
 
     /// <summary>The highest top of anything solid under a capsule centred on the cell: what a jump must clear.</summary>
-    public float SolidTop(int index) => _solidTop[index];
+    public float SolidTop(int index) => Ground(index, out int k).SolidTop[k];
 
     /// <summary>Whether a character can stand with its centre here: on the floor, clear of edges, walls and lava.</summary>
-    public bool Standable(int index) => _standable[index];
+    public bool Standable(int index) => Standing(index, out int k).Standable[k];
 
     /// <summary>The share of time a moving hazard sweeps a character standing here, 0 to 1.</summary>
-    public float Occupancy(int index) => _occupancy[index];
+    public float Occupancy(int index)
+    {
+        // Every sweep was marked when the map was made: a tile not read yet has none.
+        var (x, z) = CellOf(index);
+        return _tiles[TileIndex(x, z)] is { Occupancy: { } swept } ? swept[((z & TileMask) << TileShift) | (x & TileMask)] : 0f;
+    }
 
     /// <summary>The name of the surface the cell stands on (the collider's object), or null.</summary>
-    public string? SurfaceName(int index) => _surface[index] >= 0 ? _boxes[_surface[index]].Name : null;
+    public string? SurfaceName(int index) => Ground(index, out int k).Surface[k] is int s and >= 0 ? _boxes[s].Name : null;
 
-    public bool IsFinish(int index) => _surface[index] >= 0 && _boxes[_surface[index]].Finish;
+    public bool IsFinish(int index) => Ground(index, out int k).Surface[k] is int s and >= 0 && _boxes[s].Finish;
 
     /// <summary>The highest solid top under a capsule centred at <paramref name="p"/> (for the jump's clearance), or -inf.</summary>
-    public float SolidTopAt(Vector3 p) => IndexAt(p) is int i ? _solidTop[i] : float.NegativeInfinity;
+    public float SolidTopAt(Vector3 p) => IndexAt(p) is int i ? SolidTop(i) : float.NegativeInfinity;
 
     /// <summary>The floor under <paramref name="p"/>, NaN where there is none.</summary>
-    public float FloorAt(Vector3 p) => IndexAt(p) is int i ? _floor[i] : float.NaN;
+    public float FloorAt(Vector3 p) => IndexAt(p) is int i ? Floor(i) : float.NaN;
 
     public IEnumerable<StaticBox> Boxes => _boxes;
 
-    private void Rasterise()
+    // ----- tiles -----
+
+    /// <summary>The cells of one tile, worked out in two stages: the ground under them, then where a character stands.</summary>
+    private sealed class Tile
     {
-        float r = Physics.Radius;
-        for (int i = 0; i < CellCount; i++)
+        public readonly float[] Floor = new float[TileSide * TileSide];
+        public readonly float[] SolidTop = new float[TileSide * TileSide];
+        public readonly int[] Surface = new int[TileSide * TileSide];
+        public readonly bool[] Standable = new bool[TileSide * TileSide];
+        public float[]? Occupancy;
+        public bool StandingRead;
+    }
+
+    private int TileIndex(int x, int z) => ((z >> TileShift) * _tilesWide) + (x >> TileShift);
+
+    /// <summary>The tile of a cell, created (empty) when new, and the cell's place in it.</summary>
+    private Tile TileOf(int index, out int k)
+    {
+        var (x, z) = CellOf(index);
+        k = ((z & TileMask) << TileShift) | (x & TileMask);
+        int t = TileIndex(x, z);
+        var tile = _tiles[t];
+        if (tile == null)
         {
-            var c = FeetAt(i);
-            float floor = float.NaN;
-            int surface = -1;
-            float solidTop = float.NegativeInfinity;
-            for (int b = 0; b < _boxes.Count; b++)
-            {
-                var box = _boxes[b];
-                if (box.Kind == BoxKind.Walkable && box.ContainsXZ(c.X, c.Z, 0f) && !(box.Max.Y <= floor))
-                {
-                    floor = box.Max.Y;
-                    surface = b;
-                }
-
-                if (box.Kind != BoxKind.Deadly && box.DistanceXZ(c.X, c.Z) < r)
-                {
-                    solidTop = float.Max(solidTop, box.Max.Y);
-                }
-            }
-
-            _floor[i] = floor;
-            _surface[i] = surface;
-            _solidTop[i] = solidTop;
+            tile = _tiles[t] = new Tile();
+            ReadGround(tile, x >> TileShift, z >> TileShift);
+            TilesRead++;
         }
 
-        // Standing needs floor under the whole middle of the capsule, and nothing in the way of the body.
-        int inset = (int)float.Ceiling((r * 0.6f) / Cell);
-        for (int i = 0; i < CellCount; i++)
-        {
-            float h = _floor[i];
-            if (float.IsNaN(h))
-            {
-                continue;
-            }
+        return tile;
+    }
 
-            var (x, z) = CellOf(i);
-            bool ok = true;
-            for (int dz = -inset; dz <= inset && ok; dz++)
+    private Tile Ground(int index, out int k) => TileOf(index, out k);
+
+    private Tile Standing(int index, out int k)
+    {
+        var tile = TileOf(index, out k);
+        if (!tile.StandingRead)
+        {
+            var (x, z) = CellOf(index);
+            ReadStanding(tile, x >> TileShift, z >> TileShift);
+        }
+
+        return tile;
+    }
+
+    /// <summary>
+    /// Files every box under the tiles whose cells it can touch: its footprint grown by the widest reach
+    /// any cell test uses (the capsule and its clearance), clipped to the map. A box off the map costs nothing.
+    /// </summary>
+    private (int[] Start, int[] Bucket) BucketBoxes()
+    {
+        var start = new int[_tiles.Length + 1];
+        for (int b = 0; b < _boxes.Count; b++)
+        {
+            if (TileRange(_boxes[b], out int x0, out int z0, out int x1, out int z1))
             {
-                for (int dx = -inset; dx <= inset && ok; dx++)
+                for (int tz = z0; tz <= z1; tz++)
                 {
-                    if (!InMap(x + dx, z + dz))
+                    for (int tx = x0; tx <= x1; tx++)
                     {
-                        ok = false;
-                        break;
+                        start[(tz * _tilesWide) + tx + 1]++;
+                    }
+                }
+            }
+        }
+
+        for (int t = 0; t < _tiles.Length; t++)
+        {
+            start[t + 1] += start[t];
+        }
+
+        var bucket = new int[start[^1]];
+        var fill = (int[])start.Clone();
+        for (int b = 0; b < _boxes.Count; b++)
+        {
+            if (TileRange(_boxes[b], out int x0, out int z0, out int x1, out int z1))
+            {
+                for (int tz = z0; tz <= z1; tz++)
+                {
+                    for (int tx = x0; tx <= x1; tx++)
+                    {
+                        bucket[fill[(tz * _tilesWide) + tx]++] = b;
+                    }
+                }
+            }
+        }
+
+        return (start, bucket);
+    }
+
+    /// <summary>The tiles a box can matter to; false when it lies wholly off the map.</summary>
+    private bool TileRange(StaticBox box, out int x0, out int z0, out int x1, out int z1)
+    {
+        float reach = Physics.Radius + 0.1f + Cell;
+        x0 = CellX(box.Min.X - reach);
+        z0 = CellZ(box.Min.Z - reach);
+        x1 = CellX(box.Max.X + reach);
+        z1 = CellZ(box.Max.Z + reach);
+        if (x1 < 0 || z1 < 0 || x0 >= Width || z0 >= Depth || float.IsNaN(box.Min.X + box.Max.X + box.Min.Z + box.Max.Z))
+        {
+            return false;
+        }
+
+        x0 = int.Max(x0, 0) >> TileShift;
+        z0 = int.Max(z0, 0) >> TileShift;
+        x1 = int.Min(x1, Width - 1) >> TileShift;
+        z1 = int.Min(z1, Depth - 1) >> TileShift;
+        return true;
+    }
+
+    private int CellX(float x) => (int)float.Clamp(float.Floor((x - Origin.X) / Cell), -1f, Width);
+
+    private int CellZ(float z) => (int)float.Clamp(float.Floor((z - Origin.Y) / Cell), -1f, Depth);
+
+    private ReadOnlySpan<int> BoxesNear(int tile) => _bucket.AsSpan(_bucketStart[tile], _bucketStart[tile + 1] - _bucketStart[tile]);
+
+    /// <summary>The floor, its surface and the solid top of every cell of a tile, from the boxes filed under it, in their order.</summary>
+    private void ReadGround(Tile tile, int tx, int tz)
+    {
+        Array.Fill(tile.Floor, float.NaN);
+        Array.Fill(tile.Surface, -1);
+        Array.Fill(tile.SolidTop, float.NegativeInfinity);
+        float r = Physics.Radius;
+        int baseX = tx << TileShift, baseZ = tz << TileShift;
+        foreach (int b in BoxesNear((tz * _tilesWide) + tx))
+        {
+            var box = _boxes[b];
+            for (int lz = 0; lz < TileSide; lz++)
+            {
+                float cz = Origin.Y + ((baseZ + lz + 0.5f) * Cell);
+                for (int lx = 0; lx < TileSide; lx++)
+                {
+                    float cx = Origin.X + ((baseX + lx + 0.5f) * Cell);
+                    int k = (lz << TileShift) | lx;
+                    if (box.Kind == BoxKind.Walkable && box.ContainsXZ(cx, cz, 0f) && !(box.Max.Y <= tile.Floor[k]))
+                    {
+                        tile.Floor[k] = box.Max.Y;
+                        tile.Surface[k] = b;
                     }
 
-                    float other = _floor[Index(x + dx, z + dz)];
-                    ok = !float.IsNaN(other) && other >= h - Physics.StepOffset;
+                    if (box.Kind != BoxKind.Deadly && box.DistanceXZ(cx, cz) < r)
+                    {
+                        tile.SolidTop[k] = float.Max(tile.SolidTop[k], box.Max.Y);
+                    }
                 }
             }
-
-            _standable[i] = ok && Clear(FeetAt(i));
         }
+    }
 
-        foreach (var hazard in Hazards)
+    /// <summary>Standing needs floor under the whole middle of the capsule, and nothing in the way of the body.</summary>
+    private void ReadStanding(Tile tile, int tx, int tz)
+    {
+        tile.StandingRead = true;
+        int inset = (int)float.Ceiling((Physics.Radius * 0.6f) / Cell);
+        var near = BoxesNear((tz * _tilesWide) + tx);
+        int baseX = tx << TileShift, baseZ = tz << TileShift;
+        for (int lz = 0; lz < TileSide; lz++)
         {
-            MarkSweep(hazard);
+            for (int lx = 0; lx < TileSide; lx++)
+            {
+                int x = baseX + lx, z = baseZ + lz;
+                if (!InMap(x, z))
+                {
+                    continue;
+                }
+
+                int k = (lz << TileShift) | lx;
+                float h = tile.Floor[k];
+                if (float.IsNaN(h))
+                {
+                    continue;
+                }
+
+                bool ok = true;
+                for (int dz = -inset; dz <= inset && ok; dz++)
+                {
+                    for (int dx = -inset; dx <= inset && ok; dx++)
+                    {
+                        if (!InMap(x + dx, z + dz))
+                        {
+                            ok = false;
+                            break;
+                        }
+
+                        float other = Floor(Index(x + dx, z + dz));
+                        ok = !float.IsNaN(other) && other >= h - Physics.StepOffset;
+                    }
+                }
+
+                tile.Standable[k] = ok && Clear(near, new Vector3(Origin.X + ((x + 0.5f) * Cell), h, Origin.Y + ((z + 0.5f) * Cell)));
+            }
         }
     }
 
     /// <summary>Whether a capsule standing with its feet at <paramref name="feet"/> touches no wall, higher step or lava.</summary>
-    private bool Clear(Vector3 feet)
+    private bool Clear(ReadOnlySpan<int> near, Vector3 feet)
     {
         float r = Physics.Radius + 0.1f;
-        foreach (var box in _boxes)
+        foreach (int b in near)
         {
+            var box = _boxes[b];
             if (box.DistanceXZ(feet.X, feet.Z) >= r)
             {
                 continue;
@@ -256,37 +419,57 @@ public sealed class CourseMap
         return true;
     }
 
+    /// <summary>
+    /// How often a hazard sweeps each standable cell in its reach, sampled over its period as it moves from
+    /// the moment the map is read (so worked out at once, for the cells it can reach only).
+    /// </summary>
     private void MarkSweep(MovingHazard hazard)
     {
         const int samples = 72;
         var swept = hazard.SweptBounds(Physics.Radius + 0.3f);
-        for (int i = 0; i < CellCount; i++)
+        int x0 = int.Max(CellX(swept.Min.X), 0), z0 = int.Max(CellZ(swept.Min.Z), 0);
+        int x1 = int.Min(CellX(swept.Max.X), Width - 1), z1 = int.Min(CellZ(swept.Max.Z), Depth - 1);
+        if (float.IsNaN(swept.Min.X + swept.Max.X + swept.Min.Z + swept.Max.Z))
         {
-            if (!_standable[i])
-            {
-                continue;
-            }
+            return;
+        }
 
-            var feet = FeetAt(i);
-            if (!swept.Holds(feet, Physics.Height))
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
             {
-                continue;
-            }
-
-            int hits = 0;
-            for (int s = 0; s < samples; s++)
-            {
-                var pose = hazard.PoseAt(hazard.Period * s / samples);
-                if (hazard.Touches(pose, feet - Physics.FeetOffset, Physics, Timing.Margin))
+                int i = Index(x, z);
+                if (!Standable(i))
                 {
-                    hits++;
+                    continue;
                 }
-            }
 
-            _occupancy[i] = float.Max(_occupancy[i], hits / (float)samples);
+                var feet = FeetAt(i);
+                if (!swept.Holds(feet, Physics.Height))
+                {
+                    continue;
+                }
+
+                int hits = 0;
+                for (int s = 0; s < samples; s++)
+                {
+                    var pose = hazard.PoseAt(hazard.Period * s / samples);
+                    if (hazard.Touches(pose, feet - Physics.FeetOffset, Physics, Timing.Margin))
+                    {
+                        hits++;
+                    }
+                }
+
+                var tile = TileOf(i, out int k);
+                tile.Occupancy ??= new float[TileSide * TileSide];
+                tile.Occupancy[k] = float.Max(tile.Occupancy[k], hits / (float)samples);
+            }
         }
     }
 }
+
+/// <summary>A course too large for the autopilot's map: the message says how large.</summary>
+public sealed class CourseTooLargeException(string message) : Exception(message);
 
 public enum BoxKind
 {

@@ -32,6 +32,7 @@ internal sealed class CoursePilot
 {
     private const float ArriveDistance = 0.1f;
     private const float StuckSeconds = 3f;
+    /// <summary>Game time for a course at the least; each route taken adds twice its walking time.</summary>
     private const double TimeLimit = 300;
 
     /// <summary>A jump over a hazard may come down where another sometimes passes: the timing covers the landing and the next move is timed from there.</summary>
@@ -56,6 +57,7 @@ internal sealed class CoursePilot
     private Goal _goal;
     private SceneObject? _player;
     private double _startedAt = double.NaN;
+    private double _timeLimit = TimeLimit;
     private double _startPressedAt = double.NegativeInfinity;
     private double _sceneSeenAt;
     private readonly double _lookBeforeStart;
@@ -223,7 +225,15 @@ internal sealed class CoursePilot
         if (_map == null)
         {
             var physics = PilotPhysics.Of(control, mover, dt);
-            _map = CourseMap.Read(_host, physics);
+            try
+            {
+                _map = CourseMap.Read(_host, physics);
+            }
+            catch (CourseTooLargeException e)
+            {
+                GiveUp(e.Message);
+                return;
+            }
 
             // Kept past the course's end: the run's last fall may end it.
             _floor = _host.FindComponent<TumbraManager>()?.floor;
@@ -289,9 +299,9 @@ internal sealed class CoursePilot
             return;
         }
 
-        if (Now - _startedAt > TimeLimit)
+        if (Now - _startedAt > _timeLimit)
         {
-            GiveUp(string.Create(CultureInfo.InvariantCulture, $"time ran out after {TimeLimit:0} s of game time{(_route?.Steps.Count > _step ? ", walking to " + RouteStep.Format(_route.Steps[_step].To) : "")}"));
+            GiveUp(string.Create(CultureInfo.InvariantCulture, $"time ran out after {_timeLimit:0} s of game time{(_route?.Steps.Count > _step ? ", walking to " + RouteStep.Format(_route.Steps[_step].To) : "")}"));
             return;
         }
 
@@ -381,6 +391,11 @@ internal sealed class CoursePilot
                 return c.X > min.X + inset && c.X < max.X - inset && c.Z > min.Z + inset && c.Z < max.Z - inset
                     && c.Y < max.Y + 0.5f && c.Y + Physics.Height > min.Y;
             }, area.Transform.Position);
+            if (route.Exhausted)
+            {
+                GiveUp($"cannot plan the way to {name}: {route.Blocked}");
+                return false;
+            }
             if (route.ReachesGoal)
             {
                 Follow(route, notebook != null ? Goal.Notebook : Goal.Checkpoint, $"{name} at {RouteStep.Format(area.Transform.Position)}");
@@ -399,6 +414,12 @@ internal sealed class CoursePilot
         }
 
         var toFinishRoute = planner.Plan(feet, map.IsFinish, finishAt);
+        if (toFinishRoute.Exhausted)
+        {
+            GiveUp($"cannot plan the way to the finish: {toFinishRoute.Blocked}");
+            return false;
+        }
+
         Follow(toFinishRoute, Goal.Finish, $"the finish {finish.Name}");
         _blocked = toFinishRoute.ReachesGoal ? null : toFinishRoute.Blocked;
         if (_blocked != null)
@@ -413,6 +434,7 @@ internal sealed class CoursePilot
 
     private void Follow(Route route, Goal goal, string what)
     {
+        _timeLimit += 2.0 * route.Length(_lastFeet) / Physics.WalkSpeed;
         _route = route;
         _goal = goal;
         _step = 0;

@@ -17,11 +17,12 @@ public readonly record struct RouteStep(Vector3 To, bool Jump)
 /// </summary>
 public sealed class Route
 {
-    public Route(List<RouteStep> steps, bool reachesGoal, string? blocked)
+    public Route(List<RouteStep> steps, bool reachesGoal, string? blocked, bool exhausted = false)
     {
         Steps = steps;
         ReachesGoal = reachesGoal;
         Blocked = blocked;
+        Exhausted = exhausted;
     }
 
     public List<RouteStep> Steps { get; }
@@ -30,6 +31,22 @@ public sealed class Route
 
     /// <summary>Why the goal cannot be reached, naming the gap or obstacle; null when it can.</summary>
     public string? Blocked { get; }
+
+    /// <summary>Whether the search stopped at its bound without deciding: the course is beyond what the planner takes on.</summary>
+    public bool Exhausted { get; }
+
+    /// <summary>The length of the way along the steps from <paramref name="from"/>, jumps included.</summary>
+    public float Length(Vector3 from)
+    {
+        float length = 0f;
+        foreach (var step in Steps)
+        {
+            length += Vector3.Distance(from, step.To);
+            from = step.To;
+        }
+
+        return length;
+    }
 
     public int JumpCount => Steps.Count(s => s.Jump);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tumbra.Desktop.Autopilot;
 
@@ -21,12 +22,19 @@ public sealed class RoutePlanner
     private const float JumpPenalty = 3f;
     private const int Directions = 24;
 
+    /// <summary>The most cells one search settles before it says it found no way: a bound on what one plan may cost.</summary>
+    public const int MaxExpanded = 3_000_000;
+
     private readonly CourseMap _map;
     private readonly float _maxReach;
 
-    public RoutePlanner(CourseMap map)
+    private readonly int _maxExpanded;
+
+    /// <param name="maxExpanded">The most cells one search settles before it gives up undecided.</param>
+    public RoutePlanner(CourseMap map, int maxExpanded = MaxExpanded)
     {
         _map = map;
+        _maxExpanded = maxExpanded;
         _maxReach = map.Physics.Reach(-4f);
     }
 
@@ -39,39 +47,42 @@ public sealed class RoutePlanner
             return new Route([], false, $"no place to stand near {RouteStep.Format(from)}");
         }
 
-        int n = _map.CellCount;
-        var cost = new float[n];
-        var came = new int[n];
-        var jumpedTo = new bool[n];
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(came, -1);
+        // Only the cells the search reaches are kept: its cost follows the route and what lies near it, not the course.
+        var cells = new Dictionary<int, Node>();
         var open = new PriorityQueue<int, float>();
-        cost[start.Value] = 0f;
+        cells[start.Value] = new Node(0f, -1, false, false);
         open.Enqueue(start.Value, Heuristic(start.Value, goalPoint));
         int found = -1;
-        var closed = new bool[n];
+        int expanded = 0;
         while (open.TryDequeue(out int cell, out _))
         {
-            if (closed[cell])
+            ref var node = ref CollectionsMarshal.GetValueRefOrNullRef(cells, cell);
+            if (node.Closed)
             {
                 continue;
             }
 
-            closed[cell] = true;
+            node.Closed = true;
+            float here = node.Cost;
             if (isGoal(cell))
             {
                 found = cell;
                 break;
             }
 
+            if (++expanded > _maxExpanded)
+            {
+                return new Route(Steps(cell, cells), false, string.Create(CultureInfo.InvariantCulture,
+                    $"no way found within {_maxExpanded:N0} cells of the search (the course is too large or too open to plan over)"), exhausted: true);
+            }
+
             foreach (var (next, stepCost, jump) in Neighbours(cell))
             {
-                float c = cost[cell] + stepCost;
-                if (c < cost[next])
+                float c = here + stepCost;
+                ref var to = ref CollectionsMarshal.GetValueRefOrAddDefault(cells, next, out bool known);
+                if (!known || c < to.Cost)
                 {
-                    cost[next] = c;
-                    came[next] = cell;
-                    jumpedTo[next] = jump;
+                    to = new Node(c, cell, jump, to.Closed && known);
                     open.Enqueue(next, c + Heuristic(next, goalPoint));
                 }
             }
@@ -79,18 +90,18 @@ public sealed class RoutePlanner
 
         if (found >= 0)
         {
-            return new Route(Steps(found, came, jumpedTo), true, null);
+            return new Route(Steps(found, cells), true, null);
         }
 
         // Unreachable: go as near as can be, and say what is in the way from there.
         int nearest = start.Value;
         float best = float.PositiveInfinity;
-        for (int i = 0; i < n; i++)
+        foreach (var (i, node) in cells)
         {
-            if (closed[i])
+            if (node.Closed)
             {
                 float d = HorizontalDistance(_map.FeetAt(i), goalPoint);
-                if (d < best)
+                if (d < best || (d == best && i < nearest))
                 {
                     best = d;
                     nearest = i;
@@ -98,8 +109,11 @@ public sealed class RoutePlanner
             }
         }
 
-        return new Route(Steps(nearest, came, jumpedTo), false, DescribeBlock(nearest, goalPoint, closed));
+        return new Route(Steps(nearest, cells), false, DescribeBlock(nearest, goalPoint, cells));
     }
+
+    /// <summary>What the search knows of a cell: the cheapest way in so far, where it came from, and whether it is settled.</summary>
+    private record struct Node(float Cost, int Came, bool Jumped, bool Closed);
 
     /// <summary>The standable cell nearest to a point (within two units), preferring one at the point's height.</summary>
     public int? NearestStandable(Vector3 p)
@@ -271,10 +285,10 @@ public sealed class RoutePlanner
         }
     }
 
-    private List<RouteStep> Steps(int end, int[] came, bool[] jumpedTo)
+    private List<RouteStep> Steps(int end, Dictionary<int, Node> known)
     {
         var cells = new List<int>();
-        for (int c = end; c >= 0; c = came[c])
+        for (int c = end; c >= 0; c = known[c].Came)
         {
             cells.Add(c);
         }
@@ -284,7 +298,7 @@ public sealed class RoutePlanner
         int anchor = 0;
         for (int k = 1; k < cells.Count; k++)
         {
-            if (jumpedTo[cells[k]])
+            if (known[cells[k]].Jumped)
             {
                 if (k - 1 > anchor)
                 {
@@ -355,7 +369,7 @@ public sealed class RoutePlanner
     }
 
     /// <summary>What is in the way from the nearest reachable cell towards the goal: a gap too wide, a step too high, or walls.</summary>
-    private string DescribeBlock(int nearest, Vector3 goal, bool[] reached)
+    private string DescribeBlock(int nearest, Vector3 goal, Dictionary<int, Node> known)
     {
         var physics = _map.Physics;
         var from = _map.FeetAt(nearest);
@@ -387,7 +401,7 @@ public sealed class RoutePlanner
         for (float s = edge + fine; s <= distance + 1f; s += fine)
         {
             var p = from + (dir * s);
-            if (_map.IndexAt(p) is not int i || float.IsNaN(_map.Floor(i)) || reached[i])
+            if (_map.IndexAt(p) is not int i || float.IsNaN(_map.Floor(i)) || (known.TryGetValue(i, out var seen) && seen.Closed))
             {
                 continue;
             }

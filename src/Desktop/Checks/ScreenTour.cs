@@ -62,7 +62,7 @@ internal static class ScreenTour
             d.Click("ShopButton");
             d.ClickWidget(HatToBuy(d, affordable: false));
         }),
-        new("Shop: more coins pop-up", MenuScene.Name, "EarnMoneyPopUp", d =>
+        new("Shop: coins for a video pop-up", MenuScene.Name, "WatchForCoinsPopUp", d =>
         {
             d.Click("ShopButton");
             d.ClickWidget(HatToBuy(d, affordable: false));

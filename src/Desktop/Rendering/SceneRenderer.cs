@@ -40,7 +40,8 @@ internal sealed class SceneRenderer : IDisposable
         _movingCasters = new FrameBatch(_batches.Shapes);
     }
 
-    // Made on first use: a screen with nothing in 3D compiles no shader and uploads no mesh.
+    // Made on first use, or ahead on a frame with time to spare (see PrepareAhead): the first frame
+    // compiles no shader and uploads no mesh it does not draw.
     private MeshLibrary Meshes => _meshLibrary ??= new MeshLibrary();
 
     private LitShader Shader => _litShader ??= new LitShader();
@@ -48,6 +49,43 @@ internal sealed class SceneRenderer : IDisposable
     private SkyDome Sky => _skyDome ??= new SkyDome(Meshes);
 
     private ParticlePass Particles => _particlePass ??= new ParticlePass();
+
+    /// <summary>
+    /// Makes one of the 3D pass's resources that is not made yet (the lit shader, the shape meshes, the
+    /// shadow map, the sky dome, the particles' pass); false once all are. Compiling their shaders and
+    /// filling their buffers takes milliseconds each: made at first use, all of them land on the frame a
+    /// course first shows, on top of building the course, and the game visibly stalls as it opens. The
+    /// window calls this once a frame after its first, while the screens before a course draw little.
+    /// </summary>
+    public bool PrepareAhead()
+    {
+        if (_litShader == null)
+        {
+            _ = Shader;
+        }
+        else if (_meshLibrary == null)
+        {
+            _ = Meshes;
+        }
+        else if (_shadow == null)
+        {
+            _shadow = new ShadowMap();
+        }
+        else if (_skyDome == null)
+        {
+            _ = Sky;
+        }
+        else if (_particlePass == null)
+        {
+            _ = Particles;
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
+    }
 
     /// <summary>
     /// One draw per shape, no culling, no merging: how the scene was drawn before, kept so the bench
@@ -114,7 +152,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
 
-        // The map is made the first time a scene has a sun: screens without one never pay for it.
+        // Made ahead (PrepareAhead) or, at the latest, the first time a scene has a sun.
         if (_world.Shadows && _world.MainLight != null)
         {
             _shadow ??= new ShadowMap();

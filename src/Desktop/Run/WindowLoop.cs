@@ -17,7 +17,8 @@ internal static class WindowLoop
     private const float LongestFrame = 0.1f;
 
     /// <param name="afterFirstFrame">Called once the first frame is on screen (the start-up bench times it).</param>
-    public static int Run(LaunchOptions options, InputScript? script, TextWriter error, Action? afterFirstFrame = null)
+    /// <param name="afterEachFrame">Called after every frame on screen with its game time (the render bench times the frames).</param>
+    public static int Run(LaunchOptions options, InputScript? script, TextWriter error, Action? afterFirstFrame = null, Action<double>? afterEachFrame = null)
     {
         // Without a display the window library ends the process (no handler catches that): say so instead.
         using var probe = DisplayProbe.Open();
@@ -116,6 +117,8 @@ internal static class WindowLoop
                 afterFirstFrame();
                 afterFirstFrame = null;
             }
+
+            afterEachFrame?.Invoke(host.Time.UnscaledTime);
 
             if (fixedDt == null)
             {

@@ -20,6 +20,7 @@ internal sealed class GameWindow
     private readonly List<string> _screenshots = [];
     private Gui.GuiPass? _gui;
     private bool _fullScreen;
+    private bool _shownOnce;
 
     /// <summary>Opens the window (and its graphics context); <see cref="Attach"/> then gives it a game to draw.</summary>
     /// <param name="fonts">The fonts' glyphs, drawn on a worker while the window opens; drawn here when null.</param>
@@ -147,6 +148,13 @@ internal sealed class GameWindow
 
         Events.Poll();
         HandleWindowKeys(_host.App);
+        if (_shownOnce)
+        {
+            // After the frame is shown, where the frame cap's wait absorbs it on the light screens before a course.
+            _scene.PrepareAhead();
+        }
+
+        _shownOnce = true;
     }
 
     // The keys switch the game's display wishes; the window follows the wishes, whoever set them.

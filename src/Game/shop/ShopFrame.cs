@@ -7,8 +7,8 @@ namespace Tumbra.Game;
 /// <summary>
 /// The hat shop: a list of the database's hats beside the character. Picking an owned hat puts it on;
 /// picking another shows it on the character to try, and offers to buy it: its buy button (or a second
-/// pick of the same hat) asks once, and OK buys it and puts it on. A hat the coins do not reach opens
-/// the earn-money pop-up instead of the question. The shop grants the coins of a rewarded video watched
+/// pick of the same hat) asks once, and OK buys it and puts it on. A hat the coins do not reach offers
+/// the shop's video instead of the question. The shop grants the coins of a rewarded video watched
 /// to its end.
 /// </summary>
 public class ShopFrame : Component
@@ -21,9 +21,12 @@ public class ShopFrame : Component
 
     public const string AskBodyKey = "It costs {0} coins. You have {1}.";
 
+    /// <summary>The body of the offer of coins for a hat the coins do not reach; {0} is the coins missing.</summary>
+    public const string ShortBodyKey = "You need {0} more coins. Watch a short video for 25 coins.";
+
     public GUIList? list;
 
-    /// <summary>The pop-up that offers more coins.</summary>
+    /// <summary>The pop-up that offers more coins: its OK plays the shop's video.</summary>
     public GUIPopUpInfo? earnMoney;
 
     /// <summary>The pop-up that asks before a hat is bought.</summary>
@@ -68,7 +71,11 @@ public class ShopFrame : Component
         {
             if (earnMoney != null)
             {
-                GUIHelperBasic.showPopUpMessage(earnMoney, texts.Lookup(EarnCoinsButton.Header), texts.Lookup(EarnCoinsButton.Body));
+                var offer = GUIHelperBasic.showPopUpMessage(earnMoney, texts.Lookup(EarnCoinsButton.Header), texts.Format(ShortBodyKey, hat.price - Wallet.Coins(Host)));
+                if (offer is GUIWatchForCoinsPopUp watch)
+                {
+                    watch.shop = this;
+                }
             }
 
             return;

@@ -16,6 +16,9 @@ public sealed class GameHost
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<IFrameSystem> _systems = [];
+
+    /// <summary>What component types exist at all: a search for one that does not ends at once.</summary>
+    internal ComponentCensus Census { get; } = new();
     private double _physicsBacklog;
     private int _buildDepth;
 
@@ -489,7 +492,14 @@ public sealed class GameHost
     }
 
     /// <summary>One component of this type on an active object in the loaded scenes, or null.</summary>
-    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        Census.First(includeInactive, SearchFirst<T>);
+
+    /// <summary>Every component of this type in the loaded scenes, in hierarchy order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
+        Census.Every(includeInactive, SearchEvery<T>);
+
+    private T? SearchFirst<T>(bool includeInactive) where T : class
     {
         foreach (var scene in Scenes.LoadedScenes)
         {
@@ -506,8 +516,7 @@ public sealed class GameHost
         return null;
     }
 
-    /// <summary>Every component of this type in the loaded scenes, in hierarchy order.</summary>
-    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    private List<T> SearchEvery<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
         foreach (var scene in Scenes.LoadedScenes)

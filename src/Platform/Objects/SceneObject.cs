@@ -127,6 +127,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
+        Host.Census.Attached(component);
         Lifecycle.Refresh(component);
         return component;
     }
@@ -315,9 +316,20 @@ public sealed class SceneObject
 
     // ----- internals used by the lifecycle -----
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Host.Census.Changed();
+    }
 
-    internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+    internal void SetActiveInHierarchy(bool value)
+    {
+        if (ActiveInHierarchy != value)
+        {
+            ActiveInHierarchy = value;
+            Host.Census.Changed();
+        }
+    }
 
     internal void MarkGone()
     {

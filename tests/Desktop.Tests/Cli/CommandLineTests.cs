@@ -27,6 +27,7 @@ public class CommandLineTests
         { "--headless --size 640x480 --editor", new LaunchOptions { Headless = true, Size = new WindowSize(640, 480), Editor = true } },
         { "--lang de --database data", new LaunchOptions { Language = "de", DatabaseFolder = "data" } },
         { "--headless --autopilot --course c.json", new LaunchOptions { Headless = true, Autopilot = true, CoursePath = "c.json" } },
+        { "--check-screens --lang de", new LaunchOptions { CheckScreens = true, Language = "de" } },
         // Help wins over anything else on the line, even arguments that would be refused.
         { "--frames 0 -h", new LaunchOptions { Help = true } },
         { "--help --bogus", new LaunchOptions { Help = true } },
@@ -139,7 +140,7 @@ public class CommandLineTests
         "--script <FILE>", "--record <FILE>", "--log <FILE>", "--data-dir <DIR>", "--scene <NAME|POSITION>",
         "--course <FILE>", "--size <WxH>", "--fullscreen", "--ads <SETTINGS>", "--screenshot <FILE>", "--editor",
         "--lang <CODE>", "--database <DIR>",
-        "--autopilot",
+        "--autopilot", "--check-screens",
     };
 
     [Theory]

@@ -84,6 +84,41 @@ public sealed class MenuFitTests
         }
     }
 
+    [Theory]
+    [InlineData(480, 640)]
+    [InlineData(500, 700)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_shops_character_stands_clear_of_the_hat_cards(int width, int height)
+    {
+        var input = new ScriptedInputSource();
+        using var game = new GameFixture();
+        game.Host.Input.Source = input;
+        game.Host.Input.ScreenWidth = width;
+        game.Host.Input.ScreenHeight = height;
+        game.Ads.Initialise();
+        game.Ads.ForceBanner(true);
+        game.Host.MakeCurrent();
+        GameContent.RegisterData(game.Host);
+        game.Host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
+        game.Host.Scenes.Load(MenuScene.Name);
+        game.Run(0.5);
+        input.Click(GuiQuery.FindByName(game.Host, "ShopButton")!.Value.ScreenCentre);
+        game.Run(0.5);
+        GuiRenderer.Of(game.Host).Refresh();
+
+        // The character shows the hat being tried on: no hat card may lie over any part of it.
+        var model = game.Host.FindComponents<Widget>().Single(w => w.Name == "ModelFrame" && w.IsDrawn).ScreenRect;
+        var cards = game.Host.FindComponents<HatRow>().Select(r => r.Owner.Get<Widget>()).OfType<Widget>().Where(w => w.IsDrawn).Select(Clipped).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards.Where(c => c.Width > 0f && c.Height > 0f))
+        {
+            bool overlap = card.XMin < model.XMax && model.XMin < card.XMax && card.YMin < model.YMax && model.YMin < card.YMax;
+            Assert.False(overlap, $"at {width}x{height} a hat card {card} lies over the character {model}");
+        }
+    }
+
     private static Rect Clipped(Widget widget)
     {
         var r = widget.ScreenRect;

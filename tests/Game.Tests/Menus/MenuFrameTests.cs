@@ -325,18 +325,33 @@ public sealed class MenuFrameTests : IDisposable
     }
 
     [Fact]
-    public void A_hat_the_coins_do_not_reach_offers_more_coins_and_its_ok_opens_the_shop()
+    public void A_hat_the_coins_do_not_reach_offers_the_video_in_the_shop_and_keeps_the_hat_tried()
     {
+        _game.Ads.Initialise();
+        Wallet.Earn(Host, 5, "a test");
         Click("ShopButton");
         Click("HatRedCap");
-        Assert.Null(Host.FindComponent<GUIEarnMoneyPopUp>());
+        Assert.Null(Host.FindComponent<GUIWatchForCoinsPopUp>());
         Click("BuyButton");
 
-        Assert.NotNull(Host.FindComponent<GUIEarnMoneyPopUp>());
+        Assert.NotNull(Host.FindComponent<GUIWatchForCoinsPopUp>());
+        Assert.True(GuiQuery.IsTextShown(Host, "You need 15 more coins. Watch a short video for 25 coins."));
+        Assert.False(GuiQuery.IsTextShown(Host, "To the shop"));
         Assert.Equal("", Profile.Of(Host).Data.Hat);
+
+        // OK plays the video at once, in the shop; watched, it pays, and the hat tried can be bought.
+        _game.Ads.ForceRewarded(true);
         Click("OkButton");
+        Assert.Equal(AdMediation.AdOverlayKind.RewardedVideo, _game.Ads.Showing?.Kind);
+        _game.Ads.CloseShown(true);
+        _game.Frame();
+        Assert.Equal(5 + Wallet.CoinsPerVideo, Wallet.Coins(Host));
         Assert.Equal("ShopFrame", Current);
-        Assert.Null(Host.FindComponent<GUIEarnMoneyPopUp>());
+        Assert.Null(Host.FindComponent<GUIWatchForCoinsPopUp>());
+        Assert.Equal("RedCap", Host.Find("ShopFrame")!.FindInHierarchy<HatWearer>()!.Shown?.Name);
+        Click("BuyButton");
+        Click("OkButton");
+        Assert.Equal("RedCap", Profile.Of(Host).Data.Hat);
     }
 
     [Fact]

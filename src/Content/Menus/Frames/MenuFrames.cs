@@ -337,7 +337,7 @@ public static class MenuFrames
         FrameKit.Heading(frame, "Hat shop");
         CoinBadge(frame, withEarnButton: false);
         var shop = Ui.Child(frame, "Picker").Add<ShopFrame>();
-        shop.earnMoney = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.EarnMoney);
+        shop.earnMoney = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.WatchForCoins);
         shop.askToBuy = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.BuyHat);
 
         var row = SceneObject.CreateTemplate("HatRow");
@@ -358,7 +358,7 @@ public static class MenuFrames
         clip.ClipRect = new Rect(-420f, -90f, 840f, 180f);
 
         // A narrow window shows one hat whole and a part of each neighbour.
-        NarrowLayout.On(strip, ShopNarrowBelow, new Vector2(0f, 40f), clip: new Rect(-300f, -90f, 600f, 180f));
+        NarrowLayout.On(strip, ShopNarrowBelow, new Vector2(0f, 100f), clip: new Rect(-300f, -90f, 600f, 180f));
         clip.Depth = 1;
         var scroll = strip.Add<ScrollPanel>();
         scroll.Horizontal = true;
@@ -375,14 +375,15 @@ public static class MenuFrames
 
         // Below the hats, the character wearing the hat tried (or worn), and beside it the buy button
         // of a tried hat above the video button.
-        // A narrow window brings them closer together, the buttons a little narrower.
+        // A narrow window brings them closer together, the buttons a little narrower; the character stays
+        // below the cards, so that the hat it tries on is never under one.
         var card = Ui.Picture(frame, "ModelCard", -190f, -105f, 180f, 210f, new Color(0.1f, 0.2f, 0.16f), depth: 3);
         var modelFrame = Ui.Picture(frame, "ModelFrame", -190f, -105f, 180f, 210f, Ui.Accent, StandardAtlas.Frame, depth: 6);
         var model = TurningModel.Build(frame, modelFrame, -190f, -105f, 175f);
         shop.wearer = model.FindInHierarchy<HatWearer>();
         foreach (var piece in (SceneObject[])[card.Owner, modelFrame.Owner, model])
         {
-            NarrowLayout.On(piece, ShopNarrowBelow, new Vector2(-205f, -105f));
+            NarrowLayout.On(piece, ShopNarrowBelow, new Vector2(-205f, -125f));
         }
 
         var buy = Ui.Button(frame, "BuyButton", "", 150f, -60f, 380f, 64f, shop, nameof(ShopFrame.G_Buy), fontSize: 24f, depth: 5);

@@ -10,6 +10,7 @@ internal static class PopUpTemplates
     public const string Quit = "QuitPopUp";
     public const string EarnMoney = "EarnMoneyPopUp";
     public const string BuyHat = "BuyHatPopUp";
+    public const string WatchForCoins = "WatchForCoinsPopUp";
 
     public static void Register(GameHost host)
     {
@@ -17,6 +18,7 @@ internal static class PopUpTemplates
         var earn = Build<GUIEarnMoneyPopUp>(host, EarnMoney, "To the shop", "Not now");
         earn.ShopFrame = FrameKit.Item<NGUIFrameInfo>(MenuFrames.Shop);
         Build<GUIBuyHatPopUp>(host, BuyHat, "Buy", "Not now");
+        Build<GUIWatchForCoinsPopUp>(host, WatchForCoins, "Watch a video", "Not now");
     }
 
     /// <summary>A pop-up template of a class; without a <paramref name="cancel"/> caption it has OK alone.</summary>

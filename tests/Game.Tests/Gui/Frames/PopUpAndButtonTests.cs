@@ -42,6 +42,40 @@ public sealed class PopUpAndButtonTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 50)]
+    [InlineData(1, 900)]
+    [InlineData(100, 900)]
+    public void A_pop_up_draws_and_takes_the_pointer_over_every_widget_of_its_frame_whatever_their_depths(int stripPanelDepth, int cardDepth)
+    {
+        // The frame's cards lie in a panel of their own (a scrolling strip) and use high depths; the pop-up's card is under them in depth.
+        var item = PopUpItem<GUIPopUp>("Message", (_, t) =>
+        {
+            var card = t.CreateChild("Card").Add<Sprite>();
+            card.Size = new System.Numerics.Vector2(400f, 200f);
+            card.Depth = 31;
+            card.HitArea = true;
+        });
+        var frame = _world.Open(_world.FrameItem("Shop", build: t =>
+        {
+            t.Add<Panel>();
+            var strip = t.CreateChild("Strip");
+            strip.Add<Panel>().Depth = stripPanelDepth;
+            var hat = strip.CreateChild("Hat").Add<Sprite>();
+            hat.Size = new System.Numerics.Vector2(200f, 200f);
+            hat.Depth = cardDepth;
+            hat.HitArea = true;
+        }));
+        GUIHelperBasic.showPopUpMessage(item, "More coins", "Watch a video");
+        _world.Frame();
+
+        var centre = new System.Numerics.Vector2(_world.Host.Input.ScreenWidth / 2f, _world.Host.Input.ScreenHeight / 2f);
+        Assert.Equal("Card", GuiEvents.Of(_world.Host).HitTest(centre)?.Owner.Name);
+        var last = GuiRenderer.Of(_world.Host).DrawList.Commands.ToArray()[^1];
+        Assert.Equal(new System.Numerics.Vector2(400f, 200f), last.P2 - last.P0);
+        Assert.True(frame.IsShowing);
+    }
+
+    [Theory]
     [InlineData("G_Ok")]
     [InlineData("G_Cancel")]
     public void Ok_or_cancel_on_a_plain_pop_up_closes_it_and_does_nothing_else(string handler)
