@@ -88,6 +88,7 @@ internal static class WindowLoop
         }
 
         bool focused = true;
+        bool firstFrame = true;
         double? fixedDt = options.FixedFrameTime;
         float dt = (float)(fixedDt ?? (1.0 / 60.0));
         while (!window.CloseRequested && !stop.Requested && !session.LimitReached(window: true))
@@ -112,10 +113,11 @@ internal static class WindowLoop
             window.DrawFrame();
             windowInput.Capture(window.Events, window.Height);
             recorder?.EndFrame();
-            if (afterFirstFrame != null)
+            if (firstFrame)
             {
-                afterFirstFrame();
-                afterFirstFrame = null;
+                firstFrame = false;
+                afterFirstFrame?.Invoke();
+                CompileAhead.Start(typeof(WindowLoop), typeof(Platform.GameHost), typeof(Widgets.Widget), typeof(Tweening.Tween), typeof(AdMediation.AdService), typeof(Game.GameSettings), typeof(Content.GameContent));
             }
 
             afterEachFrame?.Invoke(host.Time.UnscaledTime);
