@@ -376,4 +376,16 @@ public sealed class SettingsStoreTests : IDisposable
         store.FlushWhenDue(1000 / 60.0);
         Assert.Equal(2, Open().GetInt("lives"));
     }
+
+    [Fact]
+    public void The_player_is_told_once_on_screen_when_the_settings_cannot_be_saved()
+    {
+        Directory.CreateDirectory(SettingsPath);   // nothing can be renamed over a folder
+        var host = new GameHost(new GameHostOptions { DataFolder = temp.Path });
+        host.Settings.SetInt("lives", 1);
+        for (int frame = 0; frame < 200; frame++)
+            host.Frame(1f / 60f);
+
+        Assert.Equal([NoticeTexts.SettingsNotSaved], host.Notices.Told);
+    }
 }

@@ -20,13 +20,21 @@ public sealed class Profile
 
     private readonly string _path;
     private readonly Action<string> _warn;
+    private readonly Action<string>? _tell;
     private bool _failing;
+    private bool _saveKept;
 
-    internal Profile(string folder, Action<string> warn)
+    /// <param name="tell">Tells the player a short line on screen (the host's notices).</param>
+    internal Profile(string folder, Action<string> warn, Action<string>? tell = null)
     {
         _path = System.IO.Path.Combine(folder, FileName);
         _warn = warn;
+        _tell = tell;
         Data = Read();
+        if (_saveKept)
+        {
+            Save();
+        }
     }
 
     /// <summary>The progress as read and changed since.</summary>
@@ -42,7 +50,7 @@ public sealed class Profile
     public static Profile Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return PerGame.GetValue(host, h => new Profile(h.DataFolder, h.Log.Warn));
+        return PerGame.GetValue(host, h => new Profile(h.DataFolder, h.Log.Warn, h.Notices.Tell));
     }
 
     /// <summary>The record of a stage, or null when nothing was saved for it.</summary>
@@ -90,6 +98,7 @@ public sealed class Profile
             if (!_failing)
             {
                 _warn($"Progress could not be saved to '{_path}' ({e.Message}); it is kept for this run and saved with the next change.");
+                _tell?.Invoke(NoticeTexts.ProgressNotSaved);
             }
 
             _failing = true;
@@ -101,6 +110,7 @@ public sealed class Profile
         var read = SavedFile.Read(_path, DataFolder.MaxFileBytes);
         string? problem = null;
         ProfileData? data = null;
+        ProfileData? kept = null;
         switch (read.Outcome)
         {
             case SavedFileOutcome.Missing:
@@ -109,14 +119,17 @@ public sealed class Profile
                 // It may hold every coin and stage the player won: this run never replaces it.
                 IsReadOnly = true;
                 _warn(SavedFile.UnreadableWarning("Progress", _path, read.Problem));
+                _tell?.Invoke(NoticeTexts.ProgressUnreadable);
                 return new ProfileData();
             case SavedFileOutcome.Broken:
                 problem = read.Problem;
                 break;
             default:
+                string text = "";
                 try
                 {
-                    data = ComLibSerialize.DerializeFromJson<ProfileData>(BoundedFile.DecodeUtf8(read.Bytes));
+                    text = BoundedFile.DecodeUtf8(read.Bytes);
+                    data = ComLibSerialize.DerializeFromJson<ProfileData>(text);
                     problem = data == null ? "it holds null, not an object" : data.Problem();
                 }
                 catch (BoundedFileException e)
@@ -126,6 +139,7 @@ public sealed class Profile
                 catch (FormatException e)
                 {
                     problem = e.Message;
+                    kept = KeepGoodEntries(text, ref problem);
                 }
 
                 break;
@@ -136,17 +150,91 @@ public sealed class Profile
             return data!;
         }
 
+        if (kept != null)
+        {
+            // As the settings do: the file is set aside whole, and what was good in it is kept and saved.
+            SetAside(problem, "kept its other entries");
+            _saveKept = true;
+            return kept;
+        }
+
+        SetAside(problem, "started with no progress");
+        return new ProfileData();
+    }
+
+    /// <summary>
+    /// The entries of a file that holds an object but a value of the wrong kind (<c>"coins": "many"</c>):
+    /// every top-level entry that reads on its own is kept; null when nothing can be kept.
+    /// </summary>
+    private static ProfileData? KeepGoodEntries(string text, ref string problem)
+    {
+        System.Text.Json.Nodes.JsonObject? root;
+        try
+        {
+            root = System.Text.Json.Nodes.JsonNode.Parse(text) as System.Text.Json.Nodes.JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+
+        if (root == null)
+        {
+            return null;
+        }
+
+        var bad = new List<string>();
+        foreach (var (name, value) in root.ToList())
+        {
+            var alone = new System.Text.Json.Nodes.JsonObject { [name] = value?.DeepClone() };
+            try
+            {
+                if (ComLibSerialize.DerializeFromJson<ProfileData>(alone.ToJsonString())?.Problem() is null)
+                {
+                    continue;
+                }
+            }
+            catch (FormatException)
+            {
+            }
+
+            bad.Add(name);
+            root.Remove(name);
+        }
+
+        if (bad.Count == 0 || root.Count == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            var kept = ComLibSerialize.DerializeFromJson<ProfileData>(root.ToJsonString());
+            if (kept?.Problem() is not null)
+            {
+                return null;
+            }
+
+            problem = "the value of " + string.Join(", ", bad.Select(b => $"\"{b}\"")) + " is not of the kind it should be";
+            return kept;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    private void SetAside(string problem, string outcome)
+    {
         try
         {
             string target = BrokenFile.SetAside(_path, DateTime.Now);
-            _warn($"Progress file '{_path}' could not be read ({problem}); moved it to '{target}' and started with no progress.");
+            _warn($"Progress file '{_path}' could not be read ({problem}); moved it to '{target}' and {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warn($"Progress file '{_path}' could not be read ({problem}) nor moved aside ({e.Message}); started with no progress.");
+            _warn($"Progress file '{_path}' could not be read ({problem}) nor moved aside ({e.Message}); {outcome}.");
         }
-
-        return new ProfileData();
     }
 }
 

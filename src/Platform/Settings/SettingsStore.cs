@@ -61,6 +61,9 @@ public sealed class SettingsStore
     /// keeps its settings in memory only.</summary>
     public bool IsReadOnly { get; private set; }
 
+    /// <summary>True while the last save failed and its changes wait for the next try.</summary>
+    public bool IsFailing => failing;
+
     /// <summary>True while there are changes that Flush has not yet written.</summary>
     public bool IsDirty { get; private set; }
 

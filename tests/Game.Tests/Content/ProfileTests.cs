@@ -108,4 +108,35 @@ public sealed class ProfileTests : IDisposable
         var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains("over the 1 MB the game reads back", warning.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": true } }, \"coins\": \"many\", \"hats\": [\"Crown\"] }", "\"coins\"", 0, 1)]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": true } }, \"coins\": 500, \"hats\": 7 }", "\"hats\"", 500, 0)]
+    public void A_value_of_the_wrong_kind_sets_the_file_aside_and_keeps_the_good_entries(string text, string named, int coins, int hats)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var game = Game();
+
+        Assert.True(Stage("Stage1").IsCompleted());
+        Assert.Equal(coins, Wallet.Coins(game.Host));
+        Assert.Equal(hats, Profile.Of(game.Host).Data.Hats.Count);
+        var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(named, warning.Message, StringComparison.Ordinal);
+        Assert.Contains("kept its other entries", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, Profile.FileName + ".broken-*"))));
+        // What was kept is saved in the file's place.
+        Assert.True(JsonDocument.Parse(File.ReadAllText(PathOf)).RootElement.GetProperty("stages").GetProperty("Stage1").GetProperty("completed").GetBoolean());
+    }
+
+    [Fact]
+    public void Coins_stop_at_the_largest_count_instead_of_wrapping_to_nothing()
+    {
+        var game = Game();
+        Profile.Of(game.Host).Data.Coins = int.MaxValue - 10;
+
+        Wallet.Earn(game.Host, 25, "a test");
+
+        Assert.Equal(int.MaxValue, Wallet.Coins(game.Host));
+    }
 }
