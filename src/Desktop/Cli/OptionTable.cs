@@ -1,3 +1,5 @@
+using Tumbra.Play.Session;
+
 namespace Tumbra.Desktop;
 
 /// <summary>Every option the program takes, in the order <c>--help</c> lists them (<c>--help</c> and
