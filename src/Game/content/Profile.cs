@@ -173,6 +173,11 @@ public sealed class Profile
         System.Text.Json.Nodes.JsonObject? root;
         try
         {
+            // The strict reader first: the tree accepts a lone surrogate, which then throws on every read.
+            using (StrictJson.Parse(text))
+            {
+            }
+
             root = System.Text.Json.Nodes.JsonNode.Parse(text) as System.Text.Json.Nodes.JsonObject;
         }
         catch (JsonException)
