@@ -161,6 +161,12 @@ internal sealed class GameSession : IDisposable
             return null;
         }
 
+        // The autopilot proves each course can be finished, whatever the profile has opened so far.
+        if (options.UnlockAll || options.Autopilot)
+        {
+            StageLocks.UnlockAll(host);
+        }
+
         CheckScenes.Register(host);
         if (!session.LoadFirstScene(error, contentFirst))
         {

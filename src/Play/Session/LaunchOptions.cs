@@ -77,6 +77,9 @@ public sealed record LaunchOptions
     /// <summary><c>--database DIR</c>: read the item database from the JSON files of this folder.</summary>
     public string? DatabaseFolder { get; init; }
 
+    /// <summary><c>--unlock-all</c>: every stage is open for this run, whatever the profile says (nothing is saved).</summary>
+    public bool UnlockAll { get; init; }
+
     /// <summary><c>--autopilot</c>: the game plays itself through the same input a player gives.</summary>
     public bool Autopilot { get; init; }
 
