@@ -138,6 +138,40 @@ public sealed class FileSafetyTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Deleting_or_replacing_the_lock_file_lets_no_second_instance_in()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        string folder = temp.File("data");
+        using var holder = DataFolderLock.Take(folder);
+        Assert.True(holder.Held);
+        File.Delete(Path.Combine(folder, DataFolderLock.FileName));
+
+        using (var second = DataFolderLock.Take(folder))
+        {
+            Assert.False(second.Held);
+            Assert.Equal("another instance of the game is using it", second.Problem);
+        }
+
+        File.WriteAllText(Path.Combine(folder, DataFolderLock.FileName), "");
+        using var third = DataFolderLock.Take(folder);
+        Assert.False(third.Held);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_says_why_and_not_that_another_instance_has_it()
+    {
+        string notAFolder = temp.File("file");
+        File.WriteAllText(notAFolder, "in the way");
+
+        using var taken = DataFolderLock.Take(notAFolder);
+
+        Assert.False(taken.Held);
+        Assert.StartsWith("it cannot be written (", taken.Problem, StringComparison.Ordinal);
+        Assert.DoesNotContain("another instance", taken.Problem, StringComparison.Ordinal);
+    }
+
     [Theory]
     // bytes written, the most the game reads back; whether it is written
     [InlineData(10, 10, true)]

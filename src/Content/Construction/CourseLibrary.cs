@@ -90,7 +90,15 @@ public sealed class CourseLibrary
         return copy;
     }
 
-    public void Delete(string name) => File.Delete(PathOf(name));
+    /// <summary>Deletes a course's file.</summary>
+    /// <exception cref="DataFolderBusyException">Another instance holds the data folder: this one changes nothing in it.</exception>
+    public void Delete(string name)
+    {
+        string path = PathOf(name);
+        if (DataFolderLock.IsRefused(System.IO.Path.GetFullPath(path)))
+            throw new DataFolderBusyException("another instance of the game is using the data folder; this one changes nothing in it");
+        File.Delete(path);
+    }
 
     /// <summary>The first name of the form "BASE", "BASE 2", "BASE 3" ... that no file has.</summary>
     public string FreeName(string baseName)

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tumbra.AdMediation;
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
+using Tumbra.Play.Input;
 
 namespace Tumbra.Desktop.Input;
 

@@ -36,6 +36,10 @@ public sealed class GameHost
         }
 
         Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log.Warn);
+        if (Settings.IsReadOnly)
+        {
+            Notices.Tell(NoticeTexts.SettingsUnreadable);
+        }
         Resources = new ResourceStore();
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -59,6 +63,9 @@ public sealed class GameHost
     public GameTime Time { get; }
 
     public GameLog Log { get; }
+
+    /// <summary>What the player is told once on screen (files that cannot be read or saved).</summary>
+    public PlayerNotices Notices { get; } = new();
 
     public GameRandom Random { get; }
 
@@ -102,6 +109,7 @@ public sealed class GameHost
         if (!DataFolderLock.Held)
         {
             Log.Warn($"Data folder '{DataFolder}' is not available: {DataFolderLock.Problem}. This instance runs without saving.");
+            Notices.Tell(NoticeTexts.NoSaving);
             return;
         }
 
@@ -187,6 +195,10 @@ public sealed class GameHost
         DestroyPending();
         Scenes.SwitchIfPending();
         Settings.FlushWhenDue(Time.UnscaledTime);
+        if (Settings.IsFailing)
+        {
+            Notices.Tell(NoticeTexts.SettingsNotSaved);
+        }
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].EndOfFrame();

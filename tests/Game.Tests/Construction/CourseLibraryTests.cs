@@ -89,6 +89,19 @@ public sealed class CourseLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_second_instance_on_a_held_folder_deletes_no_course()
+    {
+        var library = new CourseLibrary(_data);
+        library.Save("Alpha", SmallCourse());
+        using var holder = Tumbra.Platform.DataFolderLock.Take(_data);
+        using var second = Tumbra.Platform.DataFolderLock.Take(_data);
+        Assert.False(second.Held);
+
+        Assert.Throws<Tumbra.Platform.DataFolderBusyException>(() => library.Delete("Alpha"));
+        Assert.True(library.Exists("Alpha"));
+    }
+
+    [Fact]
     public void Copy_takes_the_next_free_name_and_delete_removes_only_its_file()
     {
         var library = new CourseLibrary(_data);
