@@ -14,6 +14,16 @@ public static partial class CourseSceneBuilder
     /// </summary>
     public const string ControlsText = "Move:\u00a0WASD\u00a0/\u00a0joystick    Look:\u00a0drag    Walk\u00a0to\u00a0a\u00a0point:\u00a0click    Jump:\u00a0Space\u00a0/\u00a0Jump";
 
+    /// <summary>The same for a game pad, shown once the pad is what the player uses.</summary>
+    public const string PadControlsText = "Move:\u00a0left\u00a0stick    Look:\u00a0right\u00a0stick    Jump:\u00a0A    Pause:\u00a0Start";
+
+    private static void FollowDevice(Label controls)
+    {
+        var hint = controls.Owner.Add<DeviceHint>();
+        hint.keysText = ControlsText;
+        hint.padText = PadControlsText;
+    }
+
     /// <summary>The visible width, in reference pixels, below which the course's first screen narrows its card.</summary>
     public const float StartNarrowBelow = 800f;
 
@@ -99,6 +109,7 @@ public static partial class CourseSceneBuilder
         frame.Add<FocusScope>().Preferred = start;
         AddStageClear(frame, uiMain, stageMenu);
         var controls = Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
+        FollowDevice(controls);
         NarrowLayout.On(controls.Owner, StartNarrowBelow, new Vector2(0f, -150f), maxWidth: 600f);
 
         // The camera shows the course behind the menu. It lives under the main screen so that it goes
@@ -170,6 +181,7 @@ public static partial class CourseSceneBuilder
         shade.Pivot = new Vector2(0.5f, 0f);
         shade.Owner.Transform.LocalPosition = new Vector3(0f, -20f, 0f);
         var keys = Ui.Text(shade.Owner, "Controls", ControlsText, 0f, 20f, 22f, Ui.Paper, depth: 1);
+        FollowDevice(keys);
         var pad = shade.Owner.Add<TextPad>();
         pad.Text = keys;
         pad.MinHeight = 40f;

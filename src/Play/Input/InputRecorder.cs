@@ -22,6 +22,7 @@ internal sealed class InputRecorder : IDisposable
     private readonly List<ScriptCommand> _commands = [];
     private readonly TextWriter? _output;
     private Stream? _file;
+    private readonly float[] _axes = new float[4];
     private long _whole;
     private int _written;
 
@@ -95,12 +96,32 @@ internal sealed class InputRecorder : IDisposable
                 new PointerButtonCommand(time, e.Kind == InputEventKind.ButtonDown ? ButtonAction.Down : ButtonAction.Up, (PointerButton)e.Code),
             InputEventKind.KeyDown or InputEventKind.KeyUp when ScriptKeyMap.TryToScriptKey((Key)e.Code, out var key) =>
                 new KeyCommand(time, e.Kind == InputEventKind.KeyDown ? KeyAction.Down : KeyAction.Up, key),
+            InputEventKind.PadButtonDown or InputEventKind.PadButtonUp when Enum.IsDefined((PadButton)e.Code) =>
+                new PadButtonCommand(time, e.Kind == InputEventKind.PadButtonDown ? KeyAction.Down : KeyAction.Up, (PadButton)e.Code),
+            InputEventKind.PadAxisMove when (uint)e.Code < (uint)_axes.Length => Stick(time, (PadAxis)e.Code, e.Position.X),
+            InputEventKind.PadConnected => new PadConnectCommand(time, true),
+            InputEventKind.PadDisconnected => Disconnect(time),
             _ => null,
         };
         if (command != null)
         {
             _commands.Add(command);
         }
+    }
+
+    // A script moves a stick as a whole: the line holds the axis that moved and the other one as it was.
+    private PadStickCommand Stick(double time, PadAxis axis, float value)
+    {
+        _axes[(int)axis] = value;
+        bool left = axis is PadAxis.LeftX or PadAxis.LeftY;
+        int x = (int)(left ? PadAxis.LeftX : PadAxis.RightX);
+        return new PadStickCommand(time, left, new Vector2(_axes[x], _axes[x + 1]));
+    }
+
+    private PadConnectCommand Disconnect(double time)
+    {
+        Array.Clear(_axes);
+        return new PadConnectCommand(time, false);
     }
 
     /// <summary>A press of the primary button that went to the ad covering the window: replayed as

@@ -4,12 +4,12 @@ using Tumbra.Play.Scripting;
 namespace Tumbra.Play.Input;
 
 /// <summary>
-/// Wraps an input source whose keys are events (a script): the movement keys it holds and Space become
-/// the keyboard fingers, exactly as in the window, so a script's "key down W" walks like a held W.
+/// Wraps an input source whose keys and pad are events (a script): the walk and jump keys it holds and
+/// its pad's sticks and South button become the keyboard fingers, exactly as in the window, so a
+/// script's "key down W" walks like a held W and "pad stick left 0 1" like a pushed stick.
 /// </summary>
 internal sealed class KeyFingerSource(IInputSource inner, InputSystem input) : IInputSource
 {
-    private bool _up, _down, _left, _right, _jump;
     private bool _sourceMovesFingers;
 
     public KeyboardFingers Keyboard { get; } = new();
@@ -21,15 +21,14 @@ internal sealed class KeyFingerSource(IInputSource inner, InputSystem input) : I
         for (int i = first; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp)
-            {
-                Track((Key)e.Code, e.Kind == InputEventKind.KeyDown);
-            }
-            else if (e.Kind is not (InputEventKind.PointerMove or InputEventKind.ButtonDown or InputEventKind.ButtonUp)
-                && e.Code is KeyboardFingers.JoystickFinger or KeyboardFingers.JumpFinger)
+            if (e.Kind is InputEventKind.FingerDown or InputEventKind.FingerMove or InputEventKind.FingerUp or InputEventKind.FingerCancel)
             {
                 // A recording holds the keyboard fingers themselves beside their keys: it moves them.
-                _sourceMovesFingers = true;
+                _sourceMovesFingers |= VirtualFingers.IsVirtual(e.Code);
+            }
+            else
+            {
+                Keyboard.Track(e);
             }
         }
 
@@ -45,28 +44,6 @@ internal sealed class KeyFingerSource(IInputSource inner, InputSystem input) : I
         }
 
         Keyboard.Follow(input.TouchControls);
-        Keyboard.Update(_up, _down, _left, _right, _jump, events);
-    }
-
-    private void Track(Key key, bool held)
-    {
-        switch (key)
-        {
-            case Key.W or Key.Up:
-                _up = held;
-                break;
-            case Key.S or Key.Down:
-                _down = held;
-                break;
-            case Key.A or Key.Left:
-                _left = held;
-                break;
-            case Key.D or Key.Right:
-                _right = held;
-                break;
-            case Key.Space:
-                _jump = held;
-                break;
-        }
+        Keyboard.Update(input, input.Host.Time.UnscaledDeltaTime, events);
     }
 }

@@ -13,6 +13,7 @@ internal static class ScriptCommandParser
             ["touch"] = ("touch F down|move X Y, touch F up|cancel", Touch),
             ["pointer"] = ("pointer move X Y, pointer down|up [left|right|middle], pointer wheel N", Pointer),
             ["key"] = ("key down|up|tap NAME", Key),
+            ["pad"] = ("pad down|up|tap NAME, pad stick left|right X Y, pad connect|disconnect", Pad),
             ["click"] = ("click @X,Y|#Name|\"Text\"|op:Name|op:Name(ARG)", Click),
             ["ads"] = ("ads interstitial|rewarded|banner ready|none, ads network on|off, ads close [completed|skipped]", Ads),
             ["expect"] = ("expect [not] scene|log|log-contains|setting|text|text-contains|ad ...", Expect),
@@ -28,7 +29,7 @@ internal static class ScriptCommandParser
             throw where.Error("missing command after the time");
         ScriptToken word = tokens[1];
         if (word.Quoted || !Commands.TryGetValue(word.Text, out (string Usage, ReadCommand Read) command))
-            throw where.Error($"unknown command '{word.Shown}' (touch, pointer, key, click, ads, expect, screenshot or quit)");
+            throw where.Error($"unknown command '{word.Shown}' (touch, pointer, key, pad, click, ads, expect, screenshot or quit)");
 
         var args = new ArgumentReader(tokens, 2, where, command.Usage);
         ScriptCommand result = command.Read(time, args);
@@ -77,6 +78,38 @@ internal static class ScriptCommandParser
         return !name.Quoted && ScriptKeys.TryParse(name.Text, out ScriptKey key)
             ? new KeyCommand(time, action, key)
             : throw args.Error($"unknown key '{name.Shown}' (keys are {KeyNames})");
+    }
+
+    private const string PadNames = "a, b, x, y (or south, east, west, north), start, select, up, down, left or right";
+
+    private static ScriptCommand Pad(double time, ArgumentReader args)
+    {
+        string what = args.Keyword("the pad action",
+            ("down", "down"), ("up", "up"), ("tap", "tap"), ("stick", "stick"), ("connect", "connect"), ("disconnect", "disconnect"));
+        switch (what)
+        {
+            case "connect" or "disconnect":
+                args.Usage = "pad " + what;
+                return new PadConnectCommand(time, what == "connect");
+            case "stick":
+                args.Usage = "pad stick left|right X Y";
+                bool left = args.Keyword("the stick", ("left", true), ("right", false));
+                var at = args.Point();
+                return at.X is >= -1f and <= 1f && at.Y is >= -1f and <= 1f
+                    ? new PadStickCommand(time, left, at)
+                    : throw args.Error("a stick's X and Y go from -1 to 1");
+            default:
+                var action = Enum.Parse<KeyAction>(what, ignoreCase: true);
+                args.Usage = $"pad {what} NAME";
+                ScriptToken name = args.Next("the button NAME");
+                foreach ((string word, Platform.PadButton button) in PadButtonNames.Words)
+                {
+                    if (!name.Quoted && string.Equals(word, name.Text, StringComparison.OrdinalIgnoreCase))
+                        return new PadButtonCommand(time, action, button);
+                }
+
+                throw args.Error($"unknown pad button '{name.Shown}' (buttons are {PadNames})");
+        }
     }
 
     private static ScriptCommand Click(double time, ArgumentReader args) =>

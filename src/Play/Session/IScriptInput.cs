@@ -15,4 +15,11 @@ internal interface IScriptInput
     void Wheel(float notches);
 
     void Key(ScriptKey key, bool down);
+
+    void PadButton(Platform.PadButton button, bool down);
+
+    /// <summary>A stick moves to <paramref name="at"/> (x right, y up, each -1 to 1).</summary>
+    void PadStick(bool left, Vector2 at);
+
+    void PadConnect(bool connected);
 }

@@ -57,4 +57,20 @@ internal sealed class ScriptInput : IScriptInput
             Source.KeyUp(k);
         }
     }
+
+    public void PadButton(PadButton button, bool down)
+    {
+        if (down)
+        {
+            Source.PadButtonDown(button);
+        }
+        else
+        {
+            Source.PadButtonUp(button);
+        }
+    }
+
+    public void PadStick(bool left, Vector2 at) => Source.PadStick(left, at);
+
+    public void PadConnect(bool connected) => Source.PadConnect(connected);
 }

@@ -89,6 +89,15 @@ internal sealed class ScriptRunner
             case KeyCommand k:
                 RunKey(k);
                 break;
+            case PadButtonCommand p:
+                RunPadButton(p);
+                break;
+            case PadStickCommand p:
+                _input.PadStick(p.Left, p.At);
+                break;
+            case PadConnectCommand p:
+                _input.PadConnect(p.Connected);
+                break;
             case ClickCommand c:
                 RunClick(c);
                 break;
@@ -128,6 +137,15 @@ internal sealed class ScriptRunner
                 _input.Key(k.Key, true);
                 _nextFrame.Add(() => _input.Key(k.Key, false));
                 break;
+        }
+    }
+
+    private void RunPadButton(PadButtonCommand p)
+    {
+        _input.PadButton(p.Button, p.Action != KeyAction.Up);
+        if (p.Action == KeyAction.Tap)
+        {
+            _nextFrame.Add(() => _input.PadButton(p.Button, false));
         }
     }
 

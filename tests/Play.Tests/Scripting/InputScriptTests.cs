@@ -38,6 +38,24 @@ public class InputScriptTests
         Assert.Equal(original.Commands, again.Commands);
     }
 
+    [Theory]
+    [InlineData("1 pad tap a", "1.000 pad tap a")]
+    [InlineData("1 PAD DOWN South", "1.000 pad down a")]
+    [InlineData("1 pad up east", "1.000 pad up b")]
+    [InlineData("1 pad down select", "1.000 pad down select")]
+    [InlineData("1 pad tap Left", "1.000 pad tap left")]
+    [InlineData("1 pad stick left 0 1", "1.000 pad stick left 0 1")]
+    [InlineData("1 pad stick right -0.25 0.5", "1.000 pad stick right -0.25 0.5")]
+    [InlineData("1 pad connect", "1.000 pad connect")]
+    [InlineData("1 pad disconnect", "1.000 pad disconnect")]
+    public void Reads_pad_lines_in_any_spelling_and_writes_them_one_way(string line, string written)
+    {
+        var commands = InputScript.Parse(line, "p.txt").Commands;
+
+        Assert.Equal(written, Assert.Single(commands).ToString());
+        Assert.Equal(commands, InputScript.Parse(written, "again.txt").Commands);
+    }
+
     [Fact]
     public void Reads_back_a_recording_with_uneven_times()
     {
@@ -73,8 +91,8 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("1 jump", "s.txt:1: unknown command 'jump' (touch, pointer, key, click, ads, expect, screenshot or quit)")]
-    [InlineData("1 \"quit\"", "s.txt:1: unknown command '\"quit\"' (touch, pointer, key, click, ads, expect, screenshot or quit)")]
+    [InlineData("1 jump", "s.txt:1: unknown command 'jump' (touch, pointer, key, pad, click, ads, expect, screenshot or quit)")]
+    [InlineData("1 \"quit\"", "s.txt:1: unknown command '\"quit\"' (touch, pointer, key, pad, click, ads, expect, screenshot or quit)")]
     [InlineData("quit", "s.txt:1: a line starts with its time in seconds, like 2.5 or +0.25, not 'quit'")]
     [InlineData("1,5 quit", "s.txt:1: a line starts with its time in seconds, like 2.5 or +0.25, not '1,5'")]
     [InlineData("-1 quit", "s.txt:1: a line starts with its time in seconds, like 2.5 or +0.25, not '-1'")]
@@ -94,6 +112,10 @@ public class InputScriptTests
     [InlineData("1 pointer down both", "s.txt:1: the button is left, right or middle, not 'both' (pointer down [left|right|middle])")]
     [InlineData("1 key tap Shift", "s.txt:1: unknown key 'Shift' (keys are A-Z, 0-9, Space, Enter, Escape, Backspace, Minus, Tab, Up, Down, Left, Right or F1-F12) (key tap NAME)")]
     [InlineData("1 key down", "s.txt:1: missing the key NAME (key down NAME)")]
+    [InlineData("1 pad tap z", "s.txt:1: unknown pad button 'z' (buttons are a, b, x, y (or south, east, west, north), start, select, up, down, left or right) (pad tap NAME)")]
+    [InlineData("1 pad stick left 0 1.5", "s.txt:1: a stick's X and Y go from -1 to 1 (pad stick left|right X Y)")]
+    [InlineData("1 pad stick middle 0 1", "s.txt:1: the stick is left or right, not 'middle' (pad stick left|right X Y)")]
+    [InlineData("1 pad connect now", "s.txt:1: unexpected 'now' after the command (pad connect)")]
     [InlineData("1 click", "s.txt:1: missing the TARGET (click @X,Y|#Name|\"Text\"|op:Name|op:Name(ARG))")]
     [InlineData("1 click # comment", "s.txt:1: missing the TARGET (click @X,Y|#Name|\"Text\"|op:Name|op:Name(ARG))")]
     [InlineData("1 click Play", "s.txt:1: TARGET is @X,Y, #Name, \"Text\" or op:Name, not 'Play' (click @X,Y|#Name|\"Text\"|op:Name|op:Name(ARG))")]
