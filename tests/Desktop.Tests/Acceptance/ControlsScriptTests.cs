@@ -20,4 +20,8 @@ public sealed class ControlsScriptTests : IDisposable
 
         AcceptanceScripts.Passes(data, ["--course", AcceptanceScripts.File("Courses", "pad-course.json")], script);
     }
+
+    [Fact]
+    public void The_controls_tab_rebinds_a_key_refuses_one_that_is_taken_or_kept_and_resets() =>
+        AcceptanceScripts.Passes(_temp.File("data"), ["--scene", "0"], "controls-rebind-in-settings.txt");
 }
