@@ -9,7 +9,7 @@ namespace Tumbra.Fuzz;
 /// against every reader of outside input, in-process; prints per reader the inputs tried and the
 /// crashes (anything but the documented refusal) and keeps each crashing input under
 /// <c>fuzz/regressions/READER/</c>, which the tests replay.
-/// <c>fuzz -- crash-loop [--kills N] [--instances 1|2] [--workers W] [--seed S]</c>: see <see cref="CrashLoop"/>.
+/// <c>fuzz -- crash-loop [--case saves|play|editor] [--kills N] [--instances 1|2] [--workers W] [--seed S]</c>: see <see cref="CrashLoop"/>.
 /// </summary>
 public static class Program
 {
@@ -20,7 +20,7 @@ public static class Program
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine("usage: fuzz all|READER [--iterations N] [--seed S]");
-            Console.WriteLine("       fuzz crash-loop [--kills N] [--instances 1|2] [--workers W] [--seed S]");
+            Console.WriteLine("       fuzz crash-loop [--case saves|play|editor] [--kills N] [--instances 1|2] [--workers W] [--seed S]");
             Console.WriteLine("readers: " + string.Join(", ", Readers.All.Select(r => r.Name)));
             return args.Length == 0 ? 2 : 0;
         }
@@ -28,7 +28,15 @@ public static class Program
         int seed = Number(args, "--seed", 1);
         if (args[0] == "crash-loop")
         {
-            return CrashLoop.Run(Number(args, "--kills", 20), Number(args, "--instances", 1), Number(args, "--workers", Math.Max(1, Environment.ProcessorCount / 2)), seed);
+            int at = Array.IndexOf(args, "--case");
+            string scenario = at >= 0 && at + 1 < args.Length ? args[at + 1] : "saves";
+            if (!CrashLoop.Cases.Contains(scenario))
+            {
+                Console.Error.WriteLine($"fuzz: no crash-loop case named '{scenario}' (cases: {string.Join(", ", CrashLoop.Cases)})");
+                return 2;
+            }
+
+            return CrashLoop.Run(Number(args, "--kills", 20), Number(args, "--instances", 1), Number(args, "--workers", Math.Max(1, Environment.ProcessorCount / 2)), seed, scenario);
         }
 
         var readers = args[0] == "all" ? Readers.All : Readers.All.Where(r => r.Name == args[0]).ToList();

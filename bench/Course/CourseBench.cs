@@ -40,6 +40,18 @@ internal static class CourseBench
             return ColdChild();
         }
 
+        if (args.Length == 3 && args[0] == "make" && int.TryParse(args[1], out int pieces))
+        {
+            // The generated course itself, to play or look at: "make 2000 FILE" (0 pieces: the straight 2 km).
+            File.WriteAllText(args[2], pieces > 0 ? GeneratedCourse.Finishable(pieces, AutopilotVerdicts.Seed) : GeneratedCourse.Straight(2000f));
+            return 0;
+        }
+
+        if (args.Length == 1 && args[0] == AutopilotVerdicts.OnlyArgument)
+        {
+            return Met(AutopilotVerdicts.Measure());
+        }
+
         var goals = new List<bool>();
         goals.Add(ColdRealTime());
         using (var play = new Play())
@@ -51,7 +63,13 @@ internal static class CourseBench
 
         goals.Add(LargeCourse());
 
+        goals.AddRange(AutopilotVerdicts.Measure());
         goals.Add(WindowFrames.Measure(Stage));
+        return Met(goals);
+    }
+
+    private static int Met(List<bool> goals)
+    {
         int met = goals.Count(g => g);
         Console.WriteLine($"goals met: {met} of {goals.Count}");
         return met == goals.Count ? 0 : 1;
@@ -172,30 +190,12 @@ internal static class CourseBench
             }
 
             File.WriteAllText(file, text.Append("]}").ToString());
-            var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
-            {
-                info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumbra.dll"));
-            }
-            else
-            {
-                info.FileName = Path.Combine(AppContext.BaseDirectory, "Tumbra");
-            }
-
-            foreach (var a in (string[])["--headless", "--course", file, "--frames", "1", "--data-dir", data])
-            {
-                info.ArgumentList.Add(a);
-            }
-
             var watch = Stopwatch.StartNew();
-            using var child = Process.Start(info)!;
-            var stdout = child.StandardOutput.ReadToEndAsync();
-            string stderr = child.StandardError.ReadToEnd();
-            child.WaitForExit();
+            var (exit, output) = GameProgram.Run("--headless", "--course", file, "--frames", "1", "--data-dir", data);
             watch.Stop();
-            if (child.ExitCode != 0)
+            if (exit != 0)
             {
-                Console.WriteLine($"the course of {walls} walls failed (exit {child.ExitCode}): {stderr}{stdout.Result}");
+                Console.WriteLine($"the course of {walls} walls failed (exit {exit}): {output}");
                 return false;
             }
 

@@ -15,12 +15,15 @@ internal sealed class ConsentFile
 
     private readonly string _path;
     private readonly Action<string> _warn;
+    private readonly Action<string>? _tell;
     private bool _readOnly;
 
-    public ConsentFile(string folder, Action<string> warn)
+    /// <param name="tell">Tells the player a short line on screen (the host's notices).</param>
+    public ConsentFile(string folder, Action<string> warn, Action<string>? tell = null)
     {
         _path = Path.Combine(folder, FileName);
         _warn = warn;
+        _tell = tell;
         Choice = Read();
     }
 
@@ -48,6 +51,7 @@ internal sealed class ConsentFile
         {
             // The choice still holds for this run; the player is asked again on the next start.
             _warn($"Could not save the advertising consent to '{_path}': {e.Message}");
+            _tell?.Invoke(NoticeTexts.ConsentNotSaved);
         }
     }
 
@@ -62,6 +66,7 @@ internal sealed class ConsentFile
                 // The consent on record may be in there: asked again, but the file is never replaced.
                 _readOnly = true;
                 _warn(SavedFile.UnreadableWarning("The advertising consent", _path, read.Problem));
+                _tell?.Invoke(NoticeTexts.ConsentUnreadable);
                 return null;
             case SavedFileOutcome.Broken:
                 SetAside(read.Problem);

@@ -43,7 +43,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         _host = host;
         Settings = settings ?? AdSettings.Default;
         _network = Settings.Network;
-        _consent = new ConsentFile(host.DataFolder, host.Log.Warn);
+        _consent = new ConsentFile(host.DataFolder, host.Log.Warn, host.Notices.Tell);
         host.AddSystem(this);
         AdService.Install(host, this);
     }

@@ -36,7 +36,7 @@ public sealed class DescriptorLeakTests : IDisposable
         return count;
     }
 
-    public static TheoryData<string> Uses => ["atomic write", "bounded read", "bounded read of a file too large", "bounded read of a device", "bounded read of a folder"];
+    public static TheoryData<string> Uses => ["atomic write", "bounded read", "bounded read of a file too large", "bounded read of a device", "bounded read of a folder", "head read", "head read of a device"];
 
     [Theory]
     [MemberData(nameof(Uses))]
@@ -56,6 +56,8 @@ public sealed class DescriptorLeakTests : IDisposable
             "bounded read of a file too large" => () => Assert.Throws<BoundedFileException>(() => BoundedFile.ReadBytes(file, 2)),
             "bounded read of a device" => () => Assert.Throws<BoundedFileException>(() => BoundedFile.ReadBytes(device, 16)),
             "bounded read of a folder" => () => Assert.Throws<BoundedFileException>(() => BoundedFile.ReadBytes(temp.Path, 16)),
+            "head read" => () => BoundedFile.ReadHead(file, 4),
+            "head read of a device" => () => Assert.Throws<BoundedFileException>(() => BoundedFile.ReadHead(device, 4)),
             _ => throw new ArgumentException(use),
         };
         once();

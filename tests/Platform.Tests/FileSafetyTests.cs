@@ -137,4 +137,130 @@ public sealed class FileSafetyTests : IDisposable
                 held.Dispose();
         }
     }
+
+    [Fact]
+    public void Deleting_or_replacing_the_lock_file_lets_no_second_instance_in()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        string folder = temp.File("data");
+        using var holder = DataFolderLock.Take(folder);
+        Assert.True(holder.Held);
+        File.Delete(Path.Combine(folder, DataFolderLock.FileName));
+
+        using (var second = DataFolderLock.Take(folder))
+        {
+            Assert.False(second.Held);
+            Assert.Equal("another instance of the game is using it", second.Problem);
+        }
+
+        File.WriteAllText(Path.Combine(folder, DataFolderLock.FileName), "");
+        using var third = DataFolderLock.Take(folder);
+        Assert.False(third.Held);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_says_why_and_not_that_another_instance_has_it()
+    {
+        string notAFolder = temp.File("file");
+        File.WriteAllText(notAFolder, "in the way");
+
+        using var taken = DataFolderLock.Take(notAFolder);
+
+        Assert.False(taken.Held);
+        Assert.StartsWith("it cannot be written (", taken.Problem, StringComparison.Ordinal);
+        Assert.DoesNotContain("another instance", taken.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // bytes written, the most the game reads back; whether it is written
+    [InlineData(10, 10, true)]
+    [InlineData(11, 10, false)]
+    [InlineData(0, 0, true)]
+    public void A_write_is_refused_only_over_the_size_the_game_reads_back_and_the_old_file_stays(int length, long max, bool written)
+    {
+        string path = temp.File("settings.json");
+        AtomicFile.WriteAllText(path, "old");
+
+        var error = Record.Exception(() => AtomicFile.WriteAllBytes(path, new byte[length], maxBytes: max));
+
+        Assert.Equal(written, error == null);
+        Assert.Equal(written ? length : 3, new FileInfo(path).Length);
+        if (!written)
+            Assert.IsType<FileTooLargeException>(error);
+    }
+
+    [Theory]
+    // file length, bytes asked; then the bytes given
+    [InlineData(100, 10, 10)]
+    [InlineData(10, 10, 10)]
+    [InlineData(5, 10, 5)]
+    [InlineData(0, 10, 0)]
+    [InlineData(70000, 70000, 70000)]
+    [InlineData(10, 0, 0)]
+    public void The_head_of_a_file_is_at_most_what_was_asked(int length, int count, int given)
+    {
+        string path = temp.File("course.json");
+        var bytes = Enumerable.Range(0, length).Select(i => (byte)(i % 251)).ToArray();
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Equal(bytes[..given], BoundedFile.ReadHead(path, count));
+    }
+
+    [Theory]
+    // the file read, its content; then what reading it found and the problem it names
+    [InlineData("missing", "", SavedFileOutcome.Missing, "")]
+    [InlineData("in a missing folder", "", SavedFileOutcome.Missing, "")]
+    [InlineData("small", "{}", SavedFileOutcome.Read, "")]
+    [InlineData("too large", "{\"a\": 12345678901234567890}", SavedFileOutcome.Broken, "it is larger than 16 bytes")]
+    [InlineData("a folder", "", SavedFileOutcome.Broken, "it is a folder")]
+    [InlineData("failing", "{}", SavedFileOutcome.Unreadable, "the disk failed")]
+    public void A_saved_file_is_read_missing_broken_or_unreadable(string what, string content, SavedFileOutcome outcome, string problem)
+    {
+        string path = what == "in a missing folder" ? temp.File(Path.Combine("nowhere", "a.json")) : temp.File("a.json");
+        if (what == "a folder")
+            Directory.CreateDirectory(path);
+        else if (what != "missing" && what != "in a missing folder")
+            File.WriteAllText(path, content);
+        using var fault = what == "failing" ? FileFaults.FailReads(path, () => new IOException("the disk failed")) : null;
+
+        var read = SavedFile.Read(path, 16);
+
+        Assert.Equal(outcome, read.Outcome);
+        Assert.StartsWith(problem, read.Problem, StringComparison.Ordinal);
+        Assert.Equal(problem.Length == 0, read.Problem.Length == 0);
+        Assert.Equal(outcome == SavedFileOutcome.Read ? content : "", System.Text.Encoding.UTF8.GetString(read.Bytes));
+    }
+
+    [Fact]
+    public void A_read_fault_lasts_until_it_is_given_back_and_touches_no_other_file()
+    {
+        string path = temp.File("profile.json"), other = temp.File("settings.json");
+        File.WriteAllText(path, "{}");
+        File.WriteAllText(other, "{}");
+
+        using (FileFaults.FailReads(path, () => new UnauthorizedAccessException("no")))
+        {
+            Assert.Throws<UnauthorizedAccessException>(() => BoundedFile.ReadBytes(path, 100));
+            Assert.Throws<UnauthorizedAccessException>(() => BoundedFile.ReadHead(path, 2));
+            Assert.Equal(2, BoundedFile.ReadBytes(other, 100).Length);
+        }
+
+        Assert.Equal(2, BoundedFile.ReadBytes(path, 100).Length);
+        Assert.Equal(2, BoundedFile.ReadHead(path, 5).Length);
+    }
+
+    [Fact]
+    public void A_refusal_of_one_folder_does_not_stop_writes_into_another()
+    {
+        string busy = temp.File("busy"), free = temp.File("free");
+        using var first = DataFolderLock.Take(busy);
+        using var second = DataFolderLock.Take(busy);
+        Assert.False(second.Held);
+
+        string file = Path.Combine(free, "courses", "a.json");
+        Assert.False(DataFolderLock.IsRefused(file));
+        AtomicFile.WriteAllText(file, "{}");
+        Assert.True(DataFolderLock.IsRefused(Path.Combine(busy, "courses", "a.json")));
+    }
 }

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FrameBatch _movingCasters;
     private int[] _visible = new int[64];
     private bool _shadowed;
+    private bool _shadowWarmed;
 
     /// <summary>How dark a full shadow is: the share of sunlight it takes away.</summary>
     private const float ShadowStrength = 0.72f;
@@ -52,7 +53,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Makes one of the 3D pass's resources that is not made yet (the lit shader, the shape meshes, the
-    /// shadow map, the sky dome, the particles' pass); false once all are. Compiling their shaders and
+    /// shadow map and its first draw, the sky dome, the particles' pass); false once all are. Compiling their shaders and
     /// filling their buffers takes milliseconds each: made at first use, all of them land on the frame a
     /// course first shows, on top of building the course, and the game visibly stalls as it opens. The
     /// window calls this once a frame after its first, while the screens before a course draw little.
@@ -71,6 +72,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             _shadow = new ShadowMap();
         }
+        else if (!_shadowWarmed)
+        {
+            WarmShadowPass(_shadow);
+        }
         else if (_skyDome == null)
         {
             _ = Sky;
@@ -85,6 +90,29 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// One box drawn into the shadow map, out of sight: the software renderer compiles its code for the
+    /// depth shader at that shader's first draw, which otherwise is the first frame of a course. The
+    /// frame's own shadow pass clears the map before it draws.
+    /// </summary>
+    private void WarmShadowPass(ShadowMap map)
+    {
+        _shadowWarmed = true;
+        if (!map.Ready)
+        {
+            return;
+        }
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        map.Aim(Vector3.Zero, Vector3.UnitZ, Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f)));
+        map.Begin();
+        Raylib.DrawMesh(Meshes[MeshShape.Box], map.Material, Matrix4x4.Identity);
+        map.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // As the 3D pass ends: the window's own projection back, the view reset, no depth test.
+        Raylib.EndMode3D();
     }
 
     /// <summary>
@@ -146,7 +174,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var frustum = Naive ? default : Frustum.Of(view, aspect);
-        int visible = _list.Select(frustum, mask, castersOnly: false, ref _visible);
+
+        // Past the fog's end only the sky shows, and only where the dome is drawn behind it.
+        bool dome = _world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color);
+        var fog = Naive || !dome || view.Orthographic ? default : new FogCut(view.Position, _world.FogRange.Y);
+        int visible = _list.Select(frustum, mask, castersOnly: false, ref _visible, fog);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -184,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         Shader.SetFrame(lighting, view.Position);
-        DrawBatches(frustum, mask);
+        DrawBatches(frustum, fog, mask);
 
         // Opaque shapes, the sky where they leave room, then the particles, then what is blended over them.
         int i = 0;
@@ -206,7 +238,7 @@ internal sealed class SceneRenderer : IDisposable
             LastDrawCount++;
         }
 
-        if (_world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color))
+        if (dome)
         {
             Sky.Draw(view, lighting);
         }
@@ -280,7 +312,7 @@ internal sealed class SceneRenderer : IDisposable
         map.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private void DrawBatches(in Frustum frustum, int mask)
+    private void DrawBatches(in Frustum frustum, in FogCut fog, int mask)
     {
         if (Naive)
         {
@@ -291,7 +323,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            if (!batch.HasMesh || (mask & (1 << batch.Key.Layer)) == 0 || !frustum.Sees(batch.Min, batch.Max))
+            if (!batch.HasMesh || (mask & (1 << batch.Key.Layer)) == 0 || !frustum.Sees(batch.Min, batch.Max) || fog.Hides(batch.Min, batch.Max))
             {
                 continue;
             }

@@ -1,8 +1,12 @@
 using Raylib_cs;
 using Tumbra.Desktop.Audio;
 using Tumbra.Desktop.Input;
+using Tumbra.Desktop.Rendering;
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
+using Tumbra.Play.Input;
+using Tumbra.Play.Scripting;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Run;
 
@@ -33,7 +37,7 @@ internal static class WindowLoop
         // window. The library's own info and warning lines stay out of the console from here on.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var buildErrors = new StringWriter();
-        var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
+        var building = Task.Run(() => GameSession.Build(options, script, buildErrors, CourseChecker.Check));
         var fonts = Task.Run(() => Text.TextPainter.Draw());
         var audioDevice = Task.Run(static () =>
         {
@@ -84,10 +88,11 @@ internal static class WindowLoop
         {
             // The player's own hands still count: the autopilot's go on top of them.
             host.Input.Source = new CombinedInputSource(windowInput, autopilot);
-            window.Overlays.Add(new Autopilot.AutopilotBanner(autopilot));
+            window.Overlays.Add(new AutopilotBanner(autopilot));
         }
 
         bool focused = true;
+        bool firstFrame = true;
         double? fixedDt = options.FixedFrameTime;
         float dt = (float)(fixedDt ?? (1.0 / 60.0));
         while (!window.CloseRequested && !stop.Requested && !session.LimitReached(window: true))
@@ -112,10 +117,11 @@ internal static class WindowLoop
             window.DrawFrame();
             windowInput.Capture(window.Events, window.Height);
             recorder?.EndFrame();
-            if (afterFirstFrame != null)
+            if (firstFrame)
             {
-                afterFirstFrame();
-                afterFirstFrame = null;
+                firstFrame = false;
+                afterFirstFrame?.Invoke();
+                CompileAhead.Start(typeof(WindowLoop), typeof(Platform.GameHost), typeof(Widgets.Widget), typeof(Tweening.Tween), typeof(AdMediation.AdService), typeof(Game.GameSettings), typeof(Content.GameContent), typeof(Play.Session.GameSession));
             }
 
             afterEachFrame?.Invoke(host.Time.UnscaledTime);

@@ -64,6 +64,7 @@ internal sealed class GameWindow
         _gui = new Gui.GuiPass(host, Text, _scene);
         GuiPainters.Add(_gui);
         Overlays.Add(new Ads.AdOverlayPainter(host));
+        Overlays.Add(new NoticeOverlay(host));
         _fps.Host = host;
         Overlays.Add(_fps);
     }

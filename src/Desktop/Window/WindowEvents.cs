@@ -19,8 +19,7 @@ internal sealed class WindowEvents : IDisposable
     private readonly List<KeyboardKey> _held = [];
     private readonly List<KeyboardKey> _releaseNextFrame = [];
     private readonly List<int> _chars = [];
-    private readonly bool[] _buttonDown = new bool[3];
-    private readonly List<RawButton> _buttonChanges = [];
+    private readonly ButtonStates _buttons = new();
     private readonly List<RawButton> _raw = [];
     private readonly List<TouchPoint> _touches = [];
     private readonly RawButtonListener? _listener;
@@ -48,10 +47,10 @@ internal sealed class WindowEvents : IDisposable
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
     /// <summary>Whether the button is down after this frame's <see cref="ButtonChanges"/>.</summary>
-    public bool IsDown(MouseButton b) => _buttonDown[(int)b];
+    public bool IsDown(MouseButton b) => _buttons.IsDown((int)b);
 
     /// <summary>The presses and releases of the pointer's buttons since the last poll, oldest first.</summary>
-    public IReadOnlyList<RawButton> ButtonChanges => _buttonChanges;
+    public IReadOnlyList<RawButton> ButtonChanges => _buttons.Changes;
 
     public bool IsHeld(KeyboardKey key) => _held.Contains(key);
 
@@ -121,7 +120,7 @@ internal sealed class WindowEvents : IDisposable
 
     private void PollButtons()
     {
-        _buttonChanges.Clear();
+        _buttons.BeginFrame();
         if (_listener == null)
         {
             for (int i = 0; i < Buttons.Length; i++)
@@ -129,12 +128,12 @@ internal sealed class WindowEvents : IDisposable
                 var b = Buttons[i];
                 if (Raylib.IsMouseButtonPressed(b))
                 {
-                    Change(i, down: true);
+                    _buttons.Change(i, down: true);
                 }
 
                 if (Raylib.IsMouseButtonReleased(b))
                 {
-                    Change(i, down: false);
+                    _buttons.Change(i, down: false);
                 }
             }
 
@@ -143,28 +142,10 @@ internal sealed class WindowEvents : IDisposable
 
         _raw.Clear();
         _listener.Drain(_raw);
-        if (_raw.Count == 0)
+        if (_raw.Count > 0)
         {
-            return;
+            _buttons.TakeFromServer(_raw, overWindow: Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         }
-
-        // The server reports the buttons of the whole screen: a press is the window's when the pointer is
-        // over its visible part and it has the focus (another window on top takes the pointer off it).
-        // A release belongs to whoever had the press, wherever the pointer went meanwhile.
-        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
-        foreach (var change in _raw)
-        {
-            if (change.Down ? ours && !_buttonDown[change.Button] : _buttonDown[change.Button])
-            {
-                Change(change.Button, change.Down);
-            }
-        }
-    }
-
-    private void Change(int button, bool down)
-    {
-        _buttonDown[button] = down;
-        _buttonChanges.Add(new RawButton(button, down));
     }
 
     /// <summary>Stops listening to the server.</summary>

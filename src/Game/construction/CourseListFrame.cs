@@ -91,8 +91,17 @@ public class CourseListFrame : Component
             return;
         }
 
-        string copy = backend.Copy(name);
-        Log.Info($"Courses: copied \"{name}\" to \"{copy}\"");
+        try
+        {
+            string copy = backend.Copy(name);
+            Log.Info($"Courses: copied \"{name}\" to \"{copy}\"");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Courses: could not copy \"{name}\": {e.Message}");
+            PopUp(ChangeRefused, e.Message);
+        }
+
         Refresh();
     }
 
@@ -116,8 +125,17 @@ public class CourseListFrame : Component
         }
 
         _deleteAsked = null;
-        backend.Delete(name);
-        Log.Info($"Courses: deleted \"{name}\"");
+        try
+        {
+            backend.Delete(name);
+            Log.Info($"Courses: deleted \"{name}\"");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warn($"Courses: could not delete \"{name}\": {e.Message}");
+            PopUp(ChangeRefused, e.Message);
+        }
+
         Refresh();
     }
 
@@ -141,9 +159,17 @@ public class CourseListFrame : Component
     private void Tell(string name, string problem)
     {
         Log.Warn($"Courses: \"{name}\" cannot be played: {problem}");
+        PopUp("This course cannot be read", problem);
+    }
+
+    /// <summary>The title of the pop-up for a copy or a delete the data folder refused (its text key).</summary>
+    public const string ChangeRefused = "This course cannot be changed";
+
+    private void PopUp(string titleKey, string problem)
+    {
         if (problemPopUp != null)
         {
-            GUIHelperBasic.showPopUpMessage(problemPopUp, Localisation.Of(Host).Lookup("This course cannot be read"), problem);
+            GUIHelperBasic.showPopUpMessage(problemPopUp, Localisation.Of(Host).Lookup(titleKey), problem);
         }
     }
 }

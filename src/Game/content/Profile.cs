@@ -20,13 +20,21 @@ public sealed class Profile
 
     private readonly string _path;
     private readonly Action<string> _warn;
+    private readonly Action<string>? _tell;
     private bool _failing;
+    private bool _saveKept;
 
-    internal Profile(string folder, Action<string> warn)
+    /// <param name="tell">Tells the player a short line on screen (the host's notices).</param>
+    internal Profile(string folder, Action<string> warn, Action<string>? tell = null)
     {
         _path = System.IO.Path.Combine(folder, FileName);
         _warn = warn;
+        _tell = tell;
         Data = Read();
+        if (_saveKept)
+        {
+            Save();
+        }
     }
 
     /// <summary>The progress as read and changed since.</summary>
@@ -42,15 +50,16 @@ public sealed class Profile
     public static Profile Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return PerGame.GetValue(host, h => new Profile(h.DataFolder, h.Log.Warn));
+        return PerGame.GetValue(host, h => new Profile(h.DataFolder, h.Log.Warn, h.Notices.Tell));
     }
 
     /// <summary>The record of a stage, or null when nothing was saved for it.</summary>
     public StageRecord? Stage(string name) => Data.Stages.GetValueOrDefault(name);
 
-    /// <summary>Marks a stage completed, keeping the better of its old and new time, and saves.</summary>
+    /// <summary>Marks a stage completed, keeping the better of its old and new time (and that run's splits), and saves.</summary>
     /// <param name="seconds">The time of this run, or null when it is not known.</param>
-    public void RecordCompleted(string stage, double? seconds)
+    /// <param name="splits">The run's time at each checkpoint it reached, by checkpoint; kept when the run is the best.</param>
+    public void RecordCompleted(string stage, double? seconds, IReadOnlyDictionary<string, double>? splits = null)
     {
         ArgumentNullException.ThrowIfNull(stage);
         if (!Data.Stages.TryGetValue(stage, out var record))
@@ -63,6 +72,7 @@ public sealed class Profile
         if (seconds is double s && double.IsFinite(s) && s >= 0 && (record.BestTime is not double best || s < best))
         {
             record.BestTime = s;
+            record.BestSplits = splits == null ? null : new Dictionary<string, double>(splits, StringComparer.Ordinal);
         }
 
         Save();
@@ -90,6 +100,7 @@ public sealed class Profile
             if (!_failing)
             {
                 _warn($"Progress could not be saved to '{_path}' ({e.Message}); it is kept for this run and saved with the next change.");
+                _tell?.Invoke(NoticeTexts.ProgressNotSaved);
             }
 
             _failing = true;
@@ -101,6 +112,7 @@ public sealed class Profile
         var read = SavedFile.Read(_path, DataFolder.MaxFileBytes);
         string? problem = null;
         ProfileData? data = null;
+        ProfileData? kept = null;
         switch (read.Outcome)
         {
             case SavedFileOutcome.Missing:
@@ -109,14 +121,17 @@ public sealed class Profile
                 // It may hold every coin and stage the player won: this run never replaces it.
                 IsReadOnly = true;
                 _warn(SavedFile.UnreadableWarning("Progress", _path, read.Problem));
+                _tell?.Invoke(NoticeTexts.ProgressUnreadable);
                 return new ProfileData();
             case SavedFileOutcome.Broken:
                 problem = read.Problem;
                 break;
             default:
+                string text = "";
                 try
                 {
-                    data = ComLibSerialize.DerializeFromJson<ProfileData>(BoundedFile.DecodeUtf8(read.Bytes));
+                    text = BoundedFile.DecodeUtf8(read.Bytes);
+                    data = ComLibSerialize.DerializeFromJson<ProfileData>(text);
                     problem = data == null ? "it holds null, not an object" : data.Problem();
                 }
                 catch (BoundedFileException e)
@@ -126,6 +141,7 @@ public sealed class Profile
                 catch (FormatException e)
                 {
                     problem = e.Message;
+                    kept = KeepGoodEntries(text, ref problem);
                 }
 
                 break;
@@ -136,17 +152,96 @@ public sealed class Profile
             return data!;
         }
 
+        if (kept != null)
+        {
+            // As the settings do: the file is set aside whole, and what was good in it is kept and saved.
+            SetAside(problem, "kept its other entries");
+            _saveKept = true;
+            return kept;
+        }
+
+        SetAside(problem, "started with no progress");
+        return new ProfileData();
+    }
+
+    /// <summary>
+    /// The entries of a file that holds an object but a value of the wrong kind (<c>"coins": "many"</c>):
+    /// every top-level entry that reads on its own is kept; null when nothing can be kept.
+    /// </summary>
+    private static ProfileData? KeepGoodEntries(string text, ref string problem)
+    {
+        System.Text.Json.Nodes.JsonObject? root;
+        try
+        {
+            // The strict reader first: the tree accepts a lone surrogate, which then throws on every read.
+            using (StrictJson.Parse(text))
+            {
+            }
+
+            root = System.Text.Json.Nodes.JsonNode.Parse(text) as System.Text.Json.Nodes.JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+
+        if (root == null)
+        {
+            return null;
+        }
+
+        var bad = new List<string>();
+        foreach (var (name, value) in root.ToList())
+        {
+            var alone = new System.Text.Json.Nodes.JsonObject { [name] = value?.DeepClone() };
+            try
+            {
+                if (ComLibSerialize.DerializeFromJson<ProfileData>(alone.ToJsonString())?.Problem() is null)
+                {
+                    continue;
+                }
+            }
+            catch (FormatException)
+            {
+            }
+
+            bad.Add(name);
+            root.Remove(name);
+        }
+
+        if (bad.Count == 0 || root.Count == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            var kept = ComLibSerialize.DerializeFromJson<ProfileData>(root.ToJsonString());
+            if (kept?.Problem() is not null)
+            {
+                return null;
+            }
+
+            problem = "the value of " + string.Join(", ", bad.Select(b => $"\"{b}\"")) + " is not of the kind it should be";
+            return kept;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    private void SetAside(string problem, string outcome)
+    {
         try
         {
             string target = BrokenFile.SetAside(_path, DateTime.Now);
-            _warn($"Progress file '{_path}' could not be read ({problem}); moved it to '{target}' and started with no progress.");
+            _warn($"Progress file '{_path}' could not be read ({problem}); moved it to '{target}' and {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warn($"Progress file '{_path}' could not be read ({problem}) nor moved aside ({e.Message}); started with no progress.");
+            _warn($"Progress file '{_path}' could not be read ({problem}) nor moved aside ({e.Message}); {outcome}.");
         }
-
-        return new ProfileData();
     }
 }
 
@@ -226,6 +321,20 @@ public sealed class StageRecord
     /// <summary>The shortest run to the finish, in seconds of game time; null when none was timed.</summary>
     [JsonPropertyName("bestTime")]
     public double? BestTime { get; set; }
+
+    private Dictionary<string, double>? _bestSplits;
+
+    /// <summary>
+    /// The best run's time at each checkpoint it reached, by checkpoint name; null when none was kept. A
+    /// split that is not a time is dropped rather than costing the file.
+    /// </summary>
+    [JsonPropertyName("bestSplits")]
+    public Dictionary<string, double>? BestSplits
+    {
+        get => _bestSplits;
+        set => _bestSplits = value?.Where(static p => p.Key != null && double.IsFinite(p.Value) && p.Value >= 0)
+            .ToDictionary(static p => p.Key, static p => p.Value, StringComparer.Ordinal);
+    }
 
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }

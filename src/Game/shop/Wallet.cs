@@ -27,7 +27,8 @@ public static class Wallet
     {
         ArgumentNullException.ThrowIfNull(host);
         var profile = Profile.Of(host);
-        profile.Data.Coins += Math.Max(0, coins);
+        // Saturates: a purse that would pass the largest count stays full rather than wrap to nothing.
+        profile.Data.Coins = (int)Math.Min(int.MaxValue, (long)profile.Data.Coins + Math.Max(0, coins));
         profile.Save();
         host.Log.Info($"Earned {coins} coins for {why}; {profile.Data.Coins} now");
     }

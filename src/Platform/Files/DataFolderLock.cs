@@ -1,21 +1,26 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace Tumbra.Platform;
 
 /// <summary>
 /// Holds the data folder for one running instance. While one instance holds it, a second one on the
 /// same folder does not get it, runs without saving, and says so: two writers of one folder could
 /// otherwise interleave their saves. The system drops the hold when the process ends, however it ends.
+/// On Unix the hold is a lock on the open folder itself, so deleting or replacing the lock file
+/// while the holder runs lets no second writer in; on Windows it is the lock file, opened unshared.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+public sealed partial class DataFolderLock : IDisposable
 {
     /// <summary>The file the hold is taken on; it stays in the folder, empty.</summary>
     public const string FileName = ".lock";
 
     private static readonly Dictionary<string, int> Refused = new(StringComparer.Ordinal);
 
-    private readonly FileStream? _stream;
+    private readonly IDisposable? _stream;
     private bool _disposed;
 
-    private DataFolderLock(string folder, FileStream? stream, string? problem)
+    private DataFolderLock(string folder, IDisposable? stream, string? problem)
     {
         Folder = folder;
         _stream = stream;
@@ -39,6 +44,8 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Take(string folder)
     {
         string full = Path.GetFullPath(folder);
+        if (!OperatingSystem.IsWindows())
+            return TakeUnix(full);
         try
         {
             Directory.CreateDirectory(full);
@@ -55,6 +62,51 @@ public sealed class DataFolderLock : IDisposable
             return new DataFolderLock(full, null, e.Message);
         }
     }
+
+    private static DataFolderLock TakeUnix(string full)
+    {
+        try
+        {
+            Directory.CreateDirectory(full);
+            // The lock file doubles as the proof that the folder takes a new file: a read-only,
+            // full or foreign folder says so here, in its own words.
+            using (new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return new DataFolderLock(full, null, $"it cannot be written ({e.Message})");
+        }
+
+        int fd = UnixOpen(full, OperatingSystem.IsMacOS() ? MacCloseOnExec : LinuxCloseOnExec);
+        if (fd < 0)
+            return new DataFolderLock(full, null, $"it cannot be opened ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (UnixFlock(fd, LockExclusive | LockNonBlocking) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            return new DataFolderLock(full, null, errno is LinuxWouldBlock or MacWouldBlock
+                ? "another instance of the game is using it"
+                : $"it cannot be locked ({Marshal.GetPInvokeErrorMessage(errno)})");
+        }
+
+        return new DataFolderLock(full, handle, null);
+    }
+
+    private const int LinuxCloseOnExec = 0x80000;
+    private const int MacCloseOnExec = 0x1000000;
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+    private const int LinuxWouldBlock = 11;
+    private const int MacWouldBlock = 35;
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnixOpen(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int UnixFlock(int fd, int operation);
 
     /// <summary>True when file lies in a folder this process was refused (while that refusal is not
     /// disposed): <see cref="AtomicFile"/> then writes nothing there.</summary>

@@ -16,6 +16,9 @@ public sealed class GameHost
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<IFrameSystem> _systems = [];
+
+    /// <summary>What component types exist at all: a search for one that does not ends at once.</summary>
+    internal ComponentCensus Census { get; } = new();
     private double _physicsBacklog;
     private int _buildDepth;
 
@@ -33,6 +36,10 @@ public sealed class GameHost
         }
 
         Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log.Warn);
+        if (Settings.IsReadOnly)
+        {
+            Notices.Tell(NoticeTexts.SettingsUnreadable);
+        }
         Resources = new ResourceStore();
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -56,6 +63,9 @@ public sealed class GameHost
     public GameTime Time { get; }
 
     public GameLog Log { get; }
+
+    /// <summary>What the player is told once on screen (files that cannot be read or saved).</summary>
+    public PlayerNotices Notices { get; } = new();
 
     public GameRandom Random { get; }
 
@@ -99,6 +109,7 @@ public sealed class GameHost
         if (!DataFolderLock.Held)
         {
             Log.Warn($"Data folder '{DataFolder}' is not available: {DataFolderLock.Problem}. This instance runs without saving.");
+            Notices.Tell(NoticeTexts.NoSaving);
             return;
         }
 
@@ -184,6 +195,10 @@ public sealed class GameHost
         DestroyPending();
         Scenes.SwitchIfPending();
         Settings.FlushWhenDue(Time.UnscaledTime);
+        if (Settings.IsFailing)
+        {
+            Notices.Tell(NoticeTexts.SettingsNotSaved);
+        }
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].EndOfFrame();
@@ -449,10 +464,14 @@ public sealed class GameHost
     /// <summary>The first object with this name in the loaded scenes (active ones unless asked), depth first.</summary>
     public SceneObject? Find(string name, bool includeInactive = false)
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        var loaded = Scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var scene = loaded[s];
+            var roots = scene.Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 var found = FindIn(root, name, includeInactive);
                 if (found != null)
                 {
@@ -476,9 +495,11 @@ public sealed class GameHost
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        // By index: walking the children through their read-only list would allocate an enumerator per object.
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            var found = FindIn(child.Owner, name, includeInactive);
+            var found = FindIn(transform.GetChild(i).Owner, name, includeInactive);
             if (found != null)
             {
                 return found;
@@ -489,12 +510,23 @@ public sealed class GameHost
     }
 
     /// <summary>One component of this type on an active object in the loaded scenes, or null.</summary>
-    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        Census.First(includeInactive, this, static (host, inactive) => host.SearchFirst<T>(inactive));
+
+    /// <summary>Every component of this type in the loaded scenes, in hierarchy order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
+        Census.Every(includeInactive, this, static (host, inactive) => host.SearchEvery<T>(inactive));
+
+    private T? SearchFirst<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        var loaded = Scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var scene = loaded[s];
+            var roots = scene.Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 var found = root.FindInHierarchy<T>(activeOnly: !includeInactive);
                 if (found != null)
                 {
@@ -506,14 +538,17 @@ public sealed class GameHost
         return null;
     }
 
-    /// <summary>Every component of this type in the loaded scenes, in hierarchy order.</summary>
-    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    private List<T> SearchEvery<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.LoadedScenes)
+        var loaded = Scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var scene = loaded[s];
+            var roots = scene.Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 root.CollectInHierarchy(list, activeOnly: !includeInactive);
             }
         }

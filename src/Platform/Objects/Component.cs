@@ -169,5 +169,9 @@ public abstract class Component
 
     public bool IsCallPending(string? methodName = null) => Host.DelayedCalls.IsPending(this, methodName);
 
-    internal void MarkDestroyed() => Destroyed = true;
+    internal void MarkDestroyed()
+    {
+        Destroyed = true;
+        Owner.Host.Census.Destroyed(this);
+    }
 }

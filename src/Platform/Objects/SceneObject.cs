@@ -127,6 +127,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
+        Host.Census.Attached(component);
         Lifecycle.Refresh(component);
         return component;
     }
@@ -207,9 +208,11 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // By index, as in CollectInHierarchy: no enumerator per object.
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            var found = child.Owner.FindInHierarchy<T>(activeOnly);
+            var found = transform.GetChild(i).Owner.FindInHierarchy<T>(activeOnly);
             if (found != null)
             {
                 return found;
@@ -315,9 +318,20 @@ public sealed class SceneObject
 
     // ----- internals used by the lifecycle -----
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Host.Census.Changed();
+    }
 
-    internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+    internal void SetActiveInHierarchy(bool value)
+    {
+        if (ActiveInHierarchy != value)
+        {
+            ActiveInHierarchy = value;
+            Host.Census.Changed();
+        }
+    }
 
     internal void MarkGone()
     {

@@ -324,8 +324,10 @@ public sealed class Transform
         }
     }
 
-    private static void BumpStructure(Transform? t)
+    private void BumpStructure(Transform? t)
     {
+        // Also what a search of the scenes finds: the order of children or who is under whom changed.
+        Owner.Host.Census.Changed();
         for (; t != null; t = t.Parent)
         {
             t.StructureVersion++;

@@ -28,6 +28,7 @@ public sealed class Scene
         if (_members.Add(obj))
         {
             _roots.Add(obj);
+            obj.Host.Census.Changed();
         }
     }
 
@@ -36,6 +37,7 @@ public sealed class Scene
         if (_members.Remove(obj))
         {
             _roots.Remove(obj);
+            obj.Host.Census.Changed();
         }
     }
 

@@ -195,11 +195,13 @@ public sealed class SceneManager
 
                 scene.IsLoaded = false;
                 _loaded.Remove(scene);
+                _host.Census.Changed();
             }
         }
 
         var next = new Scene(entry.Name, entry.BuildIndex);
         _loaded.Insert(mode == SceneLoadMode.Single ? 0 : _loaded.Count - 1, next);
+        _host.Census.Changed();
         if (mode == SceneLoadMode.Single)
         {
             ActiveScene = next;

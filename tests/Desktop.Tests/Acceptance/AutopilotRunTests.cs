@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tumbra.Desktop.Tests.Support;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Tests.Acceptance;
 
@@ -72,6 +73,20 @@ public sealed class AutopilotRunTests : IDisposable
     }
 
     [Fact]
+    public void Finishes_a_straight_course_of_2_km_whose_walk_alone_takes_longer_than_the_least_time_allowed()
+    {
+        // 200 grounds of 10 end to end: some 400 s of walking at full speed.
+        var grounds = Enumerable.Range(0, 200).Select(i => string.Create(CultureInfo.InvariantCulture, $"{{\"at\":[0,-0.5,{(i * 10) + 3}],\"size\":[6,1,10]}}"));
+        string file = _temp.File("straight.json");
+        File.WriteAllText(file, $"{{\"name\":\"Straight\",\"start\":[0,0,0],\"ground\":[{string.Join(",", grounds)}],\"restarts\":[{{\"at\":[0,0.1,1999],\"size\":[3,0.2,2]}}]}}");
+
+        var run = Autopilot("--course", file);
+
+        Assert.True(run.ExitCode == 0, run.AllText);
+        Assert.Equal(0, Deaths(run, "Straight"));
+    }
+
+    [Fact]
     public void Names_the_gap_wider_than_a_jump_and_where_it_stopped()
     {
         var run = Autopilot("--course", CoursePath("autopilot-wide-gap.json"));
@@ -94,7 +109,7 @@ public sealed class AutopilotRunTests : IDisposable
         Assert.True(answers.Count >= 3, run.AllText);
         foreach (Match answer in answers)
         {
-            Assert.Equal(Tumbra.Desktop.Autopilot.QuizAnswer.Solve(answer.Groups["q"].Value), answer.Groups["a"].Value);
+            Assert.Equal(Tumbra.Play.Autopilot.QuizAnswer.Solve(answer.Groups["q"].Value), answer.Groups["a"].Value);
         }
     }
 }

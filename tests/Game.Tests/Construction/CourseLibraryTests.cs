@@ -89,6 +89,37 @@ public sealed class CourseLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_second_instance_on_a_held_folder_deletes_no_course()
+    {
+        var library = new CourseLibrary(_data);
+        library.Save("Alpha", SmallCourse());
+        using var holder = Tumbra.Platform.DataFolderLock.Take(_data);
+        using var second = Tumbra.Platform.DataFolderLock.Take(_data);
+        Assert.False(second.Held);
+
+        Assert.Throws<Tumbra.Platform.DataFolderBusyException>(() => library.Delete("Alpha"));
+        Assert.True(library.Exists("Alpha"));
+    }
+
+    [Fact]
+    public void Course_files_of_names_the_game_never_gives_are_listed_with_why_they_cannot_be_played()
+    {
+        var library = new CourseLibrary(_data);
+        library.Save("Good", SmallCourse());
+        string good = File.ReadAllText(Path.Combine(library.Folder, "Good.json"));
+        string[] odd = ["Zoë.json", ".hidden.json", "Upper.JSON", new string('a', 41) + ".json"];
+        foreach (string name in odd)
+            File.WriteAllText(Path.Combine(library.Folder, name), good);
+        File.WriteAllText(Path.Combine(library.Folder, "Good.json.~1-0123456789abcdef.tmp"), good);
+
+        var entries = library.List();
+
+        Assert.Equal(odd.Append("Good").Order(StringComparer.OrdinalIgnoreCase), entries.Select(e => e.Name));
+        Assert.NotNull(entries.Single(e => e.Name == "Good").Layout);
+        Assert.All(entries.Where(e => e.Name != "Good"), e => Assert.EndsWith(CourseLibrary.OddNameProblem, e.Problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Copy_takes_the_next_free_name_and_delete_removes_only_its_file()
     {
         var library = new CourseLibrary(_data);

@@ -248,4 +248,137 @@ public sealed class EditorControlsTests : IDisposable
         Assert.Equal(0f, moved.Y, 3);
         Assert.Equal(zoom, session.Distance / start.Distance, 0.15f);
     }
+
+    [Fact]
+    public void Escape_closes_the_help_then_drops_the_piece_in_hand_then_the_selection_then_leaves()
+    {
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Chord("Digit2");
+        Chord("F1");
+        var steps = new List<string>();
+        var editor = Editor;
+        var course = Course;
+        string State() => $"help {editor.helpPanel!.ActiveSelf}, armed {editor.Armed?.ToString() ?? "-"}, selected {course.SelectedId}, scene {_game.Host.Scenes.ActiveSceneName}";
+        steps.Add(State());
+        for (int i = 0; i < 4; i++)
+        {
+            Chord("Escape");
+            Frames();
+            steps.Add(State());
+        }
+
+        Assert.Equal(
+            [
+                "help True, armed Wall, selected 1, scene ConstructionScene",
+                "help False, armed Wall, selected 1, scene ConstructionScene",
+                "help False, armed -, selected 1, scene ConstructionScene",
+                "help False, armed -, selected 0, scene ConstructionScene",
+                "help False, armed -, selected 0, scene Start",
+            ],
+            steps);
+    }
+
+    [Theory]
+    // the undo and redo buttons pressed on a course with one nudge made; then what the editor says last
+    [InlineData("G_Undo", "Undone")]
+    [InlineData("G_Undo G_Undo", "Nothing to undo")]
+    [InlineData("G_Redo", "Nothing to redo")]
+    [InlineData("G_Undo G_Redo", "Redone")]
+    public void Undo_and_redo_say_what_they_did_and_the_word_fades(string presses, string said)
+    {
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Course.MarkSaved();
+        foreach (var press in presses.Split(' '))
+        {
+            if (press == nameof(CourseEditor.G_Undo))
+            {
+                Editor.G_Undo();
+            }
+            else
+            {
+                Editor.G_Redo();
+            }
+
+            Frames(1);
+        }
+
+        Assert.Equal(said, Editor.message!.Text);
+        _game.Run(10.0);
+        Assert.Equal("", Editor.message.Text);
+    }
+
+    [Fact]
+    public void Save_marks_the_course_saved_and_says_so_and_a_refused_save_says_why()
+    {
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Frames();
+        Assert.Contains(" *", Editor.status!.Text, StringComparison.Ordinal);
+
+        Chord("LeftControl+S");
+        Assert.False(Course.Dirty);
+        Assert.StartsWith("Saved \"", Editor.message!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(" *", Editor.status.Text, StringComparison.Ordinal);
+        string saved = Assert.Single(Directory.GetFiles(Path.Combine(_game.DataFolder, "courses"), "*.json"));
+
+        // The course's file replaced by a folder: nothing can be written there.
+        Course.Nudge(1, 0, 0);
+        File.Delete(saved);
+        Directory.CreateDirectory(saved);
+        Chord("RightControl+S");
+        Assert.True(Course.Dirty);
+        Assert.StartsWith("Could not save: ", Editor.message.Text, StringComparison.Ordinal);
+        Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Construction: could not save ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // the pointer button held while the pointer moves 100 px right and 50 px up; then the change of yaw,
+    // pitch, and whether the view's focus moved
+    [InlineData(1, 30f, -15f, false)]
+    [InlineData(2, 0f, 0f, true)]
+    public void Dragging_with_the_right_button_turns_the_view_and_with_the_middle_one_pans_it(int button, float yaw, float pitch, bool panned)
+    {
+        var session = ConstructionSession.Current!;
+        var start = (session.Yaw, session.Pitch, session.Focus);
+        var at = new Vector2(900f, 200f);
+        _input.PointerMove(at);
+        Frames(1);
+        _input.ButtonDown(button);
+        Frames(1);
+        _input.PointerMove(at + new Vector2(100f, 50f));
+        Frames(1);
+        _input.ButtonUp(button);
+        Frames(1);
+
+        Assert.Equal(yaw, session.Yaw - start.Yaw, 2f);
+        Assert.Equal(pitch, session.Pitch - start.Pitch, 2f);
+        Assert.Equal(panned, Vector3.Distance(start.Focus, session.Focus) > 0.5f);
+        Assert.Empty(Course.Pieces);
+    }
+
+    [Theory]
+    // how far apart two fingers start and end, in pixels; then the distance factor of the view
+    [InlineData(200f, 400f, 0.5f)]
+    [InlineData(400f, 200f, 2f)]
+    [InlineData(300f, 300f, 1f)]
+    public void A_pinch_zooms_the_view_and_two_fingers_moving_together_pan_it(float apart, float after, float zoom)
+    {
+        var session = ConstructionSession.Current!;
+        float distance = session.Distance;
+        var focus = session.Focus;
+        var centre = new Vector2(640f, 300f);
+        _input.FingerDown(5, centre - new Vector2(apart / 2f, 0f));
+        _input.FingerDown(6, centre + new Vector2(apart / 2f, 0f));
+        Frames(1);
+        var shift = new Vector2(0f, 90f);
+        _input.FingerMove(5, centre - new Vector2(after / 2f, 0f) + shift);
+        _input.FingerMove(6, centre + new Vector2(after / 2f, 0f) + shift);
+        Frames(1);
+        _input.FingerUp(5);
+        _input.FingerUp(6);
+        Frames(1);
+
+        Assert.Equal(zoom, session.Distance / distance, 0.05f);
+        Assert.True(Vector3.Distance(focus, session.Focus) > 0.5f, "two fingers moving together pan the view");
+        Assert.Empty(Course.Pieces);
+    }
 }

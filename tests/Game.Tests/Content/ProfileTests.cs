@@ -58,6 +58,28 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(best, Profile.Of(game.Host).Stage("Stage1")!.BestTime);
     }
 
+    [Theory]
+    // A file from before splits were kept, then one with a split that is not a time.
+    [InlineData("""{ "stages": { "Stage1": { "completed": true, "bestTime": 12.5 } } }""", "")]
+    [InlineData("""{ "stages": { "Stage1": { "completed": true, "bestTime": 12.5, "bestSplits": { "Checkpoint 0": 4.25, "Checkpoint 1": -3 } } } }""", "Checkpoint 0=4.25")]
+    public void The_best_run_s_splits_are_read_where_kept_and_an_older_file_reads_as_before(string text, string splits)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var game = Game();
+
+        var record = Profile.Of(game.Host).Stage("Stage1")!;
+        Assert.Equal(12.5, record.BestTime);
+        Assert.Equal(splits, string.Join(";", (record.BestSplits ?? []).Select(p => $"{p.Key}={p.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Warning);
+
+        // Only a better run replaces them, with its own.
+        Profile.Of(game.Host).RecordCompleted("Stage1", 13, new Dictionary<string, double> { ["Checkpoint 0"] = 1 });
+        Assert.Equal(splits, string.Join(";", (record.BestSplits ?? []).Select(p => $"{p.Key}={p.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
+        Profile.Of(game.Host).RecordCompleted("Stage1", 11, new Dictionary<string, double> { ["Checkpoint 0"] = 3.5 });
+        Assert.Equal(3.5, Profile.Of(game.Host).Stage("Stage1")!.BestSplits!["Checkpoint 0"]);
+    }
+
     [Fact]
     public void Entries_a_newer_game_wrote_are_kept_when_this_one_saves()
     {
@@ -107,5 +129,36 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(before, File.ReadAllText(PathOf));
         var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains("over the 1 MB the game reads back", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": true } }, \"coins\": \"many\", \"hats\": [\"Crown\"] }", "\"coins\"", 0, 1)]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": true } }, \"coins\": 500, \"hats\": 7 }", "\"hats\"", 500, 0)]
+    public void A_value_of_the_wrong_kind_sets_the_file_aside_and_keeps_the_good_entries(string text, string named, int coins, int hats)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var game = Game();
+
+        Assert.True(Stage("Stage1").IsCompleted());
+        Assert.Equal(coins, Wallet.Coins(game.Host));
+        Assert.Equal(hats, Profile.Of(game.Host).Data.Hats.Count);
+        var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(named, warning.Message, StringComparison.Ordinal);
+        Assert.Contains("kept its other entries", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, Profile.FileName + ".broken-*"))));
+        // What was kept is saved in the file's place.
+        Assert.True(JsonDocument.Parse(File.ReadAllText(PathOf)).RootElement.GetProperty("stages").GetProperty("Stage1").GetProperty("completed").GetBoolean());
+    }
+
+    [Fact]
+    public void Coins_stop_at_the_largest_count_instead_of_wrapping_to_nothing()
+    {
+        var game = Game();
+        Profile.Of(game.Host).Data.Coins = int.MaxValue - 10;
+
+        Wallet.Earn(game.Host, 25, "a test");
+
+        Assert.Equal(int.MaxValue, Wallet.Coins(game.Host));
     }
 }

@@ -48,6 +48,17 @@ public sealed class UnreadableDataFileTests : IDisposable
         var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains(reason, warning.Message, StringComparison.Ordinal);
         Assert.Contains("left as it is", warning.Message, StringComparison.Ordinal);
+        // The player is told once, on screen.
+        string notice = file switch
+        {
+            "settings.json" => NoticeTexts.SettingsUnreadable,
+            "ads.json" => NoticeTexts.ConsentUnreadable,
+            _ => NoticeTexts.ProgressUnreadable,
+        };
+        Assert.Equal([notice], game.Host.Notices.Told);
+        Assert.Equal(notice, game.Host.Notices.Current(0));
+        Assert.Null(game.Host.Notices.Current(PlayerNotices.ShownSeconds));
+
         // The other two files are saved as usual.
         Assert.Equal(3, Directory.GetFiles(_folder, "*.json").Length);
     }
