@@ -13,6 +13,7 @@ public static class GameSettings
     public const string FullScreenKey = "FullScreen";
     public const string ShowFpsKey = "ShowFps";
     public const string ReducedMotionKey = "ReducedMotion";
+    public const string GhostsKey = "Ghosts";
 
     public const int DefaultMusicVolume = 40;
     public const int DefaultEffectsVolume = 100;
@@ -29,6 +30,11 @@ public static class GameSettings
     public static bool ReducedMotion(GameHost host) => Host(host).Settings.GetInt(ReducedMotionKey, 0) != 0;
 
     public static void SetReducedMotion(GameHost host, bool on) => Host(host).Settings.SetInt(ReducedMotionKey, on ? 1 : 0);
+
+    /// <summary>The ghost of a stage's best run runs beside the player (on unless turned off).</summary>
+    public static bool Ghosts(GameHost host) => Host(host).Settings.GetInt(GhostsKey, 1) != 0;
+
+    public static void SetGhosts(GameHost host, bool on) => Host(host).Settings.SetInt(GhostsKey, on ? 1 : 0);
 
     /// <summary>Gives the saved settings to the audio and the window.</summary>
     public static void ApplySaved(GameHost host)

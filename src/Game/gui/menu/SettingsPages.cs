@@ -80,6 +80,7 @@ public class DisplayPage : Component
     public Label? fullScreenValue;
     public Label? fpsValue;
     public Label? reducedMotionValue;
+    public Label? ghostsValue;
 
     protected override void OnStart() => Show();
 
@@ -92,11 +93,14 @@ public class DisplayPage : Component
 
     public void G_ToggleReducedMotion() => GameSettings.SetReducedMotion(Host, !GameSettings.ReducedMotion(Host));
 
+    public void G_ToggleGhosts() => GameSettings.SetGhosts(Host, !GameSettings.Ghosts(Host));
+
     private void Show()
     {
         SetText(fullScreenValue, Host.App.FullScreen);
         SetText(fpsValue, Host.App.ShowFps);
         SetText(reducedMotionValue, GameSettings.ReducedMotion(Host));
+        SetText(ghostsValue, GameSettings.Ghosts(Host));
     }
 
     private static void SetText(Label? label, bool on)
