@@ -12,6 +12,7 @@ public static class GameSettings
     public const string EffectsVolumeKey = "EffectsVolume";
     public const string FullScreenKey = "FullScreen";
     public const string ShowFpsKey = "ShowFps";
+    public const string ReducedMotionKey = "ReducedMotion";
 
     public const int DefaultMusicVolume = 40;
     public const int DefaultEffectsVolume = 100;
@@ -23,6 +24,11 @@ public static class GameSettings
     public static bool FullScreen(GameHost host) => Host(host).Settings.GetInt(FullScreenKey, 0) != 0;
 
     public static bool ShowFps(GameHost host) => Host(host).Settings.GetInt(ShowFpsKey, 0) != 0;
+
+    /// <summary>No screen flashes and no camera shakes.</summary>
+    public static bool ReducedMotion(GameHost host) => Host(host).Settings.GetInt(ReducedMotionKey, 0) != 0;
+
+    public static void SetReducedMotion(GameHost host, bool on) => Host(host).Settings.SetInt(ReducedMotionKey, on ? 1 : 0);
 
     /// <summary>Gives the saved settings to the audio and the window.</summary>
     public static void ApplySaved(GameHost host)
