@@ -4,6 +4,7 @@ using Tumbra.Content.Courses;
 using Tumbra.Desktop;
 using Tumbra.Game;
 using Tumbra.Platform;
+using Tumbra.Play.Scripting;
 
 namespace Tumbra.Fuzz;
 

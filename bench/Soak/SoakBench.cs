@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tumbra.Content;
-using Tumbra.Desktop.Autopilot;
 using Tumbra.Platform;
+using Tumbra.Play.Autopilot;
 
 namespace Tumbra.Bench;
 

@@ -1,5 +1,7 @@
 using Tumbra.Platform;
 using Tumbra.Desktop.Run;
+using Tumbra.Desktop.Text;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop;
 
@@ -50,7 +52,7 @@ internal static class Program
             return WindowLoop.Run(options, script, error, afterFirstFrame, afterEachFrame);
         }
 
-        using var session = GameSession.Build(options, script, error);
-        return session == null ? ExitCodes.BadInput : HeadlessLoop.Run(session, error);
+        using var session = GameSession.Build(options, script, error, CourseChecker.Check);
+        return session == null ? ExitCodes.BadInput : HeadlessLoop.Run(session, error, MeasuringFont.Measurer);
     }
 }

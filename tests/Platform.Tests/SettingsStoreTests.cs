@@ -72,7 +72,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"n\": 3000000000}", "n", 0, "")]                   // beyond int
     [InlineData("{\"n\": 1.5}", "n", 0, "")]
     [InlineData("{\"n\": -7, /* hand-edited */ }", "n", -7, "")]
-    [InlineData("{\"n\": 1, \"n\": 2}", "n", 2, "")]                  // the last of repeated keys counts
     public void Values_read_as_their_default_unless_they_are_of_the_asked_kind(string json, string key, int expectedInt, string expectedString)
     {
         File.WriteAllText(SettingsPath, json);
@@ -285,6 +284,8 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"lives\": 1, \"sound\": false, \"name\": \"Zoë\"}", "\"sound\" is False")]
     [InlineData("{\"bad\": null, \"lives\": 1, \"name\": \"Zoë\"}", "\"bad\" is Null")]
     [InlineData("{\"lives\": [1], \"lives\": 1, \"name\": \"Zoë\", \"x\": {}}", "\"x\" is Object")]
+    // A key given twice is refused, as every reader refuses it; the last value still counts.
+    [InlineData("{\"lives\": 3, \"name\": \"Zoë\", \"lives\": 1}", "the key \"lives\" is given twice")]
     public void One_bad_value_keeps_the_good_keys_and_sets_only_the_file_aside(string content, string reason)
     {
         File.WriteAllText(SettingsPath, content);

@@ -14,6 +14,16 @@ public static partial class CourseSceneBuilder
     /// </summary>
     public const string ControlsText = "Move:\u00a0WASD\u00a0/\u00a0joystick    Look:\u00a0drag    Walk\u00a0to\u00a0a\u00a0point:\u00a0click    Jump:\u00a0Space\u00a0/\u00a0Jump";
 
+    /// <summary>The same for a game pad, shown once the pad is what the player uses.</summary>
+    public const string PadControlsText = "Move:\u00a0left\u00a0stick    Look:\u00a0right\u00a0stick    Jump:\u00a0A    Pause:\u00a0Start";
+
+    private static void FollowDevice(Label controls)
+    {
+        var hint = controls.Owner.Add<DeviceHint>();
+        hint.keysText = ControlsText;
+        hint.padText = PadControlsText;
+    }
+
     /// <summary>The visible width, in reference pixels, below which the course's first screen narrows its card.</summary>
     public const float StartNarrowBelow = 800f;
 
@@ -32,10 +42,32 @@ public static partial class CourseSceneBuilder
         // The veil over the course and its title stand beside the first screen: the in-game screen's
         // switch hides them once play begins.
         var title = Ui.Text(gui, "Title", layout.Title, 0f, 170f, 72f, Ui.Paper).Owner;
-        var main = AddMainFrame(gui, layout, overview);
+        var main = AddMainFrame(gui, layout, overview, stageMenu);
         var veil = AddVeil(main.Owner.Transform.FindChild("Overview Camera")!.Owner.Get<Camera>()!);
         main.gameFrame = game.Owner;
+        AddLoading(stageMenu);
         return (main, game, (veil, title));
+    }
+
+    /// <summary>
+    /// The stage menu's loading screen in a course, for Next on the result panel: the same wait, with
+    /// its seconds counting down, as the menu shows. It stands over every other screen.
+    /// </summary>
+    private static void AddLoading(main stageMenu)
+    {
+        var root = Ui.Root("LoadingGui", PauseDepth + 1);
+        var loading = Ui.Child(root, "loadingg");
+        Ui.Backdrop(loading, "Shade", Ui.Shade, depth: 20).HitArea = true;
+        Ui.Picture(loading, "Card", 0f, 10f, 520f, 230f, new GuiColor(0.16f, 0.3f, 0.24f), depth: 21);
+        var caption = Ui.Text(loading, "Caption", "Loading", 0f, 40f, 40f, Ui.Paper, depth: 22, localised: false);
+        var seconds = Ui.Text(loading, "Seconds", "", 0f, -30f, 64f, Ui.Accent, depth: 22);
+        var countdown = loading.Add<LoadingCountdown>();
+        countdown.menu = stageMenu;
+        countdown.caption = caption;
+        countdown.seconds = seconds;
+        loading.Add<HoldsControls>();
+        loading.SetActive(false);
+        stageMenu.loadingg = loading;
     }
 
     /// <summary>
@@ -59,7 +91,7 @@ public static partial class CourseSceneBuilder
         return veil;
     }
 
-    private static UIMainFrame AddMainFrame(SceneObject gui, CourseLayout layout, (Vector3 From, Vector3 At) overview)
+    private static UIMainFrame AddMainFrame(SceneObject gui, CourseLayout layout, (Vector3 From, Vector3 At) overview, main stageMenu)
     {
         var frame = Ui.Child(gui, "UIMainFrame");
         var uiMain = frame.Add<UIMainFrame>();
@@ -75,8 +107,9 @@ public static partial class CourseSceneBuilder
         // Enter presses Start; the arrows and Tab move between what the screen offers.
         frame.Add<KeyboardFocus>();
         frame.Add<FocusScope>().Preferred = start;
-        AddStageClear(frame, uiMain);
+        AddStageClear(frame, uiMain, stageMenu);
         var controls = Ui.Text(frame, "Controls", ControlsText, 0f, -150f, 24f, Ui.Paper, maxWidth: 700f);
+        FollowDevice(controls);
         NarrowLayout.On(controls.Owner, StartNarrowBelow, new Vector2(0f, -150f), maxWidth: 600f);
 
         // The camera shows the course behind the menu. It lives under the main screen so that it goes
@@ -111,6 +144,15 @@ public static partial class CourseSceneBuilder
 
         display.label = Ui.Text(lives, "Count", "Lives: 3", 240f, 0f, 30f, Ui.Paper, TextAlignment.Left, localised: false);
 
+        // The run's time under the lives, clear of the hint at the top and of the panels in the middle;
+        // upright, below the hint.
+        var clock = Ui.Anchored(frame, "RunTimer", -1f, 1f, 130f, -108f, portrait: new Vector2(130f, -180f));
+        var timer = clock.Add<RunTimer>();
+        Ui.Picture(clock, "TimeShade", 0f, 0f, 200f, 56f, Veil);
+        timer.time = Ui.Text(clock, "Time", "", 0f, 0f, 40f, Ui.Paper, depth: 3, localised: false);
+        timer.split = Ui.Text(clock, "Split", "", 0f, -50f, 32f, Ui.Paper, depth: 3, localised: false);
+        timer.split.Owner.SetActive(false);
+
         var jumpCorner = Ui.Anchored(frame, "JumpCorner", 1f, -1f, -120f, 140f);
         var jump = Ui.Button(jumpCorner, "JumpButton", "Jump", 0f, 0f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);
         PublishJumpButton(jump.Owner.Get<Sprite>()!);
@@ -139,6 +181,7 @@ public static partial class CourseSceneBuilder
         shade.Pivot = new Vector2(0.5f, 0f);
         shade.Owner.Transform.LocalPosition = new Vector3(0f, -20f, 0f);
         var keys = Ui.Text(shade.Owner, "Controls", ControlsText, 0f, 20f, 22f, Ui.Paper, depth: 1);
+        FollowDevice(keys);
         var pad = shade.Owner.Add<TextPad>();
         pad.Text = keys;
         pad.MinHeight = 40f;
@@ -149,7 +192,8 @@ public static partial class CourseSceneBuilder
             Ui.Text(top, "Hint", layout.Hint, 0f, 0f, 28f, Ui.Paper);
         }
 
-        AddPauseFrame(frame, stageMenu);
+        var retry = frame.Add<CourseRetry>();
+        AddPauseFrame(frame, stageMenu, retry);
         return uiGame;
     }
 
@@ -158,7 +202,7 @@ public static partial class CourseSceneBuilder
     /// stage, the time, the lives lost and the best time. Then the player goes to the stage list for the
     /// next stage, or plays on in the course the finish opened (Enter).
     /// </summary>
-    private static void AddStageClear(SceneObject frame, UIMainFrame uiMain)
+    private static void AddStageClear(SceneObject frame, UIMainFrame uiMain, main stageMenu)
     {
         var holder = Ui.Child(frame, "StageClear");
         var notice = holder.Add<NoticePanel>();
@@ -166,15 +210,19 @@ public static partial class CourseSceneBuilder
         var panel = Ui.Child(holder, "StageClearPanel");
         panel.Add<Panel>().Level = Panel.OverlayLevel;
         Ui.Backdrop(panel, "Shade", Ui.Shade, depth: 40).HitArea = true;
-        Ui.Picture(panel, "Card", 0f, 0f, 620f, 470f, Ui.Paper, depth: 41);
-        Ui.Text(panel, "Heading", "Stage clear!", 0f, 180f, 52f, Go, depth: 43);
-        clear.title = Ui.Text(panel, "Stage", "", 0f, 118f, 36f, Ui.Ink, depth: 43, localised: false);
-        clear.time = Ui.Text(panel, "Time", "", 0f, 62f, 32f, Ui.Ink, depth: 43, localised: false);
-        clear.deaths = Ui.Text(panel, "Deaths", "", 0f, 14f, 28f, Ui.Ink, depth: 43, localised: false);
-        clear.best = Ui.Text(panel, "Best", "", 0f, -32f, 28f, Ui.Ink, depth: 43, localised: false);
-        clear.coins = Ui.Text(panel, "Coins", "", 0f, -78f, 28f, new GuiColor(0.85f, 0.6f, 0.1f), depth: 43, localised: false);
-        Ui.Button(panel, "StageListButton", "Stage list", -150f, -160f, 280f, 76f, clear, nameof(StageClearNotice.G_StageList), color: Quiet, fontSize: 30f, depth: 42);
-        var playOn = Ui.Button(panel, "PlayOnButton", "Play on", 150f, -160f, 280f, 76f, clear, nameof(StageClearNotice.G_PlayOn), color: Go, fontSize: 30f, depth: 42);
+        Ui.Picture(panel, "Card", 0f, 0f, 620f, 560f, Ui.Paper, depth: 41);
+        Ui.Text(panel, "Heading", "Stage clear!", 0f, 225f, 52f, Go, depth: 43);
+        clear.title = Ui.Text(panel, "Stage", "", 0f, 165f, 36f, Ui.Ink, depth: 43, localised: false);
+        clear.time = Ui.Text(panel, "Time", "", 0f, 112f, 32f, Ui.Ink, depth: 43, localised: false);
+        clear.deaths = Ui.Text(panel, "Deaths", "", 0f, 66f, 28f, Ui.Ink, depth: 43, localised: false);
+        clear.best = Ui.Text(panel, "Best", "", 0f, 24f, 28f, Ui.Ink, depth: 43, localised: false);
+        clear.coins = Ui.Text(panel, "Coins", "", 0f, -60f, 28f, new GuiColor(0.85f, 0.6f, 0.1f), depth: 43, localised: false);
+        Ui.Button(panel, "RetryButton", "Retry", -150f, -128f, 280f, 70f, clear, nameof(StageClearNotice.G_Retry), color: Ui.Calm, fontSize: 30f, depth: 42);
+        var next = Ui.Button(panel, "NextButton", "Next", 150f, -128f, 280f, 70f, clear, nameof(StageClearNotice.G_Next), color: Go, fontSize: 30f, depth: 42);
+        Ui.Button(panel, "StageListButton", "Stage list", -150f, -218f, 280f, 70f, clear, nameof(StageClearNotice.G_StageList), color: Quiet, fontSize: 30f, depth: 42);
+        var playOn = Ui.Button(panel, "PlayOnButton", "Play on", 150f, -218f, 280f, 70f, clear, nameof(StageClearNotice.G_PlayOn), color: Go, fontSize: 30f, depth: 42);
+        clear.nextButton = next.Owner;
+        clear.stageMenu = stageMenu;
         panel.Add<FocusScope>().Preferred = playOn;
         panel.SetActive(false);
         notice.panel = panel;
@@ -187,17 +235,18 @@ public static partial class CourseSceneBuilder
 
     // The panel lives in a GUI root of its own, drawn last and hit first, so that whatever is open when
     // Escape comes (the quiz, the result of a stage) stays under it and takes no touch.
-    private static void AddPauseFrame(SceneObject frame, main stageMenu)
+    private static void AddPauseFrame(SceneObject frame, main stageMenu, CourseRetry retry)
     {
         var pause = frame.Add<PauseFrame>();
         var gui = Ui.Root("PauseGui", PauseDepth);
         var panel = Ui.Child(gui, "PausePanel");
         var veil = Ui.Backdrop(panel, "Veil", Ui.Shade, depth: 30);
         veil.HitArea = true;
-        Ui.Picture(panel, "Card", 0f, 0f, 520f, 340f, Ui.Paper, depth: 31);
-        Ui.Text(panel, "Title", "Paused", 0f, 100f, 56f, Ui.Ink, depth: 33);
-        var resume = Ui.Button(panel, "ResumeButton", "Resume", 0f, -5f, 300f, 76f, pause, nameof(PauseFrame.G_Resume), color: Go, fontSize: 32f, depth: 32);
-        Ui.Button(panel, "QuitButton", "Menu", 0f, -100f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
+        Ui.Picture(panel, "Card", 0f, 0f, 520f, 420f, Ui.Paper, depth: 31);
+        Ui.Text(panel, "Title", "Paused", 0f, 140f, 56f, Ui.Ink, depth: 33);
+        var resume = Ui.Button(panel, "ResumeButton", "Resume", 0f, 40f, 300f, 76f, pause, nameof(PauseFrame.G_Resume), color: Go, fontSize: 32f, depth: 32);
+        Ui.Button(panel, "RetryButton", "Retry", 0f, -50f, 300f, 64f, retry, nameof(CourseRetry.G_Retry), color: Ui.Calm, fontSize: 28f, depth: 32);
+        Ui.Button(panel, "QuitButton", "Menu", 0f, -135f, 300f, 64f, stageMenu, nameof(main.mains), color: Quiet, fontSize: 28f, depth: 32);
         panel.Add<KeyboardFocus>();
         panel.Add<FocusScope>().Preferred = resume;
         panel.Add<HoldsControls>();

@@ -128,6 +128,10 @@ public static class QuestPanelBuilder
         var keyboard = root.Add<QuestKeyboard>();
         keyboard.math = math;
 
+        // The D-pad (or the arrows) walks over the keypad and the pad's South button presses the key it
+        // is on; Enter keeps submitting, as the keyboard's own keypad does.
+        root.Add<KeyboardFocus>().EnterPresses = false;
+
         var offer = root.Add<OutOfTimeOffer>();
         offer.math = math;
         offer.offer = BuildOffer(cardObj, atlas, math);

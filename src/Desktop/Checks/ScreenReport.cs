@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Checks;
 

@@ -1,8 +1,9 @@
-using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using System.CommandLine;
 using System.Reflection;
 using System.Text;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop;
 

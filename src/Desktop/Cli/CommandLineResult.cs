@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop;
 

@@ -1,3 +1,5 @@
+using Tumbra.Play.Session;
+
 namespace Tumbra.Desktop;
 
 /// <summary>Applies one option's value to the options; returns null or the reason it is refused.</summary>

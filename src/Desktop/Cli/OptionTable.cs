@@ -1,3 +1,5 @@
+using Tumbra.Play.Session;
+
 namespace Tumbra.Desktop;
 
 /// <summary>Every option the program takes, in the order <c>--help</c> lists them (<c>--help</c> and
@@ -71,6 +73,8 @@ internal static class OptionTable
             (o, v) => o with { Language = v }),
         Text("--database", "DIR", "Read the item database from DIR/*.json instead of the shipped files.",
             (o, v) => o with { DatabaseFolder = v }),
+        Flag("--unlock-all", "Open every stage for this run, whatever the profile has opened (nothing is saved).",
+            o => o with { UnlockAll = true }),
         Flag("--autopilot", "The game plays itself through every course (or the one of --scene or --course) and reports each finish.",
             o => o with { Autopilot = true }),
         Flag("--check-screens", "Walk every screen at 500x700, 960x720, 1280x720, 1024x768 and 2560x1080 in every language (or --lang's), print every control that cannot be used and every text that does not fit; exit 1 when there is one.",

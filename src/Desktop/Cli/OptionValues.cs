@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop;
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tumbra.AdMediation;
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
+using Tumbra.Play.Input;
 
 namespace Tumbra.Desktop.Input;
 
@@ -21,6 +22,7 @@ internal sealed class WindowInputSource : IInputSource
     private readonly List<InputEvent> _queue = [];
     private readonly List<(int Id, int Finger)> _realTouches = [];
     private readonly List<(int Id, int Finger)> _stillDown = [];
+    private readonly PadReader _pad = new();
     private Vector2 _lastPointer = new(float.NaN);
     private bool _mouseFingerDown;
     private bool _mouseToAd;
@@ -173,7 +175,7 @@ internal sealed class WindowInputSource : IInputSource
     {
         for (int f = 1; ; f++)
         {
-            bool taken = f == KeyboardFingers.JoystickFinger || f == KeyboardFingers.JumpFinger;
+            bool taken = VirtualFingers.IsVirtual(f);
             for (int i = 0; i < _realTouches.Count && !taken; i++)
             {
                 taken = _realTouches[i].Finger == f;
@@ -188,6 +190,7 @@ internal sealed class WindowInputSource : IInputSource
 
     private void CaptureKeys(WindowEvents window)
     {
+        int first = _queue.Count;
         foreach (var k in window.Pressed)
         {
             var key = KeyMap.ToKey(k);
@@ -206,6 +209,12 @@ internal sealed class WindowInputSource : IInputSource
             }
         }
 
+        _pad.Poll(_queue);
+        for (int i = first; i < _queue.Count; i++)
+        {
+            Keyboard.Track(_queue[i]);
+        }
+
         if (_host.App.IsCoveredForGame)
         {
             Keyboard.LetGo();
@@ -213,12 +222,6 @@ internal sealed class WindowInputSource : IInputSource
         }
 
         Keyboard.Follow(_host.Input.TouchControls);
-        Keyboard.Update(
-            window.IsHeld(KeyboardKey.W) || window.IsHeld(KeyboardKey.Up),
-            window.IsHeld(KeyboardKey.S) || window.IsHeld(KeyboardKey.Down),
-            window.IsHeld(KeyboardKey.A) || window.IsHeld(KeyboardKey.Left),
-            window.IsHeld(KeyboardKey.D) || window.IsHeld(KeyboardKey.Right),
-            window.IsHeld(KeyboardKey.Space),
-            _queue);
+        Keyboard.Update(_host.Input, _host.Time.UnscaledDeltaTime, _queue);
     }
 }

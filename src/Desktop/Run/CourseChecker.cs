@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tumbra.Play.Scripting;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Run;
 

@@ -1,8 +1,12 @@
 using Raylib_cs;
 using Tumbra.Desktop.Audio;
 using Tumbra.Desktop.Input;
+using Tumbra.Desktop.Rendering;
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
+using Tumbra.Play.Input;
+using Tumbra.Play.Scripting;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Run;
 
@@ -33,7 +37,7 @@ internal static class WindowLoop
         // window. The library's own info and warning lines stay out of the console from here on.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var buildErrors = new StringWriter();
-        var building = Task.Run(() => GameSession.Build(options, script, buildErrors));
+        var building = Task.Run(() => GameSession.Build(options, script, buildErrors, CourseChecker.Check));
         var fonts = Task.Run(() => Text.TextPainter.Draw());
         var audioDevice = Task.Run(static () =>
         {
@@ -84,7 +88,7 @@ internal static class WindowLoop
         {
             // The player's own hands still count: the autopilot's go on top of them.
             host.Input.Source = new CombinedInputSource(windowInput, autopilot);
-            window.Overlays.Add(new Autopilot.AutopilotBanner(autopilot));
+            window.Overlays.Add(new AutopilotBanner(autopilot));
         }
 
         bool focused = true;

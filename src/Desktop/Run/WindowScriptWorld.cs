@@ -1,5 +1,6 @@
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Run;
 

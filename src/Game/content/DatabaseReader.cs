@@ -96,17 +96,29 @@ public static class DatabaseReader
         }
     }
 
+    /// <summary>The largest number a field of an item may hold, either way from 0.</summary>
+    public const double LargestNumber = 1_000_000;
+
     private static JsonDocument Parse(DatabaseFile file)
     {
+        JsonDocument document;
         try
         {
-            return StrictJson.Parse(file.Text, ParseOptions);
+            document = StrictJson.Parse(file.Text, ParseOptions);
         }
         catch (JsonException e)
         {
             long line = (e.LineNumber ?? 0) + 1;
             throw new DatabaseFormatException(file.Name, string.Create(CultureInfo.InvariantCulture, $"line {line}: not JSON ({FirstSentence(e.Message)})"));
         }
+
+        if (StrictJson.DuplicateKey(document.RootElement) is { } twice)
+        {
+            document.Dispose();
+            throw new DatabaseFormatException(file.Name, $"the key \"{twice}\" is given twice");
+        }
+
+        return document;
     }
 
     private static void ReadItems(string file, JsonElement root, ItemClasses classes, List<Entry> into)
@@ -255,8 +267,15 @@ public static class DatabaseReader
         {
             double number = value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Wrong(value, "a number");
             object converted = type == typeof(float) ? (object)(float)number : number;
-            return converted is float.PositiveInfinity or float.NegativeInfinity || !double.IsFinite(number)
-                ? throw Wrong(value, "a number in range")
+            if (converted is float.PositiveInfinity or float.NegativeInfinity || !double.IsFinite(number))
+            {
+                throw Wrong(value, "a number in range");
+            }
+
+            // No time, speed, size or place of the game comes near it: a tween delay of 1e30 s would
+            // leave a screen's buttons unseen and yet clickable for ever.
+            return Math.Abs(number) > LargestNumber
+                ? throw Wrong(value, string.Create(CultureInfo.InvariantCulture, $"a number from -{LargestNumber} to {LargestNumber}"))
                 : converted;
         }
 

@@ -56,9 +56,10 @@ public sealed class Profile
     /// <summary>The record of a stage, or null when nothing was saved for it.</summary>
     public StageRecord? Stage(string name) => Data.Stages.GetValueOrDefault(name);
 
-    /// <summary>Marks a stage completed, keeping the better of its old and new time, and saves.</summary>
+    /// <summary>Marks a stage completed, keeping the better of its old and new time (and that run's splits), and saves.</summary>
     /// <param name="seconds">The time of this run, or null when it is not known.</param>
-    public void RecordCompleted(string stage, double? seconds)
+    /// <param name="splits">The run's time at each checkpoint it reached, by checkpoint; kept when the run is the best.</param>
+    public void RecordCompleted(string stage, double? seconds, IReadOnlyDictionary<string, double>? splits = null)
     {
         ArgumentNullException.ThrowIfNull(stage);
         if (!Data.Stages.TryGetValue(stage, out var record))
@@ -71,6 +72,7 @@ public sealed class Profile
         if (seconds is double s && double.IsFinite(s) && s >= 0 && (record.BestTime is not double best || s < best))
         {
             record.BestTime = s;
+            record.BestSplits = splits == null ? null : new Dictionary<string, double>(splits, StringComparer.Ordinal);
         }
 
         Save();
@@ -171,6 +173,11 @@ public sealed class Profile
         System.Text.Json.Nodes.JsonObject? root;
         try
         {
+            // The strict reader first: the tree accepts a lone surrogate, which then throws on every read.
+            using (StrictJson.Parse(text))
+            {
+            }
+
             root = System.Text.Json.Nodes.JsonNode.Parse(text) as System.Text.Json.Nodes.JsonObject;
         }
         catch (JsonException)
@@ -314,6 +321,20 @@ public sealed class StageRecord
     /// <summary>The shortest run to the finish, in seconds of game time; null when none was timed.</summary>
     [JsonPropertyName("bestTime")]
     public double? BestTime { get; set; }
+
+    private Dictionary<string, double>? _bestSplits;
+
+    /// <summary>
+    /// The best run's time at each checkpoint it reached, by checkpoint name; null when none was kept. A
+    /// split that is not a time is dropped rather than costing the file.
+    /// </summary>
+    [JsonPropertyName("bestSplits")]
+    public Dictionary<string, double>? BestSplits
+    {
+        get => _bestSplits;
+        set => _bestSplits = value?.Where(static p => p.Key != null && double.IsFinite(p.Value) && p.Value >= 0)
+            .ToDictionary(static p => p.Key, static p => p.Value, StringComparer.Ordinal);
+    }
 
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }

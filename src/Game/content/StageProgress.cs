@@ -10,6 +10,13 @@ namespace Tumbra.Game;
 /// </summary>
 public static class StageProgress
 {
+    /// <summary>A run's time at a checkpoint.</summary>
+    /// <param name="Checkpoint">The checkpoint's name.</param>
+    /// <param name="Seconds">The run's time when it reached the checkpoint.</param>
+    /// <param name="Delta">Against the best run's split there: negative ahead, positive behind; null without one.</param>
+    /// <param name="TakenAt">Game time when it was taken.</param>
+    public sealed record RunSplit(string Checkpoint, double Seconds, double? Delta, double TakenAt);
+
     private static readonly ConditionalWeakTable<GameHost, RunClock> Runs = [];
 
     /// <summary>
@@ -44,11 +51,62 @@ public static class StageProgress
     public static void RunStarted(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var clock = Runs.GetOrCreateValue(host);
-        clock.Scene = host.Scenes.ActiveSceneName;
-        clock.StartedAt = host.Time.Time;
-        clock.DeathsAtStart = host.Settings.GetInt("lives", 0);
+        var clock = new RunClock
+        {
+            Scene = host.Scenes.ActiveSceneName,
+            StartedAt = host.Time.Time,
+            DeathsAtStart = host.Settings.GetInt("lives", 0),
+        };
+        Runs.AddOrUpdate(host, clock);
     }
+
+    /// <summary>The time of the run under way in the course now loaded, in seconds of game time; null when none is timed.</summary>
+    public static double? RunTime(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Current(host) is { } clock ? Math.Max(0, host.Time.Time - clock.StartedAt) : null;
+    }
+
+    /// <summary>The split taken last in the run under way, or null.</summary>
+    public static RunSplit? LastSplit(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Current(host)?.Last;
+    }
+
+    /// <summary>
+    /// The player reached a checkpoint for the first time in this run: its split is taken, against the
+    /// best run's split at the same checkpoint when the course keeps one, and logged. Null when the run is
+    /// not timed or the checkpoint was reached before.
+    /// </summary>
+    public static RunSplit? CheckpointReached(GameHost host, string checkpoint)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(checkpoint);
+        if (Current(host) is not { } clock || clock.Splits.ContainsKey(checkpoint))
+        {
+            return null;
+        }
+
+        double seconds = Math.Max(0, host.Time.Time - clock.StartedAt);
+        clock.Splits[checkpoint] = seconds;
+        double? delta = null;
+        if (StageOf(clock.Scene) is { } stage && Profile.Of(host).Stage(stage.Name)?.BestSplits is { } best
+            && best.TryGetValue(checkpoint, out double bestSplit))
+        {
+            delta = seconds - bestSplit;
+        }
+
+        var split = new RunSplit(checkpoint, seconds, delta, host.Time.Time);
+        clock.Last = split;
+        host.Log.Info(delta is double d
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Split {checkpoint} {RunTimer.Format(seconds)} {RunTimer.FormatDelta(d)}")
+            : $"Split {checkpoint} {RunTimer.Format(seconds)}");
+        return split;
+    }
+
+    private static RunClock? Current(GameHost host) =>
+        Runs.TryGetValue(host, out var clock) && clock.Scene == host.Scenes.ActiveSceneName ? clock : null;
 
     /// <summary>
     /// The player reached the course's finish: its best time is offered to the profile, then its stage
@@ -64,6 +122,11 @@ public static class StageProgress
         double? seconds = timed ? host.Time.Time - clock!.StartedAt : null;
         int deaths = timed ? Math.Max(0, host.Settings.GetInt("lives", 0) - clock!.DeathsAtStart) : 0;
         Runs.Remove(host);
+        if (seconds is double run0)
+        {
+            host.Log.Info($"Run {scene} finished in {RunTimer.Format(run0)}");
+        }
+
         double? best = null;
         bool newBest = false;
         int coins = 0;
@@ -72,7 +135,7 @@ public static class StageProgress
             var profile = Profile.Of(host);
             double? before = profile.Stage(stage.Name)?.BestTime;
             int coinsBefore = Wallet.Coins(host);
-            profile.RecordCompleted(stage.Name, seconds);
+            profile.RecordCompleted(stage.Name, seconds, timed ? clock!.Splits : null);
             stage.Complete();
             coins = Wallet.Coins(host) - coinsBefore;
             host.Log.Info(seconds is double s
@@ -94,5 +157,7 @@ public static class StageProgress
         public string Scene = "";
         public double StartedAt;
         public int DeathsAtStart;
+        public Dictionary<string, double> Splits = new(StringComparer.Ordinal);
+        public RunSplit? Last;
     }
 }

@@ -91,6 +91,7 @@ public class TumbraFPSPlayer : Component
             if (checkPoint.MarkReached())
             {
                 Host.Audio.PlayClipAtPoint(checkpointSound, Transform.Position, 0.8f);
+                StageProgress.CheckpointReached(Host, checkPoint.Owner.Name);
             }
 
             checkPoint.check();

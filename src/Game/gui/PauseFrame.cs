@@ -3,8 +3,8 @@ using Tumbra.Platform;
 namespace Tumbra.Game;
 
 /// <summary>
-/// Escape pauses the course: game time stops and a panel offers to resume or go to the menu; Escape
-/// again resumes. The pause is the game's own state, apart from the time scale, so a focus change
+/// The pause key (Escape unless rebound) or the pad's Start button pauses the course: game time stops
+/// and a panel offers to resume or go to the menu; either again, or the pad's East button, resumes. The pause is the game's own state, apart from the time scale, so a focus change
 /// never resumes a paused course. Leaving the scene always ends the pause.
 /// </summary>
 public class PauseFrame : Component
@@ -16,7 +16,13 @@ public class PauseFrame : Component
 
     protected override void OnFrame()
     {
-        if (Host.Input.GetKeyDown(Key.Escape))
+        var input = Host.Input;
+        bool toggle = (input.GetKeyDown(input.Bindings[BoundAction.Pause]) && !input.KeysCaptured) || input.GetPadButtonDown(PadButton.Start);
+        if (IsPaused && input.GetPadButtonDown(PadButton.East))
+        {
+            G_Resume();
+        }
+        else if (toggle)
         {
             if (IsPaused)
             {

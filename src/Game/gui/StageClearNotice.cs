@@ -6,7 +6,9 @@ namespace Tumbra.Game;
 
 /// <summary>
 /// Shows the result of the course just finished over the scene the finish loaded: the stage's name,
-/// the time, the lives lost on the way and the best time (marked when this run set it).
+/// the time, the lives lost on the way and the best time (marked when this run set it). From there the
+/// player goes on to the next stage (through the stage menu, with its loading wait and interstitial),
+/// tries the course again at once, goes to the stage list or plays on in the course the finish opened.
 /// </summary>
 public class StageClearNotice : Component
 {
@@ -25,6 +27,12 @@ public class StageClearNotice : Component
     public Label? deaths;
     public Label? best;
     public Label? coins;
+
+    /// <summary>The scene's stage menu, whose stage operation Next runs.</summary>
+    public main? stageMenu;
+
+    /// <summary>The Next button, shown only when there is a next stage that is open.</summary>
+    public SceneObject? nextButton;
 
     /// <summary>The result shown, or null when the scene opened without one.</summary>
     public StageResult? Shown { get; private set; }
@@ -45,7 +53,56 @@ public class StageClearNotice : Component
         Set(best, result.NewBest ? texts.Lookup(NewBestKey)
             : result.BestTime is double b ? Format(texts.Lookup(BestKey), StageMark.FormatTime(b)) : "");
         Set(coins, result.Coins > 0 ? Format(texts.Lookup(CoinsKey), result.Coins.ToString(CultureInfo.InvariantCulture)) : "");
+        nextButton?.SetActive(NextStage(Host, result.Scene) != null && stageMenu != null);
         notice.Show();
+    }
+
+    /// <summary>
+    /// The stage after <paramref name="scene"/> in the database's order that this game has a scene for
+    /// and that is open; null after the last, for a course that is no stage, and for the main game (which
+    /// "play on" starts where the result shows).
+    /// </summary>
+    public static ILockable? NextStage(GameHost host, string scene)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (DBase.GetDB() == null)
+        {
+            return null;
+        }
+
+        var stages = DB.GetDBItems<ILockable>().Where(s => host.Scenes.Has(s.Name)).ToList();
+        int at = stages.FindIndex(s => s.Name == scene);
+        if (at < 0 || at + 1 >= stages.Count)
+        {
+            return null;
+        }
+
+        var next = stages[at + 1];
+        return next.Name == main.MainGameScene || !StageLocks.IsOpen(host, next) ? null : next;
+    }
+
+    /// <summary>Starts the next stage through the stage menu's own operation.</summary>
+    public void G_Next()
+    {
+        if (Shown == null || NextStage(Host, Shown.Scene) is not { } next || stageMenu == null)
+        {
+            return;
+        }
+
+        notice?.G_Close();
+        stageMenu.Owner.SendMessage(StageListFrame.OperationFor(next.Name));
+    }
+
+    /// <summary>Plays the course just finished again at once.</summary>
+    public void G_Retry()
+    {
+        if (Shown == null)
+        {
+            return;
+        }
+
+        notice?.G_Close();
+        CourseRun.Retry(Host, Shown.Scene);
     }
 
     /// <summary>Goes to the menu with its stage list open, to choose the next stage.</summary>

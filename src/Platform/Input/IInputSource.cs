@@ -43,6 +43,20 @@ public enum InputEventKind
 
     /// <summary>The scroll wheel turned by <see cref="InputEvent.Position"/> notches (y up positive, x right).</summary>
     Scroll,
+
+    /// <summary>Pad button <see cref="InputEvent.Code"/> (a <see cref="PadButton"/> value) went down.</summary>
+    PadButtonDown,
+
+    PadButtonUp,
+
+    /// <summary>Pad axis <see cref="InputEvent.Code"/> (a <see cref="PadAxis"/> value) now reads <see cref="InputEvent.Position"/>.X.</summary>
+    PadAxisMove,
+
+    /// <summary>A game pad was plugged in (or found at start).</summary>
+    PadConnected,
+
+    /// <summary>The game pad was unplugged: its buttons read as released and its sticks at rest.</summary>
+    PadDisconnected,
 }
 
 /// <summary>One raw input event. Positions are pixels with the origin at the lower-left corner of the screen.</summary>

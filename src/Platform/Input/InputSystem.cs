@@ -21,11 +21,17 @@ public sealed class InputSystem : IFrameSystem
     public const int PointerButtonCount = 8;
 
     private const int KeyCodeCount = 512;
+    private const int PadButtonCount = 16;
+    private const int PadAxisCount = 4;
 
     private readonly GameHost _host;
     private readonly TouchTracker _touches = new();
     private readonly EdgeStates _keys = new(KeyCodeCount);
     private readonly EdgeStates _buttons = new(PointerButtonCount);
+    private readonly EdgeStates _padButtons = new(PadButtonCount);
+    private readonly float[] _padAxes = new float[PadAxisCount];
+    private readonly HashSet<object> _keyCapturers = [];
+    private int _keyCaptureEndFrame = -1;
     private List<InputEvent> _work = [];
     private List<InputEvent> _carry = [];
     private IInputSource _source = new ScriptedInputSource();
@@ -134,6 +140,50 @@ public sealed class InputSystem : IFrameSystem
 
     public bool GetKeyUp(Key key) => _keys.WentUp((int)key, _frame);
 
+    /// <summary>The keys of the actions a player can rebind; the game loads them from its settings.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>How the pad's right stick turns the view; the game loads it from its settings.</summary>
+    public LookSettings Look { get; } = new();
+
+    /// <summary>
+    /// Takes the keys for a control that waits for the key a player presses (a rebinding): while it holds
+    /// them, and in the frame it lets go, <see cref="KeysCaptured"/> tells the keys' other users to leave them.
+    /// </summary>
+    public void CaptureKeys(object holder) => _keyCapturers.Add(holder);
+
+    public void ReleaseKeys(object holder)
+    {
+        if (_keyCapturers.Remove(holder))
+        {
+            _keyCaptureEndFrame = _frame;
+        }
+    }
+
+    /// <summary>Whether a control takes this frame's keys for itself (see <see cref="CaptureKeys"/>).</summary>
+    public bool KeysCaptured => _keyCapturers.Count > 0 || _keyCaptureEndFrame == _frame;
+
+    // ----- game pad -----
+
+    /// <summary>Whether a game pad is plugged in now.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>
+    /// Whether the player's last input came from the pad: a pad press or a stick pushed turns it on, a key,
+    /// a pointer button or a finger of the player's own (not one the keys or the pad hold) turns it off.
+    /// On-screen hints show the pad's buttons while it is on.
+    /// </summary>
+    public bool UsingPad { get; private set; }
+
+    public bool GetPadButton(PadButton button) => _padButtons.Held((int)button);
+
+    public bool GetPadButtonDown(PadButton button) => _padButtons.WentDown((int)button, _frame);
+
+    public bool GetPadButtonUp(PadButton button) => _padButtons.WentUp((int)button, _frame);
+
+    /// <summary>The axis as the pad reports it, -1 to 1 (up and right positive), resting noise included.</summary>
+    public float GetPadAxis(PadAxis axis) => _padAxes[(int)axis];
+
     // ----- sampling -----
 
     void IFrameSystem.BeforeFrame() => Sample();
@@ -212,6 +262,7 @@ public sealed class InputSystem : IFrameSystem
             _touches.CancelAll();
             _keys.ReleaseAll(_frame);
             _buttons.ReleaseAll(_frame);
+            _padButtons.ReleaseAll(_frame);
             _pointerConsumed = false;
         }
 
@@ -221,6 +272,7 @@ public sealed class InputSystem : IFrameSystem
 
     private bool Apply(in InputEvent e)
     {
+        NoteDevice(e);
         switch (e.Kind)
         {
             case InputEventKind.FingerDown:
@@ -275,8 +327,66 @@ public sealed class InputSystem : IFrameSystem
                 }
 
                 return true;
+            case InputEventKind.PadButtonDown:
+            case InputEventKind.PadButtonUp:
+                if (!_padButtons.InRange(e.Code))
+                {
+                    return true;
+                }
+
+                if (_padButtons.IsBlocked(e.Code, _frame) || !_padButtons.TryApply(e.Code, e.Kind == InputEventKind.PadButtonDown, _frame))
+                {
+                    _padButtons.Block(e.Code, _frame);
+                    return false;
+                }
+
+                return true;
+            case InputEventKind.PadAxisMove:
+                if ((uint)e.Code < PadAxisCount && float.IsFinite(e.Position.X))
+                {
+                    _padAxes[e.Code] = Math.Clamp(e.Position.X, -1f, 1f);
+                }
+
+                return true;
+            case InputEventKind.PadConnected:
+                if (!PadConnected)
+                {
+                    _host.Log.Info("Game pad connected");
+                }
+
+                PadConnected = true;
+                return true;
+            case InputEventKind.PadDisconnected:
+                if (PadConnected)
+                {
+                    _host.Log.Info("Game pad disconnected");
+                }
+
+                PadConnected = false;
+                UsingPad = false;
+                _padButtons.ReleaseAll(_frame);
+                Array.Clear(_padAxes);
+                return true;
             default:
                 return true;
+        }
+    }
+
+    private void NoteDevice(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PadButtonDown:
+                UsingPad = true;
+                break;
+            case InputEventKind.PadAxisMove when float.Abs(e.Position.X) > PadSticks.DeadZone:
+                UsingPad = true;
+                break;
+            case InputEventKind.KeyDown:
+            case InputEventKind.ButtonDown:
+            case InputEventKind.FingerDown when !VirtualFingers.IsVirtual(e.Code):
+                UsingPad = false;
+                break;
         }
     }
 

@@ -67,4 +67,18 @@ public sealed class ScriptedInputSource : IInputSource
         KeyDown(key);
         KeyUp(key);
     }
+
+    public void PadButtonDown(PadButton button) => Queue(new(InputEventKind.PadButtonDown, (int)button, InputEvent.NoPosition));
+
+    public void PadButtonUp(PadButton button) => Queue(new(InputEventKind.PadButtonUp, (int)button, InputEvent.NoPosition));
+
+    /// <summary>A pad stick moves to <paramref name="at"/> (x right, y up, each -1 to 1).</summary>
+    public void PadStick(bool left, Vector2 at)
+    {
+        Queue(new(InputEventKind.PadAxisMove, (int)(left ? PadAxis.LeftX : PadAxis.RightX), new Vector2(at.X, 0f)));
+        Queue(new(InputEventKind.PadAxisMove, (int)(left ? PadAxis.LeftY : PadAxis.RightY), new Vector2(at.Y, 0f)));
+    }
+
+    public void PadConnect(bool connected) =>
+        Queue(new(connected ? InputEventKind.PadConnected : InputEventKind.PadDisconnected, 0, InputEvent.NoPosition));
 }

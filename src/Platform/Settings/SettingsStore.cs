@@ -238,8 +238,17 @@ public sealed class SettingsStore
             }
 
             var bad = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var twice = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                // A key given twice is a fault of the file, which is set aside; the last value counts,
+                // as it did before the fault was seen.
+                if (!seen.Add(property.Name) && twice.Add(property.Name))
+                {
+                    bad.Add($"the key \"{property.Name}\" is given twice");
+                }
+
                 switch (property.Value.ValueKind)
                 {
                     case JsonValueKind.Number:

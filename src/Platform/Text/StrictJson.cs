@@ -53,6 +53,36 @@ public static class StrictJson
         return Parse(bytes, options);
     }
 
+    /// <summary>A key that an object in the tree gives twice, or null. The reader keeps both and a
+    /// lookup finds one of them, so a file with one is refused, naming the key, by every reader.</summary>
+    public static string? DuplicateKey(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (!seen.Add(property.Name))
+                        return property.Name;
+                    if (DuplicateKey(property.Value) is { } inner)
+                        return inner;
+                }
+
+                return null;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (DuplicateKey(item) is { } inner)
+                        return inner;
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
     private static void CheckStrings(ReadOnlySpan<byte> utf8, JsonDocumentOptions options)
     {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions

@@ -22,6 +22,7 @@ public static class StandardAtlas
     public const string ArrowDown = "arrow-down";
     public const string Heart = "heart";
     public const string Plus = "plus";
+    public const string Lock = "lock";
 
     private const int Icon = 64;
     private const int Slice = 48;
@@ -55,6 +56,10 @@ public static class StandardAtlas
         b.Add(Heart, Icon, Icon, Borders.None, static p => Shapes.Heart(p, new(4f, 6f), new(60f, 60f)) ? Color.White : null);
         b.Add(Plus, Icon, Icon, Borders.None, static p =>
             float.Min(Shapes.Stroke(p, 10f, [new(32f, 12f), new(32f, 52f)]), Shapes.Stroke(p, 10f, [new(12f, 32f), new(52f, 32f)])) <= 0f ? Color.White : null);
+        // A padlock: a body with a shackle over it.
+        b.Add(Lock, Icon, Icon, Borders.None, static p =>
+            Shapes.RoundedRect(p, new(13f, 29f), new(51f, 58f), 5f) <= 0f
+            || (p.Y <= 30f && float.Abs(Shapes.Circle(p, new(32f, 29f), 12f)) <= 3.5f) ? Color.White : null);
         return b.Build("standard");
     }
 

@@ -4,10 +4,12 @@ using Tumbra.Platform;
 namespace Tumbra.Widgets;
 
 /// <summary>
-/// Lets the keyboard move between the buttons under this object and press them: Tab and Shift+Tab go to
-/// the next and the previous button in order; an arrow key goes to the nearest button in the direction
-/// pressed (grids included); Enter presses the focused one. The focused button shows its hover tint
-/// and a ring around it. Inside an active <see cref="FocusScope"/>, only that scope's buttons count.
+/// Lets the keyboard and a game pad move between the buttons under this object and press them: Tab and
+/// Shift+Tab go to the next and the previous button in order; an arrow key or the D-pad goes to the
+/// nearest button in the direction pressed (grids included); Enter or the pad's South button presses
+/// the focused one. The focused button shows its hover tint and a ring around it. Inside an active
+/// <see cref="FocusScope"/>, only that scope's buttons count. While a control takes the keys for itself
+/// (a rebinding waits for its key), the keys move nothing.
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
@@ -23,6 +25,9 @@ public sealed class KeyboardFocus : Component
     /// <summary>The colour of the ring around the focused button.</summary>
     public Color RingColor = new(1f, 0.95f, 0.35f);
 
+    /// <summary>Whether Enter presses the focused button; off where Enter means something of its own (the quiz submits).</summary>
+    public bool EnterPresses = true;
+
     /// <summary>The button Enter would press now, or null.</summary>
     public Button? Focused => _focused.Exists() && _focused!.IsActiveAndEnabled ? _focused : null;
 
@@ -33,35 +38,40 @@ public sealed class KeyboardFocus : Component
     {
         FollowScope();
         var input = Host.Input;
+        bool keys = !input.KeysCaptured;
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.Tab))
+        if (keys && input.GetKeyDown(Key.Tab))
         {
             Step(shift ? -1 : 1);
         }
-        else if (input.GetKeyDown(Key.Down))
+        else if (Pressed(input, keys, Key.Down, PadButton.DPadDown))
         {
             Toward(new Vector2(0f, -1f));
         }
-        else if (input.GetKeyDown(Key.Up))
+        else if (Pressed(input, keys, Key.Up, PadButton.DPadUp))
         {
             Toward(new Vector2(0f, 1f));
         }
-        else if (input.GetKeyDown(Key.Right))
+        else if (Pressed(input, keys, Key.Right, PadButton.DPadRight))
         {
             Toward(new Vector2(1f, 0f));
         }
-        else if (input.GetKeyDown(Key.Left))
+        else if (Pressed(input, keys, Key.Left, PadButton.DPadLeft))
         {
             Toward(new Vector2(-1f, 0f));
         }
 
-        if (input.GetKeyDown(Key.Enter) && Focused != null)
+        bool press = (keys && EnterPresses && input.GetKeyDown(Key.Enter)) || input.GetPadButtonDown(PadButton.South);
+        if (press && Focused != null)
         {
             Focused.Owner.SendMessage("OnClick");
         }
 
         PlaceRing();
     }
+
+    private static bool Pressed(InputSystem input, bool keys, Key key, PadButton pad) =>
+        (keys && input.GetKeyDown(key)) || input.GetPadButtonDown(pad);
 
     protected override void OnDisabled()
     {

@@ -24,9 +24,11 @@ public sealed class AdFlowScriptTests : IDisposable
     private static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Acceptance", "Scripts", name);
 
     /// <summary>Replays a script and requires that it ran to its quit with every check met.</summary>
-    private ProgramRun Passes(string scriptPath, int seed = 1)
+    /// <param name="unlockAll">Every stage open, for a script that starts a stage a fresh profile has not opened.</param>
+    private ProgramRun Passes(string scriptPath, int seed = 1, bool unlockAll = false)
     {
-        var run = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", scriptPath]);
+        string[] open = unlockAll ? ["--unlock-all"] : [];
+        var run = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--seed", seed.ToString(CultureInfo.InvariantCulture), .. open, "--script", scriptPath]);
         Assert.True(run.ExitCode == 0, $"{Path.GetFileName(scriptPath)} exited {run.ExitCode}:\n{run.AllText}");
         return run;
     }
@@ -115,7 +117,7 @@ public sealed class AdFlowScriptTests : IDisposable
             .Replace("op:Stage1", "op:" + operation, StringComparison.Ordinal)
             .Replace("Stage1", scene, StringComparison.Ordinal);
 
-        var run = Passes(_temp.Write("network-off-" + scene + ".txt", text));
+        var run = Passes(_temp.Write("network-off-" + scene + ".txt", text), unlockAll: true);
 
         // Seed 1 draws the 3 s wait (pinned by the test without fill): no ad holds it up. The main game
         // scene is reached through the loading scene in front of it.

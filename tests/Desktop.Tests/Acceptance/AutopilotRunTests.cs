@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tumbra.Desktop.Tests.Support;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Tests.Acceptance;
 
@@ -108,7 +109,7 @@ public sealed class AutopilotRunTests : IDisposable
         Assert.True(answers.Count >= 3, run.AllText);
         foreach (Match answer in answers)
         {
-            Assert.Equal(Tumbra.Desktop.Autopilot.QuizAnswer.Solve(answer.Groups["q"].Value), answer.Groups["a"].Value);
+            Assert.Equal(Tumbra.Play.Autopilot.QuizAnswer.Solve(answer.Groups["q"].Value), answer.Groups["a"].Value);
         }
     }
 }

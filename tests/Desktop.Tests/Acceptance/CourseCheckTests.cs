@@ -1,5 +1,6 @@
 using Tumbra.Desktop.Run;
 using Tumbra.Desktop.Tests.Support;
+using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Tests.Acceptance;
 

@@ -27,12 +27,14 @@ public sealed class SceneScriptTests : IDisposable
     [Theory]
     [InlineData("menu-about-website.txt")]
     [InlineData("menu-switch-language.txt")]
-    public void From_the_menu(string script) => Passes(script, "Start");
+    // The menu's scripts go on to the main game, which a fresh profile has not opened yet.
+    public void From_the_menu(string script) => Passes(script, "Start", unlockAll: true);
 
-    private void Passes(string script, string scene, string? language = null)
+    private void Passes(string script, string scene, string? language = null, bool unlockAll = false)
     {
         string[] lang = language != null ? ["--lang", language] : [];
-        var run = ProgramRun.Run(["--headless", "--data-dir", _temp.File("data"), "--seed", 1.ToString(CultureInfo.InvariantCulture), "--scene", scene, .. lang,
+        string[] open = unlockAll ? ["--unlock-all"] : [];
+        var run = ProgramRun.Run(["--headless", "--data-dir", _temp.File("data"), "--seed", 1.ToString(CultureInfo.InvariantCulture), "--scene", scene, .. lang, .. open,
             "--script", Path.Combine(AppContext.BaseDirectory, "Acceptance", "Scripts", script)]);
         Assert.True(run.ExitCode == 0, $"{script} exited {run.ExitCode}:\n{run.AllText}");
     }

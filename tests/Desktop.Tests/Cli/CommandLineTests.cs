@@ -1,3 +1,5 @@
+using Tumbra.Play.Session;
+
 namespace Tumbra.Desktop.Tests;
 
 public class CommandLineTests

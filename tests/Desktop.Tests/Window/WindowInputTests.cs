@@ -1,4 +1,5 @@
 using Tumbra.Desktop.Tests.Support;
+using Tumbra.Play.Scripting;
 using Xunit.Abstractions;
 
 namespace Tumbra.Desktop.Tests.Window;

@@ -58,6 +58,28 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(best, Profile.Of(game.Host).Stage("Stage1")!.BestTime);
     }
 
+    [Theory]
+    // A file from before splits were kept, then one with a split that is not a time.
+    [InlineData("""{ "stages": { "Stage1": { "completed": true, "bestTime": 12.5 } } }""", "")]
+    [InlineData("""{ "stages": { "Stage1": { "completed": true, "bestTime": 12.5, "bestSplits": { "Checkpoint 0": 4.25, "Checkpoint 1": -3 } } } }""", "Checkpoint 0=4.25")]
+    public void The_best_run_s_splits_are_read_where_kept_and_an_older_file_reads_as_before(string text, string splits)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var game = Game();
+
+        var record = Profile.Of(game.Host).Stage("Stage1")!;
+        Assert.Equal(12.5, record.BestTime);
+        Assert.Equal(splits, string.Join(";", (record.BestSplits ?? []).Select(p => $"{p.Key}={p.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Warning);
+
+        // Only a better run replaces them, with its own.
+        Profile.Of(game.Host).RecordCompleted("Stage1", 13, new Dictionary<string, double> { ["Checkpoint 0"] = 1 });
+        Assert.Equal(splits, string.Join(";", (record.BestSplits ?? []).Select(p => $"{p.Key}={p.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
+        Profile.Of(game.Host).RecordCompleted("Stage1", 11, new Dictionary<string, double> { ["Checkpoint 0"] = 3.5 });
+        Assert.Equal(3.5, Profile.Of(game.Host).Stage("Stage1")!.BestSplits!["Checkpoint 0"]);
+    }
+
     [Fact]
     public void Entries_a_newer_game_wrote_are_kept_when_this_one_saves()
     {

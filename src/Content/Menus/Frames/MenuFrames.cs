@@ -174,6 +174,9 @@ public static class MenuFrames
         var mark = Ui.Picture(face.Owner, "CompletedMark", 270f, 0f, 44f, 44f, new Color(0.25f, 0.7f, 0.3f), StandardAtlas.Check, depth: 7);
         mark.Kind = SpriteKind.Simple;
         stageRow.completedMark = mark.Owner;
+        var locked = Ui.Picture(face.Owner, "LockMark", 270f, 0f, 40f, 40f, new Color(0.45f, 0.47f, 0.55f), StandardAtlas.Lock, depth: 7);
+        locked.Kind = SpriteKind.Simple;
+        stageRow.lockMark = locked.Owner;
         // Remove the empty caption the button helper made: the row shows its own texts.
         face.Owner.Transform.GetChild(0).Owner.DestroyNow();
 

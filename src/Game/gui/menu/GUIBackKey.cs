@@ -4,7 +4,7 @@ using Tumbra.Widgets;
 namespace Tumbra.Game;
 
 /// <summary>
-/// Escape in the menus: it cancels an open pop-up, goes back from any other frame, and at the first
+/// Escape or the pad's East button in the menus: it cancels an open pop-up, goes back from any other frame, and at the first
 /// frame asks whether to quit. Nothing happens while <see cref="busy"/> is shown (the loading wait).
 /// </summary>
 public class GUIBackKey : Component
@@ -23,7 +23,8 @@ public class GUIBackKey : Component
 
     protected override void OnFrame()
     {
-        if (Host.Input.GetKeyDown(Key.Escape))
+        var input = Host.Input;
+        if ((input.GetKeyDown(Key.Escape) && !input.KeysCaptured) || input.GetPadButtonDown(PadButton.East))
         {
             Back();
         }

@@ -5,7 +5,7 @@ namespace Tumbra.Game;
 /// <summary>
 /// The stage list: a <see cref="GUIList"/> of the database's stage items that the game has scenes for;
 /// picking one runs the stage operation of the menu's <see cref="main"/> (its loading wait and its
-/// interstitial stay as they are).
+/// interstitial stay as they are). A stage that is not open yet is refused.
 /// </summary>
 public class StageListFrame : Component
 {
@@ -30,6 +30,12 @@ public class StageListFrame : Component
     {
         if (item?.GetInternalLinkedObject() is not ILockable stage)
         {
+            return;
+        }
+
+        if (!StageLocks.IsOpen(Host, stage))
+        {
+            Log.Info($"{stage.Name} is locked");
             return;
         }
 

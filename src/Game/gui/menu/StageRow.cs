@@ -4,12 +4,21 @@ using Tumbra.Widgets;
 
 namespace Tumbra.Game;
 
-/// <summary>A row of the stage list: the stage's title, a mark once it is completed, and its best time.</summary>
+/// <summary>
+/// A row of the stage list: the stage's title, a mark once it is completed, and its best time; a stage
+/// that is not open yet shows a lock and what opens it.
+/// </summary>
 public class StageRow : GUIListItem
 {
+    /// <summary>The localisation key of what opens a locked stage; "{0}" stands for the stages' titles.</summary>
+    public const string OpensAfterKey = "Opens after {0}";
+
     public Label? title;
     public SceneObject? completedMark;
     public Label? bestTime;
+
+    /// <summary>Shown only while the stage is locked.</summary>
+    public SceneObject? lockMark;
 
     public override void UpdateItem(object? obj)
     {
@@ -26,10 +35,13 @@ public class StageRow : GUIListItem
             title.Text = stage.Title;
         }
 
+        bool open = StageLocks.IsOpen(Host, stage);
         completedMark?.SetActive(stage.IsCompleted());
+        lockMark?.SetActive(!open);
         if (bestTime != null)
         {
-            bestTime.Text = Profile.Of(Host).Stage(stage.Name)?.BestTime is double seconds ? FormatBest(seconds) : "";
+            bestTime.Text = !open ? Localisation.Of(Host).Format(OpensAfterKey, StageLocks.OpenedBy(stage))
+                : Profile.Of(Host).Stage(stage.Name)?.BestTime is double seconds ? FormatBest(seconds) : "";
         }
     }
 

@@ -1,7 +1,0 @@
-namespace Tumbra.Desktop;
-
-/// <summary><c>click TARGET</c>: the pointer goes down and up on the target.</summary>
-public sealed record ClickCommand(double Time, ClickTarget Target) : ScriptCommand(Time)
-{
-    public override string ToScriptText() => "click " + Target.ToScriptText();
-}
