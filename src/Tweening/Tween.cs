@@ -48,6 +48,13 @@ public sealed class Tween
     /// <summary>Still running: not yet complete, not killed, its object not destroyed.</summary>
     public bool IsActive { get; private set; } = true;
 
+    /// <summary>
+    /// While set, the tween keeps its clock running but writes no position before its end, which it
+    /// always writes: a motion nobody can see or touch costs nothing, and once let go it is exactly
+    /// where it would have been.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Reached its target (and called its completion callback).</summary>
     public bool IsComplete { get; private set; }
 
@@ -161,6 +168,11 @@ public sealed class Tween
         }
 
         float t = Duration <= 0f ? 1f : float.Min(1f, moving / Duration);
+        if (Held && t < 1f)
+        {
+            return true;
+        }
+
         var p = Vector3.Lerp(From, To, Curves.Apply(Ease, t));
         if (Snaps)
         {

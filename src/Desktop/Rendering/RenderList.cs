@@ -74,9 +74,9 @@ public sealed class RenderList
     /// <summary>
     /// The items the frustum sees on the layers of <paramref name="layerMask"/>, in drawing order (render
     /// queue, then order; stable), as indexes into <paramref name="into"/>; with <paramref name="castersOnly"/>
-    /// only what casts a shadow (opaque, not glowing). Returns how many.
+    /// only what casts a shadow (opaque, not glowing); what <paramref name="fog"/> hides is left out. Returns how many.
     /// </summary>
-    public int Select(in Frustum frustum, int layerMask, bool castersOnly, ref int[] into)
+    public int Select(in Frustum frustum, int layerMask, bool castersOnly, ref int[] into, in FogCut fog = default)
     {
         if (into.Length < Count)
         {
@@ -87,7 +87,7 @@ public sealed class RenderList
         for (int i = 0; i < Count; i++)
         {
             ref readonly var item = ref _items[i];
-            if ((layerMask & (1 << item.Layer)) == 0 || !frustum.Sees(item.Centre, item.Radius))
+            if ((layerMask & (1 << item.Layer)) == 0 || !frustum.Sees(item.Centre, item.Radius) || fog.Hides(item.Material, item.Centre, item.Radius))
             {
                 continue;
             }

@@ -146,7 +146,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var frustum = Naive ? default : Frustum.Of(view, aspect);
-        int visible = _list.Select(frustum, mask, castersOnly: false, ref _visible);
+
+        // Past the fog's end only the sky shows, and only where the dome is drawn behind it.
+        bool dome = _world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color);
+        var fog = Naive || !dome || view.Orthographic ? default : new FogCut(view.Position, _world.FogRange.Y);
+        int visible = _list.Select(frustum, mask, castersOnly: false, ref _visible, fog);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -184,7 +188,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         Shader.SetFrame(lighting, view.Position);
-        DrawBatches(frustum, mask);
+        DrawBatches(frustum, fog, mask);
 
         // Opaque shapes, the sky where they leave room, then the particles, then what is blended over them.
         int i = 0;
@@ -206,7 +210,7 @@ internal sealed class SceneRenderer : IDisposable
             LastDrawCount++;
         }
 
-        if (_world.SkyDome && (camera == null || camera.ClearMode == CameraClear.Color))
+        if (dome)
         {
             Sky.Draw(view, lighting);
         }
@@ -280,7 +284,7 @@ internal sealed class SceneRenderer : IDisposable
         map.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private void DrawBatches(in Frustum frustum, int mask)
+    private void DrawBatches(in Frustum frustum, in FogCut fog, int mask)
     {
         if (Naive)
         {
@@ -291,7 +295,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            if (!batch.HasMesh || (mask & (1 << batch.Key.Layer)) == 0 || !frustum.Sees(batch.Min, batch.Max))
+            if (!batch.HasMesh || (mask & (1 << batch.Key.Layer)) == 0 || !frustum.Sees(batch.Min, batch.Max) || fog.Hides(batch.Min, batch.Max))
             {
                 continue;
             }

@@ -17,9 +17,48 @@ public class RotateAround : Component
 
     private float yAmount;
 
+    // While out of range the turns are made on a copy, by the same steps the transform takes (so the
+    // copy is the same to the last bit), and written back once in range: the value the local rotation
+    // would have been given last, and what that gives once normalised.
+    private bool _held;
+    private Quaternion _given;
+    private Quaternion _local;
+
     protected override void OnFrame()
     {
         yAmount = speed * Time.DeltaTime;
-        Transform.Rotate(axis * yAmount, rotSpace);
+        var t = Transform;
+        if (HazardRange.Of(Host).Near(Owner, t.Position, t.LossyScale.Length()))
+        {
+            if (_held)
+            {
+                t.LocalRotation = _given;
+                _held = false;
+            }
+
+            t.Rotate(axis * yAmount, rotSpace);
+            return;
+        }
+
+        if (!_held)
+        {
+            _held = true;
+            _local = t.LocalRotation;
+        }
+
+        var turn = Euler.ToRotation(axis * yAmount);
+        if (rotSpace == Space.Self)
+        {
+            _given = _local * turn;
+        }
+        else
+        {
+            var parent = t.Parent;
+            var world = parent == null ? _local : Quaternion.Normalize(parent.Rotation * _local);
+            var value = turn * world;
+            _given = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+
+        _local = Quaternion.Normalize(_given);
     }
 }

@@ -24,6 +24,15 @@ public class SawAnimation : Component
     private Action? _toP2;
     private Tween? _leg;
 
+    /// <summary>A saw out of range holds its tween: the leg's clock runs on, the blade is not moved until it is in range again.</summary>
+    protected override void OnFrame()
+    {
+        if (_leg != null && animation != null)
+        {
+            _leg.Held = !HazardRange.Of(Host).Near(animation.Owner, animation.Position, 0f);
+        }
+    }
+
     protected override void OnStart()
     {
         if (startFromP1)

@@ -86,6 +86,29 @@ public sealed class GuiRenderer : IFrameSystem
 
     public IReadOnlyList<GuiCamera> Cameras => _cameras;
 
+    /// <summary>The layers the host's active GUI cameras draw: 3D renderers on them are shown inside a screen.</summary>
+    public static int LayerMask(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.GetSystem<GuiRenderer>() is not { } gui)
+        {
+            return 0;
+        }
+
+        int mask = 0;
+        var cameras = gui._cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.IsActiveAndEnabled)
+            {
+                mask |= c.Layers == 0 ? 1 << c.Owner.Layer : c.Layers;
+            }
+        }
+
+        return mask;
+    }
+
     public void MarkDirty() => _dirty = true;
 
     void IFrameSystem.Draw() => Refresh();

@@ -80,6 +80,44 @@ public class CullingTests
         Assert.Equal(["solid", "late"], order[..n].Select(i => Name(list, i, host)));
     }
 
+    public static TheoryData<string, float, float, bool, bool> FogCases => new()
+    {
+        // what, distance ahead, size, glows, drawn
+        { "inside the fog", 120f, 1f, false, true },
+        { "its centre past the fog's end, its near side inside", 150.4f, 1f, false, true },
+        { "wholly past the fog's end", 152f, 1f, false, false },
+        { "a long wall reaching back into the fog", 170f, 50f, false, true },
+        { "lava past the fog's end: its glow shows through", 160f, 1f, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FogCases))]
+    public void A_shape_wholly_past_the_fog_s_end_is_left_out_unless_it_glows(string what, float distance, float size, bool glows, bool drawn)
+    {
+        var host = new GameHost(new GameHostOptions { Seed = 1 });
+        var box = new SceneObject(what);
+        box.Transform.Position = new Vector3(0, 0, distance);
+        box.Transform.LocalScale = new Vector3(size);
+        box.Add<MeshRenderer>().Material = new Material { Emission = glows ? Vector4.One : Vector4.Zero };
+        var far = Ahead with { Far = 1000f };
+
+        var list = new RenderList();
+        list.Gather(RenderWorld.Of(host).Renderers, skip: null);
+        int[] selected = [];
+        Assert.Equal(drawn ? 1 : 0, list.Select(Frustum.Of(far, Aspect), -1, castersOnly: false, ref selected, new FogCut(Vector3.Zero, 150f)));
+        Assert.Equal(1, list.Select(Frustum.Of(far, Aspect), -1, castersOnly: false, ref selected));
+    }
+
+    [Fact]
+    public void A_merged_mesh_is_past_the_fog_when_its_nearest_point_is()
+    {
+        var fog = new FogCut(new Vector3(0, 2, 0), 150f);
+
+        Assert.False(fog.Hides(new Vector3(-500, -1, 149), new Vector3(500, 0, 400)));
+        Assert.True(fog.Hides(new Vector3(120, -1, 120), new Vector3(200, 0, 200)));
+        Assert.False(default(FogCut).Hides(new Vector3(1e6f), new Vector3(2e6f)));
+    }
+
     private static string Name(RenderList list, int i, GameHost host)
     {
         var world = RenderWorld.Of(host);

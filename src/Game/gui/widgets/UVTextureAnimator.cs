@@ -57,6 +57,13 @@ public sealed class UVTextureAnimator : Component
             return;
         }
 
+        // A glowing surface shows through the fog: it is out of range only past what the camera sees.
+        var at = renderTarget.Transform;
+        if (!HazardRange.Of(Host).NearGlowing(at.Owner, at.Position, at.LossyScale.Length()))
+        {
+            return;
+        }
+
         var materials = renderTarget.Materials;
         if (matIdx < 0 || matIdx >= materials.Count)
         {
