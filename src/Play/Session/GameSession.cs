@@ -110,7 +110,11 @@ internal sealed class GameSession : IDisposable
         host.App.IsAuthoring = options.Editor;
         // A headless run (a test, a script) starts no browser; it says so where it would have.
         host.App.UrlOpener = options.Headless ? static _ => "a headless run starts no browser" : SystemBrowser.Open;
-        host.Log.AddSink(new ConsoleLogSink());
+        if (!options.Quiet)
+        {
+            host.Log.AddSink(new ConsoleLogSink());
+        }
+
         var memory = script != null ? new MemoryLogSink() : null;
         if (memory != null)
         {

@@ -86,6 +86,9 @@ public sealed record LaunchOptions
     /// <summary><c>--check-screens</c>: walk every screen at the check's sizes and print what cannot be used or read.</summary>
     public bool CheckScreens { get; init; }
 
+    /// <summary>No log lines on the console: a run replayed inside another program (the online service) keeps its own output.</summary>
+    public bool Quiet { get; init; }
+
     /// <summary>The frame time the loop must use, or null for real time (a window without <c>--dt</c>).</summary>
     public double? FixedFrameTime => FrameTime ?? (Headless ? DefaultHeadlessFrameTime : null);
 }

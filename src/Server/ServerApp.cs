@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Http.Features;
+using Tumbra.Content.Courses;
+using Tumbra.Play.Scripting;
+using Tumbra.Server.Api;
+using Tumbra.Server.Jobs;
+using Tumbra.Server.Players;
+using Tumbra.Server.Store;
+
+namespace Tumbra.Server;
+
+/// <summary>The service as a web application: its routes, its limits, and the workers it runs beside them.</summary>
+internal static class ServerApp
+{
+    /// <summary>The largest body read: a course and a recording at the game's own caps, with room for JSON's escapes.</summary>
+    public const long MaxBodyBytes = 2 * (CourseFile.MaxFileBytes + InputScript.MaxFileBytes) + 64 * 1024;
+
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { MaxDepth = 8 };
+
+    public static Database OpenDatabase(ServerOptions options)
+    {
+        Database database = options.DatabaseUrl == null
+            ? new SqliteDatabase(options.DataDirectory)
+            : throw new FormatException("--database-url: only the embedded database is built into this service");
+        Migrations.Apply(database);
+        return database;
+    }
+
+    public static WebApplication Build(ServerOptions options)
+    {
+        var database = OpenDatabase(options);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<OnlineService>();
+        builder.Services.AddRateLimiter(limits =>
+        {
+            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limits.OnRejected = async (context, stop) =>
+                await context.HttpContext.Response.WriteAsJsonAsync(new { error = "too many writes; wait a minute" }, stop).ConfigureAwait(false);
+            limits.AddPolicy("writes", context => Limit(context, options.WritesPerMinute));
+        });
+        for (int i = 0; i < options.Workers; i++)
+            builder.Services.AddSingleton<IHostedService>(sp => new WorkerService(new Verifier(database, TimeProvider.System, options.Lease), sp.GetRequiredService<ILogger<WorkerService>>()));
+
+        var app = builder.Build();
+        app.UseRateLimiter();
+        Routes(app);
+        return app;
+    }
+
+    // Each write counts against its player and, at twice the rate, against its address.
+    private static RateLimitPartition<string> Limit(HttpContext context, int perMinute)
+    {
+        string player = context.Request.Headers[PlayerKey.IdHeader].ToString();
+        string address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        string key = player.Length is > 0 and <= 64 ? "p:" + player : "a:" + address;
+        return RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = perMinute,
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        });
+    }
+
+    private static void Routes(WebApplication app)
+    {
+        app.MapGet("/", () => Results.Json(new { service = "tumbra-online", schema = Migrations.Latest }));
+        app.MapPost("/players", (HttpRequest request, OnlineService service) =>
+            WithKey(request, key => service.Register(key))).RequireRateLimiting("writes");
+        app.MapPut("/players/me/name", (HttpRequest request, OnlineService service) =>
+            WithBody<NameRequest>(request, (key, body) => service.Rename(key, body))).RequireRateLimiting("writes");
+        app.MapPost("/courses", (HttpRequest request, OnlineService service) =>
+            WithBody<PublishRequest>(request, (key, body) => service.Publish(key, body))).RequireRateLimiting("writes");
+        app.MapGet("/courses", (HttpRequest request, OnlineService service, string? sort, string? q, string? limit, string? offset) =>
+        {
+            if (!Number(limit, 20, out int l) || !Number(offset, 0, out int o))
+                return Send(Outcome.Bad("limit and offset are whole numbers"));
+            return Send(service.List(sort, q, l, o, OptionalKey(request)));
+        });
+        app.MapGet("/courses/{id}", (HttpRequest request, OnlineService service, string id) => Send(service.Course(id, OptionalKey(request))));
+        app.MapGet("/courses/{id}/file", (OnlineService service, string id) =>
+        {
+            var (body, refused) = service.Download(id);
+            return body == null ? Send(refused!) : Results.Text(body, "application/json");
+        });
+        app.MapDelete("/courses/{id}", (HttpRequest request, OnlineService service, string id) =>
+            WithKey(request, key => service.Unpublish(key, id))).RequireRateLimiting("writes");
+        app.MapPost("/courses/{id}/runs", (HttpRequest request, OnlineService service, string id) =>
+            WithBody<RunRequest>(request, (key, body) => service.Submit(key, id, body))).RequireRateLimiting("writes");
+        app.MapPost("/courses/{id}/rating", (HttpRequest request, OnlineService service, string id) =>
+            WithBody<RatingRequest>(request, (key, body) => service.Rate(key, id, body))).RequireRateLimiting("writes");
+        app.MapGet("/courses/{id}/leaderboard", (HttpRequest request, OnlineService service, string id) => Send(service.Leaderboard(id, OptionalKey(request))));
+        app.MapGet("/runs/{id}", (HttpRequest request, OnlineService service, string id) => WithKey(request, key => service.Run(key, id)));
+    }
+
+    private static bool Number(string? text, int fallback, out int value)
+    {
+        value = fallback;
+        return text == null || int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static PlayerKey? OptionalKey(HttpRequest request) => PlayerKey.From(request, out _);
+
+    private static IResult Send(Outcome outcome) => Results.Json(outcome.Body, Json, statusCode: outcome.Status);
+
+    private static IResult WithKey(HttpRequest request, Func<PlayerKey, Outcome> act) =>
+        PlayerKey.From(request, out string? problem) is { } key ? Send(act(key)) : Send(Outcome.Unknown(problem!));
+
+    private static async Task<IResult> WithBody<T>(HttpRequest request, Func<PlayerKey, T, Outcome> act)
+        where T : class
+    {
+        if (PlayerKey.From(request, out string? problem) is not { } key)
+            return Send(Outcome.Unknown(problem!));
+        if (request.ContentLength > MaxBodyBytes)
+            return Send(Outcome.TooLarge($"a body is at most {MaxBodyBytes} bytes"));
+        T? body;
+        try
+        {
+            body = await JsonSerializer.DeserializeAsync<T>(request.Body, Json, request.HttpContext.RequestAborted).ConfigureAwait(false);
+        }
+        catch (JsonException e)
+        {
+            return Send(Outcome.Bad($"the body is not the JSON this request takes: {e.Message}"));
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return Send(Outcome.TooLarge($"a body is at most {MaxBodyBytes} bytes"));
+        }
+        catch (BadHttpRequestException e)
+        {
+            return Send(Outcome.Bad(e.Message));
+        }
+
+        return body == null ? Send(Outcome.Bad("the body is empty")) : Send(act(key, body));
+    }
+}
+
+/// <summary>One verification worker inside the service.</summary>
+internal sealed class WorkerService(Verifier verifier, ILogger<WorkerService> log) : BackgroundService
+{
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
+        WorkerLoop.Run(verifier, message => log.LogWarning("{Message}", message), stoppingToken);
+}
