@@ -31,7 +31,9 @@ public sealed class CourseLibrary
     public static bool IsValidName(string name) =>
         name.Length is > 0 and <= 40 && name.Trim().Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-' or '_');
 
-    /// <summary>Every course file, by name, each read and checked.</summary>
+    /// <summary>Every course file, by name, each read and checked. A file of <c>courses/</c> that looks like
+    /// a course but whose name the game would never give one (letters beyond ASCII, over 40 of them, a
+    /// leading dot, <c>.JSON</c>) is listed too, under its file name, with why it cannot be played.</summary>
     public IReadOnlyList<LibraryEntry> List()
     {
         if (!Directory.Exists(Folder))
@@ -39,13 +41,26 @@ public sealed class CourseLibrary
             return [];
         }
 
-        return Directory.EnumerateFiles(Folder, "*" + Extension)
-            .Select(path => System.IO.Path.GetFileNameWithoutExtension(path))
-            .Where(IsValidName)
-            .Order(StringComparer.OrdinalIgnoreCase)
-            .Select(Read)
-            .ToList();
+        var entries = new List<LibraryEntry>();
+        foreach (string path in Directory.EnumerateFiles(Folder))
+        {
+            string file = System.IO.Path.GetFileName(path);
+            if (!file.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) || AtomicFile.IsTempName(file))
+            {
+                continue;
+            }
+
+            string name = file[..^Extension.Length];
+            entries.Add(file.EndsWith(Extension, StringComparison.Ordinal) && IsValidName(name)
+                ? Read(name)
+                : new LibraryEntry(file, path, null, $"{path}: {OddNameProblem}"));
+        }
+
+        return entries.OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase).ToList();
     }
+
+    /// <summary>Why a file of an odd name is listed but not played.</summary>
+    public const string OddNameProblem = "the game names courses with 1 to 40 letters (A to Z), digits, spaces, '-' or '_' and the ending \".json\"; rename the file so to play it";
 
     public bool Exists(string name) => IsValidName(name) && File.Exists(PathOf(name));
 

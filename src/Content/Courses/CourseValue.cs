@@ -28,6 +28,11 @@ public readonly struct CourseValue
     public CourseFormatException Error(string reason) =>
         new(FileName, Path.Length == 0 ? reason : Path + " " + reason);
 
+    /// <summary>The largest number a course holds, either way from 0: a million metres is far beyond any
+    /// course, and sums of such numbers (a start plus a size, a camera behind a player) stay finite,
+    /// where a start at 3e38 put the player at an infinite, then undefined, place.</summary>
+    public const float LargestNumber = 1_000_000f;
+
     public float Number()
     {
         if (Json.ValueKind != JsonValueKind.Number || !Json.TryGetSingle(out float value) || !float.IsFinite(value))
@@ -35,8 +40,11 @@ public readonly struct CourseValue
             throw Error("must be a number");
         }
 
-        return value;
+        return InRange(value);
     }
+
+    private float InRange(float value) =>
+        MathF.Abs(value) <= LargestNumber ? value : throw Error(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"must be a number from -{LargestNumber} to {LargestNumber}"));
 
     public float PositiveNumber()
     {
@@ -46,7 +54,7 @@ public readonly struct CourseValue
             throw Error("must be a positive number");
         }
 
-        return value;
+        return InRange(value);
     }
 
     public bool Bool() => Json.ValueKind switch
@@ -122,7 +130,7 @@ public readonly struct CourseValue
                 throw Error(shape);
             }
 
-            xyz[i++] = v;
+            xyz[i++] = InRange(v);
         }
 
         return new Vector3(xyz[0], xyz[1], xyz[2]);

@@ -51,7 +51,13 @@ public class Gdpr : Component
     public static bool OpenPrivacyPolicy(GameHost host, Label? note = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // An address left empty (or blank) means no address of the player's: the game's own counts.
         string address = host.Settings.GetString(PrivacyPolicySetting, DefaultPrivacyPolicy);
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            address = DefaultPrivacyPolicy;
+        }
+
         bool opened = host.App.OpenUrl(address);
         if (note != null)
         {

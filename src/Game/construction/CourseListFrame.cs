@@ -130,7 +130,7 @@ public class CourseListFrame : Component
             backend.Delete(name);
             Log.Info($"Courses: deleted \"{name}\"");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warn($"Courses: could not delete \"{name}\": {e.Message}");
             PopUp(ChangeRefused, e.Message);

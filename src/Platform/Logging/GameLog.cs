@@ -125,22 +125,57 @@ public sealed class ConsoleLogSink : ILogSink
     public string Name => "standard output";
 }
 
-/// <summary>Appends each line to a file, flushed per line so a crash keeps what was logged.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+/// <summary>Writes each line to a file, flushed per line so a crash keeps what was logged. The file's
+/// folder must exist (a mistyped folder is refused rather than made), and a pipe nobody reads is
+/// refused rather than waited on for ever.</summary>
+public sealed partial class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
 
+    /// <exception cref="IOException">The folder does not exist, the file cannot be made, or it is a pipe with no reader.</exception>
     public FileLogSink(string path)
     {
         string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            Directory.CreateDirectory(folder);
+            throw new DirectoryNotFoundException($"the folder '{folder}' does not exist");
         }
 
+        RefuseUnreadPipe(path);
         _writer = new StreamWriter(path, append: false) { AutoFlush = true };
         Path = path;
     }
+
+    // Opening a pipe for writing waits until something reads it; opened without waiting first, a pipe
+    // with no reader says so at once. For anything else the trial open is harmless.
+    private static void RefuseUnreadPipe(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path))
+        {
+            return;
+        }
+
+        bool mac = OperatingSystem.IsMacOS();
+        int fd = UnixOpen(path, 1 | (mac ? 0x4 : 0x800) | (mac ? 0x1000000 : 0x80000));
+        if (fd >= 0)
+        {
+            _ = UnixClose(fd);
+            return;
+        }
+
+        if (System.Runtime.InteropServices.Marshal.GetLastPInvokeError() == NoReader)
+        {
+            throw new IOException("it is a pipe that nothing reads");
+        }
+    }
+
+    private const int NoReader = 6;
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int UnixOpen(string path, int flags);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "close")]
+    private static partial int UnixClose(int fd);
 
     public string Path { get; }
 

@@ -67,6 +67,19 @@ public sealed class BadInputTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", run.AllText, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_log_pipe_that_nothing_reads_is_refused_instead_of_waited_on()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string pipe = Prepare("pipe");
+
+        var run = ProgramRun.Run(["--headless", "--frames", "2", "--log", pipe, "--data-dir", _temp.File("data")]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"--log {pipe}: it is a pipe that nothing reads", run.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("settings.json", "link-to-device", "is not a regular file")]
     [InlineData("settings.json", "{\"lives\": \"\\ud800\"}", "a string holds an escape for half of a character")]

@@ -20,6 +20,7 @@ public sealed class HeadlessProgramTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "3", "--ads", "fill-rate=7" }, 2, "--ads: ")]
     [InlineData(new[] { "--headless", "--frames", "3", "--lang", "x\ny" }, 2, "--lang x\\x0Ay: there are no texts in the language \"x\\x0Ay\"")]
     [InlineData(new[] { "--headless", "--dt", "1e-300" }, 2, "--dt needs a frame time of at least 0.0001 s")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--log", "/no/such/folder/run.log" }, 2, "--log /no/such/folder/run.log: the folder '/no/such/folder' does not exist")]
     [InlineData(new[] { "--check-screens", "--lang", "xx" }, 2, "--lang xx: there are no texts in the language \"xx\"")]
     [InlineData(new[] { "--check-screens", "--lang", "de" }, 0, "screens checked (")]
     public void Arguments_decide_the_exit_code_and_the_message(string[] args, int exitCode, string text)

@@ -83,6 +83,8 @@ public sealed class ConsentTests : IDisposable
     [InlineData("https://example.org/privacy", true)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
+    [InlineData("", true)]
+    [InlineData("  ", true)]
     public void The_privacy_page_opens_only_web_addresses(string? setting, bool opens)
     {
         var game = Start(out var consent, out _);
@@ -102,7 +104,8 @@ public sealed class ConsentTests : IDisposable
 
         Assert.Equal(opens, game.Host.App.OpenedUrls.Count == 1);
         Assert.Equal(opens ? 1 : 0, handed.Count);
-        Assert.Equal(opens, game.Messages.Contains("Opened " + (setting ?? Gdpr.DefaultPrivacyPolicy)));
+        // An address left empty falls back to the game's own.
+        Assert.Equal(opens, game.Messages.Contains("Opened " + (string.IsNullOrWhiteSpace(setting) ? Gdpr.DefaultPrivacyPolicy : setting)));
     }
 
     [Fact]

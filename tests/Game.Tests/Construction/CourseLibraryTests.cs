@@ -102,6 +102,24 @@ public sealed class CourseLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Course_files_of_names_the_game_never_gives_are_listed_with_why_they_cannot_be_played()
+    {
+        var library = new CourseLibrary(_data);
+        library.Save("Good", SmallCourse());
+        string good = File.ReadAllText(Path.Combine(library.Folder, "Good.json"));
+        string[] odd = ["Zoë.json", ".hidden.json", "Upper.JSON", new string('a', 41) + ".json"];
+        foreach (string name in odd)
+            File.WriteAllText(Path.Combine(library.Folder, name), good);
+        File.WriteAllText(Path.Combine(library.Folder, "Good.json.~1-0123456789abcdef.tmp"), good);
+
+        var entries = library.List();
+
+        Assert.Equal(odd.Append("Good").Order(StringComparer.OrdinalIgnoreCase), entries.Select(e => e.Name));
+        Assert.NotNull(entries.Single(e => e.Name == "Good").Layout);
+        Assert.All(entries.Where(e => e.Name != "Good"), e => Assert.EndsWith(CourseLibrary.OddNameProblem, e.Problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Copy_takes_the_next_free_name_and_delete_removes_only_its_file()
     {
         var library = new CourseLibrary(_data);

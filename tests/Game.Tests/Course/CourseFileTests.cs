@@ -72,6 +72,8 @@ public sealed class CourseFileTests
     [InlineData("""{ "name": 3, "start": [0,0,0] }""", "course.json: \"name\" must be a string")]
     [InlineData("""{ "name": "a" }""", "course.json: \"start\" is missing")]
     [InlineData("""{ "name": "a", "start": [0,0] }""", "course.json: \"start\" must be 3 numbers")]
+    [InlineData("""{ "name": "a", "start": [0,3e38,0] }""", "course.json: \"start\" must be a number from -1000000 to 1000000")]
+    [InlineData("""{ "name": "a", "start": [0,0,0], "walls": [ { "at": [0,0,0], "size": [1,2e6,1] } ] }""", "course.json: \"walls\"[0].size must be a number from -1000000 to 1000000")]
     [InlineData("""{ "name": "a", "start": [0,0,0], "grund": [] }""", "course.json: unknown key \"grund\"")]
     [InlineData("""{ "name": "a", "name": "b", "start": [0,0,0] }""", "course.json: the key \"name\" is given twice")]
     [InlineData("""{ "name": "a", "start": [0,0,0], "ground": {} }""", "course.json: \"ground\" must be a list")]
