@@ -25,6 +25,13 @@ internal static class WidgetsBench
             return WidgetPaint.RunChild();
         }
 
+        if (args is [ScreenAllocations.OnlyArgument])
+        {
+            var screens = ScreenAllocations.Measure();
+            Console.WriteLine($"goals met: {screens.Count(g => g)} of {screens.Count}");
+            return screens.TrueForAll(g => g) ? 0 : 1;
+        }
+
         var folder = Directory.CreateTempSubdirectory("tumbra-bench-").FullName;
         try
         {
@@ -44,6 +51,7 @@ internal static class WidgetsBench
                 RunningTweensAllocateNothing(),
             };
             ChangingFrameAllocations(host, labels);
+            goals.AddRange(ScreenAllocations.Measure());
             WidgetPaint.Print();
             int met = goals.Count(g => g);
             Console.WriteLine($"goals met: {met} of {goals.Count}");

@@ -464,10 +464,14 @@ public sealed class GameHost
     /// <summary>The first object with this name in the loaded scenes (active ones unless asked), depth first.</summary>
     public SceneObject? Find(string name, bool includeInactive = false)
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        var loaded = Scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var scene = loaded[s];
+            var roots = scene.Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 var found = FindIn(root, name, includeInactive);
                 if (found != null)
                 {
@@ -491,9 +495,11 @@ public sealed class GameHost
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        // By index: walking the children through their read-only list would allocate an enumerator per object.
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            var found = FindIn(child.Owner, name, includeInactive);
+            var found = FindIn(transform.GetChild(i).Owner, name, includeInactive);
             if (found != null)
             {
                 return found;
@@ -505,18 +511,22 @@ public sealed class GameHost
 
     /// <summary>One component of this type on an active object in the loaded scenes, or null.</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>
-        Census.First(includeInactive, SearchFirst<T>);
+        Census.First(includeInactive, this, static (host, inactive) => host.SearchFirst<T>(inactive));
 
     /// <summary>Every component of this type in the loaded scenes, in hierarchy order.</summary>
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
-        Census.Every(includeInactive, SearchEvery<T>);
+        Census.Every(includeInactive, this, static (host, inactive) => host.SearchEvery<T>(inactive));
 
     private T? SearchFirst<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        var loaded = Scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var scene = loaded[s];
+            var roots = scene.Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 var found = root.FindInHierarchy<T>(activeOnly: !includeInactive);
                 if (found != null)
                 {
@@ -531,10 +541,14 @@ public sealed class GameHost
     private List<T> SearchEvery<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.LoadedScenes)
+        var loaded = Scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var scene = loaded[s];
+            var roots = scene.Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 root.CollectInHierarchy(list, activeOnly: !includeInactive);
             }
         }

@@ -59,8 +59,8 @@ internal sealed class ComponentCensus
         return false;
     }
 
-    /// <summary>The first component found by <paramref name="search"/>, searched again only after a change.</summary>
-    public T? First<T>(bool includeInactive, Func<bool, T?> search) where T : class
+    /// <summary>The first component found by <paramref name="search"/>, searched again only after a change (a static search: no delegate is made per call).</summary>
+    public T? First<T>(bool includeInactive, GameHost host, Func<GameHost, bool, T?> search) where T : class
     {
         if (!MayHold(typeof(T)))
         {
@@ -70,14 +70,14 @@ internal sealed class ComponentCensus
         ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(_first, (typeof(T), includeInactive), out bool seen);
         if (!seen || known.Version != Version)
         {
-            known = (Version, search(includeInactive));
+            known = (Version, search(host, includeInactive));
         }
 
         return (T?)known.Found;
     }
 
     /// <summary>Every component found by <paramref name="search"/>, in a new list; searched again only after a change.</summary>
-    public List<T> Every<T>(bool includeInactive, Func<bool, List<T>> search) where T : class
+    public List<T> Every<T>(bool includeInactive, GameHost host, Func<GameHost, bool, List<T>> search) where T : class
     {
         if (!MayHold(typeof(T)))
         {
@@ -87,7 +87,7 @@ internal sealed class ComponentCensus
         ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(_every, (typeof(T), includeInactive), out bool seen);
         if (!seen || known.Version != Version)
         {
-            var found = search(includeInactive);
+            var found = search(host, includeInactive);
             known = (Version, found.ToArray());
             return found;
         }

@@ -208,9 +208,11 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // By index, as in CollectInHierarchy: no enumerator per object.
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            var found = child.Owner.FindInHierarchy<T>(activeOnly);
+            var found = transform.GetChild(i).Owner.FindInHierarchy<T>(activeOnly);
             if (found != null)
             {
                 return found;

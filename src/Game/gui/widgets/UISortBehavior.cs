@@ -25,9 +25,11 @@ public class UISortBehavior : Component
         }
 
         int queue = widgetInFrontOfMe.Depth - 1;
-        foreach (var material in m_renderer.Materials)
+        // Indexed: a foreach over the list's interface would allocate an enumerator every frame.
+        var materials = m_renderer.Materials;
+        for (int i = 0; i < materials.Count; i++)
         {
-            material.RenderQueue = queue;
+            materials[i].RenderQueue = queue;
         }
     }
 }
