@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FrameBatch _movingCasters;
     private int[] _visible = new int[64];
     private bool _shadowed;
+    private bool _shadowWarmed;
 
     /// <summary>How dark a full shadow is: the share of sunlight it takes away.</summary>
     private const float ShadowStrength = 0.72f;
@@ -52,7 +53,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Makes one of the 3D pass's resources that is not made yet (the lit shader, the shape meshes, the
-    /// shadow map, the sky dome, the particles' pass); false once all are. Compiling their shaders and
+    /// shadow map and its first draw, the sky dome, the particles' pass); false once all are. Compiling their shaders and
     /// filling their buffers takes milliseconds each: made at first use, all of them land on the frame a
     /// course first shows, on top of building the course, and the game visibly stalls as it opens. The
     /// window calls this once a frame after its first, while the screens before a course draw little.
@@ -71,6 +72,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             _shadow = new ShadowMap();
         }
+        else if (!_shadowWarmed)
+        {
+            WarmShadowPass(_shadow);
+        }
         else if (_skyDome == null)
         {
             _ = Sky;
@@ -85,6 +90,29 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// One box drawn into the shadow map, out of sight: the software renderer compiles its code for the
+    /// depth shader at that shader's first draw, which otherwise is the first frame of a course. The
+    /// frame's own shadow pass clears the map before it draws.
+    /// </summary>
+    private void WarmShadowPass(ShadowMap map)
+    {
+        _shadowWarmed = true;
+        if (!map.Ready)
+        {
+            return;
+        }
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        map.Aim(Vector3.Zero, Vector3.UnitZ, Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f)));
+        map.Begin();
+        Raylib.DrawMesh(Meshes[MeshShape.Box], map.Material, Matrix4x4.Identity);
+        map.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // As the 3D pass ends: the window's own projection back, the view reset, no depth test.
+        Raylib.EndMode3D();
     }
 
     /// <summary>

@@ -121,7 +121,7 @@ internal static class WindowLoop
             {
                 firstFrame = false;
                 afterFirstFrame?.Invoke();
-                CompileAhead.Start(typeof(WindowLoop), typeof(Platform.GameHost), typeof(Widgets.Widget), typeof(Tweening.Tween), typeof(AdMediation.AdService), typeof(Game.GameSettings), typeof(Content.GameContent));
+                CompileAhead.Start(typeof(WindowLoop), typeof(Platform.GameHost), typeof(Widgets.Widget), typeof(Tweening.Tween), typeof(AdMediation.AdService), typeof(Game.GameSettings), typeof(Content.GameContent), typeof(Play.Session.GameSession));
             }
 
             afterEachFrame?.Invoke(host.Time.UnscaledTime);
