@@ -216,6 +216,7 @@ public static partial class CourseSceneBuilder
         clear.time = Ui.Text(panel, "Time", "", 0f, 112f, 32f, Ui.Ink, depth: 43, localised: false);
         clear.deaths = Ui.Text(panel, "Deaths", "", 0f, 66f, 28f, Ui.Ink, depth: 43, localised: false);
         clear.best = Ui.Text(panel, "Best", "", 0f, 24f, 28f, Ui.Ink, depth: 43, localised: false);
+        clear.medal = Ui.Text(panel, "Medal", "", 0f, -18f, 28f, Ui.Ink, depth: 43, localised: false);
         clear.coins = Ui.Text(panel, "Coins", "", 0f, -60f, 28f, new GuiColor(0.85f, 0.6f, 0.1f), depth: 43, localised: false);
         Ui.Button(panel, "RetryButton", "Retry", -150f, -128f, 280f, 70f, clear, nameof(StageClearNotice.G_Retry), color: Ui.Calm, fontSize: 30f, depth: 42);
         var next = Ui.Button(panel, "NextButton", "Next", 150f, -128f, 280f, 70f, clear, nameof(StageClearNotice.G_Next), color: Go, fontSize: 30f, depth: 42);

@@ -324,6 +324,19 @@ public sealed class StageRecord
 
     private Dictionary<string, double>? _bestSplits;
 
+    /// <summary>The best medal won on the course: "gold", "silver", "bronze"; absent for none.</summary>
+    [JsonPropertyName("medal")]
+    public string? MedalName
+    {
+        get => BestMedal == Game.Medal.None ? null : BestMedal.ToString().ToLowerInvariant();
+        set => BestMedal = Enum.TryParse<Medal>(value, ignoreCase: true, out var medal) && Enum.IsDefined(medal) && value!.All(char.IsLetter)
+            ? medal : Game.Medal.None;
+    }
+
+    /// <summary>The best medal won on the course.</summary>
+    [JsonIgnore]
+    public Medal BestMedal { get; set; }
+
     /// <summary>
     /// The best run's time at each checkpoint it reached, by checkpoint name; null when none was kept. A
     /// split that is not a time is dropped rather than costing the file.

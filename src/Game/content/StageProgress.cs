@@ -130,12 +130,21 @@ public static class StageProgress
         double? best = null;
         bool newBest = false;
         int coins = 0;
+        double? margin = null;
+        var medal = Medal.None;
+        double? toNext = null;
         if (stage != null)
         {
             var profile = Profile.Of(host);
             double? before = profile.Stage(stage.Name)?.BestTime;
             int coinsBefore = Wallet.Coins(host);
             profile.RecordCompleted(stage.Name, seconds, timed ? clock!.Splits : null);
+            if (seconds is double timedRun && Medals.For(stage.Name) is { } medals)
+            {
+                medal = Medals.Award(host, medals, stage.Name, timedRun);
+                toNext = Medals.ToNext(medals, timedRun, medal);
+            }
+
             stage.Complete();
             coins = Wallet.Coins(host) - coinsBefore;
             host.Log.Info(seconds is double s
@@ -143,11 +152,17 @@ public static class StageProgress
                 : $"Stage {stage.Name} completed");
             best = profile.Stage(stage.Name)?.BestTime;
             newBest = seconds is double run && best == run && before != run;
+            if (newBest && before is double earlier)
+            {
+                margin = earlier - best!.Value;
+                host.Log.Info($"New best in {stage.Name} by {RunTimer.FormatDelta(-margin.Value)[1..]} s");
+            }
         }
 
         // A course without a stage item (one made in the editor) is called what its Start panel calls it.
         string title = stage?.Title ?? (host.FindComponent<TumbraManager>()?.title is { Length: > 0 } own ? own : scene);
-        var result = new StageResult(scene, title, seconds, deaths, best, newBest, coins);
+        var result = new StageResult(scene, title, seconds, deaths, best, newBest, coins, medal, toNext,
+            toNext != null ? medal + 1 : Medal.None, margin);
         CourseNotices.Finished(host, result);
         return result;
     }

@@ -11,7 +11,12 @@ namespace Tumbra.Game;
 /// <param name="BestTime">The stage's best time after this run; null for a course that keeps no progress.</param>
 /// <param name="NewBest">This run set the best time.</param>
 /// <param name="Coins">Coins the finish paid.</param>
-public sealed record StageResult(string Scene, string Title, double? Seconds, int Deaths, double? BestTime, bool NewBest, int Coins = 0);
+/// <param name="Medal">The medal this run won.</param>
+/// <param name="ToNextMedal">Seconds this run missed the next better medal by; null at gold or where the course has no medals.</param>
+/// <param name="NextMedal">That next medal.</param>
+/// <param name="Margin">How much this run bettered the earlier best; null when it set no best or there was none before.</param>
+public sealed record StageResult(string Scene, string Title, double? Seconds, int Deaths, double? BestTime, bool NewBest, int Coins = 0,
+    Medal Medal = Medal.None, double? ToNextMedal = null, Medal NextMedal = Medal.None, double? Margin = null);
 
 /// <summary>
 /// What a course leaves for the next scene to tell the player, kept per game across the scene load:

@@ -17,6 +17,13 @@ public class StageClearNotice : Component
     public const string BestKey = "Best {0}";
     public const string NewBestKey = "New best!";
     public const string CoinsKey = "Coins +{0}";
+    public const string NewBestByKey = "New best! {0} s faster";
+
+    /// <summary>The localisation key of a medal's name: "medal.Gold" and so on, "medal.None" for none.</summary>
+    public static string MedalKey(Medal medal) => "medal." + medal;
+
+    /// <summary>The localisation key of the time a run missed a medal by; "{0}" stands for the seconds.</summary>
+    public static string ToMedalKey(Medal medal) => "medal.to." + medal;
 
     public NoticePanel? notice;
 
@@ -27,6 +34,7 @@ public class StageClearNotice : Component
     public Label? deaths;
     public Label? best;
     public Label? coins;
+    public Label? medal;
 
     /// <summary>The scene's stage menu, whose stage operation Next runs.</summary>
     public main? stageMenu;
@@ -48,10 +56,16 @@ public class StageClearNotice : Component
         Shown = result;
         var texts = Localisation.Of(Host);
         Set(title, result.Title);
-        Set(time, result.Seconds is double s ? Format(texts.Lookup(TimeKey), StageMark.FormatTime(s)) : "");
+        Set(time, result.Seconds is double s ? Format(texts.Lookup(TimeKey), RunTimer.Format(s)) : "");
         Set(deaths, Format(texts.Lookup(DeathsKey), result.Deaths.ToString(CultureInfo.InvariantCulture)));
-        Set(best, result.NewBest ? texts.Lookup(NewBestKey)
-            : result.BestTime is double b ? Format(texts.Lookup(BestKey), StageMark.FormatTime(b)) : "");
+        Set(best, result.NewBest ? (result.Margin is double by ? Format(texts.Lookup(NewBestByKey), RunTimer.FormatDelta(by)[1..]) : texts.Lookup(NewBestKey))
+            : result.BestTime is double b ? Format(texts.Lookup(BestKey), RunTimer.Format(b)) : "");
+        Set(medal, MedalLine(texts, result));
+        if (medal != null)
+        {
+            medal.Color = MedalColours.Of(result.Medal, medal.Color);
+        }
+
         Set(coins, result.Coins > 0 ? Format(texts.Lookup(CoinsKey), result.Coins.ToString(CultureInfo.InvariantCulture)) : "");
         nextButton?.SetActive(NextStage(Host, result.Scene) != null && stageMenu != null);
         notice.Show();
@@ -118,6 +132,22 @@ public class StageClearNotice : Component
     {
         notice?.G_Close();
         mainFrame?.G_StartGame();
+    }
+
+    /// <summary>"Silver medal · 0.52 s to gold"; empty for a course without medals or an untimed run.</summary>
+    public static string MedalLine(Localisation texts, StageResult result)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        ArgumentNullException.ThrowIfNull(result);
+        if (result.Seconds == null || (result.Medal == Medal.None && result.ToNextMedal == null))
+        {
+            return "";
+        }
+
+        string line = texts.Lookup(MedalKey(result.Medal));
+        return result.ToNextMedal is double missed
+            ? line + "  ·  " + Format(texts.Lookup(ToMedalKey(result.NextMedal)), RunTimer.FormatDelta(missed)[1..])
+            : line;
     }
 
     private static string Format(string pattern, string value) => string.Format(CultureInfo.InvariantCulture, pattern, value);

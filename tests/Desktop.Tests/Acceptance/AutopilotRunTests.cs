@@ -43,6 +43,10 @@ public sealed class AutopilotRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"{course} exited {run.ExitCode}:\n{run.AllText}");
         Assert.InRange(Deaths(run, course), 0, 1);
+
+        // The course's gold time is within reach: a change of the course or the controller that puts it
+        // out of the autopilot's reach fails here.
+        Assert.Contains($"INFO Medal gold in {course}", run.Output, StringComparison.Ordinal);
     }
 
     [Theory]

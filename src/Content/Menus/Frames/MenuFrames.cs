@@ -170,7 +170,10 @@ public static class MenuFrames
         var stageRow = face.Owner.Add<StageRow>();
         // The title is the item's, already in the player's language; the best time is written by the row.
         stageRow.title = FrameKit.Side(Ui.Text(face.Owner, "Title", "", -290f, 0f, 30f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
-        stageRow.bestTime = FrameKit.Side(Ui.Text(face.Owner, "BestTime", "", 220f, 0f, 22f, new Color(0.3f, 0.33f, 0.4f), TextAlignment.Right, depth: 7, localised: false));
+        stageRow.bestTime = FrameKit.Side(Ui.Text(face.Owner, "BestTime", "", 190f, 0f, 22f, new Color(0.3f, 0.33f, 0.4f), TextAlignment.Right, depth: 7, localised: false));
+        var medal = Ui.Picture(face.Owner, "MedalMark", 220f, 0f, 30f, 30f, MedalColours.Gold, StandardAtlas.Circle, depth: 7);
+        medal.Kind = SpriteKind.Simple;
+        stageRow.medalMark = medal;
         var mark = Ui.Picture(face.Owner, "CompletedMark", 270f, 0f, 44f, 44f, new Color(0.25f, 0.7f, 0.3f), StandardAtlas.Check, depth: 7);
         mark.Kind = SpriteKind.Simple;
         stageRow.completedMark = mark.Owner;

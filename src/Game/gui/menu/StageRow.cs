@@ -20,6 +20,9 @@ public class StageRow : GUIListItem
     /// <summary>Shown only while the stage is locked.</summary>
     public SceneObject? lockMark;
 
+    /// <summary>The best medal won on the stage, in its colour; hidden without one.</summary>
+    public Sprite? medalMark;
+
     public override void UpdateItem(object? obj)
     {
         if (obj is not ILockable stage)
@@ -38,6 +41,13 @@ public class StageRow : GUIListItem
         bool open = StageLocks.IsOpen(Host, stage);
         completedMark?.SetActive(stage.IsCompleted());
         lockMark?.SetActive(!open);
+        if (medalMark != null)
+        {
+            var medal = Medals.Best(Host, stage.Name);
+            medalMark.Owner.SetActive(medal != Medal.None);
+            medalMark.Color = MedalColours.Of(medal, medalMark.Color);
+        }
+
         if (bestTime != null)
         {
             bestTime.Text = !open ? Localisation.Of(Host).Format(OpensAfterKey, StageLocks.OpenedBy(stage))
