@@ -15,7 +15,17 @@ catch (FormatException e)
 
 if (options.WorkerOnly)
 {
-    var database = ServerApp.OpenDatabase(options);
+    Tumbra.Server.Store.Database database;
+    try
+    {
+        database = ServerApp.OpenDatabase(options);
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
+
     using var stop = new CancellationTokenSource();
     Console.CancelKeyPress += (_, e) =>
     {
@@ -28,8 +38,18 @@ if (options.WorkerOnly)
     return 0;
 }
 
-var app = ServerApp.Build(options);
+Microsoft.AspNetCore.Builder.WebApplication app;
+try
+{
+    app = ServerApp.Build(options);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
 await app.StartAsync().ConfigureAwait(false);
-Console.WriteLine($"listening on {string.Join(", ", app.Urls)}; data in {options.DataDirectory}");
+Console.WriteLine($"listening on {string.Join(", ", app.Urls)}; {ServerApp.Describe(app)}");
 await app.WaitForShutdownAsync().ConfigureAwait(false);
 return 0;

@@ -23,10 +23,17 @@ internal static class ServerApp
     {
         Database database = options.DatabaseUrl == null
             ? new SqliteDatabase(options.DataDirectory)
-            : throw new FormatException("--database-url: only the embedded database is built into this service");
+            : new PostgresDatabase(options.DatabaseUrl);
         Migrations.Apply(database);
         return database;
     }
+
+    /// <summary>Where the service keeps its data, for its first line: never a password.</summary>
+    public static string Describe(WebApplication app) => app.Services.GetRequiredService<Database>() switch
+    {
+        PostgresDatabase postgres => "database: " + postgres.Where,
+        _ => "data in " + app.Services.GetRequiredService<ServerOptions>().DataDirectory,
+    };
 
     public static WebApplication Build(ServerOptions options)
     {
@@ -36,6 +43,7 @@ internal static class ServerApp
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
         builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<OnlineService>();
         builder.Services.AddRateLimiter(limits =>

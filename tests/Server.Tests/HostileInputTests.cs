@@ -3,8 +3,11 @@ using System.Text;
 namespace Tumbra.Server.Tests;
 
 /// <summary>Whatever a request holds, the answer is a 4xx that says why, never a 5xx.</summary>
-public sealed class HostileInputTests
+public abstract class HostileInputTests
 {
+    /// <summary>Whether this run of the suite is on PostgreSQL.</summary>
+    protected abstract bool Postgres { get; }
+
     public static TheoryData<string, string, string?, int, string> Requests => new()
     {
         { "POST", "/courses", "{", 400, "not the JSON" },
@@ -34,7 +37,9 @@ public sealed class HostileInputTests
     [MemberData(nameof(Requests))]
     public async Task A_hostile_request_gets_a_4xx_with_its_reason(string method, string path, string? body, int status, string reason)
     {
-        await using var server = await RunningServer.Start(workers: 0);
+        await using var server = await RunningServer.Start(Postgres, workers: 0);
+        if (server == null)
+            return;
         using var player = server.NewPlayer();
         await player.Register("Gus");
         var request = new HttpRequestMessage(new HttpMethod(method), path);
@@ -60,7 +65,9 @@ public sealed class HostileInputTests
     [MemberData(nameof(Keys))]
     public async Task A_write_without_a_good_key_is_refused(string? id, string? secret, string reason)
     {
-        await using var server = await RunningServer.Start(workers: 0);
+        await using var server = await RunningServer.Start(Postgres, workers: 0);
+        if (server == null)
+            return;
         using var http = new HttpClient { BaseAddress = server.Address };
         var request = new HttpRequestMessage(HttpMethod.Delete, "/courses/abc");
         if (id != null)
@@ -75,7 +82,9 @@ public sealed class HostileInputTests
     [Fact]
     public async Task A_body_over_the_readers_caps_is_refused_before_it_is_read()
     {
-        await using var server = await RunningServer.Start(workers: 0);
+        await using var server = await RunningServer.Start(Postgres, workers: 0);
+        if (server == null)
+            return;
         using var player = server.NewPlayer();
         await player.Register("Hal");
         // Said in the headers: the answer comes before the body is sent.
@@ -102,7 +111,9 @@ public sealed class HostileInputTests
     [Fact]
     public async Task Writes_past_the_rate_limit_are_refused_until_the_minute_is_over()
     {
-        await using var server = await RunningServer.Start(workers: 0, writesPerMinute: 3);
+        await using var server = await RunningServer.Start(Postgres, workers: 0, writesPerMinute: 3);
+        if (server == null)
+            return;
         using var player = server.NewPlayer();
         int[] statuses = new int[5];
         for (int i = 0; i < statuses.Length; i++)
@@ -111,4 +122,14 @@ public sealed class HostileInputTests
         using var other = server.NewPlayer();
         Assert.Equal(200, (await other.Send(HttpMethod.Post, "/players")).Status);
     }
+}
+
+public sealed class SqliteHostileInputTests : HostileInputTests
+{
+    protected override bool Postgres => false;
+}
+
+public sealed class PostgresHostileInputTests : HostileInputTests
+{
+    protected override bool Postgres => true;
 }

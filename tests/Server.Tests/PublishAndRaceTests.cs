@@ -3,15 +3,20 @@ using System.Text.Json;
 namespace Tumbra.Server.Tests;
 
 /// <summary>Publishing with a proven run, playing someone else's course, and the board that only replayed runs enter.</summary>
-public sealed class PublishAndRaceTests
+public abstract class PublishAndRaceTests
 {
+    /// <summary>Whether this run of the suite is on PostgreSQL.</summary>
+    protected abstract bool Postgres { get; }
+
     private static object Publish(string course, string recording, int frames) =>
         new { course, recording, frames, width = RunningServer.Screen.Width, height = RunningServer.Screen.Height };
 
     [Fact]
     public async Task A_course_published_with_its_run_is_raced_by_another_player_who_sees_their_place()
     {
-        await using var server = await RunningServer.Start();
+        await using var server = await RunningServer.Start(Postgres);
+        if (server == null)
+            return;
         using var author = server.NewPlayer();
         using var racer = server.NewPlayer();
         await author.Register("Ann");
@@ -63,7 +68,9 @@ public sealed class PublishAndRaceTests
     [Fact]
     public async Task A_tampered_time_a_changed_course_and_a_run_that_does_not_finish_are_refused_with_the_reason()
     {
-        await using var server = await RunningServer.Start();
+        await using var server = await RunningServer.Start(Postgres);
+        if (server == null)
+            return;
         using var author = server.NewPlayer();
         using var racer = server.NewPlayer();
         await author.Register("Cyd");
@@ -101,7 +108,9 @@ public sealed class PublishAndRaceTests
     [Fact]
     public async Task Another_players_secret_cannot_unpublish_a_course_or_read_a_run_and_the_author_can_unpublish()
     {
-        await using var server = await RunningServer.Start();
+        await using var server = await RunningServer.Start(Postgres);
+        if (server == null)
+            return;
         using var author = server.NewPlayer();
         using var other = server.NewPlayer();
         await author.Register("Eve");
@@ -122,4 +131,14 @@ public sealed class PublishAndRaceTests
         Assert.Empty(list.GetProperty("courses").EnumerateArray());
         Assert.Equal(404, (await other.Send(HttpMethod.Get, $"/courses/{course}/file")).Status);
     }
+}
+
+public sealed class SqlitePublishAndRaceTests : PublishAndRaceTests
+{
+    protected override bool Postgres => false;
+}
+
+public sealed class PostgresPublishAndRaceTests : PublishAndRaceTests
+{
+    protected override bool Postgres => true;
 }

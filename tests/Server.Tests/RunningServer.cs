@@ -41,13 +41,23 @@ internal sealed class RunningServer : IAsyncDisposable
 
     public Uri Address => new(_app.Urls.First());
 
+    public Store.Database Database => (Store.Database)_app.Services.GetService(typeof(Store.Database))!;
+
     public static (int Frames, string Recording) Run => (Recorded.Value.Verdict.Frames, Recorded.Value.Recording);
 
-    public static async Task<RunningServer> Start(int workers = 1, int writesPerMinute = 100_000, int leaseSeconds = 60)
+    /// <summary>Starts the service on the embedded database, or on PostgreSQL; null (with the reason written) where PostgreSQL cannot be had.</summary>
+    public static async Task<RunningServer?> Start(bool postgres = false, int workers = 1, int writesPerMinute = 100_000, int leaseSeconds = 60)
     {
+        if (postgres && PostgresServer.Connection == null)
+        {
+            Console.WriteLine($"skipped: PostgreSQL tests need a PostgreSQL server: {PostgresServer.Reason}");
+            return null;
+        }
+
         string folder = Directory.CreateTempSubdirectory("tumbra-server-test-").FullName;
         var options = new ServerOptions
         {
+            DatabaseUrl = postgres ? PostgresServer.NewDatabase() : null,
             Urls = "http://127.0.0.1:0",
             DataDirectory = folder,
             Workers = workers,

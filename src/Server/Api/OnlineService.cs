@@ -69,7 +69,17 @@ internal sealed class OnlineService(Database database, TimeProvider clock)
 
         using (var update = Database.Command(connection, "UPDATE players SET name = @name, name_key = @key WHERE id = @id", transaction,
             ("@name", body.Name), ("@key", DisplayName.Key(body.Name!)), ("@id", key.Id)))
-            update.ExecuteNonQuery();
+        {
+            try
+            {
+                update.ExecuteNonQuery();
+            }
+            catch (DbException)
+            {
+                // The same name taken at the same moment on another connection: the unique key refused it.
+                return Outcome.Conflict("another player has this name");
+            }
+        }
         transaction.Commit();
         return Ok(Player(connection, key.Id));
     }
@@ -165,15 +175,20 @@ internal sealed class OnlineService(Database database, TimeProvider clock)
         using var connection = database.Open();
         if (Authenticate(key, connection) is { } refused)
             return refused;
-        using var read = Database.Command(connection, "SELECT player, course, state, reason, claimed_frames FROM runs WHERE id = @id", null, ("@id", runId));
-        using var row = read.ExecuteReader();
-        if (!row.Read())
-            return Outcome.NotFound("no run has this id");
-        if (row.GetString(0) != key.Id)
+        string owner, course, state;
+        string? reason;
+        int frames;
+        using (var read = Database.Command(connection, "SELECT player, course, state, reason, claimed_frames FROM runs WHERE id = @id", null, ("@id", runId)))
+        using (var row = read.ExecuteReader())
+        {
+            if (!row.Read())
+                return Outcome.NotFound("no run has this id");
+            (owner, course, state, reason, frames) = (row.GetString(0), row.GetString(1), row.GetString(2), row.IsDBNull(3) ? null : row.GetString(3), row.GetInt32(4));
+        }
+
+        if (owner != key.Id)
             return Outcome.Forbidden("this run is another player's");
-        string course = row.GetString(1), state = row.GetString(2);
-        string? reason = row.IsDBNull(3) ? null : row.GetString(3);
-        int frames = row.GetInt32(4);
+        // Read after the run's row is closed: one connection reads one result at a time on PostgreSQL.
         int? rank = state == "verified" ? Place(connection, course, key.Id)?.Rank : null;
         return Ok(new { run = runId, course, state, reason, frames, seconds = Seconds(frames), rank });
     }

@@ -19,6 +19,9 @@ internal abstract class Database
     /// <summary>Starts a transaction that writes; on SQLite it takes the write lock at once, so two writers never deadlock.</summary>
     public abstract DbTransaction BeginWrite(DbConnection connection);
 
+    /// <summary>Taken inside a migration's transaction so that two nodes starting at once apply each step once; null where a write already excludes others.</summary>
+    public virtual string? MigrationLockSql => null;
+
     public static DbCommand Command(DbConnection connection, string sql, DbTransaction? transaction = null, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();

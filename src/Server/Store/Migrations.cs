@@ -75,11 +75,27 @@ internal static class Migrations
     public static void Apply(Database database)
     {
         using var connection = database.Open();
-        using (var create = Database.Command(connection, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)"))
-            create.ExecuteNonQuery();
+        using (var create = database.BeginWrite(connection))
+        {
+            if (database.MigrationLockSql is { } lockSql)
+            {
+                using var take = Database.Command(connection, lockSql, create);
+                take.ExecuteNonQuery();
+            }
+
+            using (var table = Database.Command(connection, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", create))
+                table.ExecuteNonQuery();
+            create.Commit();
+        }
         for (int step = Current(connection); step < Steps.Length; step++)
         {
             using var transaction = database.BeginWrite(connection);
+            if (database.MigrationLockSql is { } lockSql)
+            {
+                using var take = Database.Command(connection, lockSql, transaction);
+                take.ExecuteNonQuery();
+            }
+
             // Another node may have applied it meanwhile: read again under the write lock.
             if (Current(connection, transaction) > step)
             {
