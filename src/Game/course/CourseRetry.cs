@@ -8,14 +8,13 @@ namespace Tumbra.Game;
 /// </summary>
 public class CourseRetry : Component
 {
-    /// <summary>The key that retries; a controls setting may change it.</summary>
-    public Key key = Key.R;
-
     public void G_Retry() => CourseRun.Retry(Host);
 
     protected override void OnFrame()
     {
-        if (Host.Input.GetKeyDown(key))
+        // The key is the player's, from the Controls settings.
+        var input = Host.Input;
+        if (input.GetKeyDown(input.Bindings[BoundAction.Retry]) && !input.KeysCaptured)
         {
             G_Retry();
         }

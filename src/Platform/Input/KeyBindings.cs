@@ -47,7 +47,7 @@ public sealed class KeyBindings
     /// <summary>The action <paramref name="key"/> is bound to, if any.</summary>
     public BoundAction? ActionOf(Key key)
     {
-        int i = Array.IndexOf(_keys, key);
+        int i = key == Key.None ? -1 : Array.IndexOf(_keys, key);
         return i < 0 ? null : (BoundAction)i;
     }
 
@@ -66,6 +66,16 @@ public sealed class KeyBindings
         }
 
         return true;
+    }
+
+    /// <summary>Takes the key off <paramref name="action"/> (it reads <see cref="Key.None"/>), so that another may have it; bind it again after.</summary>
+    public void Unbind(BoundAction action)
+    {
+        if (_keys[(int)action] != Key.None)
+        {
+            _keys[(int)action] = Key.None;
+            Changed?.Invoke();
+        }
     }
 
     public void ResetToDefaults()

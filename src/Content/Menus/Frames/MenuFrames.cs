@@ -26,7 +26,7 @@ public static class MenuFrames
     public const string SceneBackButton = "SceneBackButton";
 
     /// <summary>The settings tabs, by the name of their tab object.</summary>
-    public static IReadOnlyList<string> SettingsTabs { get; } = ["Sound", "Display", "Language", "Privacy"];
+    public static IReadOnlyList<string> SettingsTabs { get; } = ["Sound", "Display", "Controls", "Language", "Privacy"];
 
     public static void Register(GameHost host)
     {
@@ -207,8 +207,10 @@ public static class MenuFrames
         for (int i = 0; i < SettingsTabs.Count; i++)
         {
             string name = SettingsTabs[i];
-            var button = Ui.Button(tabs, name + "Tab", name, -345f + (i * 230f), 175f, 210f, 60f, null, null, color: Ui.Calm, fontSize: 24f, depth: 5);
-            NarrowLayout.On(button.Owner, SettingsNarrowBelow, new Vector2(i % 2 == 0 ? -155f : 155f, i < 2 ? 172f : 104f), new Vector2(290f, 60f));
+            // Five across the card; upright, three over two.
+            var button = Ui.Button(tabs, name + "Tab", name, -360f + (i * 180f), 175f, 170f, 60f, null, null, color: Ui.Calm, fontSize: 24f, depth: 5);
+            var upright = i < 3 ? new Vector2(-205f + (i * 205f), 172f) : new Vector2(-102.5f + ((i - 3) * 205f), 104f);
+            NarrowLayout.On(button.Owner, SettingsNarrowBelow, upright, new Vector2(195f, 60f));
             var tab = button.Owner.Add<GUIHighlightTab>();
             tab.button = button;
             tab.shownColor = Ui.Accent;
@@ -226,6 +228,9 @@ public static class MenuFrames
                     break;
                 case "Display":
                     DisplayPage(page);
+                    break;
+                case "Controls":
+                    ControlsPageTemplate.Build(page);
                     break;
                 case "Language":
                     LanguagePage(page);

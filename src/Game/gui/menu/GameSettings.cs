@@ -31,6 +31,7 @@ public static class GameSettings
         host.App.FullScreen = FullScreen(host) || host.App.FullScreen;
         host.App.ShowFps = ShowFps(host) || host.App.ShowFps;
         ApplyMusicVolume(host);
+        ControlSettings.ApplySaved(host);
     }
 
     public static void SetMusicVolume(GameHost host, int percent)

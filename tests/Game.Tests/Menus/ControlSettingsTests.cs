@@ -1,0 +1,58 @@
+using Tumbra.Platform;
+
+namespace Tumbra.Game.Tests.Menus;
+
+/// <summary>
+/// The saved controls reach the input at start: keys moved onto each other's places are all taken, a
+/// key that is not one, that the game keeps or that another action has leaves its action on the default,
+/// and the view's turning is held to its range.
+/// </summary>
+public sealed class ControlSettingsTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private KeyBindings Bindings => _game.Host.Input.Bindings;
+
+    [Theory]
+    // saved jump, saved walk forward; then jump, walk forward
+    [InlineData(null, null, Key.Space, Key.W)]
+    [InlineData("J", null, Key.J, Key.W)]
+    [InlineData("W", "Space", Key.W, Key.Space)]
+    [InlineData("W", null, Key.Space, Key.W)]
+    [InlineData("Enter", null, Key.Space, Key.W)]
+    [InlineData("Jump", null, Key.Space, Key.W)]
+    [InlineData("32", null, Key.Space, Key.W)]
+    [InlineData("J", "J", Key.Space, Key.J)]
+    public void Saved_keys_are_taken_when_each_action_keeps_a_key_of_its_own(string? jump, string? forward, Key jumpKey, Key forwardKey)
+    {
+        var settings = _game.Host.Settings;
+        if (jump != null) settings.SetString(ControlSettings.KeySetting(BoundAction.Jump), jump);
+        if (forward != null) settings.SetString(ControlSettings.KeySetting(BoundAction.WalkForward), forward);
+
+        ControlSettings.ApplySaved(_game.Host);
+
+        Assert.Equal(jumpKey, Bindings[BoundAction.Jump]);
+        Assert.Equal(forwardKey, Bindings[BoundAction.WalkForward]);
+        Assert.Equal(KeyBindings.Actions.Count, KeyBindings.Actions.Select(a => Bindings[a]).Distinct().Count());
+        Assert.DoesNotContain(Key.None, KeyBindings.Actions.Select(a => Bindings[a]));
+    }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(250, 2.5f)]
+    [InlineData(5, 0.25f)]
+    [InlineData(9000, 4f)]
+    public void The_turning_speed_is_a_percentage_held_to_its_range(int? saved, float sensitivity)
+    {
+        if (saved is int s) _game.Host.Settings.SetInt(ControlSettings.SensitivityKey, s);
+        _game.Host.Settings.SetInt(ControlSettings.InvertLookKey, 1);
+
+        ControlSettings.ApplySaved(_game.Host);
+
+        Assert.Equal(sensitivity, _game.Host.Input.Look.Sensitivity);
+        Assert.True(_game.Host.Input.Look.InvertVertical);
+        Assert.False(_game.Host.Input.Look.InvertHorizontal);
+    }
+}
