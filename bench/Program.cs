@@ -18,9 +18,11 @@ internal static class Program
                 return Render.RenderBench.Run(args[1..]);
             case "soak":
                 return SoakBench.Run(args[1..]);
+            case "server":
+                return Server.ServerBench.Run(args[1..]);
         }
 
-        Console.WriteLine("usage: bench platform|physics|widgets|render|course|soak");
+        Console.WriteLine("usage: bench platform|physics|widgets|render|course|soak|server");
         return args.Length == 0 ? 2 : 0;
     }
 }
