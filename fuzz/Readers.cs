@@ -159,7 +159,42 @@ internal static class Readers
             if (result.Succeeded == (result.Error != null))
                 throw new ReaderFault("the command line was neither accepted nor refused with a reason");
         }),
+        new("service-body", root => ServiceBodies(root), (input, scratch) =>
+        {
+            // What the online service does with a publish body before anything is stored: read the JSON,
+            // then the course and the recording with the game's readers. Each refusal is a reason, never a throw.
+            Tumbra.Server.Api.PublishRequest? body;
+            try
+            {
+                body = System.Text.Json.JsonSerializer.Deserialize<Tumbra.Server.Api.PublishRequest>(input, ServiceJson);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return;
+            }
+
+            if (body?.Course == null || body.Recording == null)
+                return;
+            string? problem = Tumbra.Play.Runs.RunReplay.Check(body.Course, body.Recording,
+                new Tumbra.Play.Session.WindowSize(body.Width ?? 540, body.Height ?? 960), out var layout, out var recording);
+            if ((problem == null) != (layout != null && recording != null))
+                throw new ReaderFault("a run was neither accepted whole nor refused with a reason");
+        }),
     ];
+
+    private static readonly System.Text.Json.JsonSerializerOptions ServiceJson = new(System.Text.Json.JsonSerializerDefaults.Web) { MaxDepth = 8 };
+
+    // Publish bodies around the project's own courses, with a short recording.
+    private static List<byte[]> ServiceBodies(string root) =>
+        [.. Files(root, "tests/Desktop.Tests/Acceptance/Courses", "*.json").Select(course => System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new
+        {
+            name = "Fuzzed",
+            course = Encoding.UTF8.GetString(course),
+            recording = "0.1 touch 0 down 200 300\n0.5 touch 0 move 220 400\n0.9 touch 0 up\n1.2 key down space\n",
+            frames = 120,
+            width = 540,
+            height = 960,
+        }, ServiceJson))];
 
     private static List<byte[]> Texts(params string[] texts) => [.. texts.Select(Encoding.UTF8.GetBytes)];
 

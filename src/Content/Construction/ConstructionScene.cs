@@ -54,8 +54,11 @@ public static class ConstructionScene
         Narrow(bar.Owner, 0f, 0f, new Vector2(NarrowWidth, 50f));
         editor.status = Ui.Text(bottom, "Status", "", -620f, 0f, 22f, Ui.Paper, TextAlignment.Left, maxWidth: 1000f);
         NarrowLayout.On(editor.status.Owner, NarrowBelow, new Vector2(-330f, 0f), maxWidth: 660f);
-        editor.message = Ui.Text(bottom, "Message", "", 0f, 55f, 26f, Ui.Accent, maxWidth: 1000f);
-        NarrowLayout.On(editor.message.Owner, NarrowBelow, new Vector2(0f, 70f), maxWidth: 640f);
+        // The message stands on the bar and grows upwards as it wraps; in a narrow window it keeps left of
+        // the column of buttons at the right edge.
+        editor.message = Ui.Text(bottom, "Message", "", 0f, 32f, 26f, Ui.Accent, maxWidth: 1000f);
+        NarrowLayout.On(editor.message.Owner, NarrowBelow, new Vector2(-64f, 32f), maxWidth: 520f);
+        editor.message.Pivot = new Vector2(0.5f, 0f);
         editor.status.Pivot = new Vector2(0f, 0.5f);
         editor.helpPanel = AddHelp(gui, editor);
         editor.helpPanel.SetActive(false);

@@ -6,10 +6,10 @@ using Tumbra.Widgets;
 namespace Tumbra.Desktop.Rendering;
 
 /// <summary>
-/// Frames per second, toggled with F3, at the first of a few places along the window's edges that no
-/// widget of the game's screen covers: the left edge half way down, the right edge half way down, then
-/// the bottom and top middle. Where every one is covered, it stays at the left edge. Formats into a
-/// fixed buffer.
+/// Frames per second, toggled with F3, at the first of a few places along the edges of the window's
+/// safe area (clear of a banner) that no widget of the game's screen covers: the left edge half way
+/// down, the right edge half way down, then the bottom and top middle. Where every one is covered, it
+/// stays at the left edge. Formats into a fixed buffer.
 /// </summary>
 internal sealed class FpsOverlay : IOverlayPainter
 {
@@ -49,13 +49,22 @@ internal sealed class FpsOverlay : IOverlayPainter
     /// <summary>The first free place for a box of this width in a window of this size (pixels from the top-left).</summary>
     public Rect Place(int windowWidth, int windowHeight, float width)
     {
-        float middle = float.Floor((windowHeight - BoxHeight) / 2f);
+        // The safe area counts from the lower-left corner; the places count from the top-left.
+        var safe = Host is { } known && known.Input.ScreenWidth == windowWidth && known.Input.ScreenHeight == windowHeight
+            ? known.Input.SafeArea
+            : new Rect(0f, 0f, windowWidth, windowHeight);
+        float left = safe.X;
+        float right = safe.X + safe.Width;
+        float top = windowHeight - (safe.Y + safe.Height);
+        float bottom = windowHeight - safe.Y;
+        float middle = float.Floor(top + ((bottom - top - BoxHeight) / 2f));
+        float centre = float.Floor(left + ((right - left - width) / 2f));
         Span<Vector2> spots =
         [
-            new(Margin, middle),
-            new(windowWidth - width - Margin, middle),
-            new(float.Floor((windowWidth - width) / 2f), windowHeight - BoxHeight - Margin),
-            new(float.Floor((windowWidth - width) / 2f), Margin),
+            new(left + Margin, middle),
+            new(right - width - Margin, middle),
+            new(centre, bottom - BoxHeight - Margin),
+            new(centre, top + Margin),
         ];
         if (Host is { } host)
         {

@@ -12,8 +12,11 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error)
 
     public static Process StartProcess(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
+        // The program ends with the test host, however the host ends (a run stopped or killed midway
+        // included): it watches its standard input, whose write end only the host holds.
         var info = new ProcessStartInfo("dotnet")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -24,6 +27,7 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error)
             info.ArgumentList.Add(a);
         }
 
+        info.Environment[Tumbra.Play.Session.ParentWatch.Variable] = "1";
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
         {
             if (v == null)

@@ -152,4 +152,28 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Contains("Construction: Autopilot: My Course 1 finished in 2.0 s of game time, 0 deaths", _game.Messages);
         Assert.Empty(Directory.GetFiles(Path.Combine(_game.DataFolder, "courses", ".check")));
     }
+    [Theory]
+    [InlineData(480, 640)]
+    [InlineData(500, 700)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_editor_message_stays_clear_of_the_buttons_and_the_status_bar(int width, int height)
+    {
+        _game.Host.Input.ScreenWidth = width;
+        _game.Host.Input.ScreenHeight = height;
+        _game.Frame();
+        Editor.message!.Text = "Autopilot: Course 1 finished in 1.7 s of game time, 0 deaths, and then some more words";
+        _game.Frame();
+
+        var message = Editor.message.ScreenRect;
+        Assert.True(message.X >= 0f && message.XMax <= width, $"{width}x{height}: the message {message} reaches out of the window");
+        var sprites = _game.Host.FindComponents<Tumbra.Widgets.Sprite>()
+            .Where(s => s.Owner.Name.EndsWith("Button", StringComparison.Ordinal) || s.Owner.Name == "StatusBar");
+        foreach (var sprite in sprites)
+        {
+            var box = sprite.ScreenRect;
+            Assert.False(box.Overlaps(message), $"{width}x{height}: the message {message} runs over {sprite.Owner.Name} {box}");
+        }
+    }
 }
