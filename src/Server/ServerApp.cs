@@ -51,7 +51,11 @@ internal static class ServerApp
             limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limits.OnRejected = async (context, stop) =>
                 await context.HttpContext.Response.WriteAsJsonAsync(new { error = "too many writes; wait a minute" }, stop).ConfigureAwait(false);
-            limits.AddPolicy("writes", context => Limit(context, options.WritesPerMinute));
+            // Every write counts against its player and against its address, which allows twice as many: a
+            // client that makes up new player ids still meets the limit of its address.
+            limits.GlobalLimiter = PartitionedRateLimiter.CreateChained(
+                PartitionedRateLimiter.Create<HttpContext, string>(context => Limit(context, "p:" + PlayerOf(context), options.WritesPerMinute)),
+                PartitionedRateLimiter.Create<HttpContext, string>(context => Limit(context, "a:" + AddressOf(context), 2 * options.WritesPerMinute)));
         });
         for (int i = 0; i < options.Workers; i++)
             builder.Services.AddSingleton<IHostedService>(sp => new WorkerService(new Verifier(database, TimeProvider.System, options.Lease), sp.GetRequiredService<ILogger<WorkerService>>()));
@@ -62,29 +66,30 @@ internal static class ServerApp
         return app;
     }
 
-    // Each write counts against its player and, at twice the rate, against its address.
-    private static RateLimitPartition<string> Limit(HttpContext context, int perMinute)
-    {
-        string player = context.Request.Headers[PlayerKey.IdHeader].ToString();
-        string address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        string key = player.Length is > 0 and <= 64 ? "p:" + player : "a:" + address;
-        return RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = perMinute,
-            Window = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
-        });
-    }
+    private static string PlayerOf(HttpContext context) => context.Request.Headers[PlayerKey.IdHeader].ToString() is { Length: > 0 and <= 64 } id ? id : "";
+
+    private static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    // Reads are not limited; a write without a player id counts against its address only.
+    private static RateLimitPartition<string> Limit(HttpContext context, string key, int perMinute) =>
+        HttpMethods.IsGet(context.Request.Method) || HttpMethods.IsHead(context.Request.Method) || key == "p:"
+            ? RateLimitPartition.GetNoLimiter("reads")
+            : RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
+            {
+                PermitLimit = perMinute,
+                Window = TimeSpan.FromMinutes(1),
+                QueueLimit = 0,
+            });
 
     private static void Routes(WebApplication app)
     {
         app.MapGet("/", () => Results.Json(new { service = "tumbra-online", schema = Migrations.Latest }));
         app.MapPost("/players", (HttpRequest request, OnlineService service) =>
-            WithKey(request, key => service.Register(key))).RequireRateLimiting("writes");
+            WithKey(request, key => service.Register(key)));
         app.MapPut("/players/me/name", (HttpRequest request, OnlineService service) =>
-            WithBody<NameRequest>(request, (key, body) => service.Rename(key, body))).RequireRateLimiting("writes");
+            WithBody<NameRequest>(request, (key, body) => service.Rename(key, body)));
         app.MapPost("/courses", (HttpRequest request, OnlineService service) =>
-            WithBody<PublishRequest>(request, (key, body) => service.Publish(key, body))).RequireRateLimiting("writes");
+            WithBody<PublishRequest>(request, (key, body) => service.Publish(key, body)));
         app.MapGet("/courses", (HttpRequest request, OnlineService service, string? sort, string? q, string? limit, string? offset) =>
         {
             if (!Number(limit, 20, out int l) || !Number(offset, 0, out int o))
@@ -98,11 +103,11 @@ internal static class ServerApp
             return body == null ? Send(refused!) : Results.Text(body, "application/json");
         });
         app.MapDelete("/courses/{id}", (HttpRequest request, OnlineService service, string id) =>
-            WithKey(request, key => service.Unpublish(key, id))).RequireRateLimiting("writes");
+            WithKey(request, key => service.Unpublish(key, id)));
         app.MapPost("/courses/{id}/runs", (HttpRequest request, OnlineService service, string id) =>
-            WithBody<RunRequest>(request, (key, body) => service.Submit(key, id, body))).RequireRateLimiting("writes");
+            WithBody<RunRequest>(request, (key, body) => service.Submit(key, id, body)));
         app.MapPost("/courses/{id}/rating", (HttpRequest request, OnlineService service, string id) =>
-            WithBody<RatingRequest>(request, (key, body) => service.Rate(key, id, body))).RequireRateLimiting("writes");
+            WithBody<RatingRequest>(request, (key, body) => service.Rate(key, id, body)));
         app.MapGet("/courses/{id}/leaderboard", (HttpRequest request, OnlineService service, string id) => Send(service.Leaderboard(id, OptionalKey(request))));
         app.MapGet("/runs/{id}", (HttpRequest request, OnlineService service, string id) => WithKey(request, key => service.Run(key, id)));
     }

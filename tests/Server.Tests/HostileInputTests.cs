@@ -119,8 +119,17 @@ public abstract class HostileInputTests
         for (int i = 0; i < statuses.Length; i++)
             statuses[i] = (await player.Send(HttpMethod.Post, "/players")).Status;
         Assert.Equal([200, 200, 200, 429, 429], statuses);
+        Assert.Equal(200, (await player.Send(HttpMethod.Get, "/courses")).Status);
+
+        // Another player from the same address has writes of their own, until the address has used twice a player's.
         using var other = server.NewPlayer();
         Assert.Equal(200, (await other.Send(HttpMethod.Post, "/players")).Status);
+        using var third = server.NewPlayer();
+        var thirds = new List<int>();
+        for (int i = 0; i < 3; i++)
+            thirds.Add((await third.Send(HttpMethod.Post, "/players")).Status);
+        // Within the third player's own three, the address's six run out.
+        Assert.Contains(429, thirds);
     }
 }
 

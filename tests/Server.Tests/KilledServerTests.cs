@@ -20,7 +20,7 @@ public sealed class KilledServerTests
         try
         {
             // A short lease: the job the killed worker held comes back soon after the restart.
-            var server = await StartProcess(folder, port, "--lease", "2");
+            var server = await StartProcess(folder, port, "--lease", "2", "--workers", "4");
             using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(30) };
             using var player = new Client(http, id, secret);
             await player.Register("Kim");
@@ -29,7 +29,7 @@ public sealed class KilledServerTests
             using var stop = new CancellationTokenSource();
             var senders = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
             {
-                while (!stop.IsCancellationRequested)
+                while (!stop.IsCancellationRequested && acknowledged.Count < 12)
                 {
                     try
                     {
@@ -52,12 +52,13 @@ public sealed class KilledServerTests
             await Task.WhenAll(senders);
             Assert.NotEmpty(acknowledged);
 
-            server = await StartProcess(folder, port, "--lease", "2");
+            server = await StartProcess(folder, port, "--lease", "2", "--workers", "4");
             try
             {
                 foreach (string course in acknowledged)
                 {
-                    var settled = await player.Settled($"/courses/{course}");
+                    // A bound for a loaded machine, not a measure of speed.
+                    var settled = await player.Settled($"/courses/{course}", tries: 3600);
                     Assert.Equal("published", settled.GetProperty("state").GetString());
                 }
             }

@@ -118,9 +118,9 @@ internal sealed class Client(HttpClient http, string id, string secret) : IDispo
     }
 
     /// <summary>Asks until <paramref name="path"/>'s state is no longer pending.</summary>
-    public async Task<JsonElement> Settled(string path)
+    public async Task<JsonElement> Settled(string path, int tries = 600)
     {
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < tries; i++)
         {
             var (status, body) = await Send(HttpMethod.Get, path);
             Assert.True(status == 200, $"{path}: {status} {body}");

@@ -67,7 +67,13 @@ public sealed class CourseEditor : Component
 
     internal bool Pressed(Key key) => Host.Input.GetKeyDown(key);
 
-    internal bool Held(Key key) => Host.Input.GetKey(key);
+    /// <summary>
+    /// Whether a key is held; a key already down when the editor opened (W still held from walking a tried
+    /// course to its finish) counts only once it is pressed anew.
+    /// </summary>
+    internal bool Held(Key key) => Host.Input.GetKey(key) && !_heldAtStart.Contains(key);
+
+    private readonly HashSet<Key> _heldAtStart = [];
 
     /// <summary>What the palette and the help call a kind of piece.</summary>
     public static string Caption(PieceKind kind) => kind switch
@@ -116,6 +122,14 @@ public sealed class CourseEditor : Component
     {
         _started = true;
         Host.Input.TouchControls.KeysAsFingers = false;
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (Host.Input.GetKey(key))
+            {
+                _heldAtStart.Add(key);
+            }
+        }
+
         _listening = Course;
         _listening.Changed += Redraw;
         Redraw();
@@ -132,6 +146,7 @@ public sealed class CourseEditor : Component
 
     protected override void OnFrame()
     {
+        _heldAtStart.RemoveWhere(key => !Host.Input.GetKey(key) || Host.Input.GetKeyDown(key));
         foreach (var action in EditorAction.All)
         {
             if (action.Matches(this))

@@ -176,4 +176,24 @@ public sealed class EditorSceneTests : IDisposable
             Assert.False(box.Overlaps(message), $"{width}x{height}: the message {message} runs over {sprite.Owner.Name} {box}");
         }
     }
+    [Fact]
+    public void A_key_still_held_from_before_the_editor_opened_pans_only_once_pressed_anew()
+    {
+        // W held to walk a tried course to its finish is still down when the editor comes back.
+        _input.KeyDown(Tumbra.Platform.Key.W);
+        _game.Frame();
+        _game.Host.Scenes.Load(ConstructionScene.Name);
+        _game.Frame();
+        _game.Frame();
+        var camera = Editor.editorCamera!.Transform;
+        var before = camera.Position;
+        _game.Run(1.0);
+        Assert.Equal(before, camera.Position);
+
+        _input.KeyUp(Tumbra.Platform.Key.W);
+        _game.Frame();
+        _input.KeyDown(Tumbra.Platform.Key.W);
+        _game.Run(0.5);
+        Assert.NotEqual(before, camera.Position);
+    }
 }
