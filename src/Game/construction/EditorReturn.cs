@@ -32,9 +32,20 @@ public sealed class EditorReturn : Component
     private string Shown(string key, params object[] args) =>
         Tumbra.Widgets.Localisation.Of(Host).Format(key, args);
 
-    /// <summary>Goes back to the editor with a line for the player.</summary>
+    private bool _leaving;
+
+    /// <summary>
+    /// Goes back to the editor with a line for the player, once: the finish may be reported more than once
+    /// in the frame before the editor loads, and Escape may come in that frame too.
+    /// </summary>
     public void Back(string message, params object[] args)
     {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
         if (ConstructionSession.Current is { } session)
         {
             session.Message = Shown(message, args);

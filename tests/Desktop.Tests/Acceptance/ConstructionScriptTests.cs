@@ -116,4 +116,10 @@ public sealed class ConstructionScriptTests : IDisposable
         var edit = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--script", ScriptPath("construction-edit.txt")]);
         Assert.True(edit.ExitCode == 0, edit.AllText);
     }
+    [Fact]
+    public void A_course_tried_from_the_editor_and_walked_to_its_finish_comes_back_to_the_editor_once()
+    {
+        var run = ProgramRun.Run(["--headless", "--data-dir", DataFolder, "--scene", "ConstructionScene", "--script", ScriptPath("construction-try-finish-once.txt")]);
+        Assert.True(run.ExitCode == 0, run.AllText);
+    }
 }
