@@ -5,32 +5,88 @@ namespace Tumbra.Game;
 
 /// <summary>
 /// A hint that names the controls of what the player uses: the keys and the mouse, or the pad's buttons
-/// from the first input the pad gives until a key, a click or a touch of the player's own. It sets the
-/// text key of the <see cref="Localize"/> on its object, so the hint follows the language too.
+/// from the first input the pad gives until a key, a click or a touch of the player's own. The keys'
+/// hint names the keys the player chose: "WASD" and the jump key of the text stand for the walk and
+/// jump keys as bound now. It sets its label's text itself, in the player's language (a
+/// <see cref="Localize"/> on the object is switched off), again when the language or a key changes.
 /// </summary>
 public class DeviceHint : Component
 {
-    /// <summary>The text key shown for the keyboard, the mouse and touches.</summary>
+    /// <summary>The text key shown for the keyboard, the mouse and touches; it says "WASD" and "Space" for the default keys.</summary>
     public string keysText = "";
 
     /// <summary>The text key shown for the game pad.</summary>
     public string padText = "";
 
-    private bool? _shownPad;
+    private Localisation? _texts;
+    private KeyBindings? _keys;
+    private bool _stale = true;
+    private bool _shownPad;
 
-    protected override void OnEnabled() => Show();
+    protected override void OnEnabled()
+    {
+        if (Get<Localize>() is { } localize)
+        {
+            localize.Enabled = false;
+        }
+
+        _texts = Localisation.Of(Host);
+        _texts.LanguageChanged += MarkStale;
+        _keys = Host.Input.Bindings;
+        _keys.Changed += MarkStale;
+        _stale = true;
+        Show();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_texts != null)
+        {
+            _texts.LanguageChanged -= MarkStale;
+        }
+
+        if (_keys != null)
+        {
+            _keys.Changed -= MarkStale;
+        }
+
+        _texts = null;
+        _keys = null;
+    }
 
     protected override void OnFrame() => Show();
+
+    private void MarkStale() => _stale = true;
 
     private void Show()
     {
         bool pad = Host.Input.UsingPad;
-        if (_shownPad == pad || Get<Localize>() is not { } localize)
+        if ((!_stale && pad == _shownPad) || _texts == null || Get<TextWidget>() is not { } label)
         {
             return;
         }
 
+        _stale = false;
         _shownPad = pad;
-        localize.Key = pad ? padText : keysText;
+        label.Text = pad ? _texts.Lookup(padText) : WithBoundKeys(_texts.Lookup(keysText));
+    }
+
+    private string WithBoundKeys(string text)
+    {
+        var keys = Host.Input.Bindings;
+        Key[] walk = [keys[BoundAction.WalkForward], keys[BoundAction.WalkLeft], keys[BoundAction.WalkBack], keys[BoundAction.WalkRight]];
+        if (!walk.AsSpan().SequenceEqual([Key.W, Key.A, Key.S, Key.D]))
+        {
+            var names = walk.Select(ControlsPage.KeyName).ToArray();
+            text = text.Replace("WASD", string.Join(names.All(n => n.Length == 1) ? "" : "\u00a0", names), StringComparison.Ordinal);
+        }
+
+        var jump = keys[BoundAction.Jump];
+        if (jump != KeyBindings.DefaultFor(BoundAction.Jump))
+        {
+            text = text.Replace(_texts!.Lookup(KeyBindings.DefaultFor(BoundAction.Jump).ToString()), ControlsPage.KeyName(jump), StringComparison.Ordinal);
+        }
+
+        return text;
     }
 }
