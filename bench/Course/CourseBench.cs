@@ -47,6 +47,11 @@ internal static class CourseBench
             return 0;
         }
 
+        if (args.Length == 1 && args[0] == "large")
+        {
+            return Met(LargeCourses.Measure());
+        }
+
         if (args.Length == 1 && args[0] == AutopilotVerdicts.OnlyArgument)
         {
             return Met(AutopilotVerdicts.Measure());
@@ -64,6 +69,7 @@ internal static class CourseBench
         goals.Add(LargeCourse());
 
         goals.AddRange(AutopilotVerdicts.Measure());
+        goals.AddRange(LargeCourses.Measure());
         goals.Add(WindowFrames.Measure(Stage));
         return Met(goals);
     }

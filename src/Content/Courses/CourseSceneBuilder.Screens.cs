@@ -192,6 +192,11 @@ public static partial class CourseSceneBuilder
             Ui.Text(top, "Hint", layout.Hint, 0f, 0f, 28f, Ui.Paper);
         }
 
+        // A death flashes the screen: a red pane over the in-game screen that takes no touch.
+        var deathFlash = Ui.Backdrop(frame, "DeathFlash", new GuiColor(0.9f, 0.1f, 0.1f), depth: 20);
+        deathFlash.Owner.SetActive(false);
+        frame.Add<DeathFeedback>().flash = deathFlash;
+
         var retry = frame.Add<CourseRetry>();
         AddPauseFrame(frame, stageMenu, retry);
         return uiGame;

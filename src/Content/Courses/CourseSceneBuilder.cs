@@ -35,6 +35,7 @@ public static partial class CourseSceneBuilder
         manager.playerPrefab = (options.PlayerTemplate ?? GamePlayer)(host);
         manager.startPoint = startPoint.Transform;
         manager.title = layout.Title;
+        managerObject.Add<RunGhost>().courseKey = CourseKey(layout);
 
         // Lava may not lie under every part of a course: below all of it, a fall is a death all the same.
         var floor = world.CreateChild("Floor").Add<CourseFloor>();
@@ -55,6 +56,54 @@ public static partial class CourseSceneBuilder
 
         AddCourseHelpers(world, gameFrame.Owner.Parent!, gameFrame, intro);
         return new CourseScene(manager, world, startPoint, mainFrame, gameFrame, stageMenu);
+    }
+
+    /// <summary>
+    /// A short key of what the course is made of (its start, ground, walls, hazards, checkpoints and
+    /// finish): a ghost recorded on a course with another key is not replayed.
+    /// </summary>
+    public static string CourseKey(CourseLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var text = new System.Text.StringBuilder();
+        void V(Vector3 v) => text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{v.X:R},{v.Y:R},{v.Z:R};");
+        void Boxes(string kind, IEnumerable<CourseBox> boxes)
+        {
+            text.Append(kind).Append(':');
+            foreach (var box in boxes)
+            {
+                V(box.At);
+                V(box.Size);
+            }
+        }
+
+        V(layout.Start);
+        Boxes("ground", layout.Ground);
+        Boxes("walls", layout.Walls);
+        Boxes("kill", layout.KillZones);
+        Boxes("finish", layout.Restarts);
+        Boxes("checkpoints", layout.Checkpoints.Select(static c => c.Box));
+        text.Append("saws:");
+        foreach (var saw in layout.Saws)
+        {
+            V(saw.P1);
+            V(saw.P2);
+            V(saw.Size);
+            V(saw.At);
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{saw.Time:R},{saw.StartFromP1};");
+        }
+
+        text.Append("spinners:");
+        foreach (var spinner in layout.Spinners)
+        {
+            V(spinner.Box.At);
+            V(spinner.Box.Size);
+            V(spinner.Axis);
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{spinner.Speed:R},{spinner.Kills},{spinner.Space};");
+        }
+
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString()));
+        return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
 
     /// <summary>The game's player: the touch-controlled cook with the death and lives logic on its root.</summary>

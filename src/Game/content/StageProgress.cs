@@ -164,6 +164,7 @@ public static class StageProgress
         var result = new StageResult(scene, title, seconds, deaths, best, newBest, coins, medal, toNext,
             toNext != null ? medal + 1 : Medal.None, margin);
         CourseNotices.Finished(host, result);
+        host.FindComponent<RunGhost>()?.RunFinished(result);
         return result;
     }
 

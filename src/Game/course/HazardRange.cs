@@ -8,9 +8,9 @@ namespace Tumbra.Game;
 /// the player. Past the fog's end (and a margin) a plain hazard can neither be seen nor reach anyone,
 /// and a glowing one shows through the fog as far as the camera sees. A hazard out of range may hold
 /// back writing its motion to its transform, as long as it keeps its own clock, so that it is exactly
-/// where it would have been once it is in range again. Only a course's world is held: without a player,
-/// and on a layer the main camera does not draw in the world (a model inside a screen), everything is in
-/// range; without a camera, only the player's distance counts.
+/// where it would have been once it is in range again. Without a camera and a player, and on a layer the
+/// main camera does not draw in the world (a model inside a screen), everything is in range; without a
+/// camera only the player's distance counts, without a player only the camera's.
 /// </summary>
 public sealed class HazardRange : IFrameSystem
 {
@@ -25,6 +25,8 @@ public sealed class HazardRange : IFrameSystem
     private bool _hasPlayer;
     private float _far;
     private int _worldLayers;
+    private float _reach;
+    private float _glowReach;
 
     private HazardRange(GameHost host) => _host = host;
 
@@ -53,12 +55,12 @@ public sealed class HazardRange : IFrameSystem
     private bool Within(SceneObject obj, Vector3 centre, float radius, bool glows)
     {
         Look();
-        if (Everywhere || !_hasPlayer || (_hasCamera && ((uint)obj.Layer >= 32u || (_worldLayers & (1 << obj.Layer)) == 0)))
+        if (Everywhere || (!_hasPlayer && !_hasCamera) || (_hasCamera && ((uint)obj.Layer >= 32u || (_worldLayers & (1 << obj.Layer)) == 0)))
         {
             return true;
         }
 
-        float reach = (glows ? float.Max(_far, RenderWorld.Of(_host).FogRange.Y) : RenderWorld.Of(_host).FogRange.Y) + Margin;
+        float reach = glows ? _glowReach : _reach;
         float r = reach + radius;
         return (_hasCamera && Vector3.DistanceSquared(centre, _camera) <= r * r)
             || (_hasPlayer && Vector3.DistanceSquared(centre, _player) <= r * r);
@@ -78,6 +80,9 @@ public sealed class HazardRange : IFrameSystem
         _camera = camera?.Transform.Position ?? default;
         _far = camera?.Far ?? 0f;
         _worldLayers = (camera?.CullingMask ?? 0) & ~Widgets.GuiRenderer.LayerMask(_host);
+        float fogEnd = RenderWorld.Of(_host).FogRange.Y;
+        _reach = fogEnd + Margin;
+        _glowReach = float.Max(_far, fogEnd) + Margin;
         var player = _host.FindComponent<TumbraFPSPlayer>();
         _hasPlayer = player != null;
         _player = player?.Transform.Position ?? default;

@@ -16,6 +16,7 @@ public class RotateAround : Component
     public Vector3 axis = new(0f, 1f, 0f);
 
     private float yAmount;
+    private HazardRange? _range;
 
     // While out of range the turns are made on a copy, by the same steps the transform takes (so the
     // copy is the same to the last bit), and written back once in range: the value the local rotation
@@ -28,7 +29,7 @@ public class RotateAround : Component
     {
         yAmount = speed * Time.DeltaTime;
         var t = Transform;
-        if (HazardRange.Of(Host).Near(Owner, t.Position, t.LossyScale.Length()))
+        if ((_range ??= HazardRange.Of(Host)).Near(Owner, t.Position, t.LossyScale.Length()))
         {
             if (_held)
             {

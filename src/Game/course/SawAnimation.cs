@@ -23,13 +23,14 @@ public class SawAnimation : Component
     private Action? _toP1;
     private Action? _toP2;
     private Tween? _leg;
+    private HazardRange? _range;
 
     /// <summary>A saw out of range holds its tween: the leg's clock runs on, the blade is not moved until it is in range again.</summary>
     protected override void OnFrame()
     {
         if (_leg != null && animation != null)
         {
-            _leg.Held = !HazardRange.Of(Host).Near(animation.Owner, animation.Position, 0f);
+            _leg.Held = !(_range ??= HazardRange.Of(Host)).Near(animation.Owner, animation.Position, 0f);
         }
     }
 

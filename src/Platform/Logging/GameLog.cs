@@ -77,9 +77,13 @@ public sealed class GameLog
                 _startup.Add(entry);
         }
 
-        // A copy: a failing sink leaves the list while the line goes round.
-        foreach (var sink in _sinks.ToArray())
-            TryWrite(sink, entry);
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            // A sink that fails leaves the list: the one after it moves into its place.
+            var sink = _sinks[i];
+            if (!TryWrite(sink, entry) && (i >= _sinks.Count || _sinks[i] != sink))
+                i--;
+        }
     }
 
     private bool TryWrite(ILogSink sink, in LogEntry entry)

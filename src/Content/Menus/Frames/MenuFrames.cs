@@ -269,12 +269,18 @@ public static class MenuFrames
     private static void DisplayPage(SceneObject page)
     {
         var display = page.Add<DisplayPage>();
-        Narrow(FrameKit.Caption(page, "FullScreenCaption", "Full screen", -400f, 70f).Owner, -290f, 70f);
-        var full = Ui.Button(page, "FullScreenToggle", "", 200f, 70f, 200f, 64f, display, nameof(Game.DisplayPage.G_ToggleFullScreen), color: Ui.Calm, depth: 5);
+        Narrow(FrameKit.Caption(page, "FullScreenCaption", "Full screen", -400f, 120f).Owner, -290f, 120f);
+        var full = Ui.Button(page, "FullScreenToggle", "", 200f, 120f, 200f, 64f, display, nameof(Game.DisplayPage.G_ToggleFullScreen), color: Ui.Calm, depth: 5);
         display.fullScreenValue = Caption(full);
-        Narrow(FrameKit.Caption(page, "FpsCaption", "Frames per second", -400f, -60f).Owner, -290f, -60f);
-        var fps = Ui.Button(page, "FpsToggle", "", 200f, -60f, 200f, 64f, display, nameof(Game.DisplayPage.G_ToggleFps), color: Ui.Calm, depth: 5);
+        Narrow(FrameKit.Caption(page, "FpsCaption", "Frames per second", -400f, 40f).Owner, -290f, 40f);
+        var fps = Ui.Button(page, "FpsToggle", "", 200f, 40f, 200f, 64f, display, nameof(Game.DisplayPage.G_ToggleFps), color: Ui.Calm, depth: 5);
         display.fpsValue = Caption(fps);
+        Narrow(FrameKit.Caption(page, "ReducedMotionCaption", "Reduced motion", -400f, -40f).Owner, -290f, -40f);
+        var motion = Ui.Button(page, "ReducedMotionToggle", "", 200f, -40f, 200f, 64f, display, nameof(Game.DisplayPage.G_ToggleReducedMotion), color: Ui.Calm, depth: 5);
+        display.reducedMotionValue = Caption(motion);
+        Narrow(FrameKit.Caption(page, "GhostsCaption", "Ghost of the best run", -400f, -120f).Owner, -290f, -120f);
+        var ghosts = Ui.Button(page, "GhostsToggle", "", 200f, -120f, 200f, 64f, display, nameof(Game.DisplayPage.G_ToggleGhosts), color: Ui.Calm, depth: 5);
+        display.ghostsValue = Caption(ghosts);
     }
 
     private static Label Caption(Button button)

@@ -12,6 +12,8 @@ public static class GameSettings
     public const string EffectsVolumeKey = "EffectsVolume";
     public const string FullScreenKey = "FullScreen";
     public const string ShowFpsKey = "ShowFps";
+    public const string ReducedMotionKey = "ReducedMotion";
+    public const string GhostsKey = "Ghosts";
 
     public const int DefaultMusicVolume = 40;
     public const int DefaultEffectsVolume = 100;
@@ -23,6 +25,16 @@ public static class GameSettings
     public static bool FullScreen(GameHost host) => Host(host).Settings.GetInt(FullScreenKey, 0) != 0;
 
     public static bool ShowFps(GameHost host) => Host(host).Settings.GetInt(ShowFpsKey, 0) != 0;
+
+    /// <summary>No screen flashes and no camera shakes.</summary>
+    public static bool ReducedMotion(GameHost host) => Host(host).Settings.GetInt(ReducedMotionKey, 0) != 0;
+
+    public static void SetReducedMotion(GameHost host, bool on) => Host(host).Settings.SetInt(ReducedMotionKey, on ? 1 : 0);
+
+    /// <summary>The ghost of a stage's best run runs beside the player (on unless turned off).</summary>
+    public static bool Ghosts(GameHost host) => Host(host).Settings.GetInt(GhostsKey, 1) != 0;
+
+    public static void SetGhosts(GameHost host, bool on) => Host(host).Settings.SetInt(GhostsKey, on ? 1 : 0);
 
     /// <summary>Gives the saved settings to the audio and the window.</summary>
     public static void ApplySaved(GameHost host)

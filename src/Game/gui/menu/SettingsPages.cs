@@ -74,11 +74,13 @@ public class SoundPage : Component
     }
 }
 
-/// <summary>The Display page: full screen and the frames counter, switched at once and saved.</summary>
+/// <summary>The Display page: full screen, the frames counter and reduced motion, switched at once and saved.</summary>
 public class DisplayPage : Component
 {
     public Label? fullScreenValue;
     public Label? fpsValue;
+    public Label? reducedMotionValue;
+    public Label? ghostsValue;
 
     protected override void OnStart() => Show();
 
@@ -89,10 +91,16 @@ public class DisplayPage : Component
 
     public void G_ToggleFps() => GameSettings.SetShowFps(Host, !Host.App.ShowFps);
 
+    public void G_ToggleReducedMotion() => GameSettings.SetReducedMotion(Host, !GameSettings.ReducedMotion(Host));
+
+    public void G_ToggleGhosts() => GameSettings.SetGhosts(Host, !GameSettings.Ghosts(Host));
+
     private void Show()
     {
         SetText(fullScreenValue, Host.App.FullScreen);
         SetText(fpsValue, Host.App.ShowFps);
+        SetText(reducedMotionValue, GameSettings.ReducedMotion(Host));
+        SetText(ghostsValue, GameSettings.Ghosts(Host));
     }
 
     private static void SetText(Label? label, bool on)

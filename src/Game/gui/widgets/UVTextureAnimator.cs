@@ -28,6 +28,7 @@ public sealed class UVTextureAnimator : Component
 
     private Vector2 offset;
     private bool _warned;
+    private HazardRange? _range;
 
     /// <summary>The offset built up so far.</summary>
     public Vector2 Offset => offset;
@@ -59,7 +60,7 @@ public sealed class UVTextureAnimator : Component
 
         // A glowing surface shows through the fog: it is out of range only past what the camera sees.
         var at = renderTarget.Transform;
-        if (!HazardRange.Of(Host).NearGlowing(at.Owner, at.Position, at.LossyScale.Length()))
+        if (!(_range ??= HazardRange.Of(Host)).NearGlowing(at.Owner, at.Position, at.LossyScale.Length()))
         {
             return;
         }
