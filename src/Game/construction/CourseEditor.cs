@@ -584,8 +584,12 @@ public sealed class CourseEditor : Component
                 {
                     continue;
                 }
+            }
 
-                _visuals[piece.Id].DestroyNow();
+            // A picture whose record was dropped (the end of a lift) goes too: one picture per piece.
+            if (_visuals.TryGetValue(piece.Id, out var old))
+            {
+                old.DestroyNow();
             }
 
             _visuals[piece.Id] = PieceVisual.Build(world, piece, ColorOf(piece.Kind), selected);

@@ -14,13 +14,14 @@ public sealed class EditorControlsTests : IDisposable
 {
     private readonly GameFixture _game = new();
     private readonly ScriptedInputSource _input = new();
+    private Func<string, Task<string>> _check = _ => Task.FromResult("unused");
 
     public EditorControlsTests()
     {
         ConstructionSession.Current = null;
         _game.Host.Input.Source = _input;
         _game.Host.Scenes.Register("Start", _ => { });
-        _game.Host.Scenes.Register(ConstructionScene.Name, scene => ConstructionScene.Build(scene, _ => Task.FromResult("unused")));
+        _game.Host.Scenes.Register(ConstructionScene.Name, scene => ConstructionScene.Build(scene, path => _check(path)));
         _game.Host.Scenes.Load(ConstructionScene.Name);
         _game.Frame();
         _game.Frame();
@@ -380,5 +381,71 @@ public sealed class EditorControlsTests : IDisposable
         Assert.Equal(zoom, session.Distance / distance, 0.05f);
         Assert.True(Vector3.Distance(focus, session.Focus) > 0.5f, "two fingers moving together pan the view");
         Assert.Empty(Course.Pieces);
+    }
+
+    [Fact]
+    public void While_editing_the_keys_steer_the_view_not_a_finger_and_the_editor_follows_the_course_again_after_a_pause()
+    {
+        Assert.False(_game.Host.Input.TouchControls.KeysAsFingers);
+        Assert.Contains("Construction: editing \"Course 1\", 0 pieces", _game.Messages);
+
+        // Switched off and on again (a panel over it), it still draws every change.
+        Editor.Enabled = false;
+        Assert.True(_game.Host.Input.TouchControls.KeysAsFingers);
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Editor.Enabled = true;
+        Course.Place(PieceKind.Wall, new Vector3(8f, 0f, 0f));
+        Frames();
+        Assert.Equal(2, Editor.world!.Transform.ChildCount);
+
+        _game.Host.Scenes.Load("Start");
+        Frames();
+        Assert.True(_game.Host.Input.TouchControls.KeysAsFingers);
+    }
+
+    // The check's answer is taken up on the frame after it arrives, which may be a frame or two later.
+    private void WaitForCheck()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Editor.message!.Text == "Checking with the autopilot..." && DateTime.UtcNow < deadline)
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void A_check_runs_once_at_a_time_and_a_failed_one_says_why()
+    {
+        int checks = 0;
+        var answer = new TaskCompletionSource<string>();
+        _check = _ =>
+        {
+            checks++;
+            return answer.Task;
+        };
+
+        Chord("K");
+        Assert.Equal(0, checks);
+        Assert.Equal("The course has no start. The course has no finish.", Editor.message!.Text);
+
+        Course.Place(PieceKind.Ground, Vector3.Zero);
+        Course.Place(PieceKind.Start, new Vector3(0f, 1f, -1f));
+        Course.Place(PieceKind.Finish, new Vector3(0f, 1f, 1f));
+        Chord("K");
+        Chord("K");
+        Assert.Equal(1, checks);
+        Assert.Contains("Construction: checking \"Course 1\" with the autopilot", _game.Messages);
+
+        answer.SetException(new InvalidOperationException("the autopilot could not start"));
+        WaitForCheck();
+        Assert.Equal("The check failed: the autopilot could not start", Editor.message.Text);
+        Assert.Contains("Construction: The check failed: the autopilot could not start", _game.Messages);
+
+        // Done, the next press checks again.
+        _check = _ => Task.FromResult("Autopilot: My Course 1 finished in 3.2 s");
+        Chord("K");
+        WaitForCheck();
+        Assert.Equal("Autopilot: Course 1 finished in 3.2 s", Editor.message.Text);
     }
 }

@@ -45,6 +45,7 @@ public sealed class ProfileSaveFailureTests : IDisposable
 
         var warned = _game.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Progress could not be saved to ", StringComparison.Ordinal)).ToList();
         Assert.Equal(warnings, warned.Count);
+        Assert.Equal(warnings > 0, _game.Host.Notices.Told.Contains(NoticeTexts.ProgressNotSaved));
         Assert.All(warned, w => Assert.EndsWith("it is kept for this run and saved with the next change.", w.Message, StringComparison.Ordinal));
         Assert.Equal(refused.Length, profile.Data.Stages.Count);
 
@@ -57,5 +58,36 @@ public sealed class ProfileSaveFailureTests : IDisposable
         string saved = File.ReadAllText(path);
         Assert.All(Enumerable.Range(1, refused.Length), i => Assert.Contains($"\"Stage{i}\"", saved, StringComparison.Ordinal));
         Assert.EndsWith("}\n", saved, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // times recorded in turn; then the best kept
+    [InlineData(new[] { 0.0 }, 0.0)]
+    [InlineData(new[] { 5.0, 0.0, 3.0 }, 0.0)]
+    [InlineData(new[] { -0.5, 4.0 }, 4.0)]
+    public void A_time_of_zero_is_a_time(double[] runs, double best)
+    {
+        var profile = Profile.Of(_game.Host);
+        foreach (var seconds in runs)
+        {
+            profile.RecordCompleted("Stage1", seconds);
+        }
+
+        Assert.Equal(best, profile.Stage("Stage1")!.BestTime);
+    }
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData("0.5", false)]
+    [InlineData("-0.5", true)]
+    public void A_saved_best_of_zero_reads_back_and_a_negative_one_is_set_aside(string saved, bool setAside)
+    {
+        Directory.CreateDirectory(_game.DataFolder);
+        File.WriteAllText(Path.Combine(_game.DataFolder, Profile.FileName), "{ \"stages\": { \"Stage1\": { \"completed\": true, \"bestTime\": " + saved + " } } }");
+
+        var profile = Profile.Of(_game.Host);
+
+        Assert.Equal(setAside, profile.Stage("Stage1") == null);
+        Assert.Equal(setAside, _game.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("the best time of \"Stage1\" is not a time", StringComparison.Ordinal)));
     }
 }

@@ -22,7 +22,7 @@ public sealed class ListRebuildTests : IDisposable
         public override void UpdateItem(object? obj) => Owner.Name = "row " + obj;
     }
 
-    private GUIList List(GridArrangement arrangement, int perLine, bool ownLayout = true)
+    private GUIList List(GridArrangement arrangement, int perLine, bool? ownLayout = null)
     {
         var template = SceneObject.CreateTemplate("Row");
         template.Add<Row>();
@@ -33,7 +33,11 @@ public sealed class ListRebuildTests : IDisposable
         list.CellHeight = 40f;
         list.MaxPerLine = perLine;
         list.Arrangement = arrangement;
-        list.useCustomArange = ownLayout;
+        if (ownLayout is bool own)
+        {
+            list.useCustomArange = own;
+        }
+
         return list;
     }
 
@@ -44,11 +48,12 @@ public sealed class ListRebuildTests : IDisposable
     // which update, the layout, the list's own layout rule or the grid's, where three rows come to rest (x,y each)
     [InlineData("array", GridArrangement.Vertical, 0, true, new[] { 0f, 0f, 0f, -20f, 0f, -40f })]
     [InlineData("sequence", GridArrangement.Vertical, 0, true, new[] { 0f, 0f, 0f, 20f, 0f, 40f })]
+    [InlineData("sequence", GridArrangement.Vertical, 0, null, new[] { 0f, 0f, 0f, 20f, 0f, 40f })] // the list's own rule unless told otherwise
     [InlineData("sequence", GridArrangement.Vertical, 0, false, new[] { 0f, 0f, 0f, -20f, 0f, -40f })]
     [InlineData("array", GridArrangement.Vertical, 2, true, new[] { 0f, 0f, 0f, -20f, 100f, 0f })]
     [InlineData("array", GridArrangement.Horizontal, 2, true, new[] { 0f, 0f, 100f, 0f, 0f, -20f })]
     [InlineData("sequence", GridArrangement.Horizontal, 0, false, new[] { 0f, 0f, 100f, 0f, 200f, 0f })]
-    public void Rows_come_to_rest_where_the_layout_puts_them(string update, GridArrangement arrangement, int perLine, bool ownLayout, float[] places)
+    public void Rows_come_to_rest_where_the_layout_puts_them(string update, GridArrangement arrangement, int perLine, bool? ownLayout, float[] places)
     {
         var list = List(arrangement, perLine, ownLayout);
         string[] data = ["a", "b", "c"];
@@ -111,5 +116,39 @@ public sealed class ListRebuildTests : IDisposable
         // A new pick of a new row is a pick, even of the same element as before.
         Rows(list)[0].SendMessage("OnClick");
         Assert.Same(Rows(list)[0].Get<GUIListItem>(), list.SelectedItem);
+    }
+
+    [Theory]
+    // the list's own rule lays out only its rows; the grid's lays out every child, a header first
+    [InlineData(true, 0f)]
+    [InlineData(false, -20f)]
+    public void The_lists_own_rule_lays_out_its_rows_and_the_grids_every_child(bool ownLayout, float firstRowY)
+    {
+        var list = List(GridArrangement.Vertical, 0, ownLayout);
+        list.Owner.CreateChild("Header");
+
+        list.ForceUpdate(["a", "b"]);
+        _game.Run(3.0);
+
+        var first = Rows(list).Single(r => r.Name == "row a");
+        Assert.Equal(firstRowY, first.Transform.LocalPosition.Y, 1);
+        Assert.NotNull(list.Owner.Transform.Children.FirstOrDefault(c => c.Owner.Name == "Header"));
+    }
+
+    [Fact]
+    public void A_clear_takes_every_row_away_for_good()
+    {
+        var list = List(GridArrangement.Vertical, 0);
+        list.ForceUpdate(["a", "b", "c"]);
+        _game.Frame();
+        var old = Rows(list);
+        old[2].SetActive(false);
+
+        list.ForceClear();
+        _game.Frame();
+
+        Assert.Equal(0, list.Transform.ChildCount);
+        Assert.All(old, r => Assert.False(r.Exists()));
+        Assert.Empty(_game.Host.FindComponents<Row>(includeInactive: true));
     }
 }
