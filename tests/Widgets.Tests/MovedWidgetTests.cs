@@ -17,6 +17,9 @@ public sealed class MovedWidgetTests
     [InlineData("one button in and out of the clip", true)]
     [InlineData("a button's parent group", true)]
     [InlineData("many at random", true)]
+    [InlineData("a caption's text", true)]
+    [InlineData("a caption's text as its button moves", true)]
+    [InlineData("a caption's wrapping", false)]
     [InlineData("the clipping panel", false)]
     [InlineData("the root", false)]
     [InlineData("sibling order", false)]
@@ -101,7 +104,11 @@ public sealed class MovedWidgetTests
             .Select(c => $"{c.Kind} {c.Texture?.GetHashCode()} {c.P0} {c.P1} {c.P2} {c.P3} {c.Uv} {c.Color} {c.Clipped} {c.Clip} {c.Text} {c.Position} {c.FontSize} {c.Width} {c.Alignment} {c.Depth} {c.Root?.Owner.Name}")
             .ToArray();
 
-        public string[] States() => Buttons.Select(b => $"{b.Owner.Name} {b.IsDrawn} {b.ScreenRect}").ToArray();
+        public string[] States() => Buttons.Select(b => $"{b.Owner.Name} {b.IsDrawn} {b.ScreenRect}")
+            .Concat(_labels.Select(l => $"{l.Owner.Name} {l.IsDrawn} {l.ScreenRect} {l.Text}")).ToArray();
+
+        // Texts of every length a running clock or a counter takes, the empty one among them.
+        private static readonly string[] Texts = ["0:01.37", "", "12", "Item 0.7", "a much longer caption than the button", "0:01.38"];
 
         public void Move(string what, int frame, Random random)
         {
@@ -125,6 +132,17 @@ public sealed class MovedWidgetTests
                         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)random.NextDouble());
                     }
 
+                    break;
+                case "a caption's text":
+                    _labels[7].Text = Texts[frame % Texts.Length];
+                    break;
+                case "a caption's text as its button moves":
+                    _labels[4].Text = Texts[frame % Texts.Length];
+                    Buttons[4].Transform.LocalPosition += new Vector3(2f, -1f, 0f);
+                    break;
+                case "a caption's wrapping":
+                    // A change of how the text is laid out, not of the text, still rebuilds.
+                    _labels[2].MaxWidth = frame % 2 == 0 ? 40f : 0f;
                     break;
                 case "the clipping panel":
                     _panel.Transform.LocalPosition += new Vector3(5f, 0f, 0f);

@@ -25,6 +25,7 @@ public sealed class GuiRenderer : IFrameSystem
     private Entry[] _scratch = [];
     private int _entryCount;
     private bool _dirty = true;
+    private bool _contentChanged;
     private Vector2 _builtFor;
     private Rect _builtInside;
     private ITextMeasurer _measurer = new FixedAdvanceMeasurer();
@@ -111,12 +112,15 @@ public sealed class GuiRenderer : IFrameSystem
 
     public void MarkDirty() => _dirty = true;
 
+    /// <summary>A widget's content changed (see <see cref="Widget.ContentVersion"/>): its commands are written again.</summary>
+    internal void MarkContentChanged() => _contentChanged = true;
+
     void IFrameSystem.Draw() => Refresh();
 
     /// <summary>Rebuilds the draw list now if anything changed since the last build; says whether it did.</summary>
     public bool Refresh()
     {
-        bool changed = _dirty || ScreenSize != _builtFor || SafeArea != _builtInside;
+        bool changed = _dirty || _contentChanged || ScreenSize != _builtFor || SafeArea != _builtInside;
         for (int i = 0; i < _roots.Count && !changed; i++)
         {
             changed = _roots[i].Transform.HierarchyVersion != _roots[i].SeenVersion;
@@ -131,6 +135,8 @@ public sealed class GuiRenderer : IFrameSystem
         {
             Rebuild();
         }
+
+        _contentChanged = false;
 
         return true;
     }
@@ -278,7 +284,7 @@ public sealed class GuiRenderer : IFrameSystem
         {
             ref var e = ref _entries[i];
             var w = e.Widget;
-            if (w.Transform.Version == e.Version)
+            if (w.Transform.Version == e.Version && w.ContentVersion == e.ContentVersion)
             {
                 e.MovedFirst = -1;
                 continue;
@@ -287,6 +293,7 @@ public sealed class GuiRenderer : IFrameSystem
             moved++;
             Place(w, _seen[e.RootOrder].ToScreen);
             e.Version = w.Transform.Version;
+            e.ContentVersion = w.ContentVersion;
             e.MovedFirst = _moved.Count;
             EmitEntry(ref e);
             e.MovedCount = _moved.Count - e.MovedFirst;
@@ -395,6 +402,7 @@ public sealed class GuiRenderer : IFrameSystem
             Clip = context.Clip,
             Events = context.Events,
             Version = widget.Transform.Version,
+            ContentVersion = widget.ContentVersion,
         };
         _entryCount++;
     }
@@ -517,6 +525,9 @@ public sealed class GuiRenderer : IFrameSystem
 
         /// <summary>The widget's transform version when it was last carried to the screen.</summary>
         public int Version;
+
+        /// <summary>The widget's content version when its commands were last written.</summary>
+        public int ContentVersion;
 
         /// <summary>Where the widget's commands sit in the draw list, and how many there are.</summary>
         public int First;

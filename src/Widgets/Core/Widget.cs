@@ -176,6 +176,22 @@ public abstract class Widget : Component
         MarkChanged();
     }
 
+    /// <summary>Counts changes of what the widget draws that leave the GUI's shape as it is.</summary>
+    internal int ContentVersion { get; private set; }
+
+    /// <summary>
+    /// A change of what the widget draws that leaves the GUI's shape as it is (a label's text): only this
+    /// widget's commands are written again, as when it moves, instead of the whole draw list.
+    /// </summary>
+    protected void MarkContentChanged()
+    {
+        if (this.Exists())
+        {
+            ContentVersion++;
+            GuiRenderer.Of(Host).MarkContentChanged();
+        }
+    }
+
     /// <summary>Brings a size that depends on content (text) up to date before it is read.</summary>
     protected virtual void EnsureLayout()
     {

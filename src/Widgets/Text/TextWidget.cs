@@ -45,7 +45,8 @@ public abstract class TextWidget : Widget
             if (!string.Equals(_text, value, StringComparison.Ordinal))
             {
                 _text = value;
-                MarkChanged();
+                _layoutDirty = true;
+                MarkContentChanged();
             }
         }
     }
