@@ -76,7 +76,7 @@ public class DeathFeedback : Component
     }
 
     // The player the respawn made (the one that died goes at the end of its frame).
-    private TumbraFPSPlayer? LivePlayer() => Host.FindComponents<TumbraFPSPlayer>().LastOrDefault(static p => !p.Owner.IsDestroyPending && !p.IsDead);
+    private TumbraFPSPlayer? LivePlayer() => TumbraFPSPlayer.Living(Host);
 
     // Only while the camera stands where the shake put it: if the camera rig moved it since, the rig's
     // position holds and nothing is taken back.

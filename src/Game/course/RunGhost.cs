@@ -192,8 +192,7 @@ public class RunGhost : Component
     }
 
     // The player the course has now (one that died goes at the end of its frame).
-    private TumbraFPSPlayer? LivePlayer() =>
-        Host.FindComponents<TumbraFPSPlayer>().LastOrDefault(static p => !p.Owner.IsDestroyPending && !p.IsDead);
+    private TumbraFPSPlayer? LivePlayer() => TumbraFPSPlayer.Living(Host);
 
     /// <summary>What a ghost file holds: the course's key, the run's time, and its samples (time, position, rotation).</summary>
     public sealed class GhostFile

@@ -39,6 +39,22 @@ public class TumbraFPSPlayer : Component
     /// </summary>
     public bool IsDead => dead;
 
+    /// <summary>
+    /// The player now in the course that has not died, or null: in the frame of a respawn the one that died
+    /// is still there until the frame ends, beside the new one. The lookup a frame costs no search while
+    /// there is one player.
+    /// </summary>
+    public static TumbraFPSPlayer? Living(GameHost host)
+    {
+        var first = host.FindComponent<TumbraFPSPlayer>();
+        if (first == null || (!first.Owner.IsDestroyPending && !first.dead))
+        {
+            return first;
+        }
+
+        return host.FindComponents<TumbraFPSPlayer>().LastOrDefault(static p => !p.Owner.IsDestroyPending && !p.IsDead);
+    }
+
     /// <summary>Raised by <see cref="Die"/>; the course manager subscribes while it is enabled (for the current host's game).</summary>
     public static event Action? onPlayerDie
     {

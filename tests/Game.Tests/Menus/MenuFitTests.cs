@@ -40,18 +40,7 @@ public sealed class MenuFitTests
     [MemberData(nameof(Screens))]
     public void Every_button_lies_inside_the_safe_area_and_every_text_is_readable(int width, int height, string[] way)
     {
-        var input = new ScriptedInputSource();
-        using var game = new GameFixture();
-        game.Host.Input.Source = input;
-        game.Host.Input.ScreenWidth = width;
-        game.Host.Input.ScreenHeight = height;
-        game.Ads.Initialise();
-        game.Ads.ForceBanner(true);
-        game.Host.MakeCurrent();
-        GameContent.RegisterData(game.Host);
-        game.Host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
-        game.Host.Scenes.Load(MenuScene.Name);
-        game.Run(0.5);
+        using var game = OpenMenu(width, height, out var input);
         foreach (string name in way)
         {
             var target = GuiQuery.FindByName(game.Host, name);
@@ -92,18 +81,7 @@ public sealed class MenuFitTests
     [InlineData(2560, 1080)]
     public void The_shops_character_stands_clear_of_the_hat_cards(int width, int height)
     {
-        var input = new ScriptedInputSource();
-        using var game = new GameFixture();
-        game.Host.Input.Source = input;
-        game.Host.Input.ScreenWidth = width;
-        game.Host.Input.ScreenHeight = height;
-        game.Ads.Initialise();
-        game.Ads.ForceBanner(true);
-        game.Host.MakeCurrent();
-        GameContent.RegisterData(game.Host);
-        game.Host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
-        game.Host.Scenes.Load(MenuScene.Name);
-        game.Run(0.5);
+        using var game = OpenMenu(width, height, out var input);
         input.Click(GuiQuery.FindByName(game.Host, "ShopButton")!.Value.ScreenCentre);
         game.Run(0.5);
         GuiRenderer.Of(game.Host).Refresh();
@@ -117,6 +95,24 @@ public sealed class MenuFitTests
             bool overlap = card.XMin < model.XMax && model.XMin < card.XMax && card.YMin < model.YMax && model.YMin < card.YMax;
             Assert.False(overlap, $"at {width}x{height} a hat card {card} lies over the character {model}");
         }
+    }
+
+    /// <summary>The shipped menu in a window of this size with a banner up, half a second after it opened.</summary>
+    private static GameFixture OpenMenu(int width, int height, out ScriptedInputSource input)
+    {
+        input = new ScriptedInputSource();
+        var game = new GameFixture();
+        game.Host.Input.Source = input;
+        game.Host.Input.ScreenWidth = width;
+        game.Host.Input.ScreenHeight = height;
+        game.Ads.Initialise();
+        game.Ads.ForceBanner(true);
+        game.Host.MakeCurrent();
+        GameContent.RegisterData(game.Host);
+        game.Host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
+        game.Host.Scenes.Load(MenuScene.Name);
+        game.Run(0.5);
+        return game;
     }
 
     private static Rect Clipped(Widget widget)
