@@ -28,6 +28,9 @@ internal sealed class ComponentCensus
     // Grows whenever a component type is first seen, so that what a queried type matches is worked out again.
     private int _kinds;
 
+    /// <summary>How many attached, undestroyed components take a pointer step (over or down): none, and the pointer is cast into the world for nobody.</summary>
+    public int PointerTargets { get; private set; }
+
     /// <summary>Grows with every change that can alter what a search finds.</summary>
     public int Version { get; private set; }
 
@@ -37,6 +40,7 @@ internal sealed class ComponentCensus
     {
         ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(_counts, component.GetType(), out bool known);
         count++;
+        PointerTargets += component.Steps.PointerOver || component.Steps.PointerDown ? 1 : 0;
         _kinds += known ? 0 : 1;
         Version++;
         ref var few = ref CollectionsMarshal.GetValueRefOrAddDefault(_few, component.GetType(), out bool listed);
@@ -54,6 +58,7 @@ internal sealed class ComponentCensus
     public void Destroyed(Component component)
     {
         _counts[component.GetType()]--;
+        PointerTargets -= component.Steps.PointerOver || component.Steps.PointerDown ? 1 : 0;
         Version++;
         if (_few.TryGetValue(component.GetType(), out var few))
         {

@@ -100,12 +100,27 @@ public sealed class Material
     public void SetTextureOffset(string property, Vector2 offset)
     {
         ArgumentNullException.ThrowIfNull(property);
-        if (GetTextureOffset(property) == offset)
+
+        // One look-up: a scrolling texture sets its offset every frame.
+        ref var known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_offsets, property);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known))
+        {
+            if (known == offset)
+            {
+                return;
+            }
+
+            known = offset;
+        }
+        else if (offset == Vector2.Zero)
         {
             return;
         }
+        else
+        {
+            _offsets[property] = offset;
+        }
 
-        _offsets[property] = offset;
         Version++;
     }
 

@@ -8,8 +8,10 @@ namespace Tumbra.Game;
 /// one of a renderer's materials (flowing lava, a moving belt). The renderer's own material copies are
 /// changed, so other objects that share the material stay still. The offset keeps growing while the
 /// renderer is missing or disabled, so the texture is where it would have been when it comes back.
+/// Out of range (a glowing surface: past what the camera sees) it sleeps, and makes up the offset of
+/// each missed frame when it wakes.
 /// </summary>
-public sealed class UVTextureAnimator : Component
+public sealed class UVTextureAnimator : Component, ISleepingHazard
 {
     /// <summary>Which of the renderer's materials moves (its own first, then its model's).</summary>
     public int matIdx;
@@ -29,6 +31,9 @@ public sealed class UVTextureAnimator : Component
     private Vector2 offset;
     private bool _warned;
     private HazardRange? _range;
+    private int _rangeCheckWait;
+
+    ref int ISleepingHazard.RangeCheckWait => ref _rangeCheckWait;
 
     /// <summary>The offset built up so far.</summary>
     public Vector2 Offset => offset;
@@ -52,18 +57,20 @@ public sealed class UVTextureAnimator : Component
 
     protected override void OnLateFrame()
     {
-        offset += uvSpeed * Time.DeltaTime;
         if (!renderTarget.Exists() || !renderTarget!.Enabled)
         {
+            offset += uvSpeed * Time.DeltaTime;
             return;
         }
 
         // A glowing surface shows through the fog: it is out of range only past what the camera sees.
-        var at = renderTarget.Transform;
-        if (!(_range ??= HazardRange.Of(Host)).NearGlowing(at.Owner, at.Position, at.LossyScale.Length()))
+        var range = _range ??= HazardRange.Of(Host);
+        if (range.Due(this) && !range.KeepAwake(this, renderTarget.Transform.Position, renderTarget.Transform.LossyScale.Length(), glows: true))
         {
             return;
         }
+
+        offset += uvSpeed * Time.DeltaTime;
 
         var materials = renderTarget.Materials;
         if (matIdx < 0 || matIdx >= materials.Count)
@@ -78,5 +85,11 @@ public sealed class UVTextureAnimator : Component
         }
 
         materials[matIdx].SetTextureOffset(shaderTexName, offset);
+    }
+
+    void ISleepingHazard.MakeUp(float seconds) => offset += uvSpeed * seconds;
+
+    void ISleepingHazard.Woken()
+    {
     }
 }
