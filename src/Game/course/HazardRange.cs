@@ -4,13 +4,13 @@ using Tumbra.Platform;
 namespace Tumbra.Game;
 
 /// <summary>
-/// Which moving hazards are near enough to matter: within reach of the main camera or of the player.
-/// Past the fog's end (and a margin) a plain hazard can neither be seen nor reach anyone, and a glowing
-/// one shows through the fog as far as the camera sees. A hazard out of range sleeps: it takes no step
+/// Which moving hazards are near enough to matter: in the main camera's view and within its reach, or
+/// close to the camera or the player. Past the fog's end (and a margin) a plain hazard cannot be seen,
+/// and a glowing one shows through the fog as far as the camera sees; out of view neither is seen, and
+/// only one close by can touch the player or come into view at once. A hazard out of range sleeps: it takes no step
 /// at all, so that a frame costs nothing for it, and it waits in a grid of cells until the camera or
 /// the player comes near; then it makes up every frame it slept through, by the same steps, and is
-/// exactly where it would have been. A glowing hazard (whose motion is only seen) far from the camera
-/// counts as in range only while it is in the camera's view, widened by a margin for turning. Without a camera and a player, and on a layer the main camera does
+/// exactly where it would have been. The view is widened by a margin for turning. Without a camera and a player, and on a layer the main camera does
 /// not draw in the world (a model inside a screen), everything is in range; without a camera only the
 /// player's distance counts, without a player only the camera's.
 /// </summary>
@@ -167,28 +167,29 @@ public sealed class HazardRange : IFrameSystem
         return Reaches(centre, radius, glows, extra, extra == 0f ? 0f : 2f * TurnSlack);
     }
 
-    /// <summary>Within reach of the camera or the player, <paramref name="extra"/> added to the reach and <paramref name="turn"/> degrees to the view.</summary>
+    /// <summary>
+    /// In range: within <see cref="Margin"/> of the camera or the player (what can touch or be touched
+    /// soon, seen or not), or in the camera's view and within its reach (the fog's end and the margin;
+    /// for a glowing one what the camera sees); without a camera, within that reach of the player.
+    /// <paramref name="extra"/> is added to every reach and <paramref name="turn"/> degrees to the view.
+    /// </summary>
     private bool Reaches(Vector3 centre, float radius, bool glows, float extra, float turn)
     {
-        float r = _reach + radius + extra;
-        if ((_hasCamera && Vector3.DistanceSquared(centre, _camera) <= r * r) || (_hasPlayer && Vector3.DistanceSquared(centre, _player) <= r * r))
+        float reach = glows ? _glowReach : _reach;
+        if (!_hasCamera)
+        {
+            float p = reach + radius + extra;
+            return _hasPlayer && Vector3.DistanceSquared(centre, _player) <= p * p;
+        }
+
+        float near = Margin + radius + extra;
+        if (Vector3.DistanceSquared(centre, _camera) <= near * near || (_hasPlayer && Vector3.DistanceSquared(centre, _player) <= near * near))
         {
             return true;
         }
 
-        if (!glows)
-        {
-            return false;
-        }
-
-        // A glowing one is seen further: by the camera as far as it sees, in its view; without a camera, from the player.
-        float g = _glowReach + radius + extra;
-        if (!_hasCamera)
-        {
-            return _hasPlayer && Vector3.DistanceSquared(centre, _player) <= g * g;
-        }
-
-        return Vector3.DistanceSquared(centre, _camera) <= g * g && InView(centre, radius, _view + turn);
+        float seen = reach + radius + extra;
+        return Vector3.DistanceSquared(centre, _camera) <= seen * seen && InView(centre, radius, _view + turn);
     }
 
     /// <summary>Whether a sphere lies (partly) within the cone of <paramref name="degrees"/> round the camera's view direction.</summary>

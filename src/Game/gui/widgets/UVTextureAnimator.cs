@@ -31,6 +31,11 @@ public sealed class UVTextureAnimator : Component, ISleepingHazard
     private Vector2 offset;
     private bool _warned;
     private HazardRange? _range;
+    private GameTime? _time;
+
+    // The renderer's list of materials last seen, and the one of them that moves.
+    private IReadOnlyList<Material>? _materials;
+    private Material? _material;
     private int _rangeCheckWait;
 
     ref int ISleepingHazard.RangeCheckWait => ref _rangeCheckWait;
@@ -57,34 +62,42 @@ public sealed class UVTextureAnimator : Component, ISleepingHazard
 
     protected override void OnLateFrame()
     {
-        if (!renderTarget.Exists() || !renderTarget!.Enabled)
+        var time = _time ??= Time;
+        var target = renderTarget;
+        if (target == null || !target.Enabled || !target.Exists())
         {
-            offset += uvSpeed * Time.DeltaTime;
+            offset += uvSpeed * time.DeltaTime;
             return;
         }
 
-        // A glowing surface shows through the fog: it is out of range only past what the camera sees.
+        // A glowing surface shows through the fog: it is out of range only past what the camera sees, or out of its view.
         var range = _range ??= HazardRange.Of(Host);
-        if (range.Due(this) && !range.KeepAwake(this, renderTarget.Transform.Position, renderTarget.Transform.LossyScale.Length(), glows: true))
+        if (range.Due(this) && !range.KeepAwake(this, target.Transform.Position, target.Transform.LossyScale.Length(), glows: true))
         {
             return;
         }
 
-        offset += uvSpeed * Time.DeltaTime;
-
-        var materials = renderTarget.Materials;
-        if (matIdx < 0 || matIdx >= materials.Count)
+        offset += uvSpeed * time.DeltaTime;
+        var materials = target.Materials;
+        if (!ReferenceEquals(materials, _materials))
         {
-            if (!_warned)
+            _materials = materials;
+            _material = null;
+            if (matIdx < 0 || matIdx >= materials.Count)
             {
-                _warned = true;
-                Log.Warn($"UVTextureAnimator on '{Owner.Name}': the renderer has no material {matIdx} ({materials.Count} in all)");
+                if (!_warned)
+                {
+                    _warned = true;
+                    Log.Warn($"UVTextureAnimator on '{Owner.Name}': the renderer has no material {matIdx} ({materials.Count} in all)");
+                }
             }
-
-            return;
+            else
+            {
+                _material = materials[matIdx];
+            }
         }
 
-        materials[matIdx].SetTextureOffset(shaderTexName, offset);
+        _material?.SetTextureOffset(shaderTexName, offset);
     }
 
     void ISleepingHazard.MakeUp(float seconds) => offset += uvSpeed * seconds;
