@@ -72,8 +72,9 @@ public sealed class MyCoursesTests : IDisposable
         return _game.Host.FindComponent<CourseListFrame>()!;
     }
 
+    // The rows that show a course: the list keeps rows it has handed back, inactive, for reuse.
     private List<CourseRow> Rows(CourseListFrame frame) =>
-        [.. frame.list!.Owner.FindAllInHierarchy<CourseRow>().Where(r => r.Owner.Exists() && r.Owner.Transform.Parent != null)];
+        [.. frame.list!.Owner.FindAllInHierarchy<CourseRow>().Where(r => r.Owner.Exists() && r.Owner.Transform.Parent != null && r.Owner.ActiveInHierarchy)];
 
     private CourseRow Row(CourseListFrame frame, string name) => Rows(frame).Single(r => r.Entry!.Name == name);
 
