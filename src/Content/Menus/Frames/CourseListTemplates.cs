@@ -36,6 +36,8 @@ internal static class CourseListTemplates
         template.Layer = Ui.Layer;
         var card = Ui.Picture(template, "Card", 0f, 0f, 980f, 72f, FrameKit.Row, depth: 5);
         NarrowLayout.On(card.Owner, NarrowBelow, Vector2.Zero, new Vector2(640f, 72f));
+        // The card takes the pointer, so that a drag anywhere on a row scrolls the list.
+        card.HitArea = true;
         var row = template.Add<CourseRow>();
         row.title = FrameKit.Side(Ui.Text(card.Owner, "Title", "", -470f, 8f, 28f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
         NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 8f), maxWidth: 0f);
