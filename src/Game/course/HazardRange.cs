@@ -38,6 +38,9 @@ public sealed class HazardRange : IFrameSystem
     private readonly SleeperGrid _glowing = new();
     private readonly FrameTimes _times = new();
 
+    // Kept from one look to the next, so that looking allocates nothing.
+    private readonly List<Sleeper> _woken = [];
+
     // Which grid and cell each sleeper waits in, so that one can be woken by name.
     private readonly Dictionary<ISleepingHazard, (SleeperGrid Grid, (int X, int Z) Cell)> _where = new(ReferenceEqualityComparer.Instance);
     private long _frame = -1;
@@ -284,13 +287,16 @@ public sealed class HazardRange : IFrameSystem
             return;
         }
 
-        var woken = new List<Sleeper>();
+        var woken = _woken;
+        woken.Clear();
         float reach = (glows ? _glowReach : _reach) + Slack;
-        grid.Take(_camera, _hasCamera ? reach : -1f, _player, _hasPlayer ? reach : -1f, s => Reaches(s.Centre, s.Radius, glows, Slack, TurnSlack), woken);
+        grid.Take(_camera, _hasCamera ? reach : -1f, _player, _hasPlayer ? reach : -1f, this, glows, woken);
         foreach (var sleeper in woken)
         {
             Wake(sleeper);
         }
+
+        woken.Clear();
     }
 
     private void WakeAll()
@@ -353,6 +359,7 @@ public sealed class HazardRange : IFrameSystem
     private sealed class SleeperGrid
     {
         private readonly Dictionary<(int X, int Z), List<Sleeper>> _cells = [];
+        private readonly HashSet<(int, int)> _keys = [];
         private float _largest;
 
         public int Count { get; private set; }
@@ -387,18 +394,15 @@ public sealed class HazardRange : IFrameSystem
             var found = list[i];
             list.RemoveAt(i);
             Count--;
-            if (list.Count == 0)
-            {
-                _cells.Remove(key);
-            }
 
             return found;
         }
 
         /// <summary>Takes out, in the order they fell asleep within each cell, every sleeper <paramref name="wakes"/> picks among those in cells within <c>reach</c> of either point (a negative reach: not that point).</summary>
-        public void Take(Vector3 a, float reachA, Vector3 b, float reachB, Func<Sleeper, bool> wakes, List<Sleeper> into)
+        public void Take(Vector3 a, float reachA, Vector3 b, float reachB, HazardRange range, bool glows, List<Sleeper> into)
         {
-            var keys = new HashSet<(int, int)>();
+            var keys = _keys;
+            keys.Clear();
             Cells(a, reachA, keys);
             Cells(b, reachB, keys);
             foreach (var key in keys)
@@ -412,7 +416,7 @@ public sealed class HazardRange : IFrameSystem
                 for (int i = 0; i < list.Count; i++)
                 {
                     var s = list[i];
-                    if (wakes(s))
+                    if (range.Reaches(s.Centre, s.Radius, glows, Slack, TurnSlack))
                     {
                         into.Add(s);
                     }
@@ -427,12 +431,9 @@ public sealed class HazardRange : IFrameSystem
                     }
                 }
 
+                // An emptied cell keeps its list, for the sleepers to come.
                 Count -= list.Count - kept;
                 list.RemoveRange(kept, list.Count - kept);
-                if (kept == 0)
-                {
-                    _cells.Remove(key);
-                }
             }
         }
 

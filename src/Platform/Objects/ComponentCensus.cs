@@ -97,7 +97,7 @@ internal sealed class ComponentCensus
         ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(_first, (typeof(T), includeInactive), out bool seen);
         if (!seen || known.Version != Version)
         {
-            known = (Version, Few<T>(includeInactive, host, out var few) ? (few.Count > 0 ? few[0] : null) : search(host, includeInactive));
+            known = (Version, Few<T>(includeInactive, host, firstOnly: true, out var first, out _) ? first : search(host, includeInactive));
         }
 
         return (T?)known.Found;
@@ -114,7 +114,7 @@ internal sealed class ComponentCensus
         ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(_every, (typeof(T), includeInactive), out bool seen);
         if (!seen || known.Version != Version)
         {
-            var found = Few<T>(includeInactive, host, out var few) ? few : search(host, includeInactive);
+            var found = Few<T>(includeInactive, host, firstOnly: false, out _, out var few) ? few! : search(host, includeInactive);
             known = (Version, found.ToArray());
             return found;
         }
@@ -125,11 +125,14 @@ internal sealed class ComponentCensus
     /// <summary>
     /// Whether every component a search for <typeparamref name="T"/> can find is in a short list; if so,
     /// <paramref name="found"/> holds those a walk of the loaded scenes would find, in the walk's order
-    /// (depth first, parents before children, an object's components in the order they were added).
+    /// (depth first, parents before children, an object's components in the order they were added),
+    /// and <paramref name="first"/> the first of them; with <paramref name="firstOnly"/> only that. One
+    /// alone is found without allocating.
     /// </summary>
-    private bool Few<T>(bool includeInactive, GameHost host, out List<T> found) where T : class
+    private bool Few<T>(bool includeInactive, GameHost host, bool firstOnly, out T? first, out List<T>? found) where T : class
     {
-        found = [];
+        first = null;
+        found = null;
         var kinds = _matches[typeof(T)].Kinds;
         foreach (var kind in kinds)
         {
@@ -140,36 +143,63 @@ internal sealed class ComponentCensus
         }
 
         var scenes = host.Scenes.LoadedScenes;
-        List<(List<int> Path, T Component)>? ordered = null;
+        T? only = null;
+        int count = 0;
         foreach (var kind in kinds)
         {
             foreach (var c in _few[kind]!)
             {
-                var owner = c.Owner;
-                if ((!includeInactive && !owner.ActiveInHierarchy) || c is not T t || HierarchyPath(owner, c, scenes) is not { } path)
+                if (Findable(c, includeInactive, scenes) && c is T t)
                 {
-                    continue;
+                    only ??= t;
+                    count++;
                 }
-
-                (ordered ??= []).Add((path, t));
             }
         }
 
-        if (ordered != null)
+        if (count <= 1)
         {
-            ordered.Sort(static (a, b) => ComparePaths(a.Path, b.Path));
-            found.AddRange(ordered.Select(static o => o.Component));
+            first = only;
+            found = firstOnly ? null : only == null ? [] : [only];
+            return true;
         }
 
+        var ordered = new List<(List<int> Path, T Component)>();
+        foreach (var kind in kinds)
+        {
+            foreach (var c in _few[kind]!)
+            {
+                if (Findable(c, includeInactive, scenes) && c is T t)
+                {
+                    ordered.Add((HierarchyPath(c.Owner, c, scenes), t));
+                }
+            }
+        }
+
+        ordered.Sort(static (a, b) => ComparePaths(a.Path, b.Path));
+        first = ordered[0].Component;
+        found = firstOnly ? null : [.. ordered.Select(static o => o.Component)];
         return true;
     }
 
+    /// <summary>Whether a walk of the loaded scenes meets <paramref name="c"/>: on an object under a root of a loaded scene (not a template), active unless inactive ones count.</summary>
+    private static bool Findable(Component c, bool includeInactive, IReadOnlyList<Scene> scenes)
+    {
+        var owner = c.Owner;
+        if (!includeInactive && !owner.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var root = owner.Transform.Root.Owner;
+        return root.Scene != null && !root.IsTemplate && IndexOf(scenes, root.Scene) >= 0 && root.Scene.RootIndexOf(root) >= 0;
+    }
+
     /// <summary>
-    /// Where a walk meets <paramref name="component"/>: the loaded scene's place, the root's, each
-    /// ancestor's among its siblings, then the component's on its object; null when no walk meets it (a
-    /// template, a scene not loaded).
+    /// Where a walk meets <paramref name="component"/> (one it does meet): the loaded scene's place, the
+    /// root's, each ancestor's among its siblings, then the component's on its object.
     /// </summary>
-    private static List<int>? HierarchyPath(SceneObject owner, Component component, IReadOnlyList<Scene> scenes)
+    private static List<int> HierarchyPath(SceneObject owner, Component component, IReadOnlyList<Scene> scenes)
     {
         var path = new List<int> { owner.IndexOfComponent(component) };
         var t = owner.Transform;
@@ -179,15 +209,8 @@ internal sealed class ComponentCensus
         }
 
         var root = t.Owner;
-        int scene = root.Scene == null || root.IsTemplate ? -1 : IndexOf(scenes, root.Scene);
-        int place = scene < 0 ? -1 : root.Scene!.RootIndexOf(root);
-        if (place < 0)
-        {
-            return null;
-        }
-
-        path.Add(place);
-        path.Add(scene);
+        path.Add(root.Scene!.RootIndexOf(root));
+        path.Add(IndexOf(scenes, root.Scene));
         path.Reverse();
         return path;
     }
