@@ -145,8 +145,11 @@ public sealed class WindowInputTests : IDisposable
         // Two clicks a millisecond apart: within one frame, almost always.
         x.Run("click", "--repeat", "2", "--delay", "1", "1");
         LogWatch.WaitUntil(log, l => Presses(l) >= 7, "7 clicks", program);
+        // The press carries no position of its own: the game reads where the pointer is when it polls,
+        // so the pointer stays beside the button until the game has seen the click there.
         x.Run("mousemove", "--window", window!, "900", "600");
         x.Run("click", "1");
+        LogWatch.WaitFor(log, "touch 0 Ended 900,", "the click beside the button", program);
         x.Run("mousemove", "--window", window!, "640", "360");
         x.Run("click", "1");
         LogWatch.WaitUntil(log, l => Presses(l) >= 8, "8 clicks", program);
