@@ -115,6 +115,20 @@ public sealed class EditorControlsTests : IDisposable
         // One picture per piece: none left over for a deleted piece, none missing for a restored one.
         Assert.Equal(Course.Pieces.Count, Editor.world!.Transform.ChildCount);
         Assert.Contains($"{Course.Pieces.Count} pieces", Editor.status!.Text, StringComparison.Ordinal);
+        AssertDrawnAsTheCourseHoldsIt();
+    }
+
+    // Each piece's picture stands where the piece is, and only the selected one carries the marker.
+    private void AssertDrawnAsTheCourseHoldsIt()
+    {
+        var marker = new Vector4(1f, 0.85f, 0.2f, 1f);
+        foreach (var piece in Course.Pieces)
+        {
+            var picture = Assert.Single(Editor.world!.Transform.Children, c => c.Owner.Name == $"{piece.Kind} {piece.Id}");
+            Assert.Equal(piece.At, picture.Position);
+            bool marked = picture.Owner.FindAllInHierarchy<MeshRenderer>().Any(r => r.Material!.Color == marker);
+            Assert.True(marked == (piece.Id == Course.SelectedId), $"{piece.Kind} {piece.Id}: marked {marked}, selected {Course.SelectedId}");
+        }
     }
 
     [Theory]
@@ -314,8 +328,16 @@ public sealed class EditorControlsTests : IDisposable
         Course.Place(PieceKind.Ground, Vector3.Zero);
         Frames();
         Assert.Contains(" *", Editor.status!.Text, StringComparison.Ordinal);
+        string folder = Path.Combine(_game.DataFolder, "courses");
+
+        // S alone pans the view and saves nothing; Ctrl+S saves and does not pan.
+        Chord("S");
+        Assert.True(Course.Dirty);
+        Assert.Empty(Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : []);
+        var focus = ConstructionSession.Current!.Focus;
 
         Chord("LeftControl+S");
+        Assert.Equal(focus, ConstructionSession.Current.Focus);
         Assert.False(Course.Dirty);
         Assert.StartsWith("Saved \"", Editor.message!.Text, StringComparison.Ordinal);
         Assert.DoesNotContain(" *", Editor.status.Text, StringComparison.Ordinal);
