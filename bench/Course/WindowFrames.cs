@@ -29,7 +29,25 @@ internal static class WindowFrames
             return false;
         }
 
-        var info = BenchChild.Start(["course", ChildArgument], display: display.Name);
+        if (Fps(null, display.Name, out string failure) is not { } fps)
+        {
+            Console.WriteLine($"{name}: not measured, the window run failed ({failure}) (goal: >= 60) NOT MET");
+            return false;
+        }
+
+        bool met = fps >= 60;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {fps:0.#} fps (goal: >= 60){(met ? "" : " NOT MET")}"));
+        return met;
+    }
+
+    /// <summary>
+    /// The median frames per second of the walk on <paramref name="coursePath"/> (Stage1 when null), in a
+    /// child process's window on <paramref name="display"/> (this process's own when null); null when the
+    /// child failed, with the reason.
+    /// </summary>
+    public static double? Fps(string? coursePath, string? display, out string failure)
+    {
+        var info = BenchChild.Start(coursePath == null ? ["course", ChildArgument] : ["course", ChildArgument, coursePath], display: display);
         info.RedirectStandardOutput = true;
         using var child = Process.Start(info)!;
         string output = child.StandardOutput.ReadToEnd();
@@ -37,14 +55,12 @@ internal static class WindowFrames
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FpsMark, StringComparison.Ordinal));
         if (child.ExitCode != 0 || line == null)
         {
-            Console.WriteLine($"{name}: not measured, the window run failed (exit {child.ExitCode}) (goal: >= 60) NOT MET");
-            return false;
+            failure = $"exit {child.ExitCode}";
+            return null;
         }
 
-        double fps = double.Parse(line[FpsMark.Length..], CultureInfo.InvariantCulture);
-        bool met = fps >= 60;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {fps:0.#} fps (goal: >= 60){(met ? "" : " NOT MET")}"));
-        return met;
+        failure = "";
+        return double.Parse(line[FpsMark.Length..], CultureInfo.InvariantCulture);
     }
 
     /// <summary>The child: the walk drawn in a window; prints the median frames per second of several rounds.</summary>

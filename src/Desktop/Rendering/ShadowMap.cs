@@ -56,6 +56,9 @@ internal sealed class ShadowMap : IDisposable
 
     public float Texel => 1f / Size;
 
+    /// <summary>Where the sun's view looks from this frame: what lies nearer to it is drawn first.</summary>
+    public Vector3 Eye { get; private set; }
+
     /// <summary>Points the sun's view at the area the camera looks at, from along <paramref name="lightDirection"/>.</summary>
     public void Aim(Vector3 cameraPosition, Vector3 cameraForward, Vector3 lightDirection)
     {
@@ -73,6 +76,7 @@ internal sealed class ShadowMap : IDisposable
         float z = Vector3.Dot(focus, lightDirection);
         var centre = (right * x) + (up * y) + (lightDirection * z);
         var eye = centre - (lightDirection * (Depth / 2f));
+        Eye = eye;
         View = GlMatrices.View(eye, rotation);
         Projection = GlMatrices.Orthographic(Reach, 1f, 0.5f, Depth);
         ViewProjection = Projection * View;
