@@ -121,7 +121,7 @@ internal static class RenderBench
         var limits = runs.Select(r => r.Fps / r.BareFps).ToList();
         double limit = Median(limits);
         met += Line("Stage1 walking against the bare limit (the same triangles as one mesh, one texture, a plain lit shader, same window, drawn by the bench)", limit >= 0.8,
-            string.Create(CultureInfo.InvariantCulture, $"{limit:0.00}x (median of {StageRuns} runs: {string.Join(", ", limits.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture)))}; bare {Median(runs.Select(r => r.BareFps).ToList()):0} fps for {last.BareTriangles} triangles)"), ">= 0.8x");
+            string.Create(CultureInfo.InvariantCulture, $"{limit:0.00}x (median of {StageRuns} runs: {string.Join(", ", limits.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture)))}; bare {Median(runs.Select(r => r.BareFps).ToList()):0} fps for {last.BareTriangles} triangles; fragment-shader runs in a frame {FragmentText(last)})"), ">= 0.8x");
         double fps = Median(runs.Select(r => r.Fps).ToList());
         met += Line("Stage1 with shadows and effects, under llvmpipe at 1280x720", fps >= 60,
             $"{fps:0.#} fps (median of {StageRuns} runs; up to {last.Particles} particles in view)", ">= 60 fps");
@@ -149,6 +149,11 @@ internal static class RenderBench
 
         return met;
     }
+
+    /// <summary>The fragment-shader runs of one frame, the game's against the bare limit's: what the drawing asks of the driver, whatever the load.</summary>
+    private static string FragmentText(StageFrames.Figures f) => f.BareFragments > 0
+        ? string.Create(CultureInfo.InvariantCulture, $"{f.Fragments / 1e6:0.00} M against {f.BareFragments / 1e6:0.00} M")
+        : "not counted, the driver has no statistics query";
 
     /// <summary>The Stage1 figures, from a child process with a window of its own.</summary>
     private static StageFrames.Figures StageRun()

@@ -27,7 +27,7 @@ internal static class StageFrames
     /// <summary>Frames between two bursts: one is always in the air.</summary>
     private const int BurstEvery = 40;
 
-    public readonly record struct Figures(double Fps, double NaiveFps, double BytesPerFrame, int Draws, int NaiveDraws, int Shapes, int Particles, double BareFps, int BareTriangles);
+    public readonly record struct Figures(double Fps, double NaiveFps, double BytesPerFrame, int Draws, int NaiveDraws, int Shapes, int Particles, double BareFps, int BareTriangles, long Fragments, long BareFragments);
 
     public static int RunChild()
     {
@@ -79,6 +79,9 @@ internal static class StageFrames
             }
 
             scene.Naive = false;
+            var counter = new FragmentCounter();
+            long fragments = (long)counter.Count(Frame);
+            long bareFragments = (long)counter.Count(bare.DrawFrame);
             for (int i = 0; i < WarmFrames; i++)
             {
                 Frame();
@@ -98,7 +101,7 @@ internal static class StageFrames
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Mark}{RenderBench.Median(fast):0.###} {RenderBench.Median(naive):0.###} {bytes:0.####} {draws} {naiveDraws} {shapes} {particles} {RenderBench.Median(limit):0.###} {bare.Triangles}"));
+                $"{Mark}{RenderBench.Median(fast):0.###} {RenderBench.Median(naive):0.###} {bytes:0.####} {draws} {naiveDraws} {shapes} {particles} {RenderBench.Median(limit):0.###} {bare.Triangles} {fragments} {bareFragments}"));
             return 0;
         }
         finally
@@ -112,7 +115,7 @@ internal static class StageFrames
         var p = line[Mark.Length..].Split(' ');
         static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
         static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
-        return new Figures(D(p[0]), D(p[1]), D(p[2]), I(p[3]), I(p[4]), I(p[5]), I(p[6]), D(p[7]), I(p[8]));
+        return new Figures(D(p[0]), D(p[1]), D(p[2]), I(p[3]), I(p[4]), I(p[5]), I(p[6]), D(p[7]), I(p[8]), long.Parse(p[9], CultureInfo.InvariantCulture), long.Parse(p[10], CultureInfo.InvariantCulture));
     }
 
     /// <summary>A notebook walked into opens the quest's panel and hides itself.</summary>

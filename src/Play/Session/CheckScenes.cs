@@ -35,10 +35,16 @@ internal static class CheckScenes
     /// </summary>
     public const string GuiModel = "desktop-check-gui-model";
 
+    /// <summary>
+    /// A camera 15 units straight above a white ground, a slab 3 units over the ground's middle, and the
+    /// sun from the left at 45 degrees: the slab's shadow falls on the ground 3 units to its right (+x).
+    /// </summary>
+    public const string Shadow = "desktop-check-shadow";
+
     private const int GuiLayer = 5;
 
     /// <summary>Every scene this class registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [RightOfCentre, Touches, Click, GuiModel, WidgetShowcase.Name, Saves, Ads];
+    public static IReadOnlyList<string> Names { get; } = [RightOfCentre, Touches, Click, GuiModel, WidgetShowcase.Name, Saves, Ads, Shadow];
 
     public static void Register(GameHost host)
     {
@@ -46,6 +52,7 @@ internal static class CheckScenes
         host.Scenes.Replace(Touches, _ => BuildTouches());
         host.Scenes.Replace(Click, _ => BuildClick());
         host.Scenes.Replace(GuiModel, _ => BuildGuiModel());
+        host.Scenes.Replace(Shadow, _ => BuildShadow());
         host.Scenes.Replace(WidgetShowcase.Name, static _ => WidgetShowcase.Build());
         host.Scenes.Replace(Saves, _ => new SceneObject("Save churn").Add<SaveChurn>());
         host.Scenes.Replace(Ads, _ =>
@@ -116,6 +123,27 @@ internal static class CheckScenes
         var camera = new SceneObject("Check Camera").Add<Camera>();
         camera.IsMain = true;
         camera.ClearColor = new Vector4(0.05f, 0.05f, 0.08f, 1f);
+    }
+
+    private static void BuildShadow()
+    {
+        var camera = new SceneObject("Check Camera");
+        camera.Transform.LocalPosition = new Vector3(0f, 15f, 0f);
+        camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.Pi / 2f);
+        var c = camera.Add<Camera>();
+        c.IsMain = true;
+        c.ClearColor = new Vector4(0.05f, 0.05f, 0.08f, 1f);
+        var sun = new SceneObject("Check Sun");
+        sun.Transform.LocalRotation = Platform.MathX.LookRotation(Vector3.Normalize(new Vector3(1f, -1f, 0f)), Vector3.UnitY);
+        sun.Add<Light>();
+        var ground = new SceneObject("Check Ground");
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
+        ground.Add<MeshRenderer>().Material = new Material(0.9f, 0.9f, 0.9f);
+        var slab = new SceneObject("Check Slab");
+        slab.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        slab.Transform.LocalScale = new Vector3(2f, 0.3f, 2f);
+        slab.Add<MeshRenderer>().Material = new Material(0.9f, 0.9f, 0.9f);
     }
 
     private static void BuildRightOfCentre(GameHost host)

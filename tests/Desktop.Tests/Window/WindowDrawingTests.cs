@@ -89,6 +89,27 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_slab_in_the_sun_casts_its_soft_edged_shadow_on_the_ground_beside_it()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        // Seen from 15 units up at 60 degrees, 31.2 pixels a unit at 960 x 540; the shadow's middle lies 3 units right of the slab's.
+        var image = Shoot("--frames", "10", "--size", "960x540", "--scene", "desktop-check-shadow");
+        static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
+        int shadow = Brightness(image[574, 270]);
+        int open = Brightness(image[324, 270]);
+        Assert.True(shadow < open * 0.7, $"ground in the shadow {shadow}, in the open {open}");
+
+        // Across the shadow's edge the ground brightens over a few pixels: filtered, not a hard step.
+        var across = Enumerable.Range(600, 30).Select(x => Brightness(image[x, 270])).ToList();
+        int steps = across.Zip(across.Skip(1), (a, b) => b - a).Count(d => d > 2);
+        Assert.True(steps >= 2, $"brightness across the shadow's right edge: {string.Join(" ", across)}");
+    }
+
+    [Fact]
     public void An_object_at_plus_x_of_the_camera_shows_right_of_centre()
     {
         if (Skipped())
