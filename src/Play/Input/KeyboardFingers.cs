@@ -22,7 +22,7 @@ public sealed class KeyboardFingers
     /// <summary>The finger the pad's right stick drags.</summary>
     public const int LookFinger = VirtualFingers.PadLook;
 
-    /// <summary>How fast the look finger travels at full push and sensitivity 1, in pixels a second.</summary>
+    /// <summary>How fast the look finger travels at full push, in pixels a second (the look settings then scale the turn it makes).</summary>
     public const float LookSpeed = 600f;
 
     /// <summary>The look finger's first move is at least this long, so that letting go is never a tap (a walk-to target).</summary>
@@ -121,7 +121,7 @@ public sealed class KeyboardFingers
             into,
             stick);
         var look = PadSticks.Filtered(new Vector2(_axes[(int)PadAxis.RightX], _axes[(int)PadAxis.RightY]));
-        UpdateLook(look, input.Look, input.SafeArea, dt, into);
+        UpdateLook(look, input.SafeArea, dt, into);
     }
 
     private bool Held(Key key) => _held.Contains(key);
@@ -186,7 +186,7 @@ public sealed class KeyboardFingers
     /// travels the way the stick is pushed; far from the middle it lifts and lands there again on the
     /// next frame, so that it never leaves the screen. Up on the stick looks up, right turns right.
     /// </summary>
-    private void UpdateLook(Vector2 look, LookSettings settings, Rect screen, float dt, List<InputEvent> into)
+    private void UpdateLook(Vector2 look, Rect screen, float dt, List<InputEvent> into)
     {
         if (!_keysAsFingers || look == Vector2.Zero)
         {
@@ -209,8 +209,9 @@ public sealed class KeyboardFingers
         }
 
         // The view follows the finger the way a drag pulls it: the finger goes against the way the view should turn.
-        var way = new Vector2(settings.InvertHorizontal ? look.X : -look.X, settings.InvertVertical ? look.Y : -look.Y);
-        var step = way * (LookSpeed * settings.Sensitivity * float.Max(0f, dt));
+        // The look settings act where every drag's turn is made (the touch controller), not here as well.
+        var way = new Vector2(-look.X, -look.Y);
+        var step = way * (LookSpeed * float.Max(0f, dt));
         if (!_lookMoved && step.Length() < LookFirstMove)
         {
             step = Vector2.Normalize(way) * LookFirstMove;
