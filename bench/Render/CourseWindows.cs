@@ -30,16 +30,16 @@ internal static class CourseWindows
             string empty = Write(folder, "empty.json", GeneratedCourse.Distant(0, Seed, 1100f, 3000f));
             int met = 0;
 
-            var (mixedFps, stageFps, mixedRatio) = Pair(mixed, null);
+            var (mixedFps, stageFps, mixedRatio, mixedSplit) = Pair(mixed, null);
             bool mixedMet = mixedRatio >= 0.8;
             met += Line("50,000 mixed pieces walking, window fps against Stage1's in the same run", mixedMet,
-                $"{mixedRatio:0.00}x (50k mixed {mixedFps:0.#} fps, Stage1 {stageFps:0.#} fps; median of {Pairs} pairs)", ">= 0.8x");
+                $"{mixedRatio:0.00}x (50k mixed {mixedFps:0.#} fps, Stage1 {stageFps:0.#} fps; median of {Pairs} pairs; a 50k frame {Split(mixedSplit)})", ">= 0.8x");
 
-            var (distantFps, emptyFps, distantRatio) = Pair(distant, empty);
+            var (distantFps, emptyFps, distantRatio, distantSplit) = Pair(distant, empty);
             // Frame time is the inverse of the frame rate: the empty course's rate over the distant one's.
             double slower = distantRatio > 0 ? 1.0 / distantRatio : double.PositiveInfinity;
             met += Line("50,000 pieces all 1,100-3,000 units away, window frame time against the same way with nothing round it", slower <= 1.2,
-                $"{slower:0.00}x ({1000.0 / distantFps:0.00} ms against {1000.0 / emptyFps:0.00} ms; median of {Pairs} pairs)", "<= 1.2x");
+                $"{slower:0.00}x ({1000.0 / distantFps:0.00} ms against {1000.0 / emptyFps:0.00} ms; median of {Pairs} pairs; a distant frame {Split(distantSplit)})", "<= 1.2x");
             return met;
         }
         finally
@@ -56,19 +56,23 @@ internal static class CourseWindows
     }
 
     /// <summary>The frame rates of two walks, measured in turns, and the median of their ratios (first over second); zeros when a run failed.</summary>
-    private static (double First, double Second, double Ratio) Pair(string first, string? second)
+    private static string Split((double Play, double Draw) split) =>
+        string.Create(CultureInfo.InvariantCulture, $"{split.Play:0.00} ms in the game's step, {split.Draw:0.00} ms drawing");
+
+    private static (double First, double Second, double Ratio, (double Play, double Draw) FirstSplit) Pair(string first, string? second)
     {
+        (double, double) split = default;
         var a = new List<double>();
         var b = new List<double>();
         var ratios = new List<double>();
         for (int i = 0; i < Pairs; i++)
         {
-            double? x = WindowFrames.Fps(first, null, out string failure);
+            double? x = WindowFrames.Fps(first, null, out string failure, out split);
             double? y = x == null ? null : WindowFrames.Fps(second, null, out failure);
             if (x == null || y == null)
             {
                 Console.WriteLine($"a window run failed ({failure}) on {Path.GetFileName(first)} or {(second == null ? "Stage1" : Path.GetFileName(second))}");
-                return (0, 0, 0);
+                return (0, 0, 0, default);
             }
 
             a.Add(x.Value);
@@ -76,7 +80,7 @@ internal static class CourseWindows
             ratios.Add(x.Value / y.Value);
         }
 
-        return (RenderBench.Median(a), RenderBench.Median(b), RenderBench.Median(ratios));
+        return (RenderBench.Median(a), RenderBench.Median(b), RenderBench.Median(ratios), split);
     }
 
     private static int Line(string name, bool ok, string value, string goal)
