@@ -10,7 +10,8 @@ namespace Tumbra.Play.Input;
 /// (it lands at the centre first and moves out on the next frame, as a thumb would); the pad's left
 /// stick holds the same finger, pushed as far as the stick is. The jump key (Space unless rebound) or
 /// the pad's South button holds a finger on the jump button. The pad's right stick drags a finger
-/// across the view, as a thumb turns it.
+/// across the view, as a thumb turns it. Where the game shows no joystick (the menus), the walk keys and
+/// the left stick hold no finger: the arrows and the D-pad move the GUI's focus there instead.
 /// </summary>
 public sealed class KeyboardFingers
 {
@@ -40,6 +41,7 @@ public sealed class KeyboardFingers
     private Vector2 _joystickAt;
     private bool _jumpDown;
     private bool _keysAsFingers = true;
+    private bool _joystickShown = true;
 
     /// <summary>The joystick's area in pixels from the lower-left; the game's touch controller sets its own.</summary>
     public Rect JoystickRect { get; set; } = new(40f, 40f, 300f, 300f);
@@ -55,6 +57,11 @@ public sealed class KeyboardFingers
     {
         // Held controls take the keys' fingers away; a key still held once they come back lands again.
         _keysAsFingers = hints.KeysAsFingers && !hints.IsHeld;
+
+        // No joystick on screen (a menu): the walk keys are no thumbs, or a finger would land on
+        // whatever lies where the joystick stands in a course, and an arrow key meant to move the
+        // focus would press a button there.
+        _joystickShown = hints.JoystickArea != null;
         if (hints.JoystickArea is { } area)
         {
             JoystickRect = area;
@@ -129,15 +136,22 @@ public sealed class KeyboardFingers
     /// <summary>Adds the finger events for this frame's key state; a pushed <paramref name="stick"/> (length up to 1) steers instead of the keys.</summary>
     public void Update(bool up, bool down, bool left, bool right, bool jumpHeld, List<InputEvent> into, Vector2 stick = default)
     {
-        if (!_keysAsFingers)
+        bool joystick = _keysAsFingers && _joystickShown;
+        if (!joystick)
         {
             // Keys that are not thumbs now lift whatever finger they held.
-            up = down = left = right = jumpHeld = false;
+            up = down = left = right = false;
+            stick = Vector2.Zero;
+        }
+
+        if (!_keysAsFingers)
+        {
+            jumpHeld = false;
         }
 
         var direction = new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
         direction = direction == Vector2.Zero ? direction : Vector2.Normalize(direction);
-        if (_keysAsFingers && stick != Vector2.Zero)
+        if (stick != Vector2.Zero)
         {
             direction = stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
         }
