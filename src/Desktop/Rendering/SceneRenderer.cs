@@ -34,6 +34,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Batch> _shownBatches = [];
     private readonly List<MeshRenderer> _guiModels = [];
 
+    // The renderers the walk visits while none came or went: all but the merged, in the render world's order.
+    private readonly List<MeshRenderer> _loose = [];
+    private readonly List<MeshRenderer> _left = [];
+    private bool _unfollowed = true;
+
     public SceneRenderer(GameHost host)
     {
         _host = host;
@@ -275,9 +280,11 @@ internal sealed class SceneRenderer : IDisposable
     public IReadOnlyList<MeshRenderer> GuiModels => _guiModels;
 
     /// <summary>
-    /// The frame's one walk over the render world's renderers: each on the GUI's layers is kept for the
-    /// GUI pass; with <paramref name="scene"/> every other one is followed by the merging and, unless
-    /// merged, taken into the frame's list of shapes drawn one by one.
+    /// The frame's one walk over the renderers: each on the GUI's layers is kept for the GUI pass; with
+    /// <paramref name="scene"/> every other one is followed by the merging and, unless merged, taken into
+    /// the frame's list of shapes drawn one by one. Merged renderers are walked over only when renderers
+    /// came or went: otherwise the render world tells which of them changed, and the walk visits only
+    /// those not merged (kept in the render world's order, which is the drawing order among equals).
     /// </summary>
     private void Walk(int guiMask, bool scene)
     {
@@ -289,34 +296,98 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         bool merging = scene && !Naive;
+        _world.RecordsChanges = merging;
         if (merging)
         {
             _batches.BeginFrame();
         }
 
-        var renderers = _world.Renderers;
+        // After a frame that did not merge (covered, or drawn the naive way) nothing recorded the changes.
+        bool whole = !merging || _unfollowed || _batches.NeedsWholeWalk(_world);
+        _unfollowed = !merging;
+        if (!whole)
+        {
+            // Merged renderers that changed leave their meshes and join the walk again, in their places.
+            _left.Clear();
+            _batches.FollowChanged(_world.Changed, _left);
+            for (int i = 0; i < _left.Count; i++)
+            {
+                InsertLoose(_left[i]);
+            }
+        }
+
+        var renderers = whole ? _world.Renderers : _loose;
+        if (merging && whole)
+        {
+            _loose.Clear();
+        }
+
+        int kept = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            bool loose = true;
             if ((guiMask & (1 << r.Owner.Layer)) != 0)
             {
                 if (r.IsActiveAndEnabled)
                 {
                     _guiModels.Add(r);
                 }
-
-                continue;
             }
-
-            if (scene && (!merging || _batches.Follow(r)))
+            else if (scene && (!merging || _batches.Follow(r)))
             {
                 _list.Add(r);
             }
+            else
+            {
+                loose = !merging;
+            }
+
+            if (merging && loose)
+            {
+                if (whole)
+                {
+                    _loose.Add(r);
+                }
+                else
+                {
+                    _loose[kept++] = r;
+                }
+            }
+        }
+
+        if (merging && !whole)
+        {
+            _loose.RemoveRange(kept, _loose.Count - kept);
         }
 
         if (merging)
         {
             _batches.EndFrame(_world);
+            _world.TakeChanges();
+        }
+    }
+
+    /// <summary>Puts a renderer that left its merged mesh among those walked each frame, at its place in the render world's order.</summary>
+    private void InsertLoose(MeshRenderer r)
+    {
+        int lo = 0, hi = _loose.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_loose[mid].ListPosition < r.ListPosition)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (lo >= _loose.Count || !ReferenceEquals(_loose[lo], r))
+        {
+            _loose.Insert(lo, r);
         }
     }
 

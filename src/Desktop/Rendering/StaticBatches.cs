@@ -26,6 +26,8 @@ internal sealed class StaticBatches : IDisposable
     private readonly MergePatches _patches = new();
     private readonly BatchGrid _grid = new();
     private readonly ShapeGeometry[] _shapes;
+    private readonly Dictionary<Platform.Material, (int Version, int Count)> _materials = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.Material> _stale = [];
     private int _frame;
 
     /// <summary>The generated shapes' vertex data, shared with the frame's batch of moving shapes.</summary>
@@ -48,6 +50,69 @@ internal sealed class StaticBatches : IDisposable
 
     /// <summary>Once a frame, before the renderers are followed.</summary>
     public void BeginFrame() => _frame++;
+
+    /// <summary>Whether this frame has to follow every renderer: renderers came or went since the last frame, so the merged meshes may hold some that are gone.</summary>
+    public bool NeedsWholeWalk(RenderWorld world) => world.Version != _worldVersion;
+
+    /// <summary>
+    /// Follows the merged renderers among <paramref name="changed"/> and those whose material's values
+    /// changed: each leaves its mesh, and is appended to <paramref name="left"/> to be walked again.
+    /// </summary>
+    public void FollowChanged(IReadOnlyList<MeshRenderer> changed, List<MeshRenderer> left)
+    {
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var r = changed[i];
+            if (r.ListPosition >= 0 && _tracked.TryGetValue(r, out var t) && t.Batch != null)
+            {
+                Follow(r);
+                if (t.Batch == null)
+                {
+                    left.Add(r);
+                }
+            }
+        }
+
+        // A material does not know its renderers: the few the merged meshes use are checked each frame.
+        foreach (var (material, use) in _materials)
+        {
+            if (material.Version != use.Version)
+            {
+                _stale.Add(material);
+            }
+        }
+
+        foreach (var material in _stale)
+        {
+            for (int b = 0; b < _list.Count; b++)
+            {
+                var members = _list[b].Members;
+                for (int m = members.Count - 1; m >= 0; m--)
+                {
+                    var r = members[m];
+                    var t = _tracked[r];
+                    if (ReferenceEquals(t.JoinedMaterial, material))
+                    {
+                        Follow(r);
+                        if (t.Batch == null)
+                        {
+                            left.Add(r);
+                        }
+                    }
+                }
+            }
+        }
+
+        foreach (var material in _stale)
+        {
+            if (_materials.TryGetValue(material, out var use))
+            {
+                _materials[material] = (material.Version, use.Count);
+            }
+        }
+
+        _stale.Clear();
+    }
 
     /// <summary>
     /// Follows one renderer this frame: whether it moved, came or changed, and whether it is ready to be
@@ -207,9 +272,11 @@ internal sealed class StaticBatches : IDisposable
         }
 
         batch.Members.Add(r);
+        _materials[m] = (m.Version, _materials.GetValueOrDefault(m).Count + 1);
         batch.Vertices += vertices;
         batch.Dirty = true;
         t.Batch = batch;
+        t.JoinedMaterial = m;
         MergedCount++;
     }
 
@@ -222,6 +289,18 @@ internal sealed class StaticBatches : IDisposable
 
         batch.Members.Remove(r);
         _patches.Remove(t.Cell);
+        var m = t.JoinedMaterial!;
+        int users = _materials[m].Count - 1;
+        if (users > 0)
+        {
+            _materials[m] = (_materials[m].Version, users);
+        }
+        else
+        {
+            _materials.Remove(m);
+        }
+
+        t.JoinedMaterial = null;
         batch.Vertices -= _shapes[(int)r.Mesh].VertexCount;
         batch.Dirty = true;
         t.Batch = null;
@@ -267,6 +346,7 @@ internal sealed class StaticBatches : IDisposable
         _joining.Clear();
         _patches.Clear();
         _grid.Clear();
+        _materials.Clear();
     }
 
     private sealed class Tracked
@@ -284,6 +364,9 @@ internal sealed class StaticBatches : IDisposable
 
         /// <summary>The smallest patch its centre lay in when it joined.</summary>
         public (int X, int Z) Cell;
+
+        /// <summary>The material it was merged with.</summary>
+        public Platform.Material? JoinedMaterial;
 
         public bool Changed(MeshRenderer r) =>
             r.Transform.Version != TransformVersion || !ReferenceEquals(r.Material, Material) || r.Material.Version != MaterialVersion

@@ -41,10 +41,17 @@ internal static class CheckScenes
     /// </summary>
     public const string Shadow = "desktop-check-shadow";
 
+    /// <summary>
+    /// Three boxes that stand still for a while (see <see cref="LateChange"/>), then change: a red one at the
+    /// left moves to the right, a blue one in the middle turns green, a yellow one at the bottom rises with
+    /// its parent to the top. Lit evenly, on a dark background.
+    /// </summary>
+    public const string LateMove = "desktop-check-late-move";
+
     private const int GuiLayer = 5;
 
     /// <summary>Every scene this class registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [RightOfCentre, Touches, Click, GuiModel, WidgetShowcase.Name, Saves, Ads, Shadow];
+    public static IReadOnlyList<string> Names { get; } = [RightOfCentre, Touches, Click, GuiModel, WidgetShowcase.Name, Saves, Ads, Shadow, LateMove];
 
     public static void Register(GameHost host)
     {
@@ -53,6 +60,7 @@ internal static class CheckScenes
         host.Scenes.Replace(Click, _ => BuildClick());
         host.Scenes.Replace(GuiModel, _ => BuildGuiModel());
         host.Scenes.Replace(Shadow, _ => BuildShadow());
+        host.Scenes.Replace(LateMove, _ => BuildLateMove(host));
         host.Scenes.Replace(WidgetShowcase.Name, static _ => WidgetShowcase.Build());
         host.Scenes.Replace(Saves, _ => new SceneObject("Save churn").Add<SaveChurn>());
         host.Scenes.Replace(Ads, _ =>
@@ -123,6 +131,32 @@ internal static class CheckScenes
         var camera = new SceneObject("Check Camera").Add<Camera>();
         camera.IsMain = true;
         camera.ClearColor = new Vector4(0.05f, 0.05f, 0.08f, 1f);
+    }
+
+    private static void BuildLateMove(GameHost host)
+    {
+        RenderWorld.Of(host).Ambient = Vector4.One;
+        RenderWorld.Of(host).GroundAmbient = Vector4.One;
+        DarkCamera();
+        MeshRenderer Box(string name, Vector3 at, Material material)
+        {
+            var box = new SceneObject(name);
+            box.Transform.LocalPosition = at;
+            var r = box.Add<MeshRenderer>();
+            r.Material = material;
+            return r;
+        }
+
+        var changes = new SceneObject("Late change").Add<LateChange>();
+        changes.Mover = Box("Mover", new Vector3(-3f, 0f, 10f), new Material(1f, 0.1f, 0.1f));
+        changes.Recoloured = new Material(0.1f, 0.1f, 1f);
+        // On a layer of its own, so it is merged apart from the others: nothing else rebuilds its mesh.
+        Box("Recoloured", new Vector3(0f, 0f, 10f), changes.Recoloured).Owner.Layer = 1;
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalPosition = new Vector3(0f, -3f, 10f);
+        var child = Box("Child", Vector3.Zero, new Material(1f, 0.9f, 0.1f));
+        child.Owner.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        changes.Parent = parent.Transform;
     }
 
     private static void BuildShadow()
