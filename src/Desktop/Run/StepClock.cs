@@ -54,4 +54,7 @@ internal sealed class StepClock
 
         return steps;
     }
+
+    /// <summary>Steps a drawn frame was owed but did not run: they go to the next one.</summary>
+    public void Owe(int steps) => _backlog += Math.Max(0, steps) * Step;
 }

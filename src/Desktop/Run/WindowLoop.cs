@@ -103,6 +103,12 @@ internal static class WindowLoop
             for (int i = 0; i < steps && !ended; i++)
             {
                 ended = Step(host, window, runner, session, autopilot, (float)step, ref focused) || (i + 1 < steps && session.LimitReached(window: true));
+                if (window.ScreenshotPending && i + 1 < steps)
+                {
+                    // A script's screenshot shows the step that asked for it: the rest wait for the next drawn frame.
+                    clock?.Owe(steps - i - 1);
+                    break;
+                }
             }
 
             audio.Update();

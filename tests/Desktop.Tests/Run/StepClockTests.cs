@@ -41,6 +41,16 @@ public sealed class StepClockTests
         Assert.InRange(steps - 1, (int)(real / Step) - 1, (int)(real / Step) + 1);
     }
 
+    [Fact]
+    public void Steps_a_frame_did_not_run_go_to_the_next()
+    {
+        var clock = new StepClock(Step);
+        Assert.Equal(1, clock.Advance(0));
+        Assert.Equal(3, clock.Advance(0.05));
+        clock.Owe(2);
+        Assert.Equal(3, clock.Advance(Step));
+    }
+
     [Theory]
     [InlineData(double.NaN)]
     [InlineData(-0.5)]
