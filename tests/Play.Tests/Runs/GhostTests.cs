@@ -18,19 +18,23 @@ public sealed class GhostTests : IDisposable
           "restarts": [ { "at": [4, 0.1, 0], "size": [2, 0.2, 4] } ] }
         """;
 
-    // The first run dawdles before it walks onto the finish; a retry walks at once (a new best); a
-    // second retry dawdles again, racing the ghost of the retried run.
+    // The run's clock starts at the first move: the first run stops on its way to the finish; a retry
+    // walks straight (a new best); a second retry stops longer, racing the ghost of the retried run.
     private const string Script = """
         0.5   click op:G_StartGame
         1.5   key down D
-        4.0   key up D
-        4.5   expect scene scene
+        +0.15 key up D
+        +0.5  key down D
+        +2    key up D
+        +0.5  expect scene scene
         +0    click op:G_Retry
         +0.1  key down D
         +2.5  key up D
         +0.5  expect scene scene
         +0    click op:G_Retry
         +0.7  key down D
+        +0.1  key up D
+        +0.8  key down D
         +2.5  key up D
         +0.5  quit
         """;
