@@ -39,8 +39,7 @@ public sealed class WindowInputTests : IDisposable
             ["--scene", "desktop-check-touches", "--frames", "1000000", "--log", log, "--record", record, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, log);
         LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
 
         x.Run("keydown", "w");
@@ -89,8 +88,7 @@ public sealed class WindowInputTests : IDisposable
             ["--scene", "desktop-check-click", "--frames", "1000000", "--log", log, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, log);
         LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
 
         // A press and release away from the button, then one on it.
@@ -130,8 +128,7 @@ public sealed class WindowInputTests : IDisposable
             ["--scene", "desktop-check-click", "--frames", "1000000", "--log", log, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, log);
         LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
         x.Run("mousemove", "--window", window!, "640", "360");
         LogWatch.WaitFor(log, "pointer over the button", "the pointer over the button", program);
@@ -145,8 +142,11 @@ public sealed class WindowInputTests : IDisposable
         // Two clicks a millisecond apart: within one frame, almost always.
         x.Run("click", "--repeat", "2", "--delay", "1", "1");
         LogWatch.WaitUntil(log, l => Presses(l) >= 7, "7 clicks", program);
+        // The press carries no position of its own: the game reads where the pointer is when it polls,
+        // so the pointer stays beside the button until the game has seen the click there.
         x.Run("mousemove", "--window", window!, "900", "600");
         x.Run("click", "1");
+        LogWatch.WaitFor(log, "touch 0 Ended 900,", "the click beside the button", program);
         x.Run("mousemove", "--window", window!, "640", "360");
         x.Run("click", "1");
         LogWatch.WaitUntil(log, l => Presses(l) >= 8, "8 clicks", program);
@@ -179,7 +179,7 @@ public sealed class WindowInputTests : IDisposable
 [Collection(WindowCollection.Name)]
 public sealed class RecordingReplayTests : IDisposable
 {
-    private static readonly string[] Session = ["--scene", "desktop-check-ads", "--dt", "0.02", "--ads", "fill-delay=0.5,countdown=0.5"];
+    private static readonly string[] Ads = ["--scene", "desktop-check-ads", "--ads", "fill-delay=0.5,countdown=0.5"];
 
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _output;
@@ -193,9 +193,14 @@ public sealed class RecordingReplayTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    [Fact]
-    public void A_recorded_session_with_an_ad_closed_by_a_click_and_a_stop_replays_to_the_same_log()
+    /// <param name="dt">The fixed frame time given to both runs; without one the window steps at the
+    /// recordings' own 1/60 s in real time, and the replay at its default of the same.</param>
+    [Theory]
+    [InlineData("0.02")]
+    [InlineData(null)]
+    public void A_recorded_session_with_an_ad_closed_by_a_click_and_a_stop_replays_to_the_same_log(string? dt)
     {
+        string[] Session = dt == null ? Ads : [.. Ads, "--dt", dt];
         if (!_display.Available || !_display.XdotoolAvailable)
         {
             _output.WriteLine($"skipped: no virtual display with xdotool ({_display.Reason ?? "xdotool missing"})");
@@ -206,8 +211,7 @@ public sealed class RecordingReplayTests : IDisposable
         using var program = ProgramRun.StartProcess(
             [.. Session, "--frames", "100000", "--record", record, "--log", windowLog, "--data-dir", _temp.File("data")], _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, windowLog);
 
         // The close button's centre, in pixels of the 1280x720 window from its top-left.
         var close = Tumbra.AdMediation.SimulatedAdService.CloseButtonArea;
