@@ -63,6 +63,18 @@ public sealed class ControlSettingsTests : IDisposable
         Assert.Equal(warning == null ? [] : [warning], warnings);
     }
 
+    [Fact]
+    public void Applying_the_saved_controls_again_drops_keys_that_were_never_saved()
+    {
+        _game.Host.Settings.SetString(ControlSettings.KeySetting(BoundAction.Retry), "T");
+        Assert.True(Bindings.TryBind(BoundAction.Jump, Key.J));
+
+        ControlSettings.ApplySaved(_game.Host);
+
+        Assert.Equal(Key.Space, Bindings[BoundAction.Jump]);
+        Assert.Equal(Key.T, Bindings[BoundAction.Retry]);
+    }
+
     [Theory]
     // saved inversions; then the vertical and the horizontal inversion
     [InlineData(null, null, false, false)]

@@ -159,26 +159,27 @@ public sealed class ControlsPageTests : IDisposable
     }
 
     [Theory]
-    // language; presses ("key:X" taps a key); then the jump key, its button's caption and the page's message
-    [InlineData("en", "JumpKey", Key.Space, "?", "Press the new key for Jump")]
-    [InlineData("en", "JumpKey key:J", Key.J, "J", "Jump is now on J")]
-    [InlineData("en", "JumpKey key:Digit7", Key.Space, "Space", "7 is kept for the menus and the quiz: choose another key")]
-    [InlineData("en", "JumpKey key:Enter", Key.Space, "Space", "Enter is kept for the menus and the quiz: choose another key")]
-    [InlineData("en", "JumpKey key:W", Key.Space, "Space", "Walk forward already has W: choose another key")]
-    [InlineData("en", "JumpKey key:Escape", Key.Space, "Space", "Pause already has Escape: choose another key")]
-    [InlineData("en", "JumpKey JumpKey", Key.Space, "Space", "")]
-    [InlineData("en", "JumpKey JumpKey key:J", Key.Space, "Space", "")]
-    [InlineData("en", "JumpKey key:J JumpKey key:K", Key.K, "K", "Jump is now on K")]
-    [InlineData("en", "JumpKey RetryKey key:J", Key.Space, "Space", "Retry is now on J")]
-    [InlineData("en", "JumpKey key:J ResetControls", Key.Space, "Space", "Every control is back to its default")]
-    [InlineData("en", "JumpKey ResetControls key:J", Key.Space, "Space", "Every control is back to its default")]
-    [InlineData("de", "JumpKey", Key.Space, "?", "Neue Taste für „Springen“ drücken")]
-    [InlineData("de", "JumpKey key:Slash", Key.Slash, "Schrägstrich", "„Springen“ liegt jetzt auf Schrägstrich")]
-    [InlineData("de", "WalkBackKey key:Space", Key.Space, "Leertaste", "„Springen“ hat schon Leertaste: bitte eine andere Taste")]
-    [InlineData("de", "JumpKey key:Backspace", Key.Space, "Leertaste", "Rücktaste gehört den Menüs und dem Quiz: bitte eine andere Taste")]
-    public void A_key_button_takes_the_next_key_unless_it_is_taken_or_kept(string language, string presses, Key jump, string caption, string message)
+    // language; presses ("key:X" taps a key); then the jump key, its button's caption, the page's message and the log's line
+    [InlineData("en", "JumpKey", Key.Space, "?", "Press the new key for Jump", null)]
+    [InlineData("en", "JumpKey key:J", Key.J, "J", "Jump is now on J", "Controls: Jump on J")]
+    [InlineData("en", "JumpKey key:Digit7", Key.Space, "Space", "7 is kept for the menus and the quiz: choose another key", "Controls: Digit7 refused for Jump: the game keeps it")]
+    [InlineData("en", "JumpKey key:Enter", Key.Space, "Space", "Enter is kept for the menus and the quiz: choose another key", "Controls: Enter refused for Jump: the game keeps it")]
+    [InlineData("en", "JumpKey key:W", Key.Space, "Space", "Walk forward already has W: choose another key", "Controls: W refused for Jump: WalkForward has it")]
+    [InlineData("en", "JumpKey key:Escape", Key.Space, "Space", "Pause already has Escape: choose another key", "Controls: Escape refused for Jump: Pause has it")]
+    [InlineData("en", "JumpKey JumpKey", Key.Space, "Space", "", null)]
+    [InlineData("en", "JumpKey JumpKey key:J", Key.Space, "Space", "", null)]
+    [InlineData("en", "JumpKey key:J JumpKey key:K", Key.K, "K", "Jump is now on K", "Controls: Jump on K")]
+    [InlineData("en", "JumpKey RetryKey key:J", Key.Space, "Space", "Retry is now on J", "Controls: Retry on J")]
+    [InlineData("en", "JumpKey key:J ResetControls", Key.Space, "Space", "Every control is back to its default", "Controls back to their defaults")]
+    [InlineData("en", "JumpKey ResetControls key:J", Key.Space, "Space", "Every control is back to its default", "Controls back to their defaults")]
+    [InlineData("de", "JumpKey", Key.Space, "?", "Neue Taste für „Springen“ drücken", null)]
+    [InlineData("de", "JumpKey key:Slash", Key.Slash, "Schrägstrich", "„Springen“ liegt jetzt auf Schrägstrich", "Controls: Jump on Slash")]
+    [InlineData("de", "WalkBackKey key:Space", Key.Space, "Leertaste", "„Springen“ hat schon Leertaste: bitte eine andere Taste", "Controls: Space refused for WalkBack: Jump has it")]
+    [InlineData("de", "JumpKey key:Backspace", Key.Space, "Leertaste", "Rücktaste gehört den Menüs und dem Quiz: bitte eine andere Taste", "Controls: Backspace refused for Jump: the game keeps it")]
+    public void A_key_button_takes_the_next_key_unless_it_is_taken_or_kept(string language, string presses, Key jump, string caption, string message, string? logged)
     {
         Open(language);
+        _game.Log.Clear();
 
         Press(presses);
 
@@ -190,6 +191,31 @@ public sealed class ControlsPageTests : IDisposable
         {
             Assert.Equal(jump.ToString(), Host.Settings.GetString(ControlSettings.KeySetting(BoundAction.Jump)));
         }
+
+        var said = _game.Messages.Where(m => m.StartsWith("Controls", StringComparison.Ordinal)).ToList();
+        Assert.Equal(logged == null ? [] : [logged], said.TakeLast(1));
+    }
+
+    [Theory]
+    // the action; then the name it is shown by
+    [InlineData(BoundAction.WalkForward, "Walk forward")]
+    [InlineData(BoundAction.WalkBack, "Walk back")]
+    [InlineData(BoundAction.WalkLeft, "Walk left")]
+    [InlineData(BoundAction.WalkRight, "Walk right")]
+    [InlineData(BoundAction.Jump, "Jump")]
+    [InlineData(BoundAction.Pause, "Pause")]
+    [InlineData(BoundAction.Retry, "Retry")]
+    public void Each_key_button_rebinds_its_own_action_and_names_it(BoundAction action, string english)
+    {
+        Open();
+
+        Press($"{action}Key key:K");
+
+        Assert.Equal(Key.K, Bindings[action]);
+        Assert.Equal("K", Text(action + "Key"));
+        Assert.Equal($"{english} is now on K", Message);
+        Assert.Contains($"Controls: {action} on K", _game.Messages);
+        Assert.Equal(english, ControlsPage.ActionName(action));
     }
 
     [Fact]
@@ -270,7 +296,13 @@ public sealed class ControlsPageTests : IDisposable
 
     [Theory]
     [InlineData(Key.Q, "Q")]
+    [InlineData(Key.A, "A")]
+    [InlineData(Key.Z, "Z")]
     [InlineData(Key.Digit3, "3")]
+    [InlineData(Key.Digit0, "0")]
+    [InlineData(Key.Digit9, "9")]
+    [InlineData(Key.Semicolon, "Semicolon")]
+    [InlineData(Key.Equals, "Equals")]
     [InlineData(Key.None, "-")]
     [InlineData(Key.Space, "Space")]
     [InlineData(Key.Backspace, "Backspace")]
