@@ -279,6 +279,32 @@ public sealed class ControlsPageTests : IDisposable
     }
 
     [Theory]
+    // how many key captions the page has, and which of them is missing
+    [InlineData(0, -1)]
+    [InlineData(2, -1)]
+    [InlineData(3, 0)]
+    [InlineData(9, 4)]
+    public void A_page_with_fewer_or_more_key_captions_than_actions_fills_those_it_has(int captions, int missing)
+    {
+        Host.MakeCurrent();
+        GameContent.RegisterData(Host);
+        var page = new SceneObject("page");
+        page.SetActive(false);
+        var controls = page.Add<ControlsPage>();
+        controls.keyValues = [.. Enumerable.Range(0, captions).Select(i => i == missing ? null : page.CreateChild("k" + i).Add<Label>())];
+        page.SetActive(true);
+        _game.Frame();
+
+        for (int i = 0; i < captions; i++)
+        {
+            if (i != missing)
+            {
+                Assert.Equal(i < KeyBindings.Actions.Count ? ControlsPage.KeyName(KeyBindings.DefaultFor(KeyBindings.Actions[i])) : "", controls.keyValues[i]!.Text);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("Fly")]
     [InlineData("99")]
     [InlineData("")]
