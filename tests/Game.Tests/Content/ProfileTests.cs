@@ -45,6 +45,21 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_split_that_is_not_a_time_is_dropped_and_one_at_the_start_is_kept()
+    {
+        var game = Game();
+
+        Profile.Of(game.Host).RecordCompleted("Stage1", 20, new Dictionary<string, double>
+        {
+            ["Checkpoint 0"] = 0, ["Checkpoint 1"] = double.PositiveInfinity, ["Checkpoint 2"] = double.NaN, ["Checkpoint 3"] = -1, ["Checkpoint 4"] = 7.5,
+        });
+
+        var splits = Profile.Of(game.Host).Stage("Stage1")!.BestSplits!;
+        Assert.Equal(["Checkpoint 0", "Checkpoint 4"], splits.Keys.Order());
+        Assert.Equal(7.5, splits["Checkpoint 4"]);
+    }
+
+    [Fact]
     public void A_run_only_as_fast_as_the_best_keeps_the_best_run_s_splits()
     {
         var game = Game();
