@@ -433,15 +433,18 @@ public sealed class DuriVorozuzControl : Component
         var to = _camera.ScreenPointToRay(new Vector3(rightFingerCurrentPoint.X, rightFingerCurrentPoint.Y, 0f)).Direction;
         float s = kInverse ? 1f : -1f;
 
+        // The player's look settings scale and invert each axis; at their defaults they change nothing.
+        var look = Host.Input.Look;
+
         // Yaw: the character turns about its own up axis by the arc between the two view rays.
         float a = Euler.FromRotation(MathX.FromToRotation(from, to)).Y;
-        ownTransform!.Rotation *= Euler.ToRotation(new Vector3(0f, s * a, 0f));
+        ownTransform!.Rotation *= Euler.ToRotation(new Vector3(0f, look.Turn(s * a, look.InvertHorizontal), 0f));
 
         // Tilt: the same arc seen in the camera's frame, about the x axis of the camera's parent.
         var fromLocal = cameraTransform!.InverseTransformDirection(from);
         var toLocal = cameraTransform.InverseTransformDirection(to);
         float p = Euler.FromRotation(MathX.FromToRotation(fromLocal, toLocal)).X;
-        cameraTransform.LocalRotation = Euler.ToRotation(new Vector3(s * p, 0f, 0f)) * cameraTransform.LocalRotation;
+        cameraTransform.LocalRotation = Euler.ToRotation(new Vector3(look.Turn(s * p, look.InvertVertical), 0f, 0f)) * cameraTransform.LocalRotation;
 
         rightFingerLastPoint = rightFingerCurrentPoint;
     }
