@@ -128,6 +128,8 @@ public sealed class ProfileTests : IDisposable
     [InlineData("null", "it holds null, not an object)")]
     [InlineData("{ \"stages\": { \"Stage1\": { \"bestTime\": -4 } } }", "the best time of \"Stage1\" is not a time)")]
     [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": \"yes\" } } }", "The JSON text could not be read as ProfileData: ")]
+    // A value of the wrong kind beside an entry given twice: which of the two is good cannot be told, so none is kept.
+    [InlineData("{ \"coins\": \"many\", \"hats\": [], \"hats\": [] }", "The JSON text could not be read as ProfileData: ")]
     public void A_file_that_does_not_parse_is_set_aside_with_a_warning_and_no_progress_counts(string text, string reason)
     {
         File.WriteAllText(PathOf, text);
