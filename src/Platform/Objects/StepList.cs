@@ -212,7 +212,20 @@ internal sealed class StepList
     {
         _unsorted = false;
         Compact();
-        Array.Sort(_items, 0, _count, PlaceOrder.Instance);
+
+        // Nearly in order (a few woken ones out of place): an insertion sort moves only those, and allocates nothing.
+        for (int i = 1; i < _count; i++)
+        {
+            var c = _items[i];
+            int j = i - 1;
+            for (; j >= 0 && _items[j].StepOrder > c.StepOrder; j--)
+            {
+                _items[j + 1] = _items[j];
+            }
+
+            _items[j + 1] = c;
+        }
+
         _runCount = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -221,13 +234,6 @@ internal sealed class StepList
         }
 
         Array.Fill(_runs, default, _runCount, _runs.Length - _runCount);
-    }
-
-    private sealed class PlaceOrder : IComparer<Component>
-    {
-        public static readonly PlaceOrder Instance = new();
-
-        public int Compare(Component? x, Component? y) => x!.StepOrder.CompareTo(y!.StepOrder);
     }
 
     private static Component[] NewArray(int length)
