@@ -261,6 +261,7 @@ public sealed class FollowAndCenterTests
         Assert.False(l.Center.Enabled);
         l.Settle();
         Assert.Single(l.Log.Messages, m => m == "UICenterOnSelected requires ScrollPanel on a parent object in order to work");
+        Assert.Single(l.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
