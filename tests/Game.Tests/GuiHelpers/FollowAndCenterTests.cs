@@ -113,6 +113,7 @@ public sealed class FollowAndCenterTests
         Assert.Equal(before, w.Tag.Transform.Position);
         Assert.False(w.Label.Enabled);
         Assert.Equal(2, w.Log.Messages.Count(m => m == "No Target"));
+        Assert.DoesNotContain(w.Log.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
     }
 
     private sealed class List
