@@ -93,6 +93,7 @@ public sealed class MyCoursesTests : IDisposable
     {
         var frame = Open("Alpha", "Beta");
         Assert.Equal(["Alpha", "Beta"], Rows(frame).Select(r => r.Entry!.Name));
+        Assert.Equal(["Alpha", "Beta"], Rows(frame).Select(r => r.title!.Text));
         Assert.False(frame.empty!.Owner.ActiveSelf);
 
         Press(Row(frame, "Alpha").delete);
