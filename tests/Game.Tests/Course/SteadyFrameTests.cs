@@ -26,6 +26,10 @@ public sealed class SteadyFrameTests
         host.Scenes.Load("Stage1");
         game.Frame();
 
+        // The music is synthesised on a worker and taken up the frame it is ready: on a busy machine that
+        // frame fell among the counted ones. Its taking up is not a steady frame, so it is waited for here.
+        _ = Tumbra.Content.Music.MusicTracks.Main;
+
         host.FindComponent<UIMainFrame>()!.G_StartGame();
         game.Run(1.0);
         var control = host.FindComponent<DuriVorozuzControl>()!;
