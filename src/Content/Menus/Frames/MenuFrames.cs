@@ -44,6 +44,7 @@ public static class MenuFrames
         BuildLevelLoad(host);
         PopUpTemplates.Register(host);
         CourseListTemplates.Register(host);
+        CommunityTemplates.Register(host);
     }
 
     private static void BuildBackButton(GameHost host)
@@ -76,7 +77,7 @@ public static class MenuFrames
     }
 
     /// <summary>The visible width, in reference pixels, below which the main menu's buttons stand in rows of two.</summary>
-    public const float MainNarrowBelow = 1220f;
+    public const float MainNarrowBelow = 1300f;
 
     // The main menu's buttons: each opens its frame; the panel remembers the one pressed last, which
     // stands a little higher when the menu comes back. In a narrow window they stand two by two.
@@ -92,6 +93,7 @@ public static class MenuFrames
         (string Name, string Caption, string? Frame, Color Color)[] buttons =
         [
             ("PlayButton", "Play", StageList, Ui.Accent),
+            ("CommunityButton", "Community", CommunityTemplates.Frame, new Color(0.55f, 0.7f, 0.95f)),
             ("SettingsButton", "Settings", Settings, Ui.Calm),
             ("ShopButton", "Shop", Shop, new Color(0.55f, 0.8f, 0.35f)),
             ("AboutButton", "About", About, new Color(0.9f, 0.9f, 0.86f)),
@@ -100,10 +102,10 @@ public static class MenuFrames
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, caption, frame, color) = buttons[i];
-            float x = -480f + (i * 240f);
+            float x = -525f + (i * 210f);
             var button = frame == null
-                ? Ui.Button(row, name, caption, x, 0f, 220f, 84f, panel, nameof(GUIButtonPanelContext.G_LoadConstructionScene), color: color, fontSize: 24f, depth: 5)
-                : Ui.Button(row, name, caption, x, 0f, 220f, 84f, null, null, color: color, fontSize: 28f, depth: 5);
+                ? Ui.Button(row, name, caption, x, 0f, 200f, 84f, panel, nameof(GUIButtonPanelContext.G_LoadConstructionScene), color: color, fontSize: 24f, depth: 5)
+                : Ui.Button(row, name, caption, x, 0f, 200f, 84f, null, null, color: color, fontSize: 28f, depth: 5);
             var pair = i == buttons.Length - 1 && i % 2 == 0 ? 0f : (i % 2 == 0 ? -150f : 150f);
             NarrowLayout.On(button.Owner, MainNarrowBelow, new Vector2(pair, -(i / 2) * 92f), new Vector2(280f, 84f));
             if (frame != null)
