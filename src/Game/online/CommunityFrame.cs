@@ -79,14 +79,7 @@ public class CommunityFrame : Component
             return;
         }
 
-        bool named = client.Account.Name != null;
-        namePrompt?.SetActive(!named);
-        if (!named)
-        {
-            nameField?.Focus();
-            return;
-        }
-
+        // The prompt for a name waits for the first answer: without a server there is nothing to name.
         Refresh();
     }
 
@@ -105,7 +98,7 @@ public class CommunityFrame : Component
     /// <summary>Asks for the list again, by the tab shown and the text searched for.</summary>
     public void Refresh()
     {
-        if (namePrompt is { ActiveSelf: true } || CommunitySession.Of(Host).TryClient(out _) is not { } client)
+        if (CommunitySession.Of(Host).TryClient(out _) is not { } client)
         {
             return;
         }
@@ -156,16 +149,44 @@ public class CommunityFrame : Component
         if (!answer.Ok)
         {
             Log.Info("Community: " + (answer.Reason ?? "the list was refused"));
+            if (answer.Reached)
+            {
+                AskName();
+            }
+
             Show([]);
             Say(answer.Reached ? texts.Format(RefusedKey, CommunityCourse.Shown(answer.Reason)) : texts.Lookup(NoServerKey));
             return;
         }
 
+        AskName();
         var courses = CommunityCourse.ListFrom(answer.Body);
         Log.Info($"Community: {courses.Count} courses by {_sort}");
         Show(courses);
         Say(courses.Count == 0 ? texts.Lookup(NoCoursesKey) : "");
     }
+
+    /// <summary>On first use, once a server answered: the prompt for the name the boards show.</summary>
+    private void AskName()
+    {
+        if (CommunitySession.Of(Host).TryClient(out _) is { Account.Name: null })
+        {
+            ShowNamePrompt();
+        }
+    }
+
+    /// <summary>Shows the prompt for the name, typing in its field.</summary>
+    public void ShowNamePrompt()
+    {
+        if (namePrompt is { ActiveSelf: false })
+        {
+            namePrompt.SetActive(true);
+            nameField?.Focus();
+        }
+    }
+
+    /// <summary>Whether the prompt for a name is showing.</summary>
+    public bool AskingName => namePrompt is { ActiveInHierarchy: true };
 
     private void Named(OnlineAnswer answer)
     {

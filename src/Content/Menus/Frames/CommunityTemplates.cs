@@ -101,6 +101,7 @@ internal static class CommunityTemplates
         view.nameProblem = Ui.Text(prompt, "NameProblem", "", 0f, -62f, 20f, new Color(0.7f, 0.2f, 0.15f), maxWidth: 580f, depth: 63, localised: false);
         var ok = Ui.Button(prompt, "NameOkButton", "OK", 0f, -130f, 240f, 64f, view, nameof(CommunityFrame.G_SubmitName), color: Ui.Accent, fontSize: 28f, depth: 62);
         prompt.Add<FocusScope>().Preferred = ok;
+        prompt.SetActive(false);
         view.namePrompt = prompt;
     }
 

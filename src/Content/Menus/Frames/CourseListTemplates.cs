@@ -26,6 +26,11 @@ internal static class CourseListTemplates
         var view = Ui.Child(frame, "Courses").Add<CourseListFrame>();
         view.backend = new ConstructionBackend(host);
         view.problemPopUp = FrameKit.Item<GUIPopUpInfo>(ProblemPopUp);
+        var publisher = view.Owner.Add<CoursePublisher>();
+        publisher.backend = new Online.CommunityBackend(host);
+        publisher.status = Ui.Text(frame, "PublishStatus", "", 0f, -195f, 22f, Ui.Paper, maxWidth: 900f, depth: 4, localised: false);
+        NarrowLayout.On(publisher.status.Owner, NarrowBelow, new Vector2(0f, -195f), maxWidth: 600f);
+        view.publisher = publisher;
         view.empty = Ui.Text(frame, "Empty", "No course yet: build one!", 0f, 60f, 28f, Ui.Paper, maxWidth: 800f, depth: 4);
         Ui.Button(frame, "NewCourseButton", "New course", 0f, -250f, 300f, 70f, view, nameof(CourseListFrame.G_NewCourse),
             color: new Color(0.95f, 0.78f, 0.3f), fontSize: 26f, depth: 5);
@@ -36,13 +41,17 @@ internal static class CourseListTemplates
         NarrowLayout.On(card.Owner, NarrowBelow, Vector2.Zero, new Vector2(640f, 72f));
         var row = card.Owner.Add<CourseRow>();
         row.title = FrameKit.Side(Ui.Text(card.Owner, "Title", "", -470f, 8f, 28f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
-        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 8f), maxWidth: 0f);
+        row.title.FitWidth = 340f;
+        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 16f), maxWidth: 0f, fontSize: 24f, fitWidth: 195f);
         row.note = FrameKit.Side(Ui.Text(card.Owner, "Note", "", -470f, -20f, 20f, new Color(0.7f, 0.2f, 0.15f), TextAlignment.Left, depth: 7, localised: false));
         NarrowLayout.On(row.note.Owner, NarrowBelow, new Vector2(-305f, -20f));
         row.play = RowAction(card.Owner, "PlayButton", "Play", 70f, -50f, Ui.Accent);
         row.edit = RowAction(card.Owner, "EditButton", "Edit", 200f, 54f, RowButton);
         row.copy = RowAction(card.Owner, "CopyButton", "Copy", 320f, 158f, RowButton);
         row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 430f, 262f, new Color(0.95f, 0.6f, 0.55f));
+        // Wide, beside the others; narrow, a smaller button under the name.
+        row.publish = RowAction(card.Owner, "PublishButton", "Publish", -60f, -130f, new Color(0.55f, 0.7f, 0.95f));
+        NarrowLayout.On(row.publish.Owner, NarrowBelow, new Vector2(-257f, -16f), new Vector2(96f, 38f));
 
         var list = Ui.Child(frame, "CourseList", 0f, 150f).Add<GUIList>();
         list._prefabItem = row;
