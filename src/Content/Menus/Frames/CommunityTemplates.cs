@@ -11,7 +11,7 @@ namespace Tumbra.Content.Menus.Frames;
 /// prompt; a course's frame with its leaderboard and Play; and the result of a community course's run
 /// with its rank and the rating prompt.
 /// </summary>
-internal static class CommunityTemplates
+public static class CommunityTemplates
 {
     public const string Frame = "CommunityFrame";
     public const string CourseFrame = "CommunityCourseFrame";
@@ -72,18 +72,18 @@ internal static class CommunityTemplates
 
         var template = SceneObject.CreateTemplate("CommunityRow");
         template.Layer = Ui.Layer;
-        var face = Ui.Button(template, "Face", "", 0f, 0f, 980f, 72f, null, null, color: FrameKit.Row, depth: 5);
+        var face = Ui.Button(template, "Face", "", 0f, 0f, 980f, 84f, null, null, color: FrameKit.Row, depth: 5);
         face.Owner.Transform.GetChild(0).Owner.DestroyNow();
-        NarrowLayout.On(face.Owner, NarrowBelow, Vector2.Zero, new Vector2(640f, 72f));
+        NarrowLayout.On(face.Owner, NarrowBelow, Vector2.Zero, new Vector2(640f, 84f));
         face.Owner.Add<GUIListItemSelectable>();
         var row = face.Owner.Add<CommunityRow>();
-        row.title = RowText(face.Owner, "Title", -470f, -305f, 12f, 26f, Ui.Ink, TextAlignment.Left, 560f, 380f);
-        row.author = RowText(face.Owner, "Author", -470f, -305f, -18f, 18f, Faint, TextAlignment.Left, 560f, 380f);
-        row.rating = RowText(face.Owner, "Rating", 470f, 305f, 20f, 17f, Faint, TextAlignment.Right, 0f, 0f);
-        row.plays = RowText(face.Owner, "Plays", 470f, 305f, 0f, 17f, Faint, TextAlignment.Right, 0f, 0f);
-        row.yourBest = RowText(face.Owner, "YourBest", 470f, 305f, -20f, 17f, new Color(0.2f, 0.5f, 0.25f), TextAlignment.Right, 0f, 0f);
+        row.title = RowText(face.Owner, "Title", -470f, -305f, 14f, 26f, Ui.Ink, TextAlignment.Left, 560f, 360f);
+        row.author = RowText(face.Owner, "Author", -470f, -305f, -20f, 20f, Faint, TextAlignment.Left, 560f, 360f);
+        row.rating = RowText(face.Owner, "Rating", 470f, 305f, 24f, 20f, Faint, TextAlignment.Right, 0f, 0f);
+        row.plays = RowText(face.Owner, "Plays", 470f, 305f, 0f, 20f, Faint, TextAlignment.Right, 0f, 0f);
+        row.yourBest = RowText(face.Owner, "YourBest", 470f, 305f, -24f, 20f, new Color(0.2f, 0.5f, 0.25f), TextAlignment.Right, 0f, 0f);
 
-        view.list = ScrollingList(frame, "Courses", -20f, 330f, 80f, row, 500f, 330f);
+        view.list = ScrollingList(frame, "Courses", -20f, 330f, 92f, row, 500f, 330f);
 
         BuildNamePrompt(frame, view);
     }
@@ -115,8 +115,9 @@ internal static class CommunityTemplates
         view.author = Ui.Text(frame, "Author", "", 0f, 182f, 22f, Ui.Paper, maxWidth: 760f, depth: 4, localised: false);
         view.yourPlace = Ui.Text(frame, "YourPlace", "", 0f, 140f, 24f, Ui.Accent, maxWidth: 760f, depth: 4, localised: false);
         NarrowLayout.On(view.yourPlace.Owner, NarrowBelow, new Vector2(0f, 140f), maxWidth: 600f);
-        FrameKit.Panel(frame, "BoardCard", 0f, -45f, 660f, 300f);
-        view.status = Ui.Text(frame, "Status", "", 0f, -45f, 22f, Ui.Paper, maxWidth: 600f, depth: 8, localised: false);
+        FrameKit.Panel(frame, "BoardCard", 0f, -35f, 660f, 280f);
+        // Below the board: why it is empty, or what Play is doing.
+        view.status = Ui.Text(frame, "Status", "", 0f, -197f, 20f, Ui.Paper, maxWidth: 640f, depth: 8, localised: false);
 
         var template = SceneObject.CreateTemplate("BoardRow");
         template.Layer = Ui.Layer;
@@ -126,9 +127,9 @@ internal static class CommunityTemplates
         row.rank = FrameKit.Side(Ui.Text(card.Owner, "Rank", "", -290f, 0f, 20f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
         row.name = FrameKit.Side(Ui.Text(card.Owner, "Name", "", -220f, 0f, 20f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
         row.time = FrameKit.Side(Ui.Text(card.Owner, "Time", "", 290f, 0f, 20f, Ui.Ink, TextAlignment.Right, depth: 7, localised: false));
-        view.board = ScrollingList(frame, "Board", 80f, 280f, 46f, row, 330f, 280f);
+        view.board = ScrollingList(frame, "Board", 100f, 270f, 46f, row, 330f, 270f);
 
-        view.play = Ui.Button(frame, "PlayCourseButton", "Play", 0f, -250f, 300f, 70f, view, nameof(CommunityCourseFrame.G_Play), color: Ui.Accent, fontSize: 30f, depth: 5);
+        view.play = Ui.Button(frame, "PlayCourseButton", "Play", 0f, -258f, 300f, 64f, view, nameof(CommunityCourseFrame.G_Play), color: Ui.Accent, fontSize: 30f, depth: 5);
     }
 
     private static void BuildResult(GameHost host)

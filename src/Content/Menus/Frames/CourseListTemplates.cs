@@ -70,6 +70,7 @@ internal static class CourseListTemplates
     {
         var button = Ui.Button(row, name, caption, x, 0f, 110f, 52f, null, null, color: color, fontSize: 20f, depth: 7);
         NarrowLayout.On(button.Owner, NarrowBelow, new Vector2(narrowX, 0f), new Vector2(96f, 52f));
+        NarrowLayout.On(button.Owner.Transform.GetChild(0).Owner, NarrowBelow, Vector2.Zero, fitWidth: 96f - (Ui.CaptionSideRoom * 2f * 20f));
         return button;
     }
 }

@@ -77,7 +77,7 @@ public static class MenuFrames
     }
 
     /// <summary>The visible width, in reference pixels, below which the main menu's buttons stand in rows of two.</summary>
-    public const float MainNarrowBelow = 1300f;
+    public const float MainNarrowBelow = 1220f;
 
     // The main menu's buttons: each opens its frame; the panel remembers the one pressed last, which
     // stands a little higher when the menu comes back. In a narrow window they stand two by two.
@@ -102,10 +102,10 @@ public static class MenuFrames
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, caption, frame, color) = buttons[i];
-            float x = -525f + (i * 210f);
+            float x = -505f + (i * 202f);
             var button = frame == null
-                ? Ui.Button(row, name, caption, x, 0f, 200f, 84f, panel, nameof(GUIButtonPanelContext.G_LoadConstructionScene), color: color, fontSize: 24f, depth: 5)
-                : Ui.Button(row, name, caption, x, 0f, 200f, 84f, null, null, color: color, fontSize: 28f, depth: 5);
+                ? Ui.Button(row, name, caption, x, 0f, 190f, 84f, panel, nameof(GUIButtonPanelContext.G_LoadConstructionScene), color: color, fontSize: 24f, depth: 5)
+                : Ui.Button(row, name, caption, x, 0f, 190f, 84f, null, null, color: color, fontSize: 28f, depth: 5);
             var pair = i == buttons.Length - 1 && i % 2 == 0 ? 0f : (i % 2 == 0 ? -150f : 150f);
             NarrowLayout.On(button.Owner, MainNarrowBelow, new Vector2(pair, -(i / 2) * 92f), new Vector2(280f, 84f));
             if (frame != null)
