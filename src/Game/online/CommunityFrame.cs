@@ -119,6 +119,7 @@ public class CommunityFrame : Component
         if (DisplayNameRule.Problem(name) is { } key)
         {
             SayName(Localisation.Of(Host).Lookup(key));
+            nameField.Focus();
             return;
         }
 
@@ -204,6 +205,7 @@ public class CommunityFrame : Component
         SayName(!answer.Reached ? texts.Lookup(NoServerKey)
             : answer.Status == 409 ? texts.Lookup(NameTakenKey)
             : texts.Format(RefusedKey, CommunityCourse.Shown(answer.Reason)));
+        nameField?.Focus();
     }
 
     /// <summary>Shows these courses in the list (the answer of a request, or rows a test or the screen tour gives).</summary>
