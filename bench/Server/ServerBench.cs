@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Json;
+using System.Runtime;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Tumbra.Play.Runs;
@@ -22,6 +23,18 @@ internal static class ServerBench
 
     public static int Run(string[] args)
     {
+        if (!GCSettings.IsServerGC)
+        {
+            // The service runs with the server collector (its runtime configuration says so); its workers
+            // are measured under the same one, or four threads allocating at once wait on each other's
+            // collections and the figure is the bench's, not the service's.
+            var info = BenchChild.Start(["server", .. args]);
+            info.Environment["DOTNET_gcServer"] = "1";
+            using var child = Process.Start(info)!;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+
         string? url = args.Length == 2 && args[0] == "--database-url" ? args[1] : null;
         return RunAsync(url).GetAwaiter().GetResult();
     }
@@ -42,7 +55,7 @@ internal static class ServerBench
             await app.StartAsync();
             var address = new Uri(app.Urls.First());
             var database = (Tumbra.Server.Store.Database)app.Services.GetService(typeof(Tumbra.Server.Store.Database))!;
-            Console.WriteLine($"server bench on {(databaseUrl == null ? "SQLite" : "PostgreSQL")}");
+            Console.WriteLine($"server bench on {(databaseUrl == null ? "SQLite" : "PostgreSQL")}, server garbage collector as the service runs");
 
             string course = LongCourse.Make(12);
             var recorded = RunReplay.RecordAutopilot(course, Screen, out string recording);
@@ -76,9 +89,15 @@ internal static class ServerBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"replay of a {recorded.Seconds:0.0} s run: {wall:0.000} s wall (median of 5), {recorded.Seconds / wall:0}x real time (goal: <= 0.2 s, 150x)"));
 
+            // The replays alone, on one thread and on four: what the queue's figure below can reach.
+            double alone = Replays(course, recording, threads: 1, each: 12);
+            double together = Replays(course, recording, threads: 4, each: 12);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"replays per second without the queue: one thread {alone:0.0}, four threads {together:0.0}: {together / alone:0.00}x"));
+
             // Verification through the queue: the same runs, one worker, then four.
-            double one = await Verify(http, database, id, secret, course, recording, recorded.Frames, workers: 1, jobs: 8);
-            double four = await Verify(http, database, id, secret, course, recording, recorded.Frames, workers: 4, jobs: 16);
+            double one = await Verify(http, database, id, secret, course, recording, recorded.Frames, workers: 1, jobs: 24);
+            double four = await Verify(http, database, id, secret, course, recording, recorded.Frames, workers: 4, jobs: 96);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"verified per second: one worker {one:0.0}, four workers {four:0.0}: {four / one:0.00}x (goal: >= 3.5x; {Environment.ProcessorCount} cores)"));
 
@@ -112,6 +131,17 @@ internal static class ServerBench
                 // Left to the system's temp cleaning.
             }
         }
+    }
+
+    private static double Replays(string course, string recording, int threads, int each)
+    {
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, _ =>
+        {
+            for (int i = 0; i < each; i++)
+                RunReplay.Replay(course, recording, Screen);
+        });
+        return threads * each / clock.Elapsed.TotalSeconds;
     }
 
     private static async Task<double> Verify(HttpClient http, Tumbra.Server.Store.Database database, string id, string secret,

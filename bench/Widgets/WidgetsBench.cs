@@ -25,6 +25,18 @@ internal static class WidgetsBench
             return WidgetPaint.RunChild();
         }
 
+        if (args is [CourseListOpening.ChildArgument, var dataFolder])
+        {
+            return CourseListOpening.RunChild(dataFolder);
+        }
+
+        if (args is [CourseListOpening.OnlyArgument])
+        {
+            var lines = CourseListOpening.Measure();
+            Console.WriteLine($"goals met: {lines.Count(g => g)} of {lines.Count}");
+            return lines.TrueForAll(g => g) ? 0 : 1;
+        }
+
         if (args is [ScreenAllocations.OnlyArgument])
         {
             var screens = ScreenAllocations.Measure();
@@ -52,6 +64,7 @@ internal static class WidgetsBench
             };
             ChangingFrameAllocations(host, labels);
             goals.AddRange(ScreenAllocations.Measure());
+            goals.AddRange(CourseListOpening.Measure());
             WidgetPaint.Print();
             int met = goals.Count(g => g);
             Console.WriteLine($"goals met: {met} of {goals.Count}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbra.Platform;
 using Tumbra.Widgets;
 
 namespace Tumbra.Widgets.Tests;
@@ -35,6 +36,58 @@ public sealed class LabelTests
 
         _label.Text = text;
         Assert.Equal(expected, _label.Lines.Select(l => l.Text));
+    }
+
+    [Theory]
+    [InlineData("Play", 0f, new[] { "Play" })]
+    [InlineData("one\ntwo", 0f, new[] { "one", "two" })]
+    [InlineData("a bb ccc dddd", 50f, new[] { "a bb", "ccc", "dddd" })]
+    [InlineData("abcdefghijkl", 50f, new[] { "abcde", "fghij", "kl" })]
+    public void Characters_given_without_a_string_lay_out_as_the_same_text_would_and_read_back_as_it(string text, float limit, string[] expected)
+    {
+        _label.MaxWidth = limit;
+        _label.SetText("a much longer text first, whose buffer the next one reuses");
+        _label.SetText(text.AsSpan());
+
+        Assert.Equal(expected, _label.Lines.Select(l => l.Text));
+        Assert.Equal(text, _label.Text);
+        Assert.Equal(new Vector2(expected.Max(e => e.Length) * 10f, expected.Length * 24f), _label.Size);
+    }
+
+    [Fact]
+    public void Characters_and_strings_take_turns_and_only_a_change_of_what_is_shown_marks_the_label_changed()
+    {
+        _label.Text = "0:01.37";
+        _gui.Frames();
+        int version = _gui.Renderer.DrawList.Version;
+
+        _label.SetText("0:01.37");
+        _gui.Frames();
+        Assert.Equal(version, _gui.Renderer.DrawList.Version);
+
+        _label.SetText("0:01.38");
+        _gui.Frames();
+        Assert.NotEqual(version, _gui.Renderer.DrawList.Version);
+        Assert.Equal(["0:01.38"], _gui.Renderer.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
+
+        _label.Text = "Go";
+        _label.SetText("1");
+        Assert.Equal("1", _label.Text);
+        _label.Text = "";
+        Assert.DoesNotContain(_label.Lines, l => l.Text.Length > 0);
+        Assert.Equal("", _label.Text);
+    }
+
+    [Fact]
+    public void A_copy_of_a_label_shown_from_characters_shows_them_and_keeps_them_when_the_original_changes()
+    {
+        _label.SetText("0:07.25");
+        var copy = SceneObject.Instantiate(_label.Owner).Get<Label>()!;
+
+        _label.SetText("0:07.26");
+
+        Assert.Equal("0:07.25", copy.Text);
+        Assert.Equal("0:07.26", _label.Text);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public sealed class MovedWidgetTests
     [InlineData("many at random", true)]
     [InlineData("a caption's text", true)]
     [InlineData("a caption's text as its button moves", true)]
+    [InlineData("a caption's characters, into its own buffer", true)]
     [InlineData("a caption's wrapping", false)]
     [InlineData("the clipping panel", false)]
     [InlineData("the root", false)]
@@ -139,6 +140,10 @@ public sealed class MovedWidgetTests
                 case "a caption's text as its button moves":
                     _labels[4].Text = Texts[frame % Texts.Length];
                     Buttons[4].Transform.LocalPosition += new Vector3(2f, -1f, 0f);
+                    break;
+                case "a caption's characters, into its own buffer":
+                    // Written over the characters of the frame before: the list must hold the new ones.
+                    _labels[5].SetText(Texts[frame % Texts.Length]);
                     break;
                 case "a caption's wrapping":
                     // A change of how the text is laid out, not of the text, still rebuilds.

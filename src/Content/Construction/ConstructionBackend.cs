@@ -15,7 +15,14 @@ public sealed class ConstructionBackend(GameHost host, Func<string, Task<string>
 
     public string NewName() => Library.FreeName("Course 1");
 
-    public IReadOnlyList<CourseEntry> List() => Library.List().Select(e => new CourseEntry(e.Name, e.Problem)).ToList();
+    public IReadOnlyList<CourseEntry> List() => Library.Files().Select(Entry).ToList();
+
+    public CourseEntry? Entry(string name) => Library.Listed(name) is { } file ? Entry(file) : null;
+
+    // The file is read only when the list asks whether it can be played.
+    private CourseEntry Entry(LibraryFile file) => file.NameProblem is { } problem
+        ? new CourseEntry(file.Name, problem, file.Bytes)
+        : new CourseEntry(file.Name, file.Bytes, () => Library.Read(file.Name).Problem);
 
     public string? Open(string name)
     {

@@ -9,6 +9,9 @@ namespace Tumbra.Content.Construction;
 /// <summary>One course file of the player's: its name, and either its layout or why it cannot be read.</summary>
 public sealed record LibraryEntry(string Name, string Path, CourseLayout? Layout, string? Problem);
 
+/// <summary>One course file as the folder lists it, unread: its name, its size, and, for a file whose name the game would never give a course, why it is not played.</summary>
+public sealed record LibraryFile(string Name, string Path, long Bytes, string? NameProblem);
+
 /// <summary>
 /// The player's own courses: layout files in the data folder's <c>courses/</c>, made in the construction
 /// scene. Names are the editor's own (letters, digits, spaces, '-' and '_'), so a name can never reach
@@ -34,35 +37,55 @@ public sealed class CourseLibrary
     /// <summary>Every course file, by name, each read and checked. A file of <c>courses/</c> that looks like
     /// a course but whose name the game would never give one (letters beyond ASCII, over 40 of them, a
     /// leading dot, <c>.JSON</c>) is listed too, under its file name, with why it cannot be played.</summary>
-    public IReadOnlyList<LibraryEntry> List()
+    public IReadOnlyList<LibraryEntry> List() =>
+        Files().Select(f => f.NameProblem is { } problem ? new LibraryEntry(f.Name, f.Path, null, problem) : Read(f.Name)).ToList();
+
+    /// <summary>
+    /// Every course file by name, in the order the list shows them, from the folder's listing alone: no
+    /// file is opened. A file of an odd name (see <see cref="List"/>) comes with why it is not played.
+    /// </summary>
+    public IReadOnlyList<LibraryFile> Files()
     {
         if (!Directory.Exists(Folder))
         {
             return [];
         }
 
-        var entries = new List<LibraryEntry>();
-        foreach (string path in Directory.EnumerateFiles(Folder))
+        var files = new List<LibraryFile>();
+        foreach (var info in new DirectoryInfo(Folder).EnumerateFiles())
         {
-            string file = System.IO.Path.GetFileName(path);
+            string file = info.Name;
+            string path = System.IO.Path.Combine(Folder, file);
             if (!file.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) || AtomicFile.IsTempName(file))
             {
                 continue;
             }
 
             string name = file[..^Extension.Length];
-            entries.Add(file.EndsWith(Extension, StringComparison.Ordinal) && IsValidName(name)
-                ? Read(name)
-                : new LibraryEntry(file, path, null, $"{path}: {OddNameProblem}"));
+            files.Add(file.EndsWith(Extension, StringComparison.Ordinal) && IsValidName(name)
+                ? new LibraryFile(name, path, info.Length, null)
+                : new LibraryFile(file, path, info.Length, $"{path}: {OddNameProblem}"));
         }
 
-        return entries.OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase).ToList();
+        files.Sort(static (a, b) => Order.Compare(a.Name, b.Name));
+        return files;
+    }
+
+    /// <summary>The order of the list: by name, letter case aside.</summary>
+    public static StringComparer Order => StringComparer.OrdinalIgnoreCase;
+
+    /// <summary>One course file as the folder lists it, or null when there is none of that name.</summary>
+    public LibraryFile? Listed(string name)
+    {
+        string path = PathOf(name);
+        var info = new FileInfo(path);
+        return info.Exists ? new LibraryFile(name, path, info.Length, null) : null;
     }
 
     /// <summary>Why a file of an odd name is listed but not played.</summary>
     public const string OddNameProblem = "the game names courses with 1 to 40 letters (A to Z), digits, spaces, '-' or '_' and the ending \".json\"; rename the file so to play it";
 
-    public bool Exists(string name) => IsValidName(name) && File.Exists(PathOf(name));
+    public bool Exists(string name) => IsValidName(name) && System.IO.File.Exists(PathOf(name));
 
     /// <summary>Reads one course file; a problem is returned, not thrown.</summary>
     public LibraryEntry Read(string name)
@@ -112,7 +135,7 @@ public sealed class CourseLibrary
         string path = PathOf(name);
         if (DataFolderLock.IsRefused(System.IO.Path.GetFullPath(path)))
             throw new DataFolderBusyException("another instance of the game is using the data folder; this one changes nothing in it");
-        File.Delete(path);
+        System.IO.File.Delete(path);
     }
 
     /// <summary>The first name of the form "BASE", "BASE 2", "BASE 3" ... that no file has.</summary>

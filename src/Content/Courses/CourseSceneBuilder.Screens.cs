@@ -32,6 +32,9 @@ public static partial class CourseSceneBuilder
     private static readonly GuiColor HeartRed = new(0.93f, 0.2f, 0.28f);
     private static readonly GuiColor Veil = new(0.05f, 0.07f, 0.12f, 0.45f);
 
+    // Darker than the veil: the count stands over whatever the world shows in the middle of the view.
+    private static readonly GuiColor CountShade = new(0.05f, 0.07f, 0.12f, 0.7f);
+
     private static (UIMainFrame Main, UIGameFrame Game, (SceneObject Veil, SceneObject Title) Intro) AddScreens(CourseLayout layout, main stageMenu, (Vector3 From, Vector3 At) overview)
     {
         var gui = Ui.Root("GUI");
@@ -152,6 +155,14 @@ public static partial class CourseSceneBuilder
         timer.time = Ui.Text(clock, "Time", "", 0f, 0f, 40f, Ui.Paper, depth: 3, localised: false);
         timer.split = Ui.Text(clock, "Split", "", 0f, -50f, 32f, Ui.Paper, depth: 3, localised: false);
         timer.split.Owner.SetActive(false);
+
+        // The count after Start (3, 2, 1, "Go!"), large above the middle on a shade of its own (over
+        // whatever the world shows there), where the panels leave it free.
+        var countShade = Ui.Picture(frame, "RunCount", 0f, 120f, 150f, 150f, CountShade, depth: 5);
+        var runCount = frame.Add<RunCount>();
+        runCount.shade = countShade;
+        runCount.label = Ui.Text(countShade.Owner, "Count", "", 0f, 0f, 100f, Ui.Paper, depth: 6, localised: false);
+        countShade.Owner.SetActive(false);
 
         var jumpCorner = Ui.Anchored(frame, "JumpCorner", 1f, -1f, -120f, 140f);
         var jump = Ui.Button(jumpCorner, "JumpButton", "Jump", 0f, 0f, 170f, 170f, uiGame, nameof(UIGameFrame.G_Jump), color: Ui.Calm, fontSize: 44f);

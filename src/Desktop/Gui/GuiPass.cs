@@ -142,8 +142,9 @@ internal sealed class GuiPass : IOverlayPainter
             {
                 DrawQuad(c, h);
             }
-            else if (c.Text is { Length: > 0 } line)
+            else if (c.Characters.Length > 0)
             {
+                var line = c.Characters.Span;
                 float width = _text.Measure(line, c.FontSize).X;
                 float x = c.Position.X + (c.Alignment switch
                 {

@@ -8,6 +8,9 @@ namespace Tumbra.Game;
 /// courses/, each row with Play, Edit, Copy and Delete, and a button for a new course. A file that cannot
 /// be read is listed with a note; Play or Edit on it shows its reason in a pop-up, and the file is left
 /// as it is. Delete asks once more on the row before it removes the file.
+/// The folder is listed once, when the frame opens, without reading the files; the list builds rows only
+/// for the courses in view, and a course's file is read when its row first shows it. Copy and Delete
+/// change the list by the one course, without listing the folder again.
 /// </summary>
 public class CourseListFrame : Component
 {
@@ -26,11 +29,17 @@ public class CourseListFrame : Component
 
     private string? _deleteAsked;
 
-    public IReadOnlyList<CourseEntry> Entries { get; private set; } = [];
+    private List<CourseEntry> _entries = [];
+
+    /// <summary>The courses in the list's order.</summary>
+    public IReadOnlyList<CourseEntry> Entries => _entries;
+
+    /// <summary>The order of the list, the folder's listing's: by name, letter case aside.</summary>
+    private static readonly StringComparer Order = StringComparer.OrdinalIgnoreCase;
 
     protected override void OnStart() => Refresh();
 
-    /// <summary>Reads the folder again and rebuilds the rows.</summary>
+    /// <summary>Lists the folder again and shows the list from its top.</summary>
     public void Refresh()
     {
         if (list == null || backend == null)
@@ -38,18 +47,49 @@ public class CourseListFrame : Component
             return;
         }
 
-        Entries = backend.List();
-        list.ForceClear();
-        list.ForceUpdate(Entries.Cast<object?>().ToArray());
-        // The rows sit under the list, beside this frame's object rather than under it: bind them here.
-        foreach (var row in list.Owner.FindAllInHierarchy<CourseRow>())
+        _entries = [.. backend.List()];
+        Show(keepPosition: false);
+    }
+
+    private void Show(bool keepPosition)
+    {
+        if (list == null)
         {
-            row.BindTo(this);
+            return;
         }
+
+        // The rows sit under the list, beside this frame's object rather than under it: each row is bound
+        // here whenever it is given a course.
+        list.ItemShown ??= Bind;
+        list.ForceUpdateVirtual(_entries, keepPosition);
         if (empty != null)
         {
-            empty.Owner.SetActive(Entries.Count == 0);
+            empty.Owner.SetActive(_entries.Count == 0);
         }
+    }
+
+    private void Bind(GUIListItem item)
+    {
+        if (item is CourseRow row)
+        {
+            row.BindTo(this);
+            row.AskDelete(_deleteAsked != null && row.Entry?.Name == _deleteAsked);
+        }
+    }
+
+    /// <summary>The rows on screen now (and the one line beyond each side of the view).</summary>
+    public IEnumerable<CourseRow> Rows =>
+        list == null ? [] : list.ShownRows.OrderBy(static p => p.Key).Select(static p => p.Value).OfType<CourseRow>();
+
+    private void Added(string name)
+    {
+        if (backend?.Entry(name) is not { } entry)
+        {
+            return;
+        }
+
+        int at = _entries.FindIndex(e => Order.Compare(e.Name, name) > 0);
+        _entries.Insert(at < 0 ? _entries.Count : at, entry);
     }
 
     public void G_NewCourse()
@@ -98,14 +138,14 @@ public class CourseListFrame : Component
         {
             string copy = backend.Copy(name);
             Log.Info($"Courses: copied \"{name}\" to \"{copy}\"");
+            Added(copy);
+            Show(keepPosition: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"Courses: could not copy \"{name}\": {e.Message}");
             PopUp(ChangeRefused, e.Message);
         }
-
-        Refresh();
     }
 
     /// <summary>The first press asks (the row's Delete reads "Sure?"), the second removes the file.</summary>
@@ -119,7 +159,7 @@ public class CourseListFrame : Component
         if (_deleteAsked != name)
         {
             _deleteAsked = name;
-            foreach (var row in list?.Owner.FindAllInHierarchy<CourseRow>() ?? [])
+            foreach (var row in Rows)
             {
                 row.AskDelete(row.Entry?.Name == name);
             }
@@ -132,14 +172,14 @@ public class CourseListFrame : Component
         {
             backend.Delete(name);
             Log.Info($"Courses: deleted \"{name}\"");
+            _entries.RemoveAll(e => e.Name == name);
+            Show(keepPosition: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warn($"Courses: could not delete \"{name}\": {e.Message}");
             PopUp(ChangeRefused, e.Message);
         }
-
-        Refresh();
     }
 
     private bool Problem(string name)

@@ -15,8 +15,11 @@ public interface IConstructionBackend
     /// <summary>Registers the course as a scene and loads it, to be played and left back to the editor; null or the reason it cannot.</summary>
     string? Play(ConstructionSession session);
 
-    /// <summary>The player's course files, by name.</summary>
+    /// <summary>The player's course files, by name, in the list's order, from the folder's listing: each file is read when its entry is first asked whether it can be played.</summary>
     IReadOnlyList<CourseEntry> List();
+
+    /// <summary>One course file as <see cref="List"/> gives it, or null when there is none of that name.</summary>
+    CourseEntry? Entry(string name);
 
     /// <summary>Makes a course file the session the editor opens; null, or why the file cannot be read.</summary>
     string? Open(string name);

@@ -8,6 +8,12 @@ namespace Tumbra.Game;
 /// completed is restored on its item (silently); every completion of a lockable item afterwards is
 /// saved. A course's run is timed from its start to its finish in game time, so a pause does not count.
 /// </summary>
+/// <remarks>
+/// Start begins a count of <see cref="CountSeconds"/> (3, 2, 1) that the player sees while the clock waits.
+/// The course's own rules do not wait for it: the player can move at once. So that moving during the count
+/// gives no head start, the clock starts at the count's end or at the player's first move, whichever comes
+/// first (a move counts from the start of the frame that made it, as a move right after Start always did).
+/// </remarks>
 public static class StageProgress
 {
     /// <summary>A run's time at a checkpoint.</summary>
@@ -16,6 +22,9 @@ public static class StageProgress
     /// <param name="Delta">Against the best run's split there: negative ahead, positive behind; null without one.</param>
     /// <param name="TakenAt">Game time when it was taken.</param>
     public sealed record RunSplit(string Checkpoint, double Seconds, double? Delta, double TakenAt);
+
+    /// <summary>How long the count after Start lasts, in seconds of game time.</summary>
+    public const double CountSeconds = 3.0;
 
     private static readonly ConditionalWeakTable<GameHost, RunClock> Runs = [];
 
@@ -47,24 +56,69 @@ public static class StageProgress
     /// <summary>The stage item of a course scene, or null when the database has none of that name.</summary>
     public static ILockable? StageOf(string sceneName) => DBase.GetDB() == null ? null : DB.GetDBItem(sceneName) as ILockable;
 
-    /// <summary>The course's run begins (the player was spawned by the start button).</summary>
+    /// <summary>The course's run begins (the player was spawned by the start button): its count begins.</summary>
     public static void RunStarted(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         var clock = new RunClock
         {
             Scene = host.Scenes.ActiveSceneName,
-            StartedAt = host.Time.Time,
+            CountFrom = host.Time.Time,
             DeathsAtStart = host.Settings.GetInt("lives", 0),
         };
         Runs.AddOrUpdate(host, clock);
     }
 
-    /// <summary>The time of the run under way in the course now loaded, in seconds of game time; null when none is timed.</summary>
+    /// <summary>
+    /// The player's controls moved the character (a step, a walk to a target, a take-off). The first move
+    /// during the count starts the run's clock; any other changes nothing.
+    /// </summary>
+    public static void PlayerMoved(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (Current(host) is not { StartedAt: null } clock)
+        {
+            return;
+        }
+
+        // From the start of the frame that moved: the frame steps run after its time has gone on, the
+        // physics steps before.
+        var time = host.Time;
+        double frameStart = time.InPhysicsStep ? time.Time : time.Time - time.DeltaTime;
+        StartClock(host, clock, Math.Max(clock.CountFrom, frameStart), "the first move");
+    }
+
+    /// <summary>The time of the run under way in the course now loaded, in seconds of game time (0 during the count); null when none is timed.</summary>
     public static double? RunTime(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return Current(host) is { } clock ? Math.Max(0, host.Time.Time - clock.StartedAt) : null;
+        return Current(host) is { } clock ? Elapsed(host, clock) : null;
+    }
+
+    /// <summary>
+    /// The count of the run under way: seconds since Start, and whether the clock has started (at the
+    /// count's end or the first move) and how long ago; null when no run is under way.
+    /// </summary>
+    public static (double SinceStart, double? SinceTimed)? Count(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (Current(host) is not { } clock)
+        {
+            return null;
+        }
+
+        double now = host.Time.Time;
+        return (now - clock.CountFrom, clock.StartedAt is double at ? now - at : null);
+    }
+
+    private static double Elapsed(GameHost host, RunClock clock) =>
+        clock.StartedAt is double at ? Math.Max(0, host.Time.Time - at) : 0;
+
+    private static void StartClock(GameHost host, RunClock clock, double at, string how)
+    {
+        clock.StartedAt = at;
+        host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Run {clock.Scene} timed from {how}, {at - clock.CountFrom:0.00} s after Start"));
     }
 
     /// <summary>The split taken last in the run under way, or null.</summary>
@@ -88,7 +142,7 @@ public static class StageProgress
             return null;
         }
 
-        double seconds = Math.Max(0, host.Time.Time - clock.StartedAt);
+        double seconds = Elapsed(host, clock);
         clock.Splits[checkpoint] = seconds;
         double? delta = null;
         if (StageOf(clock.Scene) is { } stage && Profile.Of(host).Stage(stage.Name)?.BestSplits is { } best
@@ -105,8 +159,22 @@ public static class StageProgress
         return split;
     }
 
-    private static RunClock? Current(GameHost host) =>
-        Runs.TryGetValue(host, out var clock) && clock.Scene == host.Scenes.ActiveSceneName ? clock : null;
+    /// <summary>The run of the course now loaded, its clock started once the count is over; null when none is under way.</summary>
+    private static RunClock? Current(GameHost host)
+    {
+        if (!Runs.TryGetValue(host, out var clock) || clock.Scene != host.Scenes.ActiveSceneName)
+        {
+            return null;
+        }
+
+        double end = clock.CountFrom + CountSeconds;
+        if (clock.StartedAt == null && host.Time.Time >= end - 1e-9)
+        {
+            StartClock(host, clock, end, "the end of the count");
+        }
+
+        return clock;
+    }
 
     /// <summary>
     /// The player reached the course's finish: its best time is offered to the profile, then its stage
@@ -118,8 +186,9 @@ public static class StageProgress
         ArgumentNullException.ThrowIfNull(host);
         string scene = host.Scenes.ActiveSceneName;
         var stage = StageOf(scene);
-        bool timed = Runs.TryGetValue(host, out var clock) && clock.Scene == scene;
-        double? seconds = timed ? host.Time.Time - clock!.StartedAt : null;
+        var clock = Current(host);
+        bool timed = clock != null;
+        double? seconds = timed ? Elapsed(host, clock!) : null;
         int deaths = timed ? Math.Max(0, host.Settings.GetInt("lives", 0) - clock!.DeathsAtStart) : 0;
         Runs.Remove(host);
         if (seconds is double run0)
@@ -171,7 +240,12 @@ public static class StageProgress
     private sealed class RunClock
     {
         public string Scene = "";
-        public double StartedAt;
+
+        /// <summary>When Start was pressed: the count began.</summary>
+        public double CountFrom;
+
+        /// <summary>When the clock started (the count's end or the first move); null during the count.</summary>
+        public double? StartedAt;
         public int DeathsAtStart;
         public Dictionary<string, double> Splits = new(StringComparer.Ordinal);
         public RunSplit? Last;

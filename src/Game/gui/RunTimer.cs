@@ -27,11 +27,30 @@ public class RunTimer : Component
     private long _shownHundredths = -1;
     private StageProgress.RunSplit? _shownSplit;
 
+    /// <summary>The longest clock <see cref="Write"/> makes: every digit of a long's minutes, then ":ss.cc".</summary>
+    public const int MaxClockLength = 19 + 6;
+
     /// <summary>Minutes, seconds and hundredths, cut (not rounded) so the clock never runs ahead: 0:41.37.</summary>
     public static string Format(double seconds)
     {
-        long hundredths = Hundredths(seconds);
-        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
+        Span<char> clock = stackalloc char[MaxClockLength];
+        return new string(clock[..Write(clock, Hundredths(seconds))]);
+    }
+
+    /// <summary>Writes the clock of a time in hundredths (0:41.37) into <paramref name="into"/>; returns how many characters it took.</summary>
+    public static int Write(Span<char> into, long hundredths)
+    {
+        hundredths = Math.Max(0, hundredths);
+        (hundredths / 6000).TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        long seconds = hundredths / 100 % 60;
+        long cents = hundredths % 100;
+        into[n] = ':';
+        into[n + 1] = (char)('0' + (seconds / 10));
+        into[n + 2] = (char)('0' + (seconds % 10));
+        into[n + 3] = '.';
+        into[n + 4] = (char)('0' + (cents / 10));
+        into[n + 5] = (char)('0' + (cents % 10));
+        return n + 6;
     }
 
     /// <summary>A split's difference to the best: "-0.42" ahead, "+1.05" behind, in seconds and hundredths.</summary>
@@ -51,9 +70,11 @@ public class RunTimer : Component
         long hundredths = run is double r ? Hundredths(r) : -1;
         if (time != null && hundredths != _shownHundredths)
         {
-            // Only when the shown time changes, so a paused course builds no strings.
+            // Only when the shown time changes, and written as characters into the label's own buffer: a
+            // running clock makes no string a frame.
             _shownHundredths = hundredths;
-            time.Text = run is double shown ? Format(shown) : "";
+            Span<char> clock = stackalloc char[MaxClockLength];
+            time.SetText(hundredths < 0 ? [] : clock[..Write(clock, hundredths)]);
         }
 
         if (split == null)

@@ -61,6 +61,7 @@ public sealed class DuriVorozuzControl : Component
     public bool DoJump;
 
     private bool _started;
+    private bool _movedOnce;
 
     /// <summary>The sound played once per jump; null jumps silently.</summary>
     public AudioClip? JumpClip
@@ -147,6 +148,7 @@ public sealed class DuriVorozuzControl : Component
         }
 
         float dt = Time.DeltaTime;
+        bool moved = false;
         if (controller!.IsGrounded)
         {
             vSpeed = 0f;
@@ -154,17 +156,19 @@ public sealed class DuriVorozuzControl : Component
             {
                 DoJump = false;
                 vSpeed = jumpSpeed;
+                moved = true;
             }
         }
 
         // Held off, the character has let go of its fingers, and a walk to a target waits.
         if (leftFingerId != -1)
         {
-            MoveFromJoystick();
+            moved |= MoveFromJoystick();
         }
         else if (isMovingToTarget && !held)
         {
             MoveToTarget();
+            moved = true;
         }
         else if (!DoJump)
         {
@@ -179,6 +183,13 @@ public sealed class DuriVorozuzControl : Component
         // Applied even on the ground (after the reset to 0) so the mover keeps touching it.
         vSpeed -= gravity * dt;
         controller.Move(new Vector3(0f, vSpeed * dt, 0f));
+
+        if (moved && !_movedOnce)
+        {
+            // The run's clock waits for the count or the player's first move (turning the view is no move).
+            _movedOnce = true;
+            StageProgress.PlayerMoved(Host);
+        }
     }
 
     /// <summary>Requests a jump: it takes off on the next grounded frame, or is dropped by the delayed idle.</summary>
@@ -391,7 +402,8 @@ public sealed class DuriVorozuzControl : Component
         // A miss changes nothing: an earlier target stays active.
     }
 
-    private void MoveFromJoystick()
+    /// <summary>Walks by the joystick's offset; whether it moved the character (an offset of nothing does not).</summary>
+    private bool MoveFromJoystick()
     {
         isMovingToTarget = false;
         anim!.Play("walk");
@@ -406,6 +418,7 @@ public sealed class DuriVorozuzControl : Component
 
         var world = ownTransform!.TransformDirection(new Vector3(d.X, 0f, d.Y));
         controller!.Move(world * (Time.DeltaTime * kJoystickSpeed));
+        return d != Vector2.Zero;
     }
 
     /// <summary>A joystick offset in pixels as a deflection: its direction, at most 1 long (1 at the knob radius and beyond).</summary>
@@ -433,15 +446,18 @@ public sealed class DuriVorozuzControl : Component
         var to = _camera.ScreenPointToRay(new Vector3(rightFingerCurrentPoint.X, rightFingerCurrentPoint.Y, 0f)).Direction;
         float s = kInverse ? 1f : -1f;
 
+        // The player's look settings scale and invert each axis; at their defaults they change nothing.
+        var look = Host.Input.Look;
+
         // Yaw: the character turns about its own up axis by the arc between the two view rays.
         float a = Euler.FromRotation(MathX.FromToRotation(from, to)).Y;
-        ownTransform!.Rotation *= Euler.ToRotation(new Vector3(0f, s * a, 0f));
+        ownTransform!.Rotation *= Euler.ToRotation(new Vector3(0f, look.Turn(s * a, look.InvertHorizontal), 0f));
 
         // Tilt: the same arc seen in the camera's frame, about the x axis of the camera's parent.
         var fromLocal = cameraTransform!.InverseTransformDirection(from);
         var toLocal = cameraTransform.InverseTransformDirection(to);
         float p = Euler.FromRotation(MathX.FromToRotation(fromLocal, toLocal)).X;
-        cameraTransform.LocalRotation = Euler.ToRotation(new Vector3(s * p, 0f, 0f)) * cameraTransform.LocalRotation;
+        cameraTransform.LocalRotation = Euler.ToRotation(new Vector3(look.Turn(s * p, look.InvertVertical), 0f, 0f)) * cameraTransform.LocalRotation;
 
         rightFingerLastPoint = rightFingerCurrentPoint;
     }

@@ -10,7 +10,8 @@ namespace Tumbra.Play.Input;
 /// (it lands at the centre first and moves out on the next frame, as a thumb would); the pad's left
 /// stick holds the same finger, pushed as far as the stick is. The jump key (Space unless rebound) or
 /// the pad's South button holds a finger on the jump button. The pad's right stick drags a finger
-/// across the view, as a thumb turns it.
+/// across the view, as a thumb turns it. Where the game shows no joystick (the menus), the walk keys and
+/// the left stick hold no finger: the arrows and the D-pad move the GUI's focus there instead.
 /// </summary>
 public sealed class KeyboardFingers
 {
@@ -22,7 +23,7 @@ public sealed class KeyboardFingers
     /// <summary>The finger the pad's right stick drags.</summary>
     public const int LookFinger = VirtualFingers.PadLook;
 
-    /// <summary>How fast the look finger travels at full push and sensitivity 1, in pixels a second.</summary>
+    /// <summary>How fast the look finger travels at full push, in pixels a second (the look settings then scale the turn it makes).</summary>
     public const float LookSpeed = 600f;
 
     /// <summary>The look finger's first move is at least this long, so that letting go is never a tap (a walk-to target).</summary>
@@ -40,6 +41,7 @@ public sealed class KeyboardFingers
     private Vector2 _joystickAt;
     private bool _jumpDown;
     private bool _keysAsFingers = true;
+    private bool _joystickShown = true;
 
     /// <summary>The joystick's area in pixels from the lower-left; the game's touch controller sets its own.</summary>
     public Rect JoystickRect { get; set; } = new(40f, 40f, 300f, 300f);
@@ -55,6 +57,11 @@ public sealed class KeyboardFingers
     {
         // Held controls take the keys' fingers away; a key still held once they come back lands again.
         _keysAsFingers = hints.KeysAsFingers && !hints.IsHeld;
+
+        // No joystick on screen (a menu): the walk keys are no thumbs, or a finger would land on
+        // whatever lies where the joystick stands in a course, and an arrow key meant to move the
+        // focus would press a button there.
+        _joystickShown = hints.JoystickArea != null;
         if (hints.JoystickArea is { } area)
         {
             JoystickRect = area;
@@ -124,7 +131,7 @@ public sealed class KeyboardFingers
             into,
             stick);
         var look = PadSticks.Filtered(new Vector2(_axes[(int)PadAxis.RightX], _axes[(int)PadAxis.RightY]));
-        UpdateLook(look, input.Look, input.SafeArea, dt, into);
+        UpdateLook(look, input.SafeArea, dt, into);
     }
 
     private bool Held(Key key) => _held.Contains(key);
@@ -132,15 +139,22 @@ public sealed class KeyboardFingers
     /// <summary>Adds the finger events for this frame's key state; a pushed <paramref name="stick"/> (length up to 1) steers instead of the keys.</summary>
     public void Update(bool up, bool down, bool left, bool right, bool jumpHeld, List<InputEvent> into, Vector2 stick = default)
     {
-        if (!_keysAsFingers)
+        bool joystick = _keysAsFingers && _joystickShown;
+        if (!joystick)
         {
             // Keys that are not thumbs now lift whatever finger they held.
-            up = down = left = right = jumpHeld = false;
+            up = down = left = right = false;
+            stick = Vector2.Zero;
+        }
+
+        if (!_keysAsFingers)
+        {
+            jumpHeld = false;
         }
 
         var direction = new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
         direction = direction == Vector2.Zero ? direction : Vector2.Normalize(direction);
-        if (_keysAsFingers && stick != Vector2.Zero)
+        if (stick != Vector2.Zero)
         {
             direction = stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
         }
@@ -189,7 +203,7 @@ public sealed class KeyboardFingers
     /// travels the way the stick is pushed; far from the middle it lifts and lands there again on the
     /// next frame, so that it never leaves the screen. Up on the stick looks up, right turns right.
     /// </summary>
-    private void UpdateLook(Vector2 look, LookSettings settings, Rect screen, float dt, List<InputEvent> into)
+    private void UpdateLook(Vector2 look, Rect screen, float dt, List<InputEvent> into)
     {
         if (!_keysAsFingers || look == Vector2.Zero)
         {
@@ -212,8 +226,9 @@ public sealed class KeyboardFingers
         }
 
         // The view follows the finger the way a drag pulls it: the finger goes against the way the view should turn.
-        var way = new Vector2(settings.InvertHorizontal ? look.X : -look.X, settings.InvertVertical ? look.Y : -look.Y);
-        var step = way * (LookSpeed * settings.Sensitivity * float.Max(0f, dt));
+        // The look settings act where every drag's turn is made (the touch controller), not here as well.
+        var way = new Vector2(-look.X, -look.Y);
+        var step = way * (LookSpeed * float.Max(0f, dt));
         if (!_lookMoved && step.Length() < LookFirstMove)
         {
             step = Vector2.Normalize(way) * LookFirstMove;

@@ -10,6 +10,16 @@ namespace Tumbra.Play.Session;
 /// </summary>
 internal sealed class TouchLogger : Component
 {
+    // The keys hold their finger only where a joystick shows: this stands for a course's, where the
+    // keys' fingers put it by default (x and y 40 to 340 from the lower-left, knob radius 100).
+    protected override void OnEnabled()
+    {
+        Host.Input.TouchControls.JoystickArea = new Rect(40f, 40f, 300f, 300f);
+        Host.Input.TouchControls.KnobRadius = 100f;
+    }
+
+    protected override void OnDisabled() => Host.Input.TouchControls.JoystickArea = null;
+
     protected override void OnFrame()
     {
         foreach (var t in Host.Input.Touches)

@@ -7,7 +7,7 @@ namespace Tumbra.Widgets;
 /// Lets the keyboard and a game pad move between the buttons under this object and press them: Tab and
 /// Shift+Tab go to the next and the previous button in order; an arrow key or the D-pad goes to the
 /// nearest button in the direction pressed (grids included); Enter or the pad's South button presses
-/// the focused one. The focused button shows its hover tint and a ring around it. Inside an active
+/// the focused one; a button reached inside a scroll panel is scrolled into view. The focused button shows its hover tint and a ring around it. Inside an active
 /// <see cref="FocusScope"/>, only that scope's buttons count. While a control takes the keys for itself
 /// (a rebinding waits for its key), the keys move nothing.
 /// </summary>
@@ -151,7 +151,7 @@ public sealed class KeyboardFocus : Component
 
         int index = Focused == null ? -1 : buttons.IndexOf(Focused);
         index = index < 0 ? (step > 0 ? 0 : buttons.Count - 1) : (index + step + buttons.Count) % buttons.Count;
-        Focus(buttons[index]);
+        FocusInView(buttons[index]);
     }
 
     // The nearest button whose centre lies on the side pressed: distance along the direction counts
@@ -163,7 +163,7 @@ public sealed class KeyboardFocus : Component
         {
             if (buttons.Count > 0)
             {
-                Focus(buttons[0]);
+                FocusInView(buttons[0]);
             }
 
             return;
@@ -202,8 +202,18 @@ public sealed class KeyboardFocus : Component
 
         if (best != null)
         {
-            Focus(best);
+            FocusInView(best);
         }
+    }
+
+    // A button the keys reach inside a scroll panel is scrolled into view, so that the focus never sits
+    // on a button out of sight (and a list that builds rows only for its view builds the next one).
+    private void FocusInView(Button button)
+    {
+        Focus(button);
+        // The ring first, so that it comes into view with the button.
+        PlaceRing();
+        button.Owner.FindUpwards<ScrollPanel>()?.BringIntoView(button.Owner);
     }
 
     private static Vector2 Centre(Button b) => b.Target is { } w ? w.WorldRect.Center : new Vector2(b.Transform.Position.X, b.Transform.Position.Y);

@@ -46,8 +46,11 @@ public readonly struct DrawCommand
 
     public Rect Clip { get; init; }
 
-    /// <summary>A text line's characters.</summary>
-    public string? Text { get; init; }
+    /// <summary>A text line's characters (a part of its widget's text, not a copy).</summary>
+    public ReadOnlyMemory<char> Characters { get; init; }
+
+    /// <summary>A text line's characters as a string (made when asked for); null for a quad.</summary>
+    public string? Text => Kind == DrawKind.Text ? Characters.ToString() : null;
 
     /// <summary>Text: the top-left corner of the line's box.</summary>
     public Vector2 Position { get; init; }

@@ -80,7 +80,7 @@ internal sealed class Emitter
     }
 
     /// <summary>A text line whose box starts at local (x, yTop), <paramref name="width"/> wide and <paramref name="lineHeight"/> high.</summary>
-    public void Text(string text, float x, float yTop, float width, float lineHeight, float fontSize, Color color, TextAlignment alignment)
+    public void Text(ReadOnlyMemory<char> text, float x, float yTop, float width, float lineHeight, float fontSize, Color color, TextAlignment alignment)
     {
         if (text.Length == 0)
         {
@@ -105,7 +105,7 @@ internal sealed class Emitter
         _list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
-            Text = text,
+            Characters = text,
             Position = topLeft,
             FontSize = fontSize * scale,
             Width = float.Abs(bottomRight.X - topLeft.X),

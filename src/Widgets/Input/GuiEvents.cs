@@ -140,6 +140,41 @@ public sealed class GuiEvents : IFrameSystem
 
         // While the button is held the hover stays where the press began.
         SetHovered(pointerPress != null ? pointerPress.Widget : HitEntry(position, out _));
+        if (source.WheelNotches != 0f && pointerPress == null)
+        {
+            WheelTarget(position)?.Wheel(source.WheelNotches);
+        }
+    }
+
+    /// <summary>
+    /// The vertical scroll panel the wheel turns at a pixel: that of the topmost widget there that lies in
+    /// one. A widget that takes the pointer and lies in none (a pop-up's backdrop) keeps the wheel from
+    /// what is under it.
+    /// </summary>
+    private ScrollPanel? WheelTarget(Vector2 p)
+    {
+        for (int i = _renderer.EntryCount - 1; i >= 0; i--)
+        {
+            ref readonly var e = ref _renderer.EntryAt(i);
+            var w = e.Widget;
+            if (!e.Events || !w.Drawn || !w.IsActiveAndEnabled || (e.Clipped && !e.Clip.Contains(p)) || !Covers(w, e.Root, p))
+            {
+                continue;
+            }
+
+            var scroll = w.Owner.FindUpwards<ScrollPanel>();
+            if (scroll != null && scroll.Vertical && scroll.IsActiveAndEnabled)
+            {
+                return scroll;
+            }
+
+            if (w.HitArea)
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The topmost hit-area widget at a window pixel (origin lower-left), or null.</summary>

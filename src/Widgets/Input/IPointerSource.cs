@@ -22,6 +22,9 @@ public interface IPointerSource
 
     bool PointerWentUp { get; }
 
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive away from the player.</summary>
+    float WheelNotches => 0f;
+
     int TouchCount { get; }
 
     Touch GetTouch(int index);

@@ -23,6 +23,8 @@ public sealed class InputPointerSource(InputSystem input) : IPointerSource
 
     public bool PointerWentUp => input.GetPointerButtonUp(0);
 
+    public float WheelNotches => input.ScrollDelta.Y;
+
     public int TouchCount => input.TouchCount;
 
     public Touch GetTouch(int index) => input.GetTouch(index);

@@ -10,7 +10,10 @@ namespace Tumbra.Widgets;
 /// distance it still travels (Momentum is the glide speed in units per hundredth of a second, and the
 /// glide slows with a time constant of MomentumAmount hundredths of a second). Content dragged past its
 /// ends resists and springs back. Scroll bars (sliders) show and set the position: 0 at the start (top,
-/// left), 1 at the end. The content bounds are the widgets below the panel's object (not on it).
+/// left), 1 at the end. The content bounds are the widgets below the panel's object (not on it), and the
+/// areas that <see cref="IScrollExtent"/> components below it stand for. A vertical panel also turns with
+/// the mouse wheel over it (<see cref="WheelStep"/> units a notch), and a button the keyboard focuses is
+/// brought into view (<see cref="BringIntoView"/>).
 /// </summary>
 public sealed class ScrollPanel : Component
 {
@@ -69,6 +72,9 @@ public sealed class ScrollPanel : Component
         get => _restrictWithinBounds;
         set => _restrictWithinBounds = value;
     }
+
+    /// <summary>How far a notch of the mouse wheel moves the content of a vertical panel, in local units.</summary>
+    public float WheelStep { get; set; } = 80f;
 
     /// <summary>The remaining glide, in units per hundredth of a second; set it to zero to stop the glide.</summary>
     public Vector3 Momentum { get; set; }
@@ -138,6 +144,21 @@ public sealed class ScrollPanel : Component
         UpdateScrollBars();
     }
 
+    /// <summary>Moves the content at once back within its bounds (a panel not held within them stays), and stops any glide.</summary>
+    public void KeepWithinBounds()
+    {
+        var panel = Panel;
+        if (panel == null || !_restrictWithinBounds)
+        {
+            return;
+        }
+
+        Momentum = Vector3.Zero;
+        Get<PanelSpring>()?.Stop();
+        Move(panel, ConstrainOffset());
+        UpdateScrollBars();
+    }
+
     /// <summary>Where the content has to move (in local units) to lie within the clip area; zero when it does.</summary>
     public Vector3 ConstrainOffset()
     {
@@ -203,6 +224,88 @@ public sealed class ScrollPanel : Component
 
         Momentum = Vector3.Zero;
         Move(panel, d);
+    }
+
+    /// <summary>
+    /// Turns the content by wheel notches (positive away from the player: back toward the start), held
+    /// within its bounds; a panel that does not scroll vertically ignores the wheel.
+    /// </summary>
+    public void Wheel(float notches)
+    {
+        var panel = Panel;
+        if (panel == null || !_vertical || notches == 0f)
+        {
+            return;
+        }
+
+        Momentum = Vector3.Zero;
+        Get<PanelSpring>()?.Stop();
+        Move(panel, new Vector3(0f, -notches * WheelStep, 0f));
+        if (_restrictWithinBounds)
+        {
+            Move(panel, ConstrainOffset());
+        }
+    }
+
+    /// <summary>
+    /// Moves the content the least distance, along the axes it scrolls, that shows the widgets of an
+    /// object below the panel whole (or, when they are larger than the view, from their start).
+    /// </summary>
+    public void BringIntoView(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var panel = Panel;
+        if (panel == null || !TryToPanel(target, out var toPanel))
+        {
+            return;
+        }
+
+        var bounds = new Bounds();
+        Collect(target, toPanel, ref bounds);
+        if (!bounds.Any)
+        {
+            return;
+        }
+
+        var clip = panel.ClipRect;
+        float dx = _horizontal ? Into(bounds.X0, bounds.X1, clip.XMin, clip.XMax, fromMax: false) : 0f;
+        float dy = _vertical ? Into(bounds.Y0, bounds.Y1, clip.YMin, clip.YMax, fromMax: true) : 0f;
+        if (dx != 0f || dy != 0f)
+        {
+            Momentum = Vector3.Zero;
+            Get<PanelSpring>()?.Stop();
+            Move(panel, new Vector3(dx, dy, 0f));
+        }
+    }
+
+    // How far to move [lo, hi] so that it lies in [min, max]; a span larger than the view shows its
+    // start, the top of a vertical one.
+    private static float Into(float lo, float hi, float min, float max, bool fromMax)
+    {
+        if (hi - lo > max - min)
+        {
+            return fromMax ? max - hi : min - lo;
+        }
+
+        return lo < min ? min - lo : hi > max ? max - hi : 0f;
+    }
+
+    /// <summary>The transform from an object's units to this panel's, when the object lies below the panel.</summary>
+    public bool TryToPanel(SceneObject target, out Matrix4x4 toPanel)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        toPanel = Matrix4x4.Identity;
+        for (var t = target.Transform; t != Transform; t = t.Parent)
+        {
+            if (t == null)
+            {
+                return false;
+            }
+
+            toPanel *= t.LocalMatrix;
+        }
+
+        return true;
     }
 
     // ----- driven by the pointer dispatch -----
@@ -315,6 +418,15 @@ public sealed class ScrollPanel : Component
         }
     }
 
+    /// <summary>The area the widgets of an object and its children cover, in the object's own units; empty without widgets.</summary>
+    public static Rect LocalBounds(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var bounds = new Bounds();
+        Collect(obj, Matrix4x4.Identity, ref bounds);
+        return bounds.Any ? Rect.MinMax(bounds.X0, bounds.Y0, bounds.X1, bounds.Y1) : default;
+    }
+
     /// <param name="toPanel">The object's own units to the panel's.</param>
     private static void Collect(SceneObject obj, in Matrix4x4 toPanel, ref Bounds bounds)
     {
@@ -326,6 +438,15 @@ public sealed class ScrollPanel : Component
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
+            if (components[i] is IScrollExtent extent && components[i].IsActiveAndEnabled && extent.TryGetExtent(out var area))
+            {
+                bounds.Add(Widget.Bounds(
+                    Vector3.Transform(new Vector3(area.XMin, area.YMin, 0f), toPanel),
+                    Vector3.Transform(new Vector3(area.XMax, area.YMin, 0f), toPanel),
+                    Vector3.Transform(new Vector3(area.XMax, area.YMax, 0f), toPanel),
+                    Vector3.Transform(new Vector3(area.XMin, area.YMax, 0f), toPanel)));
+            }
+
             if (components[i] is Widget w && w.IsActiveAndEnabled)
             {
                 var r = w.LocalRect;

@@ -16,6 +16,18 @@ public abstract class TextWidget : Widget
     [Authored]
     private string _text = "";
 
+    // Characters given through SetText, in a buffer of the widget's own that is written again for the next
+    // ones; while _fromChars is set they, not _text, are what is shown, and _text is made from them only when
+    // asked for. Authored, so that a copy gets a buffer of its own with the same characters.
+    [Authored]
+    private char[] _chars = [];
+
+    [Authored]
+    private int _charCount;
+
+    [Authored]
+    private bool _fromChars;
+
     [Authored]
     private float _fontSize = 24f;
 
@@ -38,18 +50,63 @@ public abstract class TextWidget : Widget
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_fromChars)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _fromChars = false;
+            }
+
+            return _text;
+        }
+
         set
         {
             value ??= "";
-            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            if (!Shown.Span.SequenceEqual(value))
             {
                 _text = value;
+                _fromChars = false;
                 _layoutDirty = true;
                 MarkContentChanged();
             }
+            else if (_fromChars)
+            {
+                // The same characters, now as the caller's string: it is kept, and the buffer is free again.
+                _text = value;
+                _fromChars = false;
+            }
         }
     }
+
+    /// <summary>
+    /// Shows these characters. Unlike <see cref="Text"/> this takes no string: the characters are copied
+    /// into a buffer the widget keeps and writes again next time, so a text that changes every frame (a
+    /// clock) allocates nothing once the buffer has grown to its length. Characters equal to those shown
+    /// change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (Shown.Span.SequenceEqual(text))
+        {
+            return;
+        }
+
+        if (_chars.Length < text.Length)
+        {
+            _chars = new char[int.Max(text.Length, 2 * _chars.Length)];
+        }
+
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _fromChars = true;
+        _layoutDirty = true;
+        MarkContentChanged();
+    }
+
+    /// <summary>The characters shown now, without making a string of them.</summary>
+    private ReadOnlyMemory<char> Shown => _fromChars ? _chars.AsMemory(0, _charCount) : _text.AsMemory();
 
     /// <summary>Height of the font in reference pixels.</summary>
     public float FontSize
@@ -168,17 +225,18 @@ public abstract class TextWidget : Widget
         var m = renderer.Measurer;
         float limit = _wrap ? RawWidth : _maxWidth;
         _shownSize = _fontSize;
-        TextLayout.Break(_text, _fontSize, limit, m, _lines);
+        var text = Shown;
+        TextLayout.Break(text, _fontSize, limit, m, _lines);
         float widest = Widest();
         if (_fitWidth > 0f && widest > _fitWidth && _fontSize > 0f)
         {
             // Widths grow with the size: one step down to the size at which the widest line fits.
             _shownSize = _fontSize * _fitWidth / widest;
-            TextLayout.Break(_text, _shownSize, limit, m, _lines);
+            TextLayout.Break(text, _shownSize, limit, m, _lines);
             widest = Widest();
         }
 
-        float height = _text.Length == 0 ? 0f : _lines.Count * m.LineHeight(_shownSize);
+        float height = text.Length == 0 ? 0f : _lines.Count * m.LineHeight(_shownSize);
         SetSizeQuiet(_wrap ? RawWidth : widest, height);
     }
 
@@ -196,7 +254,7 @@ public abstract class TextWidget : Widget
     internal override void Emit(Emitter emit)
     {
         EnsureLayout();
-        if (_text.Length == 0)
+        if (Shown.Length == 0)
         {
             return;
         }
@@ -213,7 +271,7 @@ public abstract class TextWidget : Widget
                 TextAlignment.Right => rect.XMax - line.Width,
                 _ => rect.XMin + (rect.Width - line.Width) / 2f,
             };
-            emit.Text(line.Text, x, top - i * lineHeight, line.Width, lineHeight, _shownSize, Color, _alignment);
+            emit.Text(line.Characters, x, top - i * lineHeight, line.Width, lineHeight, _shownSize, Color, _alignment);
         }
     }
 }

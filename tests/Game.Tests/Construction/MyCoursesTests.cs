@@ -16,12 +16,14 @@ public sealed class MyCoursesTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbra-mycourses-" + Guid.NewGuid().ToString("N"));
     private readonly GameFixture _game;
     private readonly CourseLibrary _library;
+    private readonly ScriptedInputSource _input = new();
 
     public MyCoursesTests()
     {
         ConstructionSession.Current = null;
         _library = new CourseLibrary(_folder);
         _game = new GameFixture(dataFolder: _folder);
+        _game.Host.Input.Source = _input;
         _game.Host.MakeCurrent();
         GameContent.RegisterData(_game.Host);
         _game.Host.Scenes.Register(MenuScene.Name, 1, MenuScene.Build);
@@ -72,8 +74,9 @@ public sealed class MyCoursesTests : IDisposable
         return _game.Host.FindComponent<CourseListFrame>()!;
     }
 
+    // The rows that show a course: the list keeps rows it has handed back, inactive, for reuse.
     private List<CourseRow> Rows(CourseListFrame frame) =>
-        [.. frame.list!.Owner.FindAllInHierarchy<CourseRow>().Where(r => r.Owner.Exists() && r.Owner.Transform.Parent != null)];
+        [.. frame.list!.Owner.FindAllInHierarchy<CourseRow>().Where(r => r.Owner.Exists() && r.Owner.Transform.Parent != null && r.Owner.ActiveInHierarchy)];
 
     private CourseRow Row(CourseListFrame frame, string name) => Rows(frame).Single(r => r.Entry!.Name == name);
 
@@ -169,5 +172,141 @@ public sealed class MyCoursesTests : IDisposable
         _game.Run(0.3);
         Assert.Equal(ConstructionScene.Name, _game.Host.Scenes.ActiveSceneName);
         Assert.Empty(ConstructionSession.Current!.Course.Pieces);
+    }
+
+    /// <summary>Forty courses, the eighteenth a file that does not parse.</summary>
+    private CourseListFrame OpenMany(out List<string> names)
+    {
+        names = [.. Enumerable.Range(1, 40).Select(i => $"Course {i:00}")];
+        foreach (var name in names)
+        {
+            _library.Save(name, Small());
+        }
+
+        File.WriteAllText(Path.Combine(_library.Folder, "Course 18.json"), "{ \"name\": ");
+        return Open();
+    }
+
+    /// <summary>The window the rows scroll in, in screen pixels.</summary>
+    private static Rect Window(CourseListFrame frame)
+    {
+        var o = frame.list!.Owner.FindUpwards<ScrollPanel>()!.Owner;
+        var clip = o.Get<Panel>()!.ClipRect;
+        var root = o.FindUpwards<GuiRoot>()!;
+        var a = root.WorldToScreen(o.Transform.TransformPoint(new Vector3(clip.XMin, clip.YMin, 0f)));
+        var b = root.WorldToScreen(o.Transform.TransformPoint(new Vector3(clip.XMax, clip.YMax, 0f)));
+        return Rect.MinMax(a.X, a.Y, b.X, b.Y);
+    }
+
+    private static Vector2 Centre(CourseRow row) => row.title!.Owner.Parent!.Get<Widget>()!.ScreenRect.Center;
+
+    /// <summary>The courses whose rows stand in the window now, top first.</summary>
+    private List<string> InView(CourseListFrame frame)
+    {
+        var window = Window(frame);
+        return [.. Rows(frame).Where(r => window.Contains(Centre(r))).OrderByDescending(r => Centre(r).Y).Select(r => r.Entry!.Name)];
+    }
+
+    // Screen pixels per GUI unit of the frame.
+    private static float WindowScale(CourseListFrame frame) =>
+        Window(frame).Height / frame.list!.Owner.FindUpwards<ScrollPanel>()!.Panel!.ClipRect.Height;
+
+    public static TheoryData<string> Scrolls() => ["wheel", "drag", "keys"];
+
+    [Theory]
+    [MemberData(nameof(Scrolls))]
+    public void A_long_list_builds_only_the_rows_its_window_holds_and_scrolling_shows_every_course_in_order(string how)
+    {
+        var frame = OpenMany(out var names);
+        var window = Window(frame);
+        // The window holds five rows 80 apart; a line more on each side waits for the keys.
+        int fit = (int)MathF.Ceiling(Window(frame).Height / WindowScale(frame) / 80f) + 2;
+        var seen = new List<string>();
+        void Look()
+        {
+            Assert.InRange(frame.list!.Owner.FindAllInHierarchy<CourseRow>().Count, 1, fit);
+            seen.AddRange(InView(frame).Where(n => !seen.Contains(n)));
+        }
+
+        Look();
+        Assert.Equal(names.Take(5), seen);
+        for (int step = 0; step < 400 && !seen.Contains(names[^1]); step++)
+        {
+            var middle = window.Center;
+            switch (how)
+            {
+                case "wheel":
+                    _input.PointerMove(middle);
+                    _input.Scroll(-1f);
+                    _game.Frame();
+                    break;
+                case "drag":
+                    _input.FingerDown(0, middle);
+                    _game.Frame();
+                    for (int i = 1; i <= 4; i++)
+                    {
+                        _input.FingerMove(0, middle + new Vector2(0f, 30f * i));
+                        _game.Frame();
+                        Look();
+                    }
+
+                    _input.FingerUp(0);
+                    _game.Frame();
+                    break;
+                default:
+                    _input.PressKey(Key.Down);
+                    _game.Frame();
+                    _game.Frame();
+                    break;
+            }
+
+            Look();
+        }
+
+        Assert.Equal(names, seen);
+        Assert.Equal(MenuScene.Name, _game.Host.Scenes.ActiveSceneName);
+        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Courses: playing", StringComparison.Ordinal));
+
+        // The file that does not parse was reached: its row says so, and its reason is one press away.
+        var broken = frame.Entries.Single(e => e.Name == "Course 18");
+        Assert.False(broken.Readable);
+        Assert.StartsWith(Path.Combine(_library.Folder, "Course 18.json"), broken.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Opening_reads_only_the_files_of_the_rows_in_view_and_a_broken_one_says_so_when_reached()
+    {
+        var frame = OpenMany(out var names);
+        Assert.All(frame.Entries.Take(5), e => Assert.True(e.Checked, e.Name));
+        Assert.All(frame.Entries.Skip(10), e => Assert.False(e.Checked, e.Name));
+
+        frame.list!.Owner.FindUpwards<ScrollPanel>()!.SetScrollPosition(0.4f, vertical: true);
+        _game.Run(0.1);
+        var row = Row(frame, "Course 18");
+        Assert.Equal("Cannot be read: press Play to see why", row.note!.Text);
+        Assert.False(row.copy!.Interactable);
+        Assert.Equal("", Row(frame, "Course 17").note!.Text);
+
+        Press(row.play);
+        Assert.Contains(_game.Host.FindComponents<Label>(), l => l.Text == "This course cannot be read" && l.Owner.ActiveInHierarchy);
+        Assert.Equal(MenuScene.Name, _game.Host.Scenes.ActiveSceneName);
+        Assert.Equal(names.Count, frame.Entries.Count);
+    }
+
+    [Fact]
+    public void Copy_and_delete_change_the_list_by_their_course_without_listing_the_folder_again()
+    {
+        var frame = Open("Alpha", "Gamma");
+        // Written behind the list's back: a list that read the folder again would show it.
+        _library.Save("Beta", Small());
+
+        Press(Row(frame, "Alpha").copy);
+        Assert.Equal(["Alpha", "Alpha copy", "Gamma"], frame.Entries.Select(e => e.Name));
+        Assert.Equal(["Alpha", "Alpha copy", "Gamma"], Rows(frame).Select(r => r.Entry!.Name));
+
+        Press(Row(frame, "Gamma").delete);
+        Press(Row(frame, "Gamma").delete);
+        Assert.Equal(["Alpha", "Alpha copy"], Rows(frame).Select(r => r.Entry!.Name));
+        Assert.Equal(["Alpha", "Alpha copy", "Beta"], _library.List().Select(e => e.Name));
     }
 }

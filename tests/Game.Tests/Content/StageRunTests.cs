@@ -55,6 +55,9 @@ public sealed class StageRunTests : IDisposable
             Enter(startedIn);
             _game.Host.Settings.SetInt("lives", livesAtStart);
             StageProgress.RunStarted(_game.Host);
+
+            // The player moves at once: the clock does not wait for the count.
+            StageProgress.PlayerMoved(_game.Host);
         }
 
         if (finishedIn != startedIn)

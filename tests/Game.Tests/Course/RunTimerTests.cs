@@ -107,6 +107,7 @@ public sealed class RunTimerTests
         var input = new ScriptedInputSource();
         game.Host.Input.Source = input;
         game.PressStart();
+        game.Walker.velocity = new Vector3(0f, 0f, 0.5f);
         game.Game.Run(1.0);
         input.PressKey(Key.Escape);
         game.Game.Frame();

@@ -42,5 +42,10 @@ public sealed class Walker : Component
         float dt = Time.PhysicsStep;
         _fall = mover.IsGrounded ? 0f : _fall - (9.8f * dt);
         mover.Move(new Vector3(velocity.X, _fall - 1f, velocity.Z) * dt);
+        if (velocity.X != 0f || velocity.Z != 0f)
+        {
+            // As the player's controls do: the first step starts the run's clock if the count still runs.
+            StageProgress.PlayerMoved(Host);
+        }
     }
 }

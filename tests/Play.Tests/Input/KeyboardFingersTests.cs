@@ -61,4 +61,26 @@ public class KeyboardFingersTests
         _fingers.Follow(hints);
         Assert.Equal([Event(InputEventKind.FingerDown, 9, 100, 100), Event(InputEventKind.FingerDown, 8, 1100, 150)], Frame(up: true, jump: true));
     }
+
+    [Fact]
+    public void Where_no_joystick_shows_the_arrows_and_the_stick_hold_no_finger_and_one_held_lands_once_a_joystick_shows()
+    {
+        // A menu: the game publishes no joystick, and a finger at the joystick's place would press
+        // whatever button lies there.
+        var hints = new TouchControlHints { JoystickArea = null };
+        _fingers.Follow(hints);
+        Assert.Empty(Frame(down: true));
+        _events.Clear();
+        _fingers.Update(false, false, false, false, false, _events, stick: new Vector2(0f, -1f));
+        Assert.Empty(_events);
+
+        hints.JoystickArea = new Rect(0, 0, 200, 200);
+        hints.KnobRadius = 50;
+        _fingers.Follow(hints);
+        Assert.Equal([Event(InputEventKind.FingerDown, 9, 100, 100)], Frame(down: true));
+
+        hints.JoystickArea = null;
+        _fingers.Follow(hints);
+        Assert.Equal([Event(InputEventKind.FingerUp, 9)], Frame(down: true));
+    }
 }

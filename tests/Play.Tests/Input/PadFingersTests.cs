@@ -65,15 +65,21 @@ public class PadFingersTests
     }
 
     [Theory]
-    // stick x, y, inverted horizontally, vertically; the way the look finger goes (a drag pulls the view the other way)
-    [InlineData(1f, 0f, false, false, -1f, 0f)]
-    [InlineData(0f, 1f, false, false, 0f, -1f)]
-    [InlineData(1f, 0f, true, false, 1f, 0f)]
-    [InlineData(0f, 1f, false, true, 0f, 1f)]
-    public void The_right_stick_drags_the_look_finger_from_the_middle_of_the_screen_the_way_the_settings_say(float x, float y, bool invertX, bool invertY, float wayX, float wayY)
+    // stick x, y, inverted horizontally, vertically, sensitivity; the way the look finger goes (a drag pulls the
+    // view the other way). The settings act on the turn the drag makes, for every drag alike (the touch
+    // controller's tests), so the finger itself goes the same way at the same speed whatever they are: they
+    // never act twice on the pad.
+    [InlineData(1f, 0f, false, false, 1f, -1f, 0f)]
+    [InlineData(0f, 1f, false, false, 1f, 0f, -1f)]
+    [InlineData(1f, 0f, true, false, 1f, -1f, 0f)]
+    [InlineData(0f, 1f, false, true, 1f, 0f, -1f)]
+    [InlineData(-1f, 0f, true, true, 4f, 1f, 0f)]
+    [InlineData(0f, -1f, false, false, 0.25f, 0f, 1f)]
+    public void The_right_stick_drags_the_look_finger_from_the_middle_of_the_screen_and_leaves_the_look_settings_to_the_turn(float x, float y, bool invertX, bool invertY, float sensitivity, float wayX, float wayY)
     {
         _host.Input.Look.InvertHorizontal = invertX;
         _host.Input.Look.InvertVertical = invertY;
+        _host.Input.Look.Sensitivity = sensitivity;
         var centre = _host.Input.SafeArea.Center;
 
         var down = Of(Frame(Axis(PadAxis.RightX, x), Axis(PadAxis.RightY, y)), KeyboardFingers.LookFinger).Single();

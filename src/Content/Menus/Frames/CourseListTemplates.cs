@@ -32,14 +32,18 @@ internal static class CourseListTemplates
         NarrowLayout.On(publisher.status.Owner, NarrowBelow, new Vector2(0f, -195f), maxWidth: 600f);
         view.publisher = publisher;
         view.empty = Ui.Text(frame, "Empty", "No course yet: build one!", 0f, 60f, 28f, Ui.Paper, maxWidth: 800f, depth: 4);
-        Ui.Button(frame, "NewCourseButton", "New course", 0f, -250f, 300f, 70f, view, nameof(CourseListFrame.G_NewCourse),
+        var newCourse = Ui.Button(frame, "NewCourseButton", "New course", 0f, -250f, 300f, 70f, view, nameof(CourseListFrame.G_NewCourse),
             color: new Color(0.95f, 0.78f, 0.3f), fontSize: 26f, depth: 5);
+        NarrowLayout.On(newCourse.Owner, NarrowBelow, new Vector2(0f, -340f));
 
+        // The list places the row's object; the card inside it only narrows.
         var template = SceneObject.CreateTemplate("CourseRow");
         template.Layer = Ui.Layer;
         var card = Ui.Picture(template, "Card", 0f, 0f, 980f, 72f, FrameKit.Row, depth: 5);
         NarrowLayout.On(card.Owner, NarrowBelow, Vector2.Zero, new Vector2(640f, 72f));
-        var row = card.Owner.Add<CourseRow>();
+        // The card takes the pointer, so that a drag anywhere on a row scrolls the list.
+        card.HitArea = true;
+        var row = template.Add<CourseRow>();
         row.title = FrameKit.Side(Ui.Text(card.Owner, "Title", "", -470f, 8f, 28f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
         row.title.FitWidth = 340f;
         NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 16f), maxWidth: 0f, fontSize: 24f, fitWidth: 195f);
@@ -53,7 +57,16 @@ internal static class CourseListTemplates
         row.publish = RowAction(card.Owner, "PublishButton", "Publish", -60f, -130f, new Color(0.55f, 0.7f, 0.95f));
         NarrowLayout.On(row.publish.Owner, NarrowBelow, new Vector2(-257f, -16f), new Vector2(96f, 38f));
 
-        var list = Ui.Child(frame, "CourseList", 0f, 150f).Add<GUIList>();
+        // The rows scroll (drag, wheel, or the keys' focus) in a window between the heading and the New
+        // course button; the list builds rows only for what the window shows.
+        var scrollObject = Ui.Child(frame, "CourseScroll");
+        var clip = scrollObject.Add<Panel>();
+        clip.Clipping = true;
+        clip.ClipRect = ListWindow;
+        clip.Depth = 1;
+        scrollObject.Add<ScrollPanel>().Vertical = true;
+        NarrowLayout.On(scrollObject, NarrowBelow, Vector2.Zero, clip: NarrowListWindow);
+        var list = Ui.Child(scrollObject, "CourseList", 0f, 150f).Add<GUIList>();
         list._prefabItem = row;
         list.Arrangement = GridArrangement.Vertical;
         list.MaxPerLine = 0;
@@ -62,6 +75,12 @@ internal static class CourseListTemplates
         list.CellHeight = 160f;
         view.list = list;
     }
+
+    /// <summary>The window the rows scroll in, in the frame's units: five rows between the heading and the New course button.</summary>
+    public static readonly Rect ListWindow = new(-500f, -210f, 1000f, 405f);
+
+    /// <summary>The window of an upright screen, which is taller: six rows.</summary>
+    public static readonly Rect NarrowListWindow = new(-500f, -300f, 1000f, 495f);
 
     /// <summary>The visible width, in reference pixels, below which a course's row narrows, its buttons closer together.</summary>
     public const float NarrowBelow = 1010f;
