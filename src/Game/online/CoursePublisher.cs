@@ -6,8 +6,9 @@ namespace Tumbra.Game;
 /// <summary>
 /// Publish in the player's own courses: a course goes online with the recording of the player's best run
 /// of it as its proof, so a course can be published once the player has finished it. The server replays
-/// the run before it publishes the course; the answer (published, or why not) shows in <see cref="status"/>
-/// when it arrives. A publish made while no server answers waits in the outbox.
+/// the run before it publishes the course; a pop-up says what is happening, and the answer (published, or
+/// why not) when it arrives (in a new pop-up when the first was closed). A publish made while no server
+/// answers waits in the outbox.
 /// </summary>
 public class CoursePublisher : Component
 {
@@ -17,8 +18,15 @@ public class CoursePublisher : Component
     public const string PublishedKey = "Published: \"{0}\" is online";
     public const string NotPublishedKey = "Not published: {0}";
     public const string KeptKey = "No server answers: the course waits and is sent later";
+    public const string HeaderKey = "Publish";
 
-    public Label? status;
+    /// <summary>The pop-up the answers show in (a message with OK).</summary>
+    public GUIPopUpInfo? popUp;
+
+    private GUIPopUp? _shown;
+
+    /// <summary>What the pop-up says last.</summary>
+    public string Said { get; private set; } = "";
 
     public ICommunityBackend? backend;
 
@@ -134,9 +142,15 @@ public class CoursePublisher : Component
 
     private void Say(string text)
     {
-        if (status != null)
+        Said = text;
+        string header = Localisation.Of(Host).Lookup(HeaderKey);
+        if (_shown.Exists() && _shown!.IsActiveAndEnabled)
         {
-            status.Text = text;
+            _shown.Show(text, header);
+        }
+        else if (popUp != null)
+        {
+            _shown = GUIHelperBasic.showPopUpMessage(popUp, header, text);
         }
     }
 }

@@ -28,8 +28,7 @@ internal static class CourseListTemplates
         view.problemPopUp = FrameKit.Item<GUIPopUpInfo>(ProblemPopUp);
         var publisher = view.Owner.Add<CoursePublisher>();
         publisher.backend = new Online.CommunityBackend(host);
-        publisher.status = Ui.Text(frame, "PublishStatus", "", 0f, -195f, 22f, Ui.Paper, maxWidth: 900f, depth: 4, localised: false);
-        NarrowLayout.On(publisher.status.Owner, NarrowBelow, new Vector2(0f, -195f), maxWidth: 600f);
+        publisher.popUp = view.problemPopUp;
         view.publisher = publisher;
         view.empty = Ui.Text(frame, "Empty", "No course yet: build one!", 0f, 60f, 28f, Ui.Paper, maxWidth: 800f, depth: 4);
         var newCourse = Ui.Button(frame, "NewCourseButton", "New course", 0f, -250f, 300f, 70f, view, nameof(CourseListFrame.G_NewCourse),
