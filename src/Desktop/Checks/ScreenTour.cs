@@ -60,7 +60,16 @@ internal static class ScreenTour
         new("Community: courses", MenuScene.Name, "CommunityRow-" + SampleCourses[0].Id, d =>
         {
             d.Click("CommunityButton");
-            d.Host.FindComponent<CommunityFrame>()!.Show(SampleCourses);
+            // The list the frame asked for comes back empty (no server): the sample rows come after it.
+            var frame = d.Host.FindComponent<CommunityFrame>()!;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!frame.Offline && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                d.Run(0.05);
+                Thread.Sleep(1);
+            }
+
+            frame.Show(SampleCourses);
             d.Run(0.3);
         }, Before: NoServer),
         new("Community: name prompt", MenuScene.Name, "NameField", d =>
