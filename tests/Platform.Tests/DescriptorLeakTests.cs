@@ -36,7 +36,7 @@ public sealed class DescriptorLeakTests : IDisposable
         return count;
     }
 
-    public static TheoryData<string> Uses => ["atomic write", "bounded read", "bounded read of a file too large", "bounded read of a device", "bounded read of a folder", "head read", "head read of a device"];
+    public static TheoryData<string> Uses => ["atomic write", "bounded read", "bounded read of a file too large", "bounded read of a device", "bounded read of a folder", "head read", "head read of a device", "refused data-folder hold"];
 
     [Theory]
     [MemberData(nameof(Uses))]
@@ -49,6 +49,8 @@ public sealed class DescriptorLeakTests : IDisposable
         AtomicFile.WriteAllText(file, "{\"a\":1}");
         string device = temp.File("device");
         File.CreateSymbolicLink(device, "/dev/zero");
+        string folder = temp.File("data");
+        using var holder = DataFolderLock.Take(folder);
         Action once = use switch
         {
             "atomic write" => () => AtomicFile.WriteAllText(file, "{\"a\":2}"),
@@ -58,6 +60,11 @@ public sealed class DescriptorLeakTests : IDisposable
             "bounded read of a folder" => () => Assert.Throws<BoundedFileException>(() => BoundedFile.ReadBytes(temp.Path, 16)),
             "head read" => () => BoundedFile.ReadHead(file, 4),
             "head read of a device" => () => Assert.Throws<BoundedFileException>(() => BoundedFile.ReadHead(device, 4)),
+            "refused data-folder hold" => () =>
+            {
+                using var second = DataFolderLock.Take(folder);
+                Assert.False(second.Held);
+            },
             _ => throw new ArgumentException(use),
         };
         once();

@@ -64,6 +64,7 @@ public sealed class FileSafetyTests : IDisposable
     [InlineData("\"", 0xD800, "\"", 0, 1)]
     [InlineData("{\"a\":\n \"x", 0xDFFF, "\"}", 1, 3)]
     [InlineData("[1,\n2,\n\"", 0xDC00, "\"]", 2, 1)]
+    [InlineData("{\"a\": \"", 0xD800, "\",\n\"b\": 1\n}", 0, 7)]
     public void Text_holding_half_a_character_is_refused_where_it_stands(string before, int half, string after, int line, int column)
     {
         string json = before + (char)half + after;
@@ -86,6 +87,21 @@ public sealed class FileSafetyTests : IDisposable
             Assert.Equal(text, document.RootElement.GetString());
         else
             Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
+    }
+
+    [Theory]
+    [InlineData("{\"a\": 1, \"b\": 2}", null)]
+    [InlineData("{\"a\": 1, \"a\": 2}", "a")]
+    [InlineData("{\"A\": 1, \"a\": 2}", null)]
+    [InlineData("{\"x\": {\"b\": 1, \"b\": 2}}", "b")]
+    [InlineData("[{\"c\": 1}, {\"c\": 1, \"d\": [{\"e\": 1, \"e\": 2}]}]", "e")]
+    [InlineData("[1, \"a\", {\"a\": 1}, {\"a\": 1}]", null)]
+    [InlineData("\"a\"", null)]
+    public void A_key_an_object_gives_twice_is_named_wherever_it_stands(string json, string? twice)
+    {
+        using var document = StrictJson.Parse(json);
+
+        Assert.Equal(twice, StrictJson.DuplicateKey(document.RootElement));
     }
 
     public static TheoryData<string, string[], bool[]> Holds => new()
@@ -125,6 +141,13 @@ public sealed class FileSafetyTests : IDisposable
                 Assert.Equal(!writable[i], DataFolderLock.IsRefused(file));
                 var write = Record.Exception(() => AtomicFile.WriteAllText(file, "{}"));
                 Assert.True(writable[i] ? write == null : write is DataFolderBusyException, $"after '{steps[i]}': {write}");
+
+                // Nor does a refused instance move a file it cannot read aside: it may be the holder's.
+                string broken = Path.Combine(folder, $"broken-{i}.json");
+                File.WriteAllText(broken, "{");
+                var aside = Record.Exception(() => BrokenFile.SetAside(broken, new DateTime(2024, 3, 5, 14, 7, 9)));
+                Assert.True(writable[i] ? aside == null : aside is DataFolderBusyException, $"set aside after '{steps[i]}': {aside}");
+                Assert.Equal(!writable[i], File.Exists(broken));
             }
 
             // Who was refused says why, and the first taker of a missing folder made it.
@@ -157,6 +180,27 @@ public sealed class FileSafetyTests : IDisposable
         File.WriteAllText(Path.Combine(folder, DataFolderLock.FileName), "");
         using var third = DataFolderLock.Take(folder);
         Assert.False(third.Held);
+    }
+
+    [Fact]
+    public void A_program_the_game_starts_does_not_hold_its_data_folder()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string folder = temp.File("data");
+        using var holder = DataFolderLock.Take(folder);
+        Assert.True(holder.Held);
+
+        // The child lists its own descriptors: the hold on the folder must not be among them, or the
+        // folder would stay taken for as long as the child runs after the game has ended.
+        var info = new System.Diagnostics.ProcessStartInfo("ls", ["-l", "/proc/self/fd"]) { RedirectStandardOutput = true, UseShellExecute = false };
+        using var child = System.Diagnostics.Process.Start(info)!;
+        string listed = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+
+        Assert.Equal(0, child.ExitCode);
+        Assert.Contains("/proc/", listed, StringComparison.Ordinal);
+        Assert.DoesNotContain(folder, listed, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -280,6 +280,25 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("{\n  \"lives\": 1\n}\n", File.ReadAllText(SettingsPath).ReplaceLineEndings("\n"));
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_as_it_is_with_the_warning_and_this_run_saves_nothing()
+    {
+        File.WriteAllText(SettingsPath, "{\"lives\": 3}");
+        SettingsStore store;
+        using (FileFaults.FailReads(SettingsPath, () => new IOException("the disk failed")))
+            store = Open();
+
+        store.SetInt("lives", 1);
+        store.Flush();
+
+        Assert.True(store.IsReadOnly);
+        Assert.Equal(1, store.GetInt("lives"));
+        Assert.Equal("{\"lives\": 3}", File.ReadAllText(SettingsPath));
+        Assert.Equal([SettingsPath], Directory.GetFiles(temp.Path));
+        Assert.Equal($"Settings could not be read from '{SettingsPath}' (the disk failed); the file is left as it is and this run does not save it.",
+            Assert.Single(warnings));
+    }
+
     [Theory]
     [InlineData("{\"lives\": 1, \"sound\": false, \"name\": \"Zoë\"}", "\"sound\" is False")]
     [InlineData("{\"bad\": null, \"lives\": 1, \"name\": \"Zoë\"}", "\"bad\" is Null")]

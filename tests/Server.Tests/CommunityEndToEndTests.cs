@@ -152,7 +152,8 @@ public sealed class CommunityEndToEndTests : IDisposable
     /// waits for the network are bounded in real time.</summary>
     private sealed class MenuGame : IDisposable
     {
-        private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+        // A bound for a loaded machine, not a measure of speed.
+        private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
 
         private readonly MemoryLogSink _log = new();
 

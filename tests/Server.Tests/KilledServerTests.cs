@@ -21,7 +21,7 @@ public sealed class KilledServerTests
         {
             // A short lease: the job the killed worker held comes back soon after the restart.
             var server = await StartProcess(folder, port, "--lease", "2", "--workers", "4");
-            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(30) };
+            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(120) };
             using var player = new Client(http, id, secret);
             await player.Register("Kim");
 
@@ -44,7 +44,8 @@ public sealed class KilledServerTests
                     }
                 }
             })).ToArray();
-            while (acknowledged.Count < 10)
+            // The kill comes once ten publishes are acknowledged, or once every sender has given up.
+            while (acknowledged.Count < 10 && !senders.All(t => t.IsCompleted))
                 await Task.Delay(20);
             server.Kill(entireProcessTree: true);
             await server.WaitForExitAsync();

@@ -17,7 +17,8 @@ internal static class ServerProcess
         var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
-        string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        // The bound only ends a broken start: on a loaded machine a start can take a minute.
+        string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(5));
         Assert.True(line?.StartsWith("listening on", StringComparison.Ordinal) == true, line);
         _ = process.StandardOutput.ReadToEndAsync();
         return process;

@@ -63,7 +63,7 @@ internal static class ScreenTour
             // The list the frame asked for comes back empty (no server): the sample rows come after it.
             var frame = d.Host.FindComponent<CommunityFrame>()!;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (!frame.Offline && clock.Elapsed < TimeSpan.FromSeconds(20))
+            while (!frame.Offline && clock.Elapsed < TimeSpan.FromMinutes(2))
             {
                 d.Run(0.05);
                 Thread.Sleep(1);

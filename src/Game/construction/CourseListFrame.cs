@@ -179,6 +179,11 @@ public class CourseListFrame : Component
         {
             Log.Warn($"Courses: could not delete \"{name}\": {e.Message}");
             PopUp(ChangeRefused, e.Message);
+            // The question is answered: the row reads Delete again, as the next press means.
+            foreach (var row in Rows)
+            {
+                row.AskDelete(false);
+            }
         }
     }
 

@@ -173,9 +173,15 @@ public sealed class Profile
         System.Text.Json.Nodes.JsonObject? root;
         try
         {
-            // The strict reader first: the tree accepts a lone surrogate, which then throws on every read.
-            using (StrictJson.Parse(text))
+            // The strict reader first: the tree accepts a lone surrogate, which then throws on every read,
+            // and an entry given twice, which it refuses only once its entries are listed.
+            using (var strict = StrictJson.Parse(text))
             {
+                if (strict.RootElement.ValueKind == JsonValueKind.Object
+                    && strict.RootElement.EnumerateObject().GroupBy(p => p.Name, StringComparer.Ordinal).Any(g => g.Count() > 1))
+                {
+                    return null;
+                }
             }
 
             root = System.Text.Json.Nodes.JsonNode.Parse(text) as System.Text.Json.Nodes.JsonObject;

@@ -46,6 +46,8 @@ public sealed partial class DataFolderLock : IDisposable
         string full = Path.GetFullPath(folder);
         if (!OperatingSystem.IsWindows())
             return TakeUnix(full);
+
+        // Stryker disable all : runs only on Windows, where the tests of this path run
         try
         {
             Directory.CreateDirectory(full);
@@ -61,6 +63,8 @@ public sealed partial class DataFolderLock : IDisposable
         {
             return new DataFolderLock(full, null, e.Message);
         }
+
+        // Stryker restore all
     }
 
     private static DataFolderLock TakeUnix(string full)

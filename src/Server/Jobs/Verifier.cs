@@ -8,11 +8,14 @@ namespace Tumbra.Server.Jobs;
 
 /// <summary>
 /// One worker of the verification queue: claims a job for a lease, replays its run on the exact course
-/// version it names, and records the verdict, all only while it still holds the job. A worker that
-/// dies leaves the job to be claimed again once its lease runs out.
+/// version it names, and records the verdict, all only while it still holds the job. While it replays
+/// it renews the lease every third of it, so a replay that outlasts the lease keeps its job; a worker
+/// that dies stops renewing and leaves the job to be claimed again once its lease runs out.
 /// </summary>
-internal sealed class Verifier(Database database, TimeProvider clock, TimeSpan lease)
+internal sealed class Verifier(Database database, TimeProvider clock, TimeSpan lease, Func<string, string, WindowSize, RunVerdict>? replay = null)
 {
+    private readonly Func<string, string, WindowSize, RunVerdict> _replay = replay ?? RunReplay.Replay;
+
     public string Name { get; } = $"{Environment.MachineName}:{Environment.ProcessId}:{OnlineService.NewId()[..8]}";
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -70,7 +73,8 @@ internal sealed class Verifier(Database database, TimeProvider clock, TimeSpan l
         }
         else
         {
-            verdict = RunReplay.Replay(body, recording, new WindowSize(width, height));
+            using (clock.CreateTimer(_ => Renew(job), null, lease / 3, lease / 3))
+                verdict = _replay(body, recording, new WindowSize(width, height));
             if (!verdict.Finished)
                 reason = verdict.Reason ?? "the run does not reach the finish";
             else if (verdict.Frames != claimed)
@@ -79,6 +83,22 @@ internal sealed class Verifier(Database database, TimeProvider clock, TimeSpan l
 
         using var write = database.Open();
         Finish(write, job, runId, kind, reason == null ? (course, player, claimed) : null, reason);
+    }
+
+    // Pushes the held job's lease on; a failure is left to the next renewal, and a lease that runs
+    // out meanwhile passes the job on as a dead worker's would.
+    private void Renew(string job)
+    {
+        try
+        {
+            using var connection = database.Open();
+            using var renew = Database.Command(connection, "UPDATE jobs SET lease_until = @lease WHERE id = @id AND worker = @worker AND state = 'running'", null,
+                ("@lease", Now + (long)lease.TotalMilliseconds), ("@id", job), ("@worker", Name));
+            renew.ExecuteNonQuery();
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException or IOException)
+        {
+        }
     }
 
     private void Finish(DbConnection connection, string job, string runId, string kind, (string Course, string Player, int Frames)? finished, string? reason)

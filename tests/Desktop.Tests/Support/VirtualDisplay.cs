@@ -6,16 +6,20 @@ namespace Tumbra.Desktop.Tests.Support;
 /// A display for the window tests: the one DISPLAY names when it opens, else an Xvfb started on a
 /// free display number for the test run. Where neither can be had, <see cref="Available"/> is false
 /// and <see cref="Reason"/> says why; window tests then report themselves skipped and return.
+/// The fixture keeps a connection of its own open for as long as the tests run: an X server whose last
+/// client leaves resets itself, and a program that starts during the reset finds no display.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? _server;
+    private readonly DisplayProbe.Connection? _held;
 
     public VirtualDisplay()
     {
         var current = System.Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current) && DisplayProbe.CanOpenDisplay(current))
+        if (!string.IsNullOrEmpty(current) && DisplayProbe.Open(current) is { } held)
         {
+            _held = held;
             Name = current;
             Available = true;
             XdotoolAvailable = OnPath("xdotool");
@@ -36,7 +40,7 @@ public sealed class VirtualDisplay : IDisposable
             }
 
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x900x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x900x24", "-nolisten", "tcp", "-noreset" })
             {
                 info.ArgumentList.Add(a);
             }
@@ -51,8 +55,9 @@ public sealed class VirtualDisplay : IDisposable
             server.OutputDataReceived += static (_, _) => { };
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
-            if (WaitUntilOpen($":{n}", server))
+            if (WaitUntilOpen($":{n}", server) is { } connection)
             {
+                _held = connection;
                 _server = server;
                 Name = $":{n}";
                 Available = true;
@@ -78,24 +83,21 @@ public sealed class VirtualDisplay : IDisposable
 
     public Dictionary<string, string?> Environment => new() { ["DISPLAY"] = Name };
 
-    private static bool WaitUntilOpen(string name, Process server)
+    // Waits until the new server takes a connection or ends; the bound only ends a server that hangs.
+    private static DisplayProbe.Connection? WaitUntilOpen(string name, Process server)
     {
-        for (int i = 0; i < 100; i++)
+        var waited = Stopwatch.StartNew();
+        while (!server.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
-            if (server.HasExited)
+            if (DisplayProbe.Open(name) is { } connection)
             {
-                return false;
-            }
-
-            if (DisplayProbe.CanOpenDisplay(name))
-            {
-                return true;
+                return connection;
             }
 
             Thread.Sleep(50);
         }
 
-        return false;
+        return null;
     }
 
     private static bool OnPath(string program) =>
@@ -129,6 +131,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        _held?.Dispose();
         if (_server != null)
         {
             Stop(_server);

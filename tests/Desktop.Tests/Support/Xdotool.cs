@@ -24,11 +24,15 @@ internal sealed class Xdotool
         return output.Trim();
     }
 
-    /// <summary>The id of the program's window once it is shown, or null within the wait.</summary>
-    public string? FindWindow(string title, TimeSpan wait)
+    /// <summary>
+    /// The id of the program's window once it is shown. Waits for that state, or for the program to end
+    /// first; the bound only ends a broken run, and a miss says whether the program still runs and what
+    /// it logged last.
+    /// </summary>
+    public string FindWindow(string title, Process program, string log)
     {
-        var until = DateTime.UtcNow + wait;
-        while (DateTime.UtcNow < until)
+        var waited = Stopwatch.StartNew();
+        while (true)
         {
             var found = Run("search", "--name", "^" + title + "$");
             if (found.Length > 0)
@@ -36,9 +40,19 @@ internal sealed class Xdotool
                 return found.Split('\n')[0];
             }
 
+            if (program.HasExited)
+            {
+                throw new Xunit.Sdk.XunitException($"the program ended (exit code {program.ExitCode}) before its window '{title}' showed; " +
+                    $"it printed:\n{program.StandardError.ReadToEnd()}\nlast log lines:\n{string.Join('\n', LogWatch.Lines(log).TakeLast(12))}");
+            }
+
+            if (waited.Elapsed > LogWatch.Bound)
+            {
+                throw new Xunit.Sdk.XunitException($"no window '{title}' within {LogWatch.Bound.TotalSeconds:0} s while the program runs; " +
+                    $"last log lines:\n{string.Join('\n', LogWatch.Lines(log).TakeLast(12))}\nwindows: {Run("search", "--name", ".")}");
+            }
+
             Thread.Sleep(50);
         }
-
-        return null;
     }
 }

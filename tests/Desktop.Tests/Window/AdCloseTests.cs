@@ -56,8 +56,7 @@ public sealed class AdCloseTests : IDisposable
              "--seed", "1", "--data-dir", data, "--log", log, "--script", script, "--size", "1280x720"],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, log);
 
         // The card made ready shows in the frame that logs the death: once that line is there, press the
         // middle of its close button and hold it until the game reports the close (so no frame can miss

@@ -39,8 +39,7 @@ public sealed class WindowInputTests : IDisposable
             ["--scene", "desktop-check-touches", "--frames", "1000000", "--log", log, "--record", record, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, log);
         LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
 
         x.Run("keydown", "w");
@@ -89,8 +88,7 @@ public sealed class WindowInputTests : IDisposable
             ["--scene", "desktop-check-click", "--frames", "1000000", "--log", log, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, log);
         LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
 
         // A press and release away from the button, then one on it.
@@ -130,8 +128,7 @@ public sealed class WindowInputTests : IDisposable
             ["--scene", "desktop-check-click", "--frames", "1000000", "--log", log, "--data-dir", _temp.File("data")],
             _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, log);
         LogWatch.WaitFor(log, "Scene loaded: ", "first scene", program);
         x.Run("mousemove", "--window", window!, "640", "360");
         LogWatch.WaitFor(log, "pointer over the button", "the pointer over the button", program);
@@ -145,8 +142,11 @@ public sealed class WindowInputTests : IDisposable
         // Two clicks a millisecond apart: within one frame, almost always.
         x.Run("click", "--repeat", "2", "--delay", "1", "1");
         LogWatch.WaitUntil(log, l => Presses(l) >= 7, "7 clicks", program);
+        // The press carries no position of its own: the game reads where the pointer is when it polls,
+        // so the pointer stays beside the button until the game has seen the click there.
         x.Run("mousemove", "--window", window!, "900", "600");
         x.Run("click", "1");
+        LogWatch.WaitFor(log, "touch 0 Ended 900,", "the click beside the button", program);
         x.Run("mousemove", "--window", window!, "640", "360");
         x.Run("click", "1");
         LogWatch.WaitUntil(log, l => Presses(l) >= 8, "8 clicks", program);
@@ -206,8 +206,7 @@ public sealed class RecordingReplayTests : IDisposable
         using var program = ProgramRun.StartProcess(
             [.. Session, "--frames", "100000", "--record", record, "--log", windowLog, "--data-dir", _temp.File("data")], _display.Environment);
         var x = new Xdotool(_display.Name!);
-        var window = x.FindWindow("Tumbra", LogWatch.Bound);
-        Assert.NotNull(window);
+        var window = x.FindWindow("Tumbra", program, windowLog);
 
         // The close button's centre, in pixels of the 1280x720 window from its top-left.
         var close = Tumbra.AdMediation.SimulatedAdService.CloseButtonArea;

@@ -119,6 +119,83 @@ public sealed class CourseEditingTests
         Assert.Equal(new Vector3(2f, 0f, 0f), course.Selected!.Travel);
     }
 
+    [Theory]
+    // selected before, the id selected; selected after, Changed raised
+    [InlineData(1, 2, 2, 1)]
+    [InlineData(1, 1, 1, 0)]
+    [InlineData(1, 99, 0, 1)]
+    [InlineData(1, 0, 0, 1)]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(0, 99, 0, 0)]
+    public void Selecting_names_a_piece_of_the_course_or_none_and_says_so_only_when_it_changes(int before, int select, int after, int changes)
+    {
+        var course = new ConstructionCourse([Ground(1), Ground(2, x: 10f)]);
+        course.Select(before);
+        int changed = 0;
+        course.Changed += () => changed++;
+
+        course.Select(select);
+
+        Assert.Equal(after, course.SelectedId);
+        Assert.Equal(changes, changed);
+    }
+
+    [Fact]
+    public void Undoing_the_placement_of_the_selected_piece_leaves_nothing_selected()
+    {
+        var course = new ConstructionCourse([Ground(1)]);
+        var placed = course.Place(PieceKind.Wall, new Vector3(6f, 0f, 0f));
+        Assert.Equal(placed.Id, course.SelectedId);
+
+        Assert.True(course.Undo());
+
+        Assert.Equal(0, course.SelectedId);
+        Assert.Null(course.Selected);
+        Assert.True(course.Redo());
+        Assert.Equal(0, course.SelectedId);
+    }
+
+    [Theory]
+    // kind, centre, size; the point the pointer carries it to; the centre it lands at (its top on the grid)
+    [InlineData(PieceKind.Finish, new[] { 0f, 0.1f, 0f }, new[] { 3f, 0.2f, 2f }, new[] { 0.3f, 1.2f, -0.2f }, new[] { 0.5f, 1.4f, 0f })]
+    [InlineData(PieceKind.Checkpoint, new[] { 0f, 0.05f, 0f }, new[] { 3f, 0.1f, 1.5f }, new[] { 2f, 0.6f, 1.1f }, new[] { 2f, 0.45f, 1f })]
+    [InlineData(PieceKind.Ground, new[] { 0f, 0.5f, 0f }, new[] { 4f, 1f, 4f }, new[] { 1.2f, 2.2f, 0f }, new[] { 1f, 2f, 0f })]
+    [InlineData(PieceKind.Start, new[] { 0f, 0f, 0f }, new[] { 0f, 0f, 0f }, new[] { -0.3f, 3.3f, 0.8f }, new[] { -0.5f, 3.5f, 1f })]
+    public void A_lifted_piece_lands_with_its_top_on_the_grid(PieceKind kind, float[] at, float[] size, float[] point, float[] landed)
+    {
+        static Vector3 V(float[] v) => new(v[0], v[1], v[2]);
+        var course = new ConstructionCourse([new CoursePiece(1, kind, V(at), V(size))]);
+        course.Select(1);
+
+        course.MoveTo(V(point));
+
+        var piece = course.Selected!;
+        for (int axis = 0; axis < 3; axis++)
+            Assert.Equal(landed[axis], piece.At[axis], 4);
+        Assert.Equal(ConstructionCourse.Snap(piece.Top), piece.Top, 4);
+    }
+
+    [Theory]
+    // the saw's travel; the axis and steps of the resize; its travel after it, and whether that was an edit
+    [InlineData(new[] { 0f, 0f, -2f }, 2, 1, new[] { 0f, 0f, -2.5f }, true)]
+    [InlineData(new[] { 0f, 0f, -2f }, 0, -2, new[] { 0f, 0f, -1f }, true)]
+    [InlineData(new[] { 2.5f, 0f, 0f }, 0, -9, new[] { 0.5f, 0f, 0f }, true)]
+    [InlineData(new[] { 2.5f, 0f, 0f }, 1, 3, new[] { 2.5f, 0f, 0f }, false)]
+    public void A_saw_grows_its_travel_along_the_way_it_travels_and_has_no_height_to_change(float[] travel, int axis, int steps, float[] after, bool edit)
+    {
+        var saw = new CoursePiece(1, PieceKind.Saw, new Vector3(0f, 1.2f, 0f), CoursePiece.DefaultSize(PieceKind.Saw), new Vector3(travel[0], travel[1], travel[2]));
+        var course = new ConstructionCourse([saw]);
+        course.Select(1);
+
+        course.Resize(axis, steps);
+
+        Assert.Equal(new Vector3(after[0], after[1], after[2]), course.Selected!.Travel);
+        Assert.Equal(saw.Size, course.Selected.Size);
+        Assert.Equal(saw.At, course.Selected.At);
+        Assert.Equal(edit, course.Dirty);
+        Assert.Equal(edit, course.CanUndo);
+    }
+
     [Fact]
     public void Undo_keeps_the_last_two_hundred_steps()
     {
@@ -163,6 +240,9 @@ public sealed class CourseEditingTests
         { "down from below the plane", new Vector3(20f, -1f, 0f), -Vector3.UnitY, 0, null },
         { "along x past the side of the block", new Vector3(-10f, 2f, 1.5f), Vector3.UnitX, 0, null },
         { "level at the plane", new Vector3(-10f, 0f, 9f), Vector3.UnitX, 0, null },
+        { "slanting down onto the block's top", new Vector3(-4f, 10f, 0f), Vector3.Normalize(new Vector3(1f, -2f, 0f)), 1, new Vector3(-0.5f, 3f, 0f) },
+        { "slanting down onto the ground's top", new Vector3(14f, 5f, 0f), Vector3.Normalize(new Vector3(-1f, -1f, 0f)), 2, new Vector3(10f, 1f, 0f) },
+        { "slanting down over the block onto the ground", new Vector3(-2f, 4.5f, 0.5f), Vector3.Normalize(new Vector3(3f, -1f, 0f)), 2, new Vector3(8.5f, 1f, 0.5f) },
     };
 
     [Theory]

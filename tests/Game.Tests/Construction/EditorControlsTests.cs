@@ -115,6 +115,20 @@ public sealed class EditorControlsTests : IDisposable
         // One picture per piece: none left over for a deleted piece, none missing for a restored one.
         Assert.Equal(Course.Pieces.Count, Editor.world!.Transform.ChildCount);
         Assert.Contains($"{Course.Pieces.Count} pieces", Editor.status!.Text, StringComparison.Ordinal);
+        AssertDrawnAsTheCourseHoldsIt();
+    }
+
+    // Each piece's picture stands where the piece is, and only the selected one carries the marker.
+    private void AssertDrawnAsTheCourseHoldsIt()
+    {
+        var marker = new Vector4(1f, 0.85f, 0.2f, 1f);
+        foreach (var piece in Course.Pieces)
+        {
+            var picture = Assert.Single(Editor.world!.Transform.Children, c => c.Owner.Name == $"{piece.Kind} {piece.Id}");
+            Assert.Equal(piece.At, picture.Position);
+            bool marked = picture.Owner.FindAllInHierarchy<MeshRenderer>().Any(r => r.Material!.Color == marker);
+            Assert.True(marked == (piece.Id == Course.SelectedId), $"{piece.Kind} {piece.Id}: marked {marked}, selected {Course.SelectedId}");
+        }
     }
 
     [Theory]
@@ -314,8 +328,16 @@ public sealed class EditorControlsTests : IDisposable
         Course.Place(PieceKind.Ground, Vector3.Zero);
         Frames();
         Assert.Contains(" *", Editor.status!.Text, StringComparison.Ordinal);
+        string folder = Path.Combine(_game.DataFolder, "courses");
+
+        // S alone pans the view and saves nothing; Ctrl+S saves and does not pan.
+        Chord("S");
+        Assert.True(Course.Dirty);
+        Assert.Empty(Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : []);
+        var focus = ConstructionSession.Current!.Focus;
 
         Chord("LeftControl+S");
+        Assert.Equal(focus, ConstructionSession.Current.Focus);
         Assert.False(Course.Dirty);
         Assert.StartsWith("Saved \"", Editor.message!.Text, StringComparison.Ordinal);
         Assert.DoesNotContain(" *", Editor.status.Text, StringComparison.Ordinal);
@@ -329,6 +351,15 @@ public sealed class EditorControlsTests : IDisposable
         Assert.True(Course.Dirty);
         Assert.StartsWith("Could not save: ", Editor.message.Text, StringComparison.Ordinal);
         Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Construction: could not save ", StringComparison.Ordinal));
+    }
+
+    // How the view's focus moved, along the view's own right and forward (its yaw taken out).
+    private static Vector2 InView(Vector3 moved, float yaw)
+    {
+        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * float.Pi / 180f);
+        var local = Vector3.Transform(moved, System.Numerics.Quaternion.Inverse(turn));
+        Assert.Equal(0f, local.Y, 3);
+        return new Vector2(local.X, local.Z);
     }
 
     [Theory]
@@ -354,6 +385,12 @@ public sealed class EditorControlsTests : IDisposable
         Assert.Equal(pitch, session.Pitch - start.Pitch, 2f);
         Assert.Equal(panned, Vector3.Distance(start.Focus, session.Focus) > 0.5f);
         Assert.Empty(Course.Pieces);
+
+        // The ground goes with the pointer: the focus moves the other way, a pixel worth a 900th of the distance.
+        var moved = InView(session.Focus - start.Focus, session.Yaw);
+        float perPixel = panned ? session.Distance / 900f : 0f;
+        Assert.Equal(-100f * perPixel, moved.X, 3);
+        Assert.Equal(-50f * perPixel, moved.Y, 3);
     }
 
     [Theory]
@@ -381,6 +418,37 @@ public sealed class EditorControlsTests : IDisposable
         Assert.Equal(zoom, session.Distance / distance, 0.05f);
         Assert.True(Vector3.Distance(focus, session.Focus) > 0.5f, "two fingers moving together pan the view");
         Assert.Empty(Course.Pieces);
+
+        // They pan by the way their middle went, as one pointer would at the new distance.
+        var moved = InView(session.Focus - focus, session.Yaw);
+        Assert.Equal(0f, moved.X, 3);
+        Assert.Equal(-90f * session.Distance / 900f, moved.Y, 3);
+    }
+
+    public static TheoryData<string, string> Statuses => new()
+    {
+        // what is selected on a course of a start, a wall and a saw, saved or not; then the status line
+        { "nothing, saved", "Course 1  |  3 pieces  |  nothing selected" },
+        { "nothing", "Course 1 *  |  3 pieces  |  nothing selected" },
+        { "start", "Course 1 *  |  3 pieces  |  start at (-2, 0.5, 1)" },
+        { "wall", "Course 1 *  |  3 pieces  |  wall at (4, 1.5, -0.5), size (4, 2, 0.5)" },
+        { "saw", "Course 1 *  |  3 pieces  |  saw at (0, 1.7, 3), size (1.6, 1.6, 0.2)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Statuses))]
+    public void The_status_names_the_course_its_pieces_and_the_selected_one_with_its_size_where_it_has_one(string selected, string status)
+    {
+        var ground = new Vector3(0f, 0.5f, 0f);
+        var start = Course.Place(PieceKind.Start, ground + new Vector3(-2f, 0f, 1f));
+        var wall = Course.Place(PieceKind.Wall, ground + new Vector3(4f, 0f, -0.5f));
+        var saw = Course.Place(PieceKind.Saw, ground + new Vector3(0f, 0f, 3f));
+        Course.Select(selected.Split(',')[0] switch { "start" => start.Id, "wall" => wall.Id, "saw" => saw.Id, _ => 0 });
+        if (selected.EndsWith("saved", StringComparison.Ordinal))
+            Course.MarkSaved();
+        Frames();
+
+        Assert.Equal(status, Editor.status!.Text);
     }
 
     [Fact]

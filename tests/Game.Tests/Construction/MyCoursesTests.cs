@@ -132,6 +132,36 @@ public sealed class MyCoursesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("copy")]
+    [InlineData("delete")]
+    public void A_copy_or_delete_in_a_folder_another_instance_holds_says_why_and_changes_nothing(string action)
+    {
+        var frame = Open("Alpha");
+        string path = Path.Combine(_library.Folder, "Alpha.json");
+        byte[] before = File.ReadAllBytes(path);
+        // Two holds taken here: whichever the game has, one of them is refused, as a second instance is.
+        using var first = DataFolderLock.Take(_folder);
+        using var second = DataFolderLock.Take(_folder);
+
+        if (action == "copy")
+        {
+            Press(Row(frame, "Alpha").copy);
+        }
+        else
+        {
+            Press(Row(frame, "Alpha").delete);
+            Press(Row(frame, "Alpha").delete);
+        }
+
+        Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"Courses: could not {action} \"Alpha\": ", StringComparison.Ordinal));
+        Assert.Contains(_game.Host.FindComponents<Label>(), l => l.Text == CourseListFrame.ChangeRefused && l.Owner.ActiveInHierarchy);
+        Assert.Equal(["Alpha.json"], Directory.GetFiles(_library.Folder).Select(Path.GetFileName));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(["Alpha"], Rows(frame).Select(r => r.Entry!.Name));
+        Assert.Equal("Delete", Caption(Row(frame, "Alpha").delete));
+    }
+
+    [Theory]
     [InlineData("play")]
     [InlineData("edit")]
     public void A_file_that_cannot_be_read_says_why_and_is_left_as_it_was(string action)

@@ -101,6 +101,8 @@ public sealed class ProfileTests : IDisposable
     [InlineData("null")]
     [InlineData("{ \"stages\": { \"Stage1\": { \"bestTime\": -4 } } }")]
     [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": \"yes\" } } }")]
+    // A value of the wrong kind beside an entry given twice: which of the two is good cannot be told, so none is kept.
+    [InlineData("{ \"coins\": \"many\", \"hats\": [], \"hats\": [] }")]
     public void A_file_that_does_not_parse_is_set_aside_with_a_warning_and_no_progress_counts(string text)
     {
         File.WriteAllText(PathOf, text);

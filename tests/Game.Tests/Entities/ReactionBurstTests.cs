@@ -74,6 +74,20 @@ public sealed class ReactionBurstTests : IDisposable
     }
 
     [Fact]
+    public void Each_piece_spins_a_full_turn_a_second_about_the_vertical_and_half_a_turn_about_its_depth()
+    {
+        var (_, pieces) = Build(3, lifetime: 10f);
+        const float dt = 0.01f;
+
+        _game.Host.Frame(dt);
+
+        // Turned 3.6 degrees about y and 1.8 about z: one rotation whose half-angle cosine is the product of theirs.
+        float half = float.Acos(float.Cos(1.8f * float.Pi / 180f) * float.Cos(0.9f * float.Pi / 180f));
+        Assert.All(pieces, p => Assert.Equal(half, float.Acos(float.Min(1f, float.Abs(p.LocalRotation.W))), 4));
+        Assert.DoesNotContain(_game.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Every_piece_moves_and_the_burst_goes_once_its_lifetime_is_over()
     {
         var (burst, pieces) = Build(7, lifetime: 0.5f);

@@ -72,15 +72,31 @@ public sealed class TalkingToCharactersTests
     }
 
     [Theory]
-    [InlineData(3f, false, true)]
-    [InlineData(9f, false, false)]
-    [InlineData(3f, true, false)] // a panel over the course (the quiz, the pause panel) holds the controls off
-    public void A_tap_on_a_character_within_reach_talks_and_is_no_walk_to_tap(float ahead, bool held, bool talks)
+    [InlineData(3f, "nothing", true)]
+    [InlineData(9f, "nothing", false)]
+    [InlineData(3f, "held controls", false)] // a panel over the course (the quiz, the pause panel) holds the controls off
+    [InlineData(3f, "a widget", false)] // the press is the widget's
+    public void A_tap_on_a_character_within_reach_talks_and_is_no_walk_to_tap(float ahead, string over, bool talks)
     {
         var w = new World(ahead);
+        bool held = over == "held controls";
         if (held)
         {
             w.Player.Host.Input.TouchControls.Hold(this);
+        }
+
+        if (over == "a widget")
+        {
+            var gui = new SceneObject("GUI") { Layer = 5 };
+            gui.Add<GuiRoot>();
+            gui.Add<GuiCamera>();
+            var cover = gui.CreateChild("Cover");
+            cover.Layer = 5;
+            var sprite = cover.Add<Sprite>();
+            sprite.Atlas = StandardAtlas.Shared;
+            sprite.SpriteName = StandardAtlas.White;
+            sprite.Size = new Vector2(5000f, 5000f);
+            sprite.HitArea = true;
         }
 
         // Seen from the side, so that the look ray does not find the character by itself.
@@ -96,6 +112,25 @@ public sealed class TalkingToCharactersTests
         Assert.Equal(talks ? w.Npc : null, w.Panel.Partner);
         Assert.Equal(talks ? EntityState.INTERACTING : EntityState.NOT_INTERACTED, w.Npc.state);
         Assert.Equal(talks ? ["Bob: Hi"] : [], w.Panel.chat!.Lines);
-        Assert.Equal(!talks && !held, w.Player.Control.isMovingToTarget);
+        Assert.Equal(!talks && over == "nothing", w.Player.Control.isMovingToTarget);
+    }
+
+    [Fact]
+    public void A_tap_on_a_character_where_no_talk_panel_is_shown_does_nothing()
+    {
+        var w = new World(3f);
+        var log = new MemoryLogSink();
+        w.Player.Host.Log.AddSink(log);
+        w.Panel.Owner.DestroyNow();
+        w.Player.Player.Transform.Rotation = Euler.ToRotation(new Vector3(0f, -25f, 0f));
+        w.Player.Frames(2);
+
+        w.Player.Script.FingerDown(0, w.OnNpc());
+        w.Player.Frame();
+        w.Player.Script.FingerUp(0);
+        w.Player.Frames(2);
+
+        Assert.Equal(EntityState.NOT_INTERACTED, w.Npc.state);
+        Assert.DoesNotContain(log.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
     }
 }

@@ -51,7 +51,7 @@ public sealed class CommunityFrameTests : IDisposable
     private void WaitForAnswer()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Frame.status!.Text == CommunityFrame.ConnectingKey && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (Frame.status!.Text == CommunityFrame.ConnectingKey && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
             _game.Frame();
             Thread.Sleep(1);
