@@ -6,7 +6,6 @@ using Tumbra.Content;
 using Tumbra.Content.Online;
 using Tumbra.Game;
 using Tumbra.Platform;
-using Tumbra.Play.Runs;
 using Tumbra.Widgets;
 
 namespace Tumbra.Server.Tests;
@@ -35,27 +34,31 @@ public sealed class CommunityEndToEndTests : IDisposable
     [Fact]
     public async Task A_course_published_from_one_game_is_raced_from_another_and_cheats_are_refused()
     {
-        var verdict = RunReplay.RecordAutopilot(Course, Screen, out string recording);
-        Assert.True(verdict.Finished, verdict.Reason);
-        var proof = new RunProof(recording, verdict.Frames, Screen.Width, Screen.Height);
-
         int port = ServerProcess.FreePort();
         var server = await ServerProcess.Start(Path.Combine(_folder, "server"), port);
         try
         {
             string address = $"http://127.0.0.1:{port}";
 
-            // Ann builds a course, has finished it (her best run is its proof), names herself and publishes it.
+            // Ann has a course of her own; Publish waits until she has finished it (her best run is its proof).
             string annData = Path.Combine(_folder, "ann");
             Directory.CreateDirectory(Path.Combine(annData, "courses"));
             await File.WriteAllTextAsync(Path.Combine(annData, "courses", "Straight.json"), Course);
-            using (var ann = new MenuGame(annData, address, new Proofs { ["My Straight"] = proof }))
+            using (var ann = new MenuGame(annData, address))
             {
                 ann.Click("CommunityButton");
                 ann.Name("Ann");
                 ann.Click("BackButton");
                 ann.Click("PlayButton");
                 ann.Click("MyCoursesButton");
+                Assert.False(ann.Button("PublishButton").Interactable);
+                ann.Click("PlayButton");
+                ann.WaitFor("her course", () => ann.Host.Scenes.ActiveSceneName == "My Straight" ? "course" : null);
+                ann.RunToTheFinish();
+                ann.WaitForLog("Best run of My Straight kept: ", contains: true);
+                ann.Click("PlayButton");
+                ann.Click("MyCoursesButton");
+                Assert.True(ann.Button("PublishButton").Interactable);
                 ann.Click("PublishButton");
                 ann.WaitForLog("Community: \"Straight\" is published");
                 ann.Shows("Published: \"Straight\" is online");
@@ -63,8 +66,7 @@ public sealed class CommunityEndToEndTests : IDisposable
 
             // Bo finds it in Community, sees Ann on its board, downloads it and plays it to the finish.
             string boData = Path.Combine(_folder, "bo");
-            var boProofs = new Proofs();
-            using var bo = new MenuGame(boData, address, boProofs);
+            using var bo = new MenuGame(boData, address);
             bo.Click("CommunityButton");
             bo.Name("Bo Two");
             var row = bo.WaitFor("the course's row", () => bo.Host.FindComponents<CommunityRow>().FirstOrDefault(r => r.Course?.Name == "Straight"));
@@ -75,16 +77,10 @@ public sealed class CommunityEndToEndTests : IDisposable
             bo.Shows("You have no time on this course yet");
 
             string scene = CommunityBackend.SceneName(course);
-            boProofs[scene] = proof;
             bo.Click("PlayCourseButton");
             bo.WaitFor("the course", () => bo.Host.Scenes.ActiveSceneName == scene ? scene : null);
             Assert.True(File.Exists(CommunityCourseFrame.CachePath(boData, course.Id)));
-            bo.Run(0.5);
-            bo.Input.Click(GuiQuery.FindByOperation(bo.Host, nameof(UIMainFrame.G_StartGame))!.Value.ScreenCentre);
-            bo.Run(0.5);
-            bo.Input.KeyDown(Key.W);
-            bo.WaitFor("the menu after the finish", () => bo.Host.Scenes.ActiveSceneName == main.MenuScene ? "menu" : null);
-            bo.Input.KeyUp(Key.W);
+            bo.RunToTheFinish();
 
             // The result screen sends the run; the server replays it and gives its place.
             bo.WaitForLog("Community: the run was checked, place ", contains: true);
@@ -92,15 +88,17 @@ public sealed class CommunityEndToEndTests : IDisposable
             bo.Click("Star4");
             bo.WaitForLog("Community: rated 4 of 5");
 
-            // A recording changed after the run: its replay does not finish at the claimed frame.
-            var tampered = proof with { Recording = Tamper(recording) };
-            bo.Result(new CommunityFinish(course, verdict.Seconds, tampered));
+            // Bo's own best run, as the game kept it, then changed by hand: its replay does not finish at the claimed frame.
+            var proof = CommunitySession.Of(bo.Host).Proofs!.Best(scene);
+            Assert.NotNull(proof);
+            var tampered = proof with { Recording = Tamper(proof.Recording) };
+            bo.Result(new CommunityFinish(course, proof.Frames / 60.0, tampered));
             bo.WaitForLog("Community: the run was refused: ", contains: true);
             Assert.StartsWith("Not counted: ", bo.Host.FindComponent<CommunityResultFrame>()!.verdict!.Text, StringComparison.Ordinal);
 
             // A run on a course that changed since: the version it names is not the published one.
             string changed = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Course + " ")));
-            bo.Result(new CommunityFinish(course with { Version = changed }, verdict.Seconds, proof));
+            bo.Result(new CommunityFinish(course with { Version = changed }, proof.Frames / 60.0, proof));
             bo.WaitForLog("Community: the run was not taken: ", contains: true);
             Assert.Contains("version", bo.Host.FindComponent<CommunityResultFrame>()!.verdict!.Text, StringComparison.Ordinal);
             Assert.Empty(CommunitySession.Of(bo.Host).Client.Outbox.Waiting());
@@ -143,11 +141,6 @@ public sealed class CommunityEndToEndTests : IDisposable
         }
     }
 
-    private sealed class Proofs : Dictionary<string, RunProof>, IRunProofs
-    {
-        public RunProof? Best(string courseKey) => TryGetValue(courseKey, out var proof) ? proof : null;
-    }
-
     /// <summary>A headless game in its own data folder, opened at the menu, driven as a player drives it;
     /// waits for the network are bounded in real time.</summary>
     private sealed class MenuGame : IDisposable
@@ -157,7 +150,7 @@ public sealed class CommunityEndToEndTests : IDisposable
 
         private readonly MemoryLogSink _log = new();
 
-        public MenuGame(string dataFolder, string server, IRunProofs proofs)
+        public MenuGame(string dataFolder, string server)
         {
             Host = new GameHost(new GameHostOptions { DataFolder = dataFolder, Seed = 1 });
             Host.Log.AddSink(_log);
@@ -166,8 +159,9 @@ public sealed class CommunityEndToEndTests : IDisposable
             Host.Input.ScreenHeight = Screen.Height;
             Host.MakeCurrent();
             GameContent.Register(Host, new ContentOptions { Headless = true });
+            // Every course run records itself, as the program that runs the game has it.
+            Play.Runs.RunRecorder.Install(Host);
             Host.Settings.SetString(OnlineClient.ServerSetting, server);
-            CommunitySession.Of(Host).Proofs = proofs;
             Host.Scenes.Load(main.MenuScene);
             Run(0.5);
         }
@@ -187,6 +181,21 @@ public sealed class CommunityEndToEndTests : IDisposable
             var target = WaitFor($"\"{name}\" on screen", () => GuiQuery.FindByName(Host, name) is { } t && t.Widget.IsDrawn ? (GuiTarget?)t : null);
             Input.Click(target!.Value.ScreenCentre);
             Run(0.4);
+        }
+
+        public Button Button(string name) =>
+            WaitFor($"\"{name}\" on screen", () => GuiQuery.FindByName(Host, name) is { } t && t.Widget.IsDrawn ? t.Object.Get<Button>() : null);
+
+        /// <summary>In a course: presses Start, holds forward to the finish, and waits for the menu the finish goes back to.</summary>
+        public void RunToTheFinish()
+        {
+            Run(0.5);
+            Input.Click(WaitFor("the Start button", () => GuiQuery.FindByOperation(Host, nameof(UIMainFrame.G_StartGame)))!.Value.ScreenCentre);
+            Run(0.5);
+            Input.KeyDown(Key.W);
+            WaitFor("the menu after the finish", () => Host.Scenes.ActiveSceneName == main.MenuScene ? "menu" : null);
+            Input.KeyUp(Key.W);
+            Run(0.5);
         }
 
         /// <summary>Types a display name in the prompt that first use shows, and waits for the server to take it.</summary>

@@ -13,6 +13,13 @@ public interface IRunProofs
     RunProof? Best(string courseKey);
 }
 
+/// <summary>The proofs of a game: the best runs it keeps in its data folder (<see cref="BestRuns"/>).</summary>
+public sealed class BestRunProofs(GameHost host) : IRunProofs
+{
+    public RunProof? Best(string courseKey) =>
+        BestRuns.Of(host).TryGet(courseKey) is { } run ? new RunProof(run.Recording, run.Frames, run.Width, run.Height) : null;
+}
+
 /// <summary>What the menu's community screens need of the content that knows course files.</summary>
 public interface ICommunityBackend
 {
@@ -40,7 +47,11 @@ public sealed class CommunitySession
     private readonly GameHost _host;
     private OnlineClient? _client;
 
-    private CommunitySession(GameHost host) => _host = host;
+    private CommunitySession(GameHost host)
+    {
+        _host = host;
+        Proofs = new BestRunProofs(host);
+    }
 
     public static CommunitySession Of(GameHost host)
     {
@@ -67,7 +78,7 @@ public sealed class CommunitySession
         }
     }
 
-    /// <summary>Where the best runs' recordings are found; none until a store is attached.</summary>
+    /// <summary>Where the best runs' recordings are found: the game's own store unless a test gives another.</summary>
     public IRunProofs? Proofs { get; set; }
 
     /// <summary>The course the Community frame opened last.</summary>
