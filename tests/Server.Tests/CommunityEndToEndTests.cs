@@ -69,6 +69,8 @@ public sealed class CommunityEndToEndTests : IDisposable
             using var bo = new MenuGame(boData, address);
             bo.Click("CommunityButton");
             bo.Name("Bo Two");
+            // The list asked for again once the name is taken: its rows are the ones to press.
+            bo.WaitForLog("Community: 1 courses by newest");
             var row = bo.WaitFor("the course's row", () => bo.Host.FindComponents<CommunityRow>().FirstOrDefault(r => r.Course?.Name == "Straight"));
             Assert.Equal("Ann", row.Course!.Author);
             var course = row.Course;
