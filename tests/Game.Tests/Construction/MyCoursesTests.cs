@@ -303,6 +303,39 @@ public sealed class MyCoursesTests : IDisposable
         Assert.StartsWith(Path.Combine(_library.Folder, "Course 18.json"), broken.Problem, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(500, 700, "de")]
+    [InlineData(500, 700, "en")]
+    [InlineData(2560, 1080, "de")]
+    [InlineData(1280, 720, "en")]
+    public void A_rows_name_and_note_end_before_its_buttons_and_the_buttons_keep_apart_inside_the_card(int width, int height, string language)
+    {
+        _game.Host.Input.ScreenWidth = width;
+        _game.Host.Input.ScreenHeight = height;
+        Tumbra.Content.Data.GameTexts.Register(_game.Host, language);
+        // The longest name a course may have, in the widest letter.
+        var frame = Open("Broken", new string('W', 40));
+        foreach (var row in Rows(frame))
+        {
+            var buttons = new[] { row.play!, row.edit!, row.copy!, row.delete! }
+                .Select(b => (X: b.Owner.Transform.LocalPosition.X, W: b.Owner.Get<Widget>()!.Width))
+                .Select(b => (Left: b.X - (b.W / 2f), Right: b.X + (b.W / 2f))).ToArray();
+            foreach (var text in new[] { row.title!, row.note! })
+            {
+                float right = text.Owner.Transform.LocalPosition.X + text.Width;
+                Assert.True(right <= buttons[0].Left, $"\"{text.Text}\" ends at {right}, under the Play button from {buttons[0].Left} ({width}x{height}, {language})");
+            }
+
+            for (int i = 1; i < buttons.Length; i++)
+            {
+                Assert.True(buttons[i].Left - buttons[i - 1].Right >= 6f, $"buttons {i - 1} and {i} of {row.Entry!.Name} touch ({width}x{height})");
+            }
+
+            float cardRight = row.title!.Owner.Parent!.Get<Widget>()!.Width / 2f;
+            Assert.True(cardRight - buttons[^1].Right >= 6f, $"Delete touches the card's edge ({width}x{height})");
+        }
+    }
+
     [Fact]
     public void Opening_reads_only_the_files_of_the_rows_in_view_and_a_broken_one_says_so_when_reached()
     {

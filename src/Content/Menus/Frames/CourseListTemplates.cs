@@ -39,14 +39,18 @@ internal static class CourseListTemplates
         // The card takes the pointer, so that a drag anywhere on a row scrolls the list.
         card.HitArea = true;
         var row = template.Add<CourseRow>();
+        // The name and the note keep to the room left of the buttons: a longer one is drawn smaller.
         row.title = FrameKit.Side(Ui.Text(card.Owner, "Title", "", -470f, 8f, 28f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
-        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 8f), maxWidth: 0f);
+        row.title.FitWidth = WideTextRoom;
+        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 14f), maxWidth: 0f, fitWidth: NarrowTextRoom);
         row.note = FrameKit.Side(Ui.Text(card.Owner, "Note", "", -470f, -20f, 20f, new Color(0.7f, 0.2f, 0.15f), TextAlignment.Left, depth: 7, localised: false));
-        NarrowLayout.On(row.note.Owner, NarrowBelow, new Vector2(-305f, -20f));
-        row.play = RowAction(card.Owner, "PlayButton", "Play", 70f, -50f, Ui.Accent);
-        row.edit = RowAction(card.Owner, "EditButton", "Edit", 200f, 54f, RowButton);
-        row.copy = RowAction(card.Owner, "CopyButton", "Copy", 320f, 158f, RowButton);
-        row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 430f, 262f, new Color(0.95f, 0.6f, 0.55f));
+        row.note.FitWidth = WideTextRoom;
+        // A narrow row's note takes two smaller lines rather than one too small to read.
+        NarrowLayout.On(row.note.Owner, NarrowBelow, new Vector2(-305f, -19f), maxWidth: NarrowTextRoom, fontSize: 15f, fitWidth: NarrowTextRoom);
+        row.play = RowAction(card.Owner, "PlayButton", "Play", 40f, -50f, Ui.Accent);
+        row.edit = RowAction(card.Owner, "EditButton", "Edit", 160f, 54f, RowButton);
+        row.copy = RowAction(card.Owner, "CopyButton", "Copy", 280f, 158f, RowButton);
+        row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 400f, 262f, new Color(0.95f, 0.6f, 0.55f));
 
         // The rows scroll (drag, wheel, or the keys' focus) in a window between the heading and the New
         // course button; the list builds rows only for what the window shows.
@@ -72,6 +76,11 @@ internal static class CourseListTemplates
 
     /// <summary>The window of an upright screen, which is taller: six rows.</summary>
     public static readonly Rect NarrowListWindow = new(-500f, -300f, 1000f, 495f);
+
+    /// <summary>How wide a row's name and note may be drawn, from their left edge to the Play button, in a wide and in a narrow row.</summary>
+    public const float WideTextRoom = 430f;
+
+    public const float NarrowTextRoom = 195f;
 
     /// <summary>The visible width, in reference pixels, below which a course's row narrows, its buttons closer together.</summary>
     public const float NarrowBelow = 1010f;
