@@ -66,16 +66,17 @@ public static class CourseFile
                 throw root.Error("must hold one JSON object");
             }
 
-            return Read(root.Object(), fileName, features);
+            return Read(root.Object(), fileName, features, text);
         }
     }
 
-    private static CourseLayout Read(CourseObject top, string fileName, IReadOnlyList<ICourseFeature> features)
+    private static CourseLayout Read(CourseObject top, string fileName, IReadOnlyList<ICourseFeature> features, string text)
     {
         string name = SceneName(top.Required("name"));
         var layout = new CourseLayout
         {
             FileName = fileName,
+            Text = text,
             Name = name,
             Title = top.Optional("title")?.Text() ?? name,
             Start = top.Required("start").Vector(),

@@ -25,6 +25,9 @@ public sealed class CourseLayout
     /// <summary>The file it was read from, for messages.</summary>
     public required string FileName { get; init; }
 
+    /// <summary>The file's text as it was read: what a replay of a run on this course plays on.</summary>
+    public string Text { get; init; } = "";
+
     /// <summary>The scene name the course registers under.</summary>
     public required string Name { get; init; }
 

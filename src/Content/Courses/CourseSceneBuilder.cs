@@ -35,7 +35,9 @@ public static partial class CourseSceneBuilder
         manager.playerPrefab = (options.PlayerTemplate ?? GamePlayer)(host);
         manager.startPoint = startPoint.Transform;
         manager.title = layout.Title;
-        managerObject.Add<RunGhost>().courseKey = CourseKey(layout);
+        var ghost = managerObject.Add<RunGhost>();
+        ghost.courseKey = CourseKey(layout);
+        ghost.courseText = layout.Text;
 
         // Lava may not lie under every part of a course: below all of it, a fall is a death all the same.
         var floor = world.CreateChild("Floor").Add<CourseFloor>();

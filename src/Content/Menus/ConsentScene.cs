@@ -13,15 +13,22 @@ public static class ConsentScene
     /// <summary>The version tag the root builds modules for; module descriptors name it.</summary>
     public const string AppVersion = "1.0";
 
+    /// <summary>The application root: survives every scene load, builds the modules of the database once
+    /// and maps the focus onto the time scale. A session that starts past this screen (a replay) adds it too.</summary>
+    public static App AddApplicationRoot()
+    {
+        var app = new SceneObject("App").Add<App>();
+        app.platform = PlatformEnum.StandAlone;
+        app.version = AppVersion;
+        return app;
+    }
+
     /// <summary>The visible width, in reference pixels, below which the card stands upright.</summary>
     public const float NarrowBelow = 860f;
 
     public static void Build(Scene scene)
     {
-        // The application root: survives every scene load and builds the modules of the database once.
-        var app = new SceneObject("App").Add<App>();
-        app.platform = PlatformEnum.StandAlone;
-        app.version = AppVersion;
+        AddApplicationRoot();
 
         var root = Ui.Root("ConsentGui");
         root.Add<KeyboardFocus>();

@@ -29,7 +29,7 @@ internal static class OptionTable
             o = o with { Seconds = seconds };
             return error;
         }),
-        new("--dt", "SECONDS", "Fixed frame time, from 0.0001 to 1 (default: real time in a window, 1/60 headless).",
+        new("--dt", "SECONDS", "Fixed frame time, from 0.0001 to 1, one step per drawn frame (default: steps of 1/60 s, in real time in a window).",
             (ref LaunchOptions o, string v) =>
             {
                 string? error = OptionValues.PositiveSeconds("--dt", v, MaxFrameTime, out double dt);

@@ -5,21 +5,19 @@ using Tumbra.Desktop.Rendering;
 using Tumbra.Desktop.Window;
 using Tumbra.Platform;
 using Tumbra.Play.Input;
+using Tumbra.Play.Runs;
 using Tumbra.Play.Scripting;
 using Tumbra.Play.Session;
 
 namespace Tumbra.Desktop.Run;
 
 /// <summary>
-/// The game in its window: one host frame per drawn frame at 60 fps, real frame time unless --dt
-/// fixes it. Closing the window, the script's quit or the game's own quit end it; the application
+/// The game in its window, drawn at 60 fps: the game itself steps at the fixed 1/60 s its recordings
+/// replay at (or --dt's, one step per drawn frame), so a session played here replays headless exactly. Closing the window, the script's quit or the game's own quit end it; the application
 /// quit steps run and the settings reach the disk before the window closes.
 /// </summary>
 internal static class WindowLoop
 {
-    /// <summary>No frame counts for more than this: a long stall (a drag of the window) is not a leap of the game.</summary>
-    private const float LongestFrame = 0.1f;
-
     /// <param name="afterFirstFrame">Called once the first frame is on screen (the start-up bench times it).</param>
     /// <param name="afterEachFrame">Called after every frame on screen with its game time (the render bench times the frames).</param>
     public static int Run(LaunchOptions options, InputScript? script, TextWriter error, Action? afterFirstFrame = null, Action<double>? afterEachFrame = null)
@@ -82,8 +80,11 @@ internal static class WindowLoop
         using var stop = new StopSignals();
         var runner = ScriptSetup.CreateRunner(session, new WindowScriptWorld(host, window), out var scriptInput);
         host.Input.Source = scriptInput != null ? new CombinedInputSource(windowInput, new KeyFingerSource(scriptInput.Source, host.Input)) : windowInput;
-        double? fixedFrame = options.FixedFrameTime;
-        var autopilot = AutopilotSetup.Create(session, () => (float)(fixedFrame ?? Math.Min(Math.Max(host.Time.UnscaledDeltaTime, 1.0 / 240.0), LongestFrame)));
+        // The game steps at one fixed length, as its replay does: --dt's, or the recordings' 1/60 s,
+        // as many steps per drawn frame as real time owes (a bounded number).
+        double step = options.FixedFrameTime ?? RunReplay.FrameTime;
+        var clock = options.FixedFrameTime == null ? new StepClock(step) : null;
+        var autopilot = AutopilotSetup.Create(session, () => (float)step);
         if (autopilot != null)
         {
             // The player's own hands still count: the autopilot's go on top of them.
@@ -93,23 +94,25 @@ internal static class WindowLoop
 
         bool focused = true;
         bool firstFrame = true;
-        double? fixedDt = options.FixedFrameTime;
-        float dt = (float)(fixedDt ?? (1.0 / 60.0));
-        while (!window.CloseRequested && !stop.Requested && !session.LimitReached(window: true))
+        bool ended = false;
+        double frameTime = 0;
+        while (!ended && !window.CloseRequested && !stop.Requested && !session.LimitReached(window: true))
         {
-            host.Input.ScreenWidth = window.Width;
-            host.Input.ScreenHeight = window.Height;
-            ReportFocus(host, window.Focused, ref focused);
-            window.BeforeFrame();
-            runner?.BeforeFrame(host.Time.UnscaledTime + dt);
-            if (runner?.Failure != null)
+            // With --dt every drawn frame is one step of it, however long it took.
+            int steps = clock?.Advance(frameTime) ?? 1;
+            for (int i = 0; i < steps && !ended; i++)
             {
-                break;
+                ended = Step(host, window, runner, session, autopilot, (float)step, ref focused) || (i + 1 < steps && session.LimitReached(window: true));
+                if (window.ScreenshotPending && i + 1 < steps)
+                {
+                    // A script's screenshot shows the step that asked for it: the rest wait for the next drawn frame.
+                    clock?.Owe(steps - i - 1);
+                    break;
+                }
             }
 
-            host.Frame(dt);
             audio.Update();
-            if (host.App.QuitRequested || runner is { QuitRequested: true } || autopilot is { Done: true })
+            if (ended || runner?.Failure != null)
             {
                 break;
             }
@@ -125,11 +128,7 @@ internal static class WindowLoop
             }
 
             afterEachFrame?.Invoke(host.Time.UnscaledTime);
-
-            if (fixedDt == null)
-            {
-                dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
-            }
+            frameTime = Raylib.GetFrameTime();
         }
 
         if (options.ScreenshotPath != null)
@@ -156,6 +155,23 @@ internal static class WindowLoop
         CloseAudioDevice();
         window.Close();
         return autopilot != null ? AutopilotSetup.Finish(autopilot, new TerminalWriter(static () => Console.Out)) : ScriptSetup.Finish(runner, error);
+    }
+
+    /// <summary>One game step; true when the run ends with it (a failed check, a quit, the autopilot done).</summary>
+    private static bool Step(Platform.GameHost host, GameWindow window, ScriptRunner? runner, GameSession session, Play.Autopilot.AutopilotDriver? autopilot, float dt, ref bool focused)
+    {
+        host.Input.ScreenWidth = window.Width;
+        host.Input.ScreenHeight = window.Height;
+        ReportFocus(host, window.Focused, ref focused);
+        window.BeforeFrame();
+        runner?.BeforeFrame(host.Time.UnscaledTime + dt);
+        if (runner?.Failure != null)
+        {
+            return true;
+        }
+
+        host.Frame(dt);
+        return host.App.QuitRequested || runner is { QuitRequested: true } || autopilot is { Done: true };
     }
 
     private static void CloseAudioDevice()

@@ -42,6 +42,9 @@ public static class CourseNotices
         return result;
     }
 
+    /// <summary>Whether a result waits to be shown (the next scene's panel takes it).</summary>
+    public static bool HasResult(GameHost host) => Pending.TryGetValue(host, out var notices) && notices.Result != null;
+
     public static void RanOutOfLives(GameHost host) => Pending.GetOrCreateValue(host).OutOfLives = true;
 
     /// <summary>Whether the run just ended out of lives, once.</summary>

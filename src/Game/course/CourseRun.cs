@@ -36,16 +36,33 @@ public static class CourseRun
         host.Scenes.Load(scene);
     }
 
+    /// <summary>The course that loads next starts its run at once, as after a retry (a replay of a run that began so).</summary>
+    public static void StartNextAtOnce(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        StartAtOnce.GetOrCreateValue(host).Value = AnyCourse;
+    }
+
+    /// <summary>Whether the scene now loaded will start its run at once when it starts (not asked yet).</summary>
+    public static bool StartsAtOnce(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return StartAtOnce.TryGetValue(host, out var pending) && (pending.Value == host.Scenes.ActiveSceneName || pending.Value == AnyCourse);
+    }
+
     /// <summary>Whether the scene now loaded was loaded by a retry and should start its run at once; asked once.</summary>
     public static bool TakeStartAtOnce(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (!StartAtOnce.TryGetValue(host, out var pending) || pending.Value != host.Scenes.ActiveSceneName)
+        if (!StartsAtOnce(host))
         {
             return false;
         }
 
-        pending.Value = null;
+        StartAtOnce.GetOrCreateValue(host).Value = null;
         return true;
     }
+
+    // No scene is called this: scene names are course names, which a course file's reader keeps to printable text.
+    private const string AnyCourse = "\0any course";
 }

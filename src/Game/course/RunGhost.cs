@@ -1,42 +1,55 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Tumbra.Platform;
 
 namespace Tumbra.Game;
 
 /// <summary>
-/// The ghost of a stage's best run: while a run goes, where the player is at each frame of its clock is
-/// noted; a run that sets the best time is written whole to <c>ghosts/STAGE.json</c> in the data folder
-/// (beside the profile, through the atomic write). The next run of that stage replays it as a
-/// translucent figure that has no collider and touches nothing. A ghost recorded on a course that has
-/// changed since is dropped with a log line rather than replayed wrongly. The Display page's Ghost
-/// setting turns it off.
+/// The ghost of a course's best run. Every run records itself (<see cref="IRunPlayback"/>); a run that
+/// sets the best time keeps its recording (<see cref="BestRuns"/>). When the course loads again, that
+/// recording is replayed headless on a worker, and from the run's Start a translucent figure follows the
+/// path its player took there, step for step: it has no collider and touches nothing. A ghost whose
+/// replay no longer finishes at the recorded step (its course changed) is dropped with a log line. The
+/// Display page's Ghost setting turns ghosts off.
 /// </summary>
 public class RunGhost : Component
 {
-    public const string FolderName = "ghosts";
-
-    /// <summary>What the course is made of, in short; a ghost recorded under another key is not replayed.</summary>
+    /// <summary>What the course is made of, in short; a best run recorded under another key is not replayed.</summary>
     public string courseKey = "";
 
-    private readonly List<double[]> _recording = [];
-    private GhostFile? _replay;
-    private string? _stage;
-    private int _at;
+    /// <summary>The course file's text, which the ghost's replay plays on.</summary>
+    public string courseText = "";
+
+    private string _course = "";
+    private BestRun? _best;
+    private Task<RunPath>? _tracing;
+    private RunPath? _path;
     private bool _runSeen;
 
     /// <summary>The ghost figure now in the course, or null.</summary>
     public SceneObject? Figure { get; private set; }
 
-    /// <summary>The replayed run has reached its end.</summary>
+    /// <summary>The replayed run has reached its finish.</summary>
     public bool Finished { get; private set; }
 
-    public static string PathOf(GameHost host, string stage)
+    protected override void OnStart()
     {
-        ArgumentNullException.ThrowIfNull(host);
-        return Path.Combine(host.DataFolder, FolderName, stage + ".json");
+        _course = Host.Scenes.ActiveSceneName;
+        if (!GameSettings.Ghosts(Host) || RunPlayback.Of(Host) is not { } playback || courseText.Length == 0
+            || BestRuns.Of(Host).TryGet(_course) is not { } best)
+        {
+            return;
+        }
+
+        if (best.CourseKey != courseKey)
+        {
+            Drop("the course changed since it was recorded");
+            return;
+        }
+
+        // Replayed off the frame loop while the player reads the Start panel; the run's start waits for it.
+        _best = best;
+        string course = courseText;
+        _tracing = Task.Run(() => playback.Trace(course, best));
     }
 
     protected override void OnLateFrame()
@@ -49,162 +62,93 @@ public class RunGhost : Component
         if (!_runSeen)
         {
             _runSeen = true;
-            _stage = StageProgress.StageOf(Host.Scenes.ActiveSceneName)?.Name;
-            StartReplay();
+            BeginReplay();
         }
 
-        if (LivePlayer() is { } player)
+        if (_path == null || Figure == null)
         {
-            Note(t, player.Transform);
+            return;
         }
 
-        Replay(t);
+        int step = (int)Math.Round(t / BestRun.FrameTime);
+        _path.At(step, out var position, out var rotation);
+        Figure.Transform.Position = position;
+        Figure.Transform.Rotation = rotation;
+        if (!Finished && step >= _path.Frames)
+        {
+            Finished = true;
+            Log.Info($"Ghost of {_course} finished in {RunTimer.Format(_path.Frames * BestRun.FrameTime)}");
+        }
     }
 
-    /// <summary>The run reached the finish: a run that set the best time leaves its ghost for the next.</summary>
+    // At the run's start, so the figure and its log line come at the same step in every replay of the session.
+    private void BeginReplay()
+    {
+        if (_tracing == null || _best == null)
+        {
+            return;
+        }
+
+        RunPath path;
+        try
+        {
+            path = _tracing.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            path = RunPath.NotFinished($"its replay failed: {e.GetType().Name}: {e.Message}");
+        }
+
+        _tracing = null;
+        if (!path.Finished || path.Frames != _best.Frames)
+        {
+            Drop(path.Finished
+                ? $"its replay finishes in {RunTimer.Format(path.Frames * BestRun.FrameTime)}, not in the {RunTimer.Format(_best.Seconds)} recorded"
+                : $"its replay does not reach the finish ({path.Reason})");
+            return;
+        }
+
+        _path = path;
+        Figure = GhostFigure.Build(Host);
+        Log.Info($"Ghost of {_course} replays the run of {RunTimer.Format(_best.Seconds)}");
+    }
+
+    private void Drop(string why)
+    {
+        Log.Info($"Ghost of {_course} dropped: {why}");
+        BestRuns.Of(Host).Forget(_course);
+    }
+
+    /// <summary>The run reached the finish: a run that set the course's best time keeps its recording for the next.</summary>
     public void RunFinished(StageResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        if (_stage == null || !result.NewBest || result.Seconds is not double seconds || courseKey.Length == 0)
+        if (result.Seconds is not double seconds || courseKey.Length == 0 || RunPlayback.Of(Host) is not { } playback)
         {
             return;
         }
 
-        if (LivePlayer() is { } player)
-        {
-            Note(seconds, player.Transform);
-        }
-
-        var file = new GhostFile { Course = courseKey, Time = seconds, Samples = [.. _recording] };
-        string path = PathOf(Host, _stage);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(file) + "\n", maxBytes: DataFolder.MaxFileBytes);
-            Log.Info($"Ghost of {_stage} saved: {RunTimer.Format(seconds)}");
-        }
-        catch (DataFolderBusyException)
-        {
-            // Another instance holds the data folder; this one saves nothing.
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The ghost of {_stage} could not be saved to '{path}' ({e.Message})");
-        }
-    }
-
-    private void Note(double t, Transform transform)
-    {
-        if (_recording.Count > 0 && _recording[^1][0] >= t)
+        int frames = (int)Math.Round(seconds / BestRun.FrameTime);
+        var store = BestRuns.Of(Host);
+        // A stage's best is the profile's; a course of the player's own keeps its best here alone.
+        bool best = StageProgress.StageOf(_course) != null
+            ? result.NewBest
+            : store.TryGet(_course) is not { } kept || kept.CourseKey != courseKey || frames < kept.Frames;
+        if (!best)
         {
             return;
         }
 
-        var p = transform.Position;
-        var q = transform.Rotation;
-        _recording.Add([t, Round(p.X), Round(p.Y), Round(p.Z), Round(q.X), Round(q.Y), Round(q.Z), Round(q.W)]);
-    }
-
-    private static double Round(float v) => Math.Round(v, 3);
-
-    private void StartReplay()
-    {
-        if (_stage == null || !GameSettings.Ghosts(Host))
+        if (playback.RecordingOfThisRun() is not { } recording)
         {
+            Log.Info($"The best run of {_course} is not kept: it cannot replay as it was played");
             return;
         }
 
-        string path = PathOf(Host, _stage);
-        var read = SavedFile.Read(path, DataFolder.MaxFileBytes);
-        if (read.Outcome == SavedFileOutcome.Missing)
+        if (store.Save(new BestRun(_course, courseKey, recording, Host.Input.ScreenWidth, Host.Input.ScreenHeight, frames)))
         {
-            return;
+            Log.Info($"Best run of {_course} kept: {RunTimer.Format(seconds)}");
         }
-
-        GhostFile? file = null;
-        if (read.Outcome == SavedFileOutcome.Read)
-        {
-            try
-            {
-                file = JsonSerializer.Deserialize<GhostFile>(read.Bytes);
-            }
-            catch (JsonException)
-            {
-            }
-        }
-
-        if (file == null || file.Samples.Count == 0 || file.Samples.Any(static s => s is not { Length: 8 } || s.Any(static v => !double.IsFinite(v))))
-        {
-            Log.Warn($"The ghost of {_stage} in '{path}' could not be read; it is not replayed");
-            return;
-        }
-
-        if (file.Course != courseKey)
-        {
-            Log.Info($"Ghost of {_stage} dropped: the course changed since it was recorded");
-            try
-            {
-                File.Delete(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
-
-            return;
-        }
-
-        _replay = file;
-        Figure = GhostFigure.Build(Host);
-        Log.Info($"Ghost of {_stage} replays the run of {RunTimer.Format(file.Time)}");
-    }
-
-    private void Replay(double t)
-    {
-        if (_replay == null || Figure == null)
-        {
-            return;
-        }
-
-        var samples = _replay.Samples;
-        while (_at + 1 < samples.Count && samples[_at + 1][0] <= t)
-        {
-            _at++;
-        }
-
-        var a = samples[_at];
-        var b = _at + 1 < samples.Count ? samples[_at + 1] : a;
-        float k = b[0] > a[0] ? (float)Math.Clamp((t - a[0]) / (b[0] - a[0]), 0, 1) : 0f;
-        Figure.Transform.Position = Vector3.Lerp(Position(a), Position(b), k);
-        Figure.Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Rotation(a), Rotation(b), k));
-        if (!Finished && t >= samples[^1][0])
-        {
-            Finished = true;
-            Log.Info($"Ghost of {_stage} finished in {RunTimer.Format(samples[^1][0])}");
-        }
-    }
-
-    private static Vector3 Position(double[] s) => new((float)s[1], (float)s[2], (float)s[3]);
-
-    private static Quaternion Rotation(double[] s)
-    {
-        var q = new Quaternion((float)s[4], (float)s[5], (float)s[6], (float)s[7]);
-        return q.LengthSquared() > 1e-6f ? Quaternion.Normalize(q) : Quaternion.Identity;
-    }
-
-    // The player the course has now (one that died goes at the end of its frame).
-    private TumbraFPSPlayer? LivePlayer() => TumbraFPSPlayer.Living(Host);
-
-    /// <summary>What a ghost file holds: the course's key, the run's time, and its samples (time, position, rotation).</summary>
-    public sealed class GhostFile
-    {
-        [JsonPropertyName("course")]
-        public string Course { get; set; } = "";
-
-        [JsonPropertyName("time")]
-        public double Time { get; set; }
-
-        [JsonPropertyName("samples")]
-        public List<double[]> Samples { get; set; } = [];
     }
 }
 

@@ -28,6 +28,9 @@ public class TumbraManager : Singleton<TumbraManager>
     /// <summary>The touch controller on the current player, or null when there is none.</summary>
     public DuriVorozuzControl? playerController => currentPLayer.Exists() ? currentPLayer!.Get<DuriVorozuzControl>() : null;
 
+    // Every load of a course is a new run with random numbers of its own.
+    protected override void OnAwake() => RunRandom.Begin(Host);
+
     public void StartGame()
     {
         SpawnPlayer(startPoint != null ? startPoint.Position : Vector3.Zero);

@@ -255,7 +255,7 @@ public class MathSolver : Component
             _drawn.Clear();
         }
 
-        int pick = Host.Random.Range(0, quests.Count - _drawn.Count);
+        int pick = RunRandom.Of(Host).Range(0, quests.Count - _drawn.Count);
         for (int i = 0; i < quests.Count; i++)
         {
             if (_drawn.Contains(i))

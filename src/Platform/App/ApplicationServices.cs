@@ -10,6 +10,7 @@ public sealed class ApplicationServices
     private readonly GameHost _host;
     private bool _windowFocused = true;
     private bool _covered;
+    private bool _heldCover;
 
     internal ApplicationServices(GameHost host) => _host = host;
 
@@ -96,16 +97,23 @@ public sealed class ApplicationServices
     /// </summary>
     public void ReportCovered(bool covered) => _covered = covered;
 
+    /// <summary>A cover held on the game by a replay, where the recorded run had one (an ad the replay does not show).</summary>
+    public void HoldCover(bool covered) => _heldCover = covered;
+
+    /// <summary>Whether the window has the focus, as the desktop program last reported.</summary>
+    public bool WindowFocused => _windowFocused;
+
     /// <summary>
     /// First in every frame: when the focus changed since the components were last told, tells them
     /// (their focus step), so the whole frame sees one focus.
     /// </summary>
     internal void ApplyFocus()
     {
-        IsCoveredForGame = _covered;
+        bool covered = _covered || _heldCover;
+        IsCoveredForGame = covered;
 
         // A cover holds the course's controls off like any panel over the course does.
-        if (_covered)
+        if (covered)
         {
             _host.Input.TouchControls.Hold(this);
         }
@@ -114,7 +122,7 @@ public sealed class ApplicationServices
             _host.Input.TouchControls.LetGo(this);
         }
 
-        bool focused = _windowFocused && !_covered;
+        bool focused = _windowFocused && !covered;
         if (focused == HasFocus)
         {
             return;

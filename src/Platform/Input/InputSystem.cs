@@ -58,6 +58,10 @@ public sealed class InputSystem : IFrameSystem
         set => _source = value ?? new ScriptedInputSource();
     }
 
+    /// <summary>Told every event the game receives from its source, once, in the frame it arrives (not
+    /// what an ad covering the game swallows); null tells nobody.</summary>
+    public IInputWatcher? Watcher { get; set; }
+
     /// <summary>The screen (window) width in pixels; the desktop program keeps it up to date.</summary>
     public int ScreenWidth
     {
@@ -74,8 +78,14 @@ public sealed class InputSystem : IFrameSystem
     /// <summary>What of the screen the system covers (a banner); the ad service keeps it up to date.</summary>
     public ScreenInsets SafeAreaInsets { get; set; }
 
+    /// <summary>What of the screen a replay holds covered, where the recorded run had a banner that the
+    /// replay's ad service does not show; the safe area keeps clear of both.</summary>
+    public ScreenInsets HeldInsets { get; set; }
+
     /// <summary>The part of the screen the game's own controls may use, in pixels from the lower-left corner.</summary>
-    public Rect SafeArea => SafeAreaInsets.SafeArea(_screenWidth, _screenHeight);
+    public Rect SafeArea => (HeldInsets == ScreenInsets.None ? SafeAreaInsets : new ScreenInsets(
+        float.Max(SafeAreaInsets.Left, HeldInsets.Left), float.Max(SafeAreaInsets.Top, HeldInsets.Top),
+        float.Max(SafeAreaInsets.Right, HeldInsets.Right), float.Max(SafeAreaInsets.Bottom, HeldInsets.Bottom))).SafeArea(_screenWidth, _screenHeight);
 
     /// <summary>
     /// When set, the finger with id 0 also acts as pointer button 0: it presses the button when it lands,
@@ -208,6 +218,7 @@ public sealed class InputSystem : IFrameSystem
         // Events held back last frame go first, then the new ones, so order is kept.
         (_work, _carry) = (_carry, _work);
         _carry.Clear();
+        int held = _work.Count;
         try
         {
             _source.Collect(_work);
@@ -215,6 +226,14 @@ public sealed class InputSystem : IFrameSystem
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _host.Log.Warn($"Input source {_source.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+        }
+
+        if (Watcher is { } watcher)
+        {
+            for (int i = held; i < _work.Count; i++)
+            {
+                watcher.Seen(_work[i]);
+            }
         }
 
         foreach (var e in _work)

@@ -205,6 +205,9 @@ public sealed class GameHost
         }
     }
 
+    /// <summary>Drops the part of a physics step that the frames so far left over.</summary>
+    internal void RestartPhysicsPhase() => _physicsBacklog = 0;
+
     private void RunPhysics(float scaled)
     {
         var time = Time;

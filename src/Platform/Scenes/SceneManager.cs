@@ -181,6 +181,9 @@ public sealed class SceneManager
     {
         if (mode == SceneLoadMode.Single)
         {
+            // A scene's physics steps fall on the same frames however long the game ran before it,
+            // so a course plays alike from the menu and from a replay that starts in it.
+            _host.RestartPhysicsPhase();
             foreach (var scene in _loaded.ToArray())
             {
                 if (scene == Survivors)

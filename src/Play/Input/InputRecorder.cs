@@ -124,6 +124,9 @@ internal sealed class InputRecorder : IDisposable
         return new PadConnectCommand(time, false);
     }
 
+    /// <summary>Keeps a line made by the caller (a run's opening lines), as it stands.</summary>
+    public void Add(ScriptCommand command) => _commands.Add(command);
+
     /// <summary>A press of the primary button that went to the ad covering the window: replayed as
     /// a click on that point, which goes to the ad as well.</summary>
     public void AddAdClick(double capturedAt, Vector2 position) =>

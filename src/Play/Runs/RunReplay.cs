@@ -17,7 +17,11 @@ namespace Tumbra.Play.Runs;
 public static class RunReplay
 {
     /// <summary>The frame time every recorded run is played and replayed at.</summary>
-    public const double FrameTime = 1.0 / 60.0;
+    public const double FrameTime = BestRun.FrameTime;
+
+    /// <summary>The game time at which a replay's course has loaded: the first scene switches in at the
+    /// end of the first frame. A run recorded elsewhere has its times moved to match.</summary>
+    public const double CourseLoadedAt = FrameTime;
 
     /// <summary>The seed of every recorded run.</summary>
     public const int Seed = 1;
@@ -63,7 +67,10 @@ public static class RunReplay
 
         foreach (var command in recording.Commands)
         {
-            if (command is not (TouchCommand or PointerMoveCommand or PointerWheelCommand or PointerButtonCommand or KeyCommand or ClickCommand))
+            // Input, and what a run plays under: its seed, its controls (the parser admits no other setting) and
+            // what covered the game (ads, banners, a lost focus), which only ever takes input, time or room away.
+            if (command is not (TouchCommand or PointerMoveCommand or PointerWheelCommand or PointerButtonCommand or KeyCommand or ClickCommand
+                or PadButtonCommand or PadStickCommand or PadConnectCommand or SeedCommand or SettingCommand or CoverCommand or FocusCommand or InsetsCommand or RetryCommand))
                 return $"the recording holds more than input (line {command.Line})";
             if (command.Time > TimeLimit)
                 return $"the recording goes on past the time limit of {TimeLimit:0} s (line {command.Line})";
@@ -82,6 +89,19 @@ public static class RunReplay
         return Play(courseText, screen, recording, null, Math.Min(TimeLimit, lastLine + Grace));
     }
 
+    /// <summary>Replays a run and gives the path its player took, a sample at each step of the run's clock
+    /// from Start to the finish (what the ghost of a best run follows).</summary>
+    public static RunPath Trace(string courseText, string recordingText, WindowSize screen)
+    {
+        string? problem = Check(courseText, recordingText, screen, out _, out var recording);
+        if (problem != null)
+            return RunPath.NotFinished(problem);
+        double lastLine = recording!.Commands.Count == 0 ? 0 : recording.Commands[^1].Time;
+        var path = new PathKeeper();
+        var verdict = Play(courseText, screen, recording, null, Math.Min(TimeLimit, lastLine + Grace), path);
+        return verdict.Finished ? path.Done(verdict.Frames) : RunPath.NotFinished(verdict.Reason ?? "the run does not reach the finish");
+    }
+
     /// <summary>Lets the autopilot play the course and keeps its input as a recording: a run that proves the
     /// course can be finished, and what tests and benchmarks submit. The text is null when nothing was kept.</summary>
     public static RunVerdict RecordAutopilot(string courseText, WindowSize screen, out string recordingText)
@@ -92,7 +112,7 @@ public static class RunReplay
         return verdict;
     }
 
-    private static RunVerdict Play(string courseText, WindowSize screen, InputScript? recording, InputRecorder? recorder, double limit)
+    private static RunVerdict Play(string courseText, WindowSize screen, InputScript? recording, InputRecorder? recorder, double limit, PathKeeper? path = null)
     {
         string folder = Directory.CreateTempSubdirectory("tumbra-replay-").FullName;
         try
@@ -114,7 +134,9 @@ public static class RunReplay
             using var session = GameSession.Build(options, recording, error);
             if (session == null)
                 return RunVerdict.Refused($"the course does not start: {error.ToString().Trim()}");
-            return Run(session, recording, recorder, limit);
+            // A run played in the game came through the consent screen, which leaves the application root.
+            Content.ConsentScene.AddApplicationRoot();
+            return Run(session, recording, recorder, limit, path);
         }
         finally
         {
@@ -129,7 +151,7 @@ public static class RunReplay
         }
     }
 
-    private static RunVerdict Run(GameSession session, InputScript? recording, InputRecorder? recorder, double limit)
+    private static RunVerdict Run(GameSession session, InputScript? recording, InputRecorder? recorder, double limit, PathKeeper? path)
     {
         var host = session.Host;
         host.Input.ScreenWidth = session.Options.Size.Width;
@@ -154,6 +176,7 @@ public static class RunReplay
             {
                 runner?.BeforeFrame(host.Time.UnscaledTime + FrameTime);
                 host.Frame((float)FrameTime);
+                path?.Note(host);
                 if (CourseNotices.TakeResult(host) is { } result)
                 {
                     return result.Seconds is double seconds
@@ -173,5 +196,38 @@ public static class RunReplay
         {
             host.Shutdown();
         }
+    }
+
+    /// <summary>The replayed player's place at each step of the run's clock.</summary>
+    private sealed class PathKeeper
+    {
+        private readonly List<float> _samples = [];
+        private int _steps;
+
+        public void Note(GameHost host)
+        {
+            if (StageProgress.RunTime(host) is not double t || TumbraFPSPlayer.Living(host) is not { } player)
+                return;
+            int step = (int)Math.Round(t / FrameTime);
+            var p = player.Transform.Position;
+            var q = player.Transform.Rotation;
+            // A step without a sample (a frame the player was respawning) keeps the one before.
+            while (_steps <= step)
+            {
+                _samples.AddRange([p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W]);
+                _steps++;
+            }
+
+            int at = step * RunPath.Stride;
+            _samples[at] = p.X;
+            _samples[at + 1] = p.Y;
+            _samples[at + 2] = p.Z;
+            _samples[at + 3] = q.X;
+            _samples[at + 4] = q.Y;
+            _samples[at + 5] = q.Z;
+            _samples[at + 6] = q.W;
+        }
+
+        public RunPath Done(int frames) => new([.. _samples], _steps, true, frames, null);
     }
 }

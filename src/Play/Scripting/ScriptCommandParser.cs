@@ -19,6 +19,12 @@ internal static class ScriptCommandParser
             ["expect"] = ("expect [not] scene|log|log-contains|setting|text|text-contains|ad ...", Expect),
             ["screenshot"] = ("screenshot FILE", Screenshot),
             ["quit"] = ("quit", (time, _) => new QuitCommand(time)),
+            ["seed"] = ("seed N", Seed),
+            ["setting"] = ("setting KEY VALUE", Setting),
+            ["cover"] = ("cover on|off", (time, args) => new CoverCommand(time, args.Keyword("on or off", ("on", true), ("off", false)))),
+            ["retry"] = ("retry", (time, _) => new RetryCommand(time)),
+            ["insets"] = ("insets LEFT TOP RIGHT BOTTOM", Insets),
+            ["focus"] = ("focus on|off", (time, args) => new FocusCommand(time, args.Keyword("on or off", ("on", true), ("off", false)))),
         };
 
     private const string KeyNames = "A-Z, 0-9, Space, Enter, Escape, Backspace, Minus, Tab, Up, Down, Left, Right or F1-F12";
@@ -29,12 +35,38 @@ internal static class ScriptCommandParser
             throw where.Error("missing command after the time");
         ScriptToken word = tokens[1];
         if (word.Quoted || !Commands.TryGetValue(word.Text, out (string Usage, ReadCommand Read) command))
-            throw where.Error($"unknown command '{word.Shown}' (touch, pointer, key, pad, click, ads, expect, screenshot or quit)");
+            throw where.Error($"unknown command '{word.Shown}' (touch, pointer, key, pad, click, ads, expect, screenshot, quit, seed, setting, cover, focus, insets or retry)");
 
         var args = new ArgumentReader(tokens, 2, where, command.Usage);
         ScriptCommand result = command.Read(time, args);
         args.End();
         return result;
+    }
+
+    private static ScriptCommand Seed(double time, ArgumentReader args)
+    {
+        ScriptToken n = args.Next("the seed N");
+        return !n.Quoted && int.TryParse(n.Text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int seed)
+            ? new SeedCommand(time, seed)
+            : throw args.Error($"the seed is a whole number from {int.MinValue} to {int.MaxValue}, not '{n.Shown}'");
+    }
+
+    private static ScriptCommand Insets(double time, ArgumentReader args)
+    {
+        float Side(string what)
+        {
+            float f = args.Number(what);
+            return f is >= 0f and <= 0.5f ? f : throw args.Error($"{what} is a fraction of the screen from 0 to 0.5, not {ScriptText.Number(f)}");
+        }
+
+        return new InsetsCommand(time, new Platform.ScreenInsets(Side("LEFT"), Side("TOP"), Side("RIGHT"), Side("BOTTOM")));
+    }
+
+    private static ScriptCommand Setting(double time, ArgumentReader args)
+    {
+        string key = args.Word("the setting KEY");
+        string value = args.Word("the setting VALUE");
+        return Game.RunSettings.Problem(key, value) is { } problem ? throw args.Error(problem) : new SettingCommand(time, key, value);
     }
 
     private static ScriptCommand Touch(double time, ArgumentReader args)

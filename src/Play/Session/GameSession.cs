@@ -168,6 +168,7 @@ internal sealed class GameSession : IDisposable
         }
 
         CheckScenes.Register(host);
+        Runs.RunRecorder.Install(host);
         if (!session.LoadFirstScene(error, contentFirst))
         {
             session.Dispose();

@@ -24,7 +24,7 @@ public sealed record LaunchOptions
     /// <summary><c>--seconds S</c>: stop once this much game time has passed.</summary>
     public double? Seconds { get; init; }
 
-    /// <summary><c>--dt SECONDS</c>: the fixed frame time; null means real time in a window and
+    /// <summary><c>--dt SECONDS</c>: the fixed frame time; null means steps of 1/60 s in real time in a window and
     /// <see cref="DefaultHeadlessFrameTime"/> headless (see <see cref="FixedFrameTime"/>).</summary>
     public double? FrameTime { get; init; }
 

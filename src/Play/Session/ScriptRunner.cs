@@ -110,6 +110,24 @@ internal sealed class ScriptRunner
             case QuitCommand:
                 QuitRequested = true;
                 break;
+            case SeedCommand seed:
+                Game.RunRandom.UseNext(_host, seed.Seed);
+                break;
+            case SettingCommand setting:
+                Game.RunSettings.Apply(_host, setting.Key, setting.Value);
+                break;
+            case CoverCommand cover:
+                _host.App.HoldCover(cover.On);
+                break;
+            case RetryCommand:
+                Game.CourseRun.StartNextAtOnce(_host);
+                break;
+            case InsetsCommand insets:
+                _host.Input.HeldInsets = insets.Insets;
+                break;
+            case FocusCommand focus:
+                _host.App.ReportWindowFocus(focus.On);
+                break;
             case AdAvailabilityCommand or AdNetworkCommand or AdCloseCommand:
                 if (!_world.RunAdCommand(command, out var problem))
                 {

@@ -179,7 +179,7 @@ public sealed class WindowInputTests : IDisposable
 [Collection(WindowCollection.Name)]
 public sealed class RecordingReplayTests : IDisposable
 {
-    private static readonly string[] Session = ["--scene", "desktop-check-ads", "--dt", "0.02", "--ads", "fill-delay=0.5,countdown=0.5"];
+    private static readonly string[] Ads = ["--scene", "desktop-check-ads", "--ads", "fill-delay=0.5,countdown=0.5"];
 
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _output;
@@ -193,9 +193,14 @@ public sealed class RecordingReplayTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    [Fact]
-    public void A_recorded_session_with_an_ad_closed_by_a_click_and_a_stop_replays_to_the_same_log()
+    /// <param name="dt">The fixed frame time given to both runs; without one the window steps at the
+    /// recordings' own 1/60 s in real time, and the replay at its default of the same.</param>
+    [Theory]
+    [InlineData("0.02")]
+    [InlineData(null)]
+    public void A_recorded_session_with_an_ad_closed_by_a_click_and_a_stop_replays_to_the_same_log(string? dt)
     {
+        string[] Session = dt == null ? Ads : [.. Ads, "--dt", dt];
         if (!_display.Available || !_display.XdotoolAvailable)
         {
             _output.WriteLine($"skipped: no virtual display with xdotool ({_display.Reason ?? "xdotool missing"})");

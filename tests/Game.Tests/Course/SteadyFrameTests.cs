@@ -26,12 +26,6 @@ public sealed class SteadyFrameTests
         host.Scenes.Load("Stage1");
         game.Frame();
 
-        // The ghost's recording is measured on its own (it keeps every frame of the run by design).
-        foreach (var ghost in host.FindComponents<RunGhost>())
-        {
-            ghost.Enabled = false;
-        }
-
         host.FindComponent<UIMainFrame>()!.G_StartGame();
         game.Run(1.0);
         var control = host.FindComponent<DuriVorozuzControl>()!;

@@ -91,8 +91,8 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("1 jump", "s.txt:1: unknown command 'jump' (touch, pointer, key, pad, click, ads, expect, screenshot or quit)")]
-    [InlineData("1 \"quit\"", "s.txt:1: unknown command '\"quit\"' (touch, pointer, key, pad, click, ads, expect, screenshot or quit)")]
+    [InlineData("1 jump", "s.txt:1: unknown command 'jump' (touch, pointer, key, pad, click, ads, expect, screenshot, quit, seed, setting, cover, focus, insets or retry)")]
+    [InlineData("1 \"quit\"", "s.txt:1: unknown command '\"quit\"' (touch, pointer, key, pad, click, ads, expect, screenshot, quit, seed, setting, cover, focus, insets or retry)")]
     [InlineData("quit", "s.txt:1: a line starts with its time in seconds, like 2.5 or +0.25, not 'quit'")]
     [InlineData("1,5 quit", "s.txt:1: a line starts with its time in seconds, like 2.5 or +0.25, not '1,5'")]
     [InlineData("-1 quit", "s.txt:1: a line starts with its time in seconds, like 2.5 or +0.25, not '-1'")]

@@ -1,0 +1,188 @@
+using Tumbra.Game;
+using Tumbra.Platform;
+using Tumbra.Play.Input;
+using Tumbra.Play.Scripting;
+
+namespace Tumbra.Play.Runs;
+
+/// <summary>
+/// Every course run records itself: from the moment a course scene loads, the input the game receives is
+/// kept in memory as a recording that <see cref="RunReplay"/> replays from a start in that course. Its
+/// times are moved so that the load falls where a replay's does (<see cref="RunReplay.CourseLoadedAt"/>);
+/// it opens with what the course load found and a replay cannot know: the run's random seed, the
+/// controls in force, and the keys, fingers, pointer and pad held at that moment. What covered the game
+/// (an ad or a banner, which a replay does not show) and the window's focus are kept as lines too, so the replay's
+/// game stands still and goes without input in the same frames.
+/// </summary>
+internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
+{
+    private readonly GameHost _host;
+    private InputRecorder? _run;
+    private double _loadedAt;
+    private int _width;
+    private int _height;
+    private bool _covered;
+    private bool _focused = true;
+    private ScreenInsets _insets;
+    private bool _unreplayable;
+
+    private RunRecorder(GameHost host) => _host = host;
+
+    public static void Install(GameHost host)
+    {
+        var recorder = new RunRecorder(host);
+        host.Input.Watcher = recorder;
+        host.AddSystem(recorder);
+        host.Scenes.SceneLoaded += recorder.Loaded;
+        RunPlayback.Install(host, recorder);
+    }
+
+    public void Seen(in InputEvent e)
+    {
+        // The event came in with this step; a replay feeds it from the end of the one before.
+        var time = _host.Time;
+        _run?.Add(Now(), e);
+    }
+
+    private double Now() => _host.Time.UnscaledTime - _host.Time.UnscaledDeltaTime - _loadedAt + RunReplay.CourseLoadedAt;
+
+    // The frame's cover and focus are known from its start on: a change is a line for this frame.
+    void IFrameSystem.BeforeFrame()
+    {
+        var app = _host.App;
+        if (_run != null && app.IsCoveredForGame != _covered)
+        {
+            _run.Add(new CoverCommand(InputRecorder.Stamp(Now()), app.IsCoveredForGame));
+        }
+
+        if (_run != null && app.WindowFocused != _focused)
+        {
+            _run.Add(new FocusCommand(InputRecorder.Stamp(Now()), app.WindowFocused));
+        }
+
+        if (_run != null && _host.Input.SafeAreaInsets != _insets)
+        {
+            _run.Add(new InsetsCommand(InputRecorder.Stamp(Now()), _host.Input.SafeAreaInsets));
+        }
+
+        _covered = app.IsCoveredForGame;
+        _focused = app.WindowFocused;
+        _insets = _host.Input.SafeAreaInsets;
+    }
+
+    public string? RecordingOfThisRun() =>
+        _run != null && !_unreplayable && _host.Input.ScreenWidth == _width && _host.Input.ScreenHeight == _height
+            ? InputScript.Format(_run.Commands)
+            : null;
+
+    public RunPath Trace(string courseText, BestRun run) => RunReplay.Trace(courseText, run.Recording, new Session.WindowSize(run.Width, run.Height));
+
+    private void Loaded(Scene scene, SceneLoadMode mode)
+    {
+        if (mode != SceneLoadMode.Single)
+        {
+            return;
+        }
+
+        _run = null;
+        if (RunRandom.SeedOf(_host) is not int seed || !IsCourse(scene))
+        {
+            return;
+        }
+
+        _run = new InputRecorder();
+        // A course that opens under the result of the one before (the main game after a stage) shows a
+        // panel a replay has nothing to fill in: its run plays, but is not kept as one that replays.
+        _unreplayable = CourseNotices.HasResult(_host);
+        _loadedAt = _host.Time.UnscaledTime;
+        var input = _host.Input;
+        _width = input.ScreenWidth;
+        _height = input.ScreenHeight;
+        _run.Add(new SeedCommand(0, seed));
+        foreach (var (key, value) in RunSettings.InForce(_host))
+        {
+            _run.Add(new SettingCommand(0, key, value));
+        }
+
+        if (CourseRun.StartsAtOnce(_host))
+        {
+            _run.Add(new RetryCommand(0));
+        }
+
+        HeldInput(input, _run);
+        _covered = _host.App.IsCoveredForGame;
+        _focused = _host.App.WindowFocused;
+        if (_covered)
+        {
+            _run.Add(new CoverCommand(0, true));
+        }
+
+        if (!_focused)
+        {
+            _run.Add(new FocusCommand(0, false));
+        }
+
+        _insets = input.SafeAreaInsets;
+        if (_insets != ScreenInsets.None)
+        {
+            _run.Add(new InsetsCommand(0, _insets));
+        }
+    }
+
+    private static bool IsCourse(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.Get<TumbraManager>() != null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // What is held as the course loads was pressed before it: a replay presses it before the load.
+    private static void HeldInput(InputSystem input, InputRecorder run)
+    {
+        run.Add(new PointerMoveCommand(0, new System.Numerics.Vector2(input.PointerPosition.X, input.PointerPosition.Y)));
+        for (int b = 0; b <= 2; b++)
+        {
+            if (input.GetPointerButton(b))
+            {
+                run.Add(new PointerButtonCommand(0, ButtonAction.Down, (Scripting.PointerButton)b));
+            }
+        }
+
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (input.GetKey(key) && ScriptKeyMap.TryToScriptKey(key, out var scriptKey))
+            {
+                run.Add(new KeyCommand(0, KeyAction.Down, scriptKey));
+            }
+        }
+
+        foreach (var touch in input.Touches)
+        {
+            if (touch.Phase is not (Platform.TouchPhase.Ended or Platform.TouchPhase.Cancelled))
+            {
+                run.Add(new TouchCommand(0, touch.FingerId, Scripting.TouchPhase.Down, touch.Position));
+            }
+        }
+
+        if (input.PadConnected)
+        {
+            run.Add(new PadConnectCommand(0, true));
+            foreach (var button in Enum.GetValues<PadButton>())
+            {
+                if (input.GetPadButton(button))
+                {
+                    run.Add(new PadButtonCommand(0, KeyAction.Down, button));
+                }
+            }
+
+            run.Add(new PadStickCommand(0, true, new System.Numerics.Vector2(input.GetPadAxis(PadAxis.LeftX), input.GetPadAxis(PadAxis.LeftY))));
+            run.Add(new PadStickCommand(0, false, new System.Numerics.Vector2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY))));
+        }
+    }
+}
