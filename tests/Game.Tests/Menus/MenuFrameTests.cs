@@ -235,6 +235,9 @@ public sealed class MenuFrameTests : IDisposable
         var button = Host.Find("SettingsButton")!;
         var marker = Host.Find("RaisedHeight")!;
         Assert.InRange(button.Transform.Position.Y, marker.Transform.Position.Y - 1f, marker.Transform.Position.Y + 1f);
+        // The marker stands its rise above the button's resting place, so the button ends that much higher.
+        var raised = marker.Get<RaisedButtonMarker>()!;
+        Assert.Equal(button.Get<NarrowLayout>()!.Place.Y + raised.rise, button.Transform.LocalPosition.Y, 1f);
         Assert.Equal("SettingsButton", Host.Settings.GetString(GUIButtonPanelContext.ClickedButtonKey));
 
         Host.Scenes.Load("Stage1");
