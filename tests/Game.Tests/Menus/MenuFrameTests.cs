@@ -102,6 +102,35 @@ public sealed class MenuFrameTests : IDisposable
 
         Press(Key.Enter);
         Assert.True(Host.App.QuitRequested);
+        Assert.DoesNotContain(GUIHelperBasic.RootFrameWarning, _game.Messages);
+    }
+
+    [Fact]
+    public void Escape_does_nothing_while_a_stage_loads_and_steps_back_once_it_is_over()
+    {
+        Click("SettingsButton");
+        var loading = Host.Find("loadingg", includeInactive: true)!;
+        loading.SetActive(true);
+
+        Press(Key.Escape);
+        Assert.Equal("SettingsFrame", Current);
+
+        loading.SetActive(false);
+        Press(Key.Escape);
+        Assert.Equal("MainFrame", Current);
+    }
+
+    [Fact]
+    public void Escape_steps_back_past_a_hidden_pop_up_of_the_frame()
+    {
+        Click("SettingsButton");
+        var hidden = Helper.GetCurrentFrame()!.Owner.CreateChild("Hidden question");
+        hidden.Add<GUIPopUp>();
+        hidden.SetActive(false);
+
+        Press(Key.Escape);
+
+        Assert.Equal("MainFrame", Current);
     }
 
     [Fact]
