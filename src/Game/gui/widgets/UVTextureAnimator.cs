@@ -45,6 +45,7 @@ public sealed class UVTextureAnimator : Component, ISleepingHazard
 
     protected override void OnCreated()
     {
+        // Stryker disable once boolean,block : start takes the renderer again before any frame uses it
         if (selfAnimate)
         {
             renderTarget = Owner.Get<MeshRenderer>();
