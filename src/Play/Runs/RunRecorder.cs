@@ -19,12 +19,15 @@ namespace Tumbra.Play.Runs;
 internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
 {
     private readonly GameHost _host;
-    private const int FirstCapacity = 16 * 1024;
+    // Reserved at the first course's load: a run of nine minutes with an event every frame fits (768 KiB).
+    private const int FirstCapacity = 32 * 1024;
 
-    // The run's opening lines, and then its input as it came (an entry holds an event, or a line made here).
+    // The run's opening lines; its input as it came; and the lines made here on the way, each with the
+    // number of inputs before it.
     private List<ScriptCommand>? _run;
     private Entry[] _entries = [];
     private int _count;
+    private readonly List<(int At, ScriptCommand Line)> _lines = [];
     private double _loadedAt;
     private int _width;
     private int _height;
@@ -49,7 +52,7 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
         // The event came in with this step; a replay feeds it from the end of the one before.
         if (_run != null)
         {
-            Keep(new Entry(Now(), e, null));
+            Keep(new Entry(Now(), e));
         }
     }
 
@@ -63,7 +66,7 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
         _entries[_count++] = entry;
     }
 
-    private void Line(ScriptCommand command) => Keep(new Entry(0, default, command));
+    private void Line(ScriptCommand command) => _lines.Add((_count, command));
 
     private double Now() => _host.Time.UnscaledTime - _host.Time.UnscaledDeltaTime - _loadedAt + RunReplay.CourseLoadedAt;
 
@@ -104,16 +107,17 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
             lines.Add(command);
         }
 
-        for (int i = 0; i < _count; i++)
+        int next = 0;
+        for (int i = 0; i <= _count; i++)
         {
-            ref readonly var entry = ref _entries[i];
-            if (entry.Line is { } line)
+            for (; next < _lines.Count && _lines[next].At == i; next++)
             {
-                lines.Add(line);
+                lines.Add(_lines[next].Line);
             }
-            else
+
+            if (i < _count)
             {
-                lines.Add(entry.Time, entry.Event);
+                lines.Add(_entries[i].Time, _entries[i].Event);
             }
         }
 
@@ -137,6 +141,12 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
 
         _run = [];
         _count = 0;
+        _lines.Clear();
+        if (_entries.Length == 0)
+        {
+            _entries = new Entry[FirstCapacity];
+        }
+
         // A course that opens under the result of the one before (the main game after a stage) shows a
         // panel a replay has nothing to fill in: its run plays, but is not kept as one that replays.
         _unreplayable = CourseNotices.HasResult(_host);
@@ -232,5 +242,5 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
         }
     }
 
-    private readonly record struct Entry(double Time, InputEvent Event, ScriptCommand? Line);
+    private readonly record struct Entry(double Time, InputEvent Event);
 }
