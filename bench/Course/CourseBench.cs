@@ -29,9 +29,10 @@ internal static class CourseBench
 
     public static int Run(string[] args)
     {
-        if (args.Length == 1 && args[0] == WindowFrames.ChildArgument)
+        if (args.Length is 1 or 2 && args[0] == WindowFrames.ChildArgument)
         {
-            using var walk = new Play();
+            // With a course file: the walk up and down its first ground, which lies round the start.
+            using var walk = args.Length == 2 ? new Play(turnAtZ: (0.5f, 5f), coursePath: args[1]) : new Play();
             return WindowFrames.RunChild(walk);
         }
 
@@ -235,9 +236,11 @@ internal static class CourseBench
         private float _direction = 1f;
         private readonly (float Near, float Far)? _turnAtZ;
         private TumbraFPSPlayer? _player;
+        private readonly string _scene;
 
         /// <param name="turnAtZ">When given, the walk turns back where the player passes these z values (first the far one) instead of after fixed legs, so it never drifts off the stretch.</param>
-        public Play((float Near, float Far)? turnAtZ = null)
+        /// <param name="coursePath">A course file to walk in instead of Stage1; its first ground must lie round the start, as on the generated courses.</param>
+        public Play((float Near, float Far)? turnAtZ = null, string? coursePath = null)
         {
             _turnAtZ = turnAtZ;
             _host = new GameHost(new GameHostOptions { DataFolder = _folder, Seed = 1 });
@@ -246,7 +249,8 @@ internal static class CourseBench
             Tumbra.Play.Runs.RunRecorder.Install(_host);
             _host.Scenes.Register("Start", static _ => { });
             CourseScenes.RegisterShipped(_host);
-            _host.Scenes.Load(Stage);
+            _scene = coursePath != null ? CourseScenes.RegisterFile(_host, coursePath).Name : Stage;
+            _host.Scenes.Load(_scene);
             _host.Frame(FrameSeconds);
             _host.FindComponent<UIMainFrame>()!.G_StartGame();
             for (int i = 0; i < 60; i++)
@@ -300,9 +304,9 @@ internal static class CourseBench
         /// <summary>Fails the run loudly if the walk left the stage: the figures would not be of play.</summary>
         public void CheckStillPlaying()
         {
-            if (_host.Scenes.ActiveSceneName != Stage || _host.FindComponent<TumbraFPSPlayer>() == null)
+            if (_host.Scenes.ActiveSceneName != _scene || _host.FindComponent<TumbraFPSPlayer>() == null)
             {
-                throw new InvalidOperationException($"the bench walk left {Stage}; the figures would not be of play");
+                throw new InvalidOperationException($"the bench walk left {_scene}; the figures would not be of play");
             }
 
         }

@@ -24,6 +24,49 @@ internal static class GeneratedCourse
     {
         var random = new Random(seed);
         var json = new Json("Field" + pieces.ToString(CultureInfo.InvariantCulture), 0f, 0f, 0f);
+        var way = Way(json);
+        float half = float.Sqrt(pieces * AreaPerPiece) / 2f;
+        int placed = RouteLegs + 1;
+        while (placed < pieces)
+        {
+            float px = ((float)random.NextDouble() * 2f * half) - half;
+            float pz = ((float)random.NextDouble() * 2f * half) - half;
+            if (way.Exists(w => px > w.X0 - 9f && px < w.X1 + 9f && pz > w.Z0 - 9f && pz < w.Z1 + 9f))
+            {
+                continue;
+            }
+
+            Scatter(json, random, px, pz);
+            placed++;
+        }
+
+        return json.ToString();
+    }
+
+    /// <summary>
+    /// The same way as <see cref="Finishable"/>, with <paramref name="pieces"/> pieces scattered evenly over the
+    /// ring from <paramref name="near"/> to <paramref name="far"/> units round the start: none of them near
+    /// enough to see through the fog. With no pieces, the way alone: the empty course to measure against.
+    /// </summary>
+    public static string Distant(int pieces, int seed, float near, float far)
+    {
+        var random = new Random(seed);
+        var json = new Json("Distant" + pieces.ToString(CultureInfo.InvariantCulture), 0f, 0f, 0f);
+        _ = Way(json);
+        for (int placed = 0; placed < pieces; placed++)
+        {
+            // Even over the ring's area: the radius from the square root of an even draw between the radii squared.
+            float r = float.Sqrt((near * near) + ((float)random.NextDouble() * ((far * far) - (near * near))));
+            float angle = (float)random.NextDouble() * 2f * float.Pi;
+            Scatter(json, random, r * float.Cos(angle), r * float.Sin(angle));
+        }
+
+        return json.ToString();
+    }
+
+    /// <summary>Twelve grounds zigzagging out from the start with a jump between each two and a finish pad at the end; returns their areas.</summary>
+    private static List<(float X0, float Z0, float X1, float Z1)> Way(Json json)
+    {
         var way = new List<(float X0, float Z0, float X1, float Z1)>();
 
         // Each leg 10 long and 5 wide, alternately along z and x, 2.5 apart: a jump at every joint.
@@ -44,23 +87,7 @@ internal static class GeneratedCourse
 
         var (_, lz0, lx1, lz1) = way[^1];
         json.Box("restarts", lx1 - 1.5f, 0.1f, (lz0 + lz1) / 2f, 2f, 0.2f, 3f);
-
-        float half = float.Sqrt(pieces * AreaPerPiece) / 2f;
-        int placed = RouteLegs + 1;
-        while (placed < pieces)
-        {
-            float px = ((float)random.NextDouble() * 2f * half) - half;
-            float pz = ((float)random.NextDouble() * 2f * half) - half;
-            if (way.Exists(w => px > w.X0 - 9f && px < w.X1 + 9f && pz > w.Z0 - 9f && pz < w.Z1 + 9f))
-            {
-                continue;
-            }
-
-            Scatter(json, random, px, pz);
-            placed++;
-        }
-
-        return json.ToString();
+        return way;
     }
 
     /// <summary>One ground of <paramref name="length"/> units in 10-unit pieces along z, walls beside it, a finish pad at its far end.</summary>

@@ -14,6 +14,9 @@ internal static class WindowFrames
 {
     public const string ChildArgument = "window";
     private const string FpsMark = "window-fps ";
+    private const string SplitMark = "window-split ";
+    private static long _playTicks;
+    private static long _drawTicks;
     private const int WarmFrames = 60;
     private const int Rounds = 7;
     private const int FramesPerRound = 60;
@@ -29,7 +32,30 @@ internal static class WindowFrames
             return false;
         }
 
-        var info = BenchChild.Start(["course", ChildArgument], display: display.Name);
+        if (Fps(null, display.Name, out string failure) is not { } fps)
+        {
+            Console.WriteLine($"{name}: not measured, the window run failed ({failure}) (goal: >= 60) NOT MET");
+            return false;
+        }
+
+        bool met = fps >= 60;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {fps:0.#} fps (goal: >= 60){(met ? "" : " NOT MET")}"));
+        return met;
+    }
+
+    /// <summary>
+    /// The median frames per second of the walk on <paramref name="coursePath"/> (Stage1 when null), in a
+    /// child process's window on <paramref name="display"/> (this process's own when null); null when the
+    /// child failed, with the reason.
+    /// </summary>
+    public static double? Fps(string? coursePath, string? display, out string failure) => Fps(coursePath, display, out failure, out _);
+
+    /// <inheritdoc cref="Fps(string?, string?, out string)"/>
+    /// <param name="split">The mean milliseconds of a frame spent in the game's step and in drawing (zeros when not known).</param>
+    public static double? Fps(string? coursePath, string? display, out string failure, out (double Play, double Draw) split)
+    {
+        split = default;
+        var info = BenchChild.Start(coursePath == null ? ["course", ChildArgument] : ["course", ChildArgument, coursePath], display: display);
         info.RedirectStandardOutput = true;
         using var child = Process.Start(info)!;
         string output = child.StandardOutput.ReadToEnd();
@@ -37,14 +63,18 @@ internal static class WindowFrames
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(FpsMark, StringComparison.Ordinal));
         if (child.ExitCode != 0 || line == null)
         {
-            Console.WriteLine($"{name}: not measured, the window run failed (exit {child.ExitCode}) (goal: >= 60) NOT MET");
-            return false;
+            failure = $"exit {child.ExitCode}";
+            return null;
         }
 
-        double fps = double.Parse(line[FpsMark.Length..], CultureInfo.InvariantCulture);
-        bool met = fps >= 60;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {fps:0.#} fps (goal: >= 60){(met ? "" : " NOT MET")}"));
-        return met;
+        failure = "";
+        if (output.Split('\n').FirstOrDefault(l => l.StartsWith(SplitMark, StringComparison.Ordinal)) is { } parts
+            && parts[SplitMark.Length..].Split(' ') is [var p, var d])
+        {
+            split = (double.Parse(p, CultureInfo.InvariantCulture), double.Parse(d, CultureInfo.InvariantCulture));
+        }
+
+        return double.Parse(line[FpsMark.Length..], CultureInfo.InvariantCulture);
     }
 
     /// <summary>The child: the walk drawn in a window; prints the median frames per second of several rounds.</summary>
@@ -59,6 +89,7 @@ internal static class WindowFrames
             }
 
             var rounds = new List<double>();
+            _playTicks = _drawTicks = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 var clock = Stopwatch.StartNew();
@@ -73,6 +104,9 @@ internal static class WindowFrames
             play.CheckStillPlaying();
             rounds.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FpsMark}{rounds[rounds.Count / 2]:0.###}"));
+            double frames = Rounds * FramesPerRound;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{SplitMark}{Stopwatch.GetElapsedTime(0, _playTicks).TotalMilliseconds / frames:0.###} {Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds / frames:0.###}"));
             return 0;
         }
         finally
@@ -83,7 +117,11 @@ internal static class WindowFrames
 
     private static void Frame(CourseBench.Play play, GameWindow window)
     {
+        long start = Stopwatch.GetTimestamp();
         play.Frame();
+        long played = Stopwatch.GetTimestamp();
         window.DrawFrame();
+        _playTicks += played - start;
+        _drawTicks += Stopwatch.GetTimestamp() - played;
     }
 }

@@ -49,20 +49,29 @@ internal static class RenderBench
 
         if (display.Started)
         {
-            using var child = Process.Start(BenchChild.Start(["render"], display: display.Name))!;
+            using var child = Process.Start(BenchChild.Start(["render", .. args], display: display.Name))!;
             child.WaitForExit();
             return child.ExitCode;
         }
 
         int met = 0;
-        var stage = StageRun();
-        double speedUp = stage.Fps / stage.NaiveFps;
-        met += Line("Stage1 walking, lit and shadowed, against the naive way (one draw per shape, no culling, no merging)", speedUp >= 1.3,
-            $"{speedUp:0.00}x (renderer {stage.Fps:0} fps in {stage.Draws} draws for {stage.Shapes} shapes, naive {stage.NaiveFps:0} fps in {stage.NaiveDraws} draws)", ">= 1.3x");
-        met += Line("Stage1 with shadows and effects, under llvmpipe at 1280x720", stage.Fps >= 60,
-            $"{stage.Fps:0.#} fps (up to {stage.Particles} particles in view)", ">= 60 fps");
-        met += Line($"Stage1 bytes allocated per steady frame (total over {2000} frames / {2000})", stage.BytesPerFrame == 0,
-            $"{stage.BytesPerFrame:0.####}", "0");
+        bool only = args.Length == 1 && args[0] is StageOnly or CoursesOnly;
+        if (!only || args[0] == StageOnly)
+        {
+            met += StageLines();
+        }
+
+        if (!only || args[0] == CoursesOnly)
+        {
+            met += CourseWindows.Lines();
+        }
+
+        if (only)
+        {
+            int goals = args[0] == StageOnly ? StageGoals : CourseWindows.Count;
+            Console.WriteLine($"goals met: {met} of {goals}");
+            return met == goals ? 0 : 1;
+        }
 
         met += EarlyFrameLines();
 
@@ -83,7 +92,43 @@ internal static class RenderBench
         return met == Goals ? 0 : 1;
     }
 
-    private static int Goals => 6 + EarlyFrames.Count;
+    private static int Goals => StageGoals + CourseWindows.Count + 3 + EarlyFrames.Count;
+
+    /// <summary>Arguments that run only some of the lines: Stage1's, or the large courses'.</summary>
+    private const string StageOnly = "only-stage";
+    private const string CoursesOnly = "only-courses";
+
+    private const int StageGoals = 4;
+
+    /// <summary>Runs of the Stage1 child: the speed-up on the naive way has to hold in each.</summary>
+    private const int StageRuns = 3;
+
+    /// <summary>Stage1's lines: against the naive way in each of three runs, against the bare limit, its frame rate and its bytes a frame.</summary>
+    private static int StageLines()
+    {
+        var runs = new List<StageFrames.Figures>();
+        for (int i = 0; i < StageRuns; i++)
+        {
+            runs.Add(StageRun());
+        }
+
+        int met = 0;
+        var speedUps = runs.Select(r => r.Fps / r.NaiveFps).ToList();
+        string each = string.Join(", ", runs.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Fps / r.NaiveFps:0.00}x ({r.Fps:0} against {r.NaiveFps:0} fps)")));
+        var last = runs[^1];
+        met += Line($"Stage1 walking, lit and shadowed, against the naive way (one draw per shape, no culling, no merging), in each of {StageRuns} runs", speedUps.TrueForAll(s => s >= 1.5),
+            $"{each}; {last.Draws} draws for {last.Shapes} shapes, naive {last.NaiveDraws} draws", ">= 1.5x in every run");
+        var limits = runs.Select(r => r.Fps / r.BareFps).ToList();
+        double limit = Median(limits);
+        met += Line("Stage1 walking against the bare limit (the same triangles as one mesh, one texture, a plain lit shader, same window, drawn by the bench)", limit >= 0.8,
+            string.Create(CultureInfo.InvariantCulture, $"{limit:0.00}x (median of {StageRuns} runs: {string.Join(", ", limits.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture)))}; bare {Median(runs.Select(r => r.BareFps).ToList()):0} fps for {last.BareTriangles} triangles; fragment-shader runs in a frame {FragmentText(last)})"), ">= 0.8x");
+        double fps = Median(runs.Select(r => r.Fps).ToList());
+        met += Line("Stage1 with shadows and effects, under llvmpipe at 1280x720", fps >= 60,
+            $"{fps:0.#} fps (median of {StageRuns} runs; up to {last.Particles} particles in view)", ">= 60 fps");
+        met += Line($"Stage1 bytes allocated per steady frame (total over {2000} frames / {2000})", last.BytesPerFrame == 0,
+            $"{last.BytesPerFrame:0.####}", "0");
+        return met;
+    }
 
     /// <summary>One line per screen: the longest frame of its first seconds.</summary>
     private static int EarlyFrameLines()
@@ -104,6 +149,11 @@ internal static class RenderBench
 
         return met;
     }
+
+    /// <summary>The fragment-shader runs of one frame, the game's against the bare limit's: what the drawing asks of the driver, whatever the load.</summary>
+    private static string FragmentText(StageFrames.Figures f) => f.BareFragments > 0
+        ? string.Create(CultureInfo.InvariantCulture, $"{f.Fragments / 1e6:0.00} M against {f.BareFragments / 1e6:0.00} M")
+        : "not counted, the driver has no statistics query";
 
     /// <summary>The Stage1 figures, from a child process with a window of its own.</summary>
     private static StageFrames.Figures StageRun()

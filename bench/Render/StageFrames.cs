@@ -11,7 +11,8 @@ namespace Tumbra.Bench.Render;
 /// Stage1 as a player sees it: the cook walking up and down the first stretch, no panel open, lit by
 /// the sun with its shadow map, with a burst of sparks in flight at all times, in a 1280 x 720 window
 /// drawn as fast as it goes. Rounds alternate the renderer's own way (merged static geometry, culling)
-/// with the naive way (one draw per shape, nothing culled), so both are measured in the same run.
+/// with the naive way (one draw per shape, nothing culled) and with the bare limit (the scene's triangles
+/// as one mesh drawn by the bench itself, see <see cref="BareLimit"/>), so all three are measured in the same run.
 /// Runs as a child process of the render bench and prints one line it reads.
 /// </summary>
 internal static class StageFrames
@@ -26,7 +27,7 @@ internal static class StageFrames
     /// <summary>Frames between two bursts: one is always in the air.</summary>
     private const int BurstEvery = 40;
 
-    public readonly record struct Figures(double Fps, double NaiveFps, double BytesPerFrame, int Draws, int NaiveDraws, int Shapes, int Particles);
+    public readonly record struct Figures(double Fps, double NaiveFps, double BytesPerFrame, int Draws, int NaiveDraws, int Shapes, int Particles, double BareFps, int BareTriangles, long Fragments, long BareFragments);
 
     public static int RunChild()
     {
@@ -58,8 +59,10 @@ internal static class StageFrames
                 Frame();
             }
 
+            using var bare = new BareLimit(play.Host);
             var fast = new List<double>();
             var naive = new List<double>();
+            var limit = new List<double>();
             int draws = 0;
             int naiveDraws = 0;
             int shapes = 0;
@@ -72,9 +75,13 @@ internal static class StageFrames
                 scene.Naive = true;
                 naive.Add(RenderBench.Fps(Frame, FramesPerRound));
                 naiveDraws = scene.LastDrawCount;
+                limit.Add(RenderBench.Fps(bare.DrawFrame, FramesPerRound));
             }
 
             scene.Naive = false;
+            var counter = new FragmentCounter();
+            long fragments = (long)counter.Count(Frame);
+            long bareFragments = (long)counter.Count(bare.DrawFrame);
             for (int i = 0; i < WarmFrames; i++)
             {
                 Frame();
@@ -94,7 +101,7 @@ internal static class StageFrames
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Mark}{RenderBench.Median(fast):0.###} {RenderBench.Median(naive):0.###} {bytes:0.####} {draws} {naiveDraws} {shapes} {particles}"));
+                $"{Mark}{RenderBench.Median(fast):0.###} {RenderBench.Median(naive):0.###} {bytes:0.####} {draws} {naiveDraws} {shapes} {particles} {RenderBench.Median(limit):0.###} {bare.Triangles} {fragments} {bareFragments}"));
             return 0;
         }
         finally
@@ -108,7 +115,7 @@ internal static class StageFrames
         var p = line[Mark.Length..].Split(' ');
         static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
         static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
-        return new Figures(D(p[0]), D(p[1]), D(p[2]), I(p[3]), I(p[4]), I(p[5]), I(p[6]));
+        return new Figures(D(p[0]), D(p[1]), D(p[2]), I(p[3]), I(p[4]), I(p[5]), I(p[6]), D(p[7]), I(p[8]), long.Parse(p[9], CultureInfo.InvariantCulture), long.Parse(p[10], CultureInfo.InvariantCulture));
     }
 
     /// <summary>A notebook walked into opens the quest's panel and hides itself.</summary>

@@ -10,8 +10,8 @@ namespace Tumbra.Bench;
 /// <summary>
 /// The player's course list with ten thousand course files in the data folder: the wall time from the
 /// click on "My courses" to the end of the first frame that shows the list, and the memory the process
-/// holds then, against the same with an empty folder. Each is taken in a fresh process, the whole game
-/// registered headless as the program does.
+/// holds then, against the same with an empty folder, and the time of a frame while the wheel scrolls the
+/// list. Each is taken in a fresh process, the whole game registered headless as the program does.
 /// </summary>
 internal static class CourseListOpening
 {
@@ -42,6 +42,8 @@ internal static class CourseListOpening
             double growth = (many.Rss - none.Rss) / (1024.0 * 1024.0);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"My courses with no course: first frame {none.FirstFrameMs:0.#} ms, {none.Rss / (1024.0 * 1024.0):0.#} MB resident"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"My courses with {Courses:N0} courses, a frame while the wheel scrolls a notch a frame: {many.ScrollFrameMs:0.##} ms (down to course {many.Reached + 1:N0})"));
             return
             [
                 Report($"My courses with {Courses:N0} courses, click to first frame", many.FirstFrameMs, "ms", "<= 100", many.FirstFrameMs <= 100),
@@ -55,7 +57,7 @@ internal static class CourseListOpening
         }
     }
 
-    private static (double FirstFrameMs, long Rss) Child(string dataFolder)
+    private static (double FirstFrameMs, long Rss, double ScrollFrameMs, int Reached) Child(string dataFolder)
     {
         var info = BenchChild.Start(["widgets", ChildArgument, dataFolder]);
         info.RedirectStandardOutput = true;
@@ -65,13 +67,16 @@ internal static class CourseListOpening
         var line = output.Split('\n').LastOrDefault(l => l.StartsWith("result ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"the bench child gave no result (exit {child.ExitCode}): {output}");
         var parts = line.Split(' ');
-        return (double.Parse(parts[1], CultureInfo.InvariantCulture), long.Parse(parts[2], CultureInfo.InvariantCulture));
+        return (double.Parse(parts[1], CultureInfo.InvariantCulture), long.Parse(parts[2], CultureInfo.InvariantCulture),
+            double.Parse(parts[3], CultureInfo.InvariantCulture), int.Parse(parts[4], CultureInfo.InvariantCulture));
     }
 
     /// <summary>In the child: the menu's stage list, then the click on "My courses", timed to the end of the frame that first shows the list.</summary>
     public static int RunChild(string dataFolder)
     {
         var host = new GameHost(new GameHostOptions { DataFolder = dataFolder, Seed = 1 });
+        var input = new ScriptedInputSource();
+        host.Input.Source = input;
         GameContent.Register(host, new ContentOptions { Headless = true });
         host.Scenes.Load("Start");
         Settle(host);
@@ -101,9 +106,26 @@ internal static class CourseListOpening
         GC.Collect();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {watch.Elapsed.TotalMilliseconds:0.###} {self.WorkingSet64}"));
+        long rss = self.WorkingSet64;
+
+        // The wheel turned a notch a frame over the list: rows handed on to the courses coming into view.
+        var list = host.FindComponent<CourseListFrame>()!.list!;
+        var middle = list.ShownRows.Count > 0 ? list.ShownRows.Values.First().Owner.FindInHierarchy<Widget>()!.ScreenRect.Center : default;
+        var scrolling = Stopwatch.StartNew();
+        for (int i = 0; i < ScrollFrames; i++)
+        {
+            input.PointerMove(middle);
+            input.Scroll(-1f);
+            host.Frame(FrameSeconds);
+        }
+
+        scrolling.Stop();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"result {watch.Elapsed.TotalMilliseconds:0.###} {rss} {scrolling.Elapsed.TotalMilliseconds / ScrollFrames:0.###} {list.ShownRows.Keys.DefaultIfEmpty().Max()}"));
         return 0;
     }
+
+    private const int ScrollFrames = 300;
 
     // The list shows once a row, or the line that says there is no course, is on screen.
     private static bool Shown(GameHost host) =>

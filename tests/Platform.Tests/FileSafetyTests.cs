@@ -203,17 +203,21 @@ public sealed class FileSafetyTests : IDisposable
         Assert.DoesNotContain(folder, listed, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_written_says_why_and_not_that_another_instance_has_it()
+    [Theory]
+    [InlineData("")]
+    [InlineData("courses/inside")]
+    public void A_data_folder_that_cannot_be_written_says_why_and_not_that_another_instance_has_it(string below)
     {
-        string notAFolder = temp.File("file");
-        File.WriteAllText(notAFolder, "in the way");
+        string file = temp.File("file");
+        File.WriteAllText(file, "in the way");
+        string folder = below.Length == 0 ? file : Path.Combine(file, below);
 
-        using var taken = DataFolderLock.Take(notAFolder);
+        using var taken = DataFolderLock.Take(folder);
 
         Assert.False(taken.Held);
         Assert.StartsWith("it cannot be written (", taken.Problem, StringComparison.Ordinal);
         Assert.DoesNotContain("another instance", taken.Problem, StringComparison.Ordinal);
+        Assert.Contains($"'{Path.GetFullPath(file)}' is a file, not a folder", taken.Problem, StringComparison.Ordinal);
     }
 
     [Theory]

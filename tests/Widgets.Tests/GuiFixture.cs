@@ -99,6 +99,8 @@ internal sealed class TestInput
 
     public void TouchUp(int finger) => _source.FingerUp(finger);
 
+    public void Wheel(float notches) => _source.Scroll(notches);
+
     public bool IsConsumed(int finger) => _host.Input.IsTouchConsumed(finger);
 }
 

@@ -132,4 +132,76 @@ public sealed class ScrollPanelTests
         Assert.Equal(Clip.Y, clip.Y, 3);
         Assert.Equal(Clip.Height, clip.Height, 3);
     }
+
+    [Theory]
+    // notches each turn (positive away from the player: back to the start), turns; where the content ends up
+    [InlineData(-1f, 1, 80f)]
+    [InlineData(-2f, 1, 160f)]
+    [InlineData(-1f, 5, 300f)]
+    [InlineData(1f, 1, 0f)]
+    public void The_wheel_over_a_vertical_panel_scrolls_it_within_its_bounds(float notches, int turns, float expected)
+    {
+        _gui.Pointer.MoveTo(GuiFixture.Screen(0f, 0f));
+        for (int i = 0; i < turns; i++)
+        {
+            _gui.Pointer.Wheel(notches);
+            _gui.Frames();
+        }
+
+        Assert.Equal(expected, _scroll.Transform.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void The_wheel_leaves_a_panel_that_scrolls_only_sideways_and_one_the_pointer_is_not_over()
+    {
+        _gui.Pointer.MoveTo(GuiFixture.Screen(400f, 0f));
+        _gui.Pointer.Wheel(-1f);
+        _gui.Frames();
+        Assert.Equal(0f, _scroll.Transform.LocalPosition.Y, 3);
+
+        _scroll.Vertical = false;
+        _scroll.Horizontal = true;
+        _gui.Pointer.MoveTo(GuiFixture.Screen(0f, 0f));
+        _gui.Pointer.Wheel(-1f);
+        _gui.Frames();
+        Assert.Equal(Vector3.Zero, _scroll.Transform.LocalPosition);
+    }
+
+    [Theory]
+    // item brought into view; where the content ends up: the least move that shows it whole
+    [InlineData(1, 0f)]
+    [InlineData(5, 100f)]
+    [InlineData(9, 300f)]
+    public void Bringing_an_item_into_view_moves_the_content_the_least_way(int item, float expected)
+    {
+        var target = _scroll.Owner.Transform.GetChild(item).Owner;
+        _scroll.BringIntoView(target);
+        Assert.Equal(expected, _scroll.Transform.LocalPosition.Y, 2);
+
+        // And back up: the first item shows at the top again.
+        _scroll.BringIntoView(_scroll.Owner.Transform.GetChild(0).Owner);
+        Assert.Equal(0f, _scroll.Transform.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Content_that_stands_for_more_than_its_widgets_scrolls_over_the_whole_of_it()
+    {
+        // The ten items end 300 below the window; the extent (in the first item's units, 75 up) says the rows would run to 1,000 below the middle.
+        _scroll.Owner.Transform.GetChild(0).Owner.Add<Extent>().Area = Rect.MinMax(-100f, -1075f, 100f, 25f);
+        _scroll.SetScrollPosition(1f, vertical: true);
+        Assert.Equal(900f, _scroll.Transform.LocalPosition.Y, 2);
+        _scroll.KeepWithinBounds();
+        Assert.Equal(900f, _scroll.Transform.LocalPosition.Y, 2);
+    }
+
+    private sealed class Extent : Component, IScrollExtent
+    {
+        public Rect Area;
+
+        public bool TryGetExtent(out Rect extent)
+        {
+            extent = Area;
+            return true;
+        }
+    }
 }

@@ -179,11 +179,12 @@ internal sealed class GuiPass : IOverlayPainter
             return;
         }
 
-        var all = RenderWorld.Of(_host).Renderers;
+        // Taken in the scene renderer's walk over the renderers this frame: the GUI's layers' active ones.
+        var all = _models.GuiModels;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (!r.IsActiveAndEnabled || (mask & (1 << r.Owner.Layer)) == 0 || r.Owner.FindUpwards<GuiRoot>() is not { } root)
+            if ((mask & (1 << r.Owner.Layer)) == 0 || r.Owner.FindUpwards<GuiRoot>() is not { } root)
             {
                 continue;
             }

@@ -21,6 +21,11 @@ public readonly struct FogCut
 
     public bool IsSet { get; }
 
+    /// <summary>The ground-plane square (x and z) round the eye outside which everything is hidden; unbounded when nothing is.</summary>
+    public (Vector2 Min, Vector2 Max) Square => IsSet
+        ? (new Vector2(_eye.X - _reach, _eye.Z - _reach), new Vector2(_eye.X + _reach, _eye.Z + _reach))
+        : (new Vector2(float.NegativeInfinity), new Vector2(float.PositiveInfinity));
+
     /// <summary>Whether the whole sphere lies beyond the fog's end.</summary>
     public bool Hides(Vector3 centre, float radius) => IsSet && Vector3.Distance(centre, _eye) - radius > _reach;
 

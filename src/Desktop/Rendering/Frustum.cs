@@ -15,6 +15,8 @@ public readonly struct Frustum
     private readonly Vector4 _top;
     private readonly Vector4 _near;
     private readonly Vector4 _far;
+    private readonly Vector3 _min;
+    private readonly Vector3 _max;
 
     public Frustum(in Matrix4x4 projectionView)
     {
@@ -30,7 +32,14 @@ public readonly struct Frustum
         _near = Normalise(r3 + r2);
         _far = Normalise(r3 - r2);
         IsSet = true;
+        (_min, _max) = Corners(projectionView);
     }
+
+    /// <summary>The corners of the box, on world axes, that holds the whole frustum (unbounded for the default value).</summary>
+    public Vector3 Min => IsSet ? _min : new Vector3(float.NegativeInfinity);
+
+    /// <inheritdoc cref="Min"/>
+    public Vector3 Max => IsSet ? _max : new Vector3(float.PositiveInfinity);
 
     /// <summary>False for the default value, which keeps everything (the naive way of drawing).</summary>
     public bool IsSet { get; }
@@ -49,6 +58,38 @@ public readonly struct Frustum
     public bool Sees(Vector3 min, Vector3 max) =>
         !IsSet || (Keeps(_left, min, max) && Keeps(_right, min, max) && Keeps(_bottom, min, max)
             && Keeps(_top, min, max) && Keeps(_near, min, max) && Keeps(_far, min, max));
+
+    /// <summary>The world box round the eight corners of clip space taken back through the matrix; unbounded when it cannot be inverted.</summary>
+    private static (Vector3 Min, Vector3 Max) Corners(in Matrix4x4 projectionView)
+    {
+        if (!Matrix4x4.Invert(projectionView, out var back))
+        {
+            return (new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
+        }
+
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector4((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f, 1f);
+            // The library's convention: the matrix times a column vector.
+            var p = new Vector4(
+                (back.M11 * c.X) + (back.M12 * c.Y) + (back.M13 * c.Z) + back.M14,
+                (back.M21 * c.X) + (back.M22 * c.Y) + (back.M23 * c.Z) + back.M24,
+                (back.M31 * c.X) + (back.M32 * c.Y) + (back.M33 * c.Z) + back.M34,
+                (back.M41 * c.X) + (back.M42 * c.Y) + (back.M43 * c.Z) + back.M44);
+            if (!(p.W > 1e-12f))
+            {
+                return (new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
+            }
+
+            var point = new Vector3(p.X, p.Y, p.Z) / p.W;
+            min = Vector3.Min(min, point);
+            max = Vector3.Max(max, point);
+        }
+
+        return (min, max);
+    }
 
     private static float Side(Vector4 plane, Vector3 p) => (plane.X * p.X) + (plane.Y * p.Y) + (plane.Z * p.Z) + plane.W;
 

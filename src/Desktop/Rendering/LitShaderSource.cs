@@ -84,7 +84,7 @@ internal static class LitShaderSource
         in vec4 fragEdge;
         in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -100,7 +100,9 @@ internal static class LitShaderSource
         out vec4 finalColor;
 
         // A tent filter over a 3 x 3 block of shadow-map texels, weighted by where the point falls in
-        // its texel: soft edges, no blocky steps, nine reads.
+        // its texel: soft edges, no blocky steps. The map compares and filters in the sampler, so four
+        // reads, a texel apart, each weigh the four texels round them; together they give the tent's
+        // weights (1 - f, 1, f) along each axis, as nine single reads would.
         float sunlight(vec3 n)
         {
             if (shadowStrength <= 0.0) return 1.0;
@@ -108,21 +110,11 @@ internal static class LitShaderSource
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - max(dot(n, -lightDirection), 0.0);
             float bias = shadowTexel * (1.2 + 2.5 * slope);
-            vec2 texel = p.xy / shadowTexel - 0.5;
-            vec2 f = fract(texel);
-            vec2 base = (floor(texel) + 0.5) * shadowTexel;
-            float wx[3] = float[3](1.0 - f.x, 1.0, f.x);
-            float wy[3] = float[3](1.0 - f.y, 1.0, f.y);
-            float lit = 0.0;
-            for (int j = 0; j < 3; j++)
-            {
-                for (int i = 0; i < 3; i++)
-                {
-                    float depth = texture(texture1, base + vec2(float(i - 1), float(j - 1)) * shadowTexel).r;
-                    lit += wx[i] * wy[j] * (p.z - bias > depth ? 0.0 : 1.0);
-                }
-            }
-
+            float depth = p.z - bias;
+            float lit = texture(texture1, vec3(p.xy, depth))
+                + texture(texture1, vec3(p.xy - vec2(shadowTexel, 0.0), depth))
+                + texture(texture1, vec3(p.xy - vec2(0.0, shadowTexel), depth))
+                + texture(texture1, vec3(p.xy - vec2(shadowTexel), depth));
             lit *= 0.25;
             // Fade out towards the edge of the shadowed area rather than stop at a line.
             vec2 edge = min(p.xy, 1.0 - p.xy);

@@ -23,15 +23,9 @@ public struct DrawItem
     public int Order;
 }
 
-/// <summary>Tells which renderers are drawn some other way (merged into shared geometry) and so need no draw of their own.</summary>
-public interface IRendererFilter
-{
-    bool DrawsItself(MeshRenderer renderer);
-}
-
 /// <summary>
 /// The shapes of one frame that are drawn one by one, and which of them a view sees. Built from the
-/// render world's renderers each frame into arrays that only grow, so a steady frame allocates nothing.
+/// render world's renderers each frame (in the renderer's one walk over them) into arrays that only grow, so a steady frame allocates nothing.
 /// </summary>
 public sealed class RenderList
 {
@@ -43,31 +37,39 @@ public sealed class RenderList
 
     public ref readonly DrawItem this[int i] => ref _items[i];
 
-    /// <summary>Takes every active renderer that <paramref name="skip"/> does not draw; a model gives one item per part.</summary>
-    public void Gather(IReadOnlyList<MeshRenderer> renderers, IRendererFilter? skip)
+    /// <summary>Takes every active renderer of the list, anew: what the tests and a caller without merging use.</summary>
+    public void Gather(IReadOnlyList<MeshRenderer> renderers)
     {
-        Count = 0;
+        Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            if (!r.IsActiveAndEnabled || (skip != null && !skip.DrawsItself(r)))
-            {
-                continue;
-            }
+            Add(renderers[i]);
+        }
+    }
 
-            var world = r.Transform.WorldMatrix;
-            int layer = r.Owner.Layer;
-            if (r.Model is not { } model)
-            {
-                Add(r.Mesh, r.Material, world, layer, r.Order);
-                continue;
-            }
+    /// <summary>Empties the list for a new frame.</summary>
+    public void Clear() => Count = 0;
 
-            var parts = model.Parts;
-            for (int p = 0; p < parts.Count; p++)
-            {
-                Add(parts[p].Shape, r.PartMaterial(p), parts[p].LocalMatrix * world, layer, r.Order);
-            }
+    /// <summary>Takes one renderer if it is active: an item for its mesh, or one per part of its model.</summary>
+    public void Add(MeshRenderer r)
+    {
+        if (!r.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var world = r.Transform.WorldMatrix;
+        int layer = r.Owner.Layer;
+        if (r.Model is not { } model)
+        {
+            Add(r.Mesh, r.Material, world, layer, r.Order);
+            return;
+        }
+
+        var parts = model.Parts;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            Add(parts[p].Shape, r.PartMaterial(p), parts[p].LocalMatrix * world, layer, r.Order);
         }
     }
 

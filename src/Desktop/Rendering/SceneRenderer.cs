@@ -31,6 +31,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>How dark a full shadow is: the share of sunlight it takes away.</summary>
     private const float ShadowStrength = 0.72f;
     private int[] _casters = new int[64];
+    private readonly List<Batch> _shownBatches = [];
+    private readonly List<MeshRenderer> _guiModels = [];
+
+    // The renderers the walk visits while none came or went: all but the merged, in the render world's order.
+    private readonly List<MeshRenderer> _loose = [];
+    private readonly List<MeshRenderer> _left = [];
+    private bool _unfollowed = true;
 
     public SceneRenderer(GameHost host)
     {
@@ -150,24 +157,20 @@ internal sealed class SceneRenderer : IDisposable
 
         LastDrawCount = 0;
         LastShapeCount = 0;
+        int guiMask = GuiLayers.Mask(_host);
+        Walk(guiMask, scene: !covered);
         if (covered)
         {
             return;
         }
 
         // What a GUI camera draws (3D models shown in a screen) goes with the GUI pass, never with the world's.
-        int mask = (camera?.CullingMask ?? -1) & ~GuiLayers.Mask(_host);
+        int mask = (camera?.CullingMask ?? -1) & ~guiMask;
         var area = camera?.PixelRect ?? new Platform.Rect(0, 0, width, height);
         bool partial = area.X > 0.5f || area.Y > 0.5f || area.Width < width - 0.5f || area.Height < height - 0.5f;
         float aspect = area.Width / float.Max(1f, area.Height);
         var lighting = Lighting(camera);
 
-        if (!Naive)
-        {
-            _batches.Update(_world);
-        }
-
-        _list.Gather(_world.Renderers, Naive ? null : _batches);
         if (_list.Count == 0 && _batches.Batches.Count == 0 && _world.Particles.Count == 0 && !_world.SkyDome)
         {
             return;
@@ -216,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         Shader.SetFrame(lighting, view.Position);
-        DrawBatches(frustum, fog, mask);
+        DrawBatches(frustum, fog, mask, view.Position);
 
         // Opaque shapes, the sky where they leave room, then the particles, then what is blended over them.
         int i = 0;
@@ -270,6 +273,124 @@ internal sealed class SceneRenderer : IDisposable
         LastShapeCount += visible;
     }
 
+    /// <summary>
+    /// The renderers on the GUI's layers, taken in this frame's walk: the 3D models a screen shows, for
+    /// the GUI pass to sort among its widgets. The scene's pass never draws them.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> GuiModels => _guiModels;
+
+    /// <summary>
+    /// The frame's one walk over the renderers: each on the GUI's layers is kept for the GUI pass; with
+    /// <paramref name="scene"/> every other one is followed by the merging and, unless merged, taken into
+    /// the frame's list of shapes drawn one by one. Merged renderers are walked over only when renderers
+    /// came or went: otherwise the render world tells which of them changed, and the walk visits only
+    /// those not merged (kept in the render world's order, which is the drawing order among equals).
+    /// </summary>
+    private void Walk(int guiMask, bool scene)
+    {
+        _guiModels.Clear();
+        _list.Clear();
+        if (!scene && guiMask == 0)
+        {
+            return;
+        }
+
+        bool merging = scene && !Naive;
+        _world.RecordsChanges = merging;
+        if (merging)
+        {
+            _batches.BeginFrame();
+        }
+
+        // After a frame that did not merge (covered, or drawn the naive way) nothing recorded the changes.
+        bool whole = !merging || _unfollowed || _batches.NeedsWholeWalk(_world);
+        _unfollowed = !merging;
+        if (!whole)
+        {
+            // Merged renderers that changed leave their meshes and join the walk again, in their places.
+            _left.Clear();
+            _batches.FollowChanged(_world.Changed, _left);
+            for (int i = 0; i < _left.Count; i++)
+            {
+                InsertLoose(_left[i]);
+            }
+        }
+
+        var renderers = whole ? _world.Renderers : _loose;
+        if (merging && whole)
+        {
+            _loose.Clear();
+        }
+
+        int kept = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            bool loose = true;
+            if ((guiMask & (1 << r.Owner.Layer)) != 0)
+            {
+                if (r.IsActiveAndEnabled)
+                {
+                    _guiModels.Add(r);
+                }
+            }
+            else if (scene && (!merging || _batches.Follow(r)))
+            {
+                _list.Add(r);
+            }
+            else
+            {
+                loose = !merging;
+            }
+
+            if (merging && loose)
+            {
+                if (whole)
+                {
+                    _loose.Add(r);
+                }
+                else
+                {
+                    _loose[kept++] = r;
+                }
+            }
+        }
+
+        if (merging && !whole)
+        {
+            _loose.RemoveRange(kept, _loose.Count - kept);
+        }
+
+        if (merging)
+        {
+            _batches.EndFrame(_world);
+            _world.TakeChanges();
+        }
+    }
+
+    /// <summary>Puts a renderer that left its merged mesh among those walked each frame, at its place in the render world's order.</summary>
+    private void InsertLoose(MeshRenderer r)
+    {
+        int lo = 0, hi = _loose.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_loose[mid].ListPosition < r.ListPosition)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (lo >= _loose.Count || !ReferenceEquals(_loose[lo], r))
+        {
+            _loose.Insert(lo, r);
+        }
+    }
+
     private void DrawShadowMap(ShadowMap map, in RenderView view, Vector3 lightDirection, int mask)
     {
         map.Aim(view.Position, Vector3.Transform(Vector3.UnitZ, view.Rotation), lightDirection);
@@ -278,11 +399,11 @@ internal sealed class SceneRenderer : IDisposable
         map.Begin();
         if (!Naive)
         {
-            var batches = _batches.Batches;
-            for (int b = 0; b < batches.Count; b++)
+            _batches.Visible(sun, default, mask, _shadow!.Eye, _shownBatches);
+            for (int b = 0; b < _shownBatches.Count; b++)
             {
-                var batch = batches[b];
-                if (batch.HasMesh && (mask & (1 << batch.Key.Layer)) != 0 && sun.Sees(batch.Min, batch.Max))
+                var batch = _shownBatches[b];
+                if (batch.HasMesh)
                 {
                     Raylib.DrawMesh(batch.Mesh, map.Material, Matrix4x4.Identity);
                     LastDrawCount++;
@@ -312,18 +433,18 @@ internal sealed class SceneRenderer : IDisposable
         map.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private void DrawBatches(in Frustum frustum, in FogCut fog, int mask)
+    private void DrawBatches(in Frustum frustum, in FogCut fog, int mask, Vector3 eye)
     {
         if (Naive)
         {
             return;
         }
 
-        var batches = _batches.Batches;
-        for (int b = 0; b < batches.Count; b++)
+        _batches.Visible(frustum, fog, mask, eye, _shownBatches);
+        for (int b = 0; b < _shownBatches.Count; b++)
         {
-            var batch = batches[b];
-            if (!batch.HasMesh || (mask & (1 << batch.Key.Layer)) == 0 || !frustum.Sees(batch.Min, batch.Max) || fog.Hides(batch.Min, batch.Max))
+            var batch = _shownBatches[b];
+            if (!batch.HasMesh)
             {
                 continue;
             }

@@ -7,7 +7,8 @@ namespace Tumbra.Desktop.Rendering;
 /// <summary>
 /// The sun's depth picture of the area round what the camera looks at: a depth texture in a frame
 /// buffer of its own, a depth-only shader, and the sun's view of that area, moved in whole texels so
-/// that shadow edges do not crawl as the camera moves.
+/// that shadow edges do not crawl as the camera moves. The texture compares a depth against its own
+/// and filters the answers of the four texels round a point, so one read gives a soft share of light.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -32,10 +33,14 @@ internal sealed class ShadowMap : IDisposable
         _frameBuffer = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(_frameBuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ready = Rlgl.FramebufferComplete(_frameBuffer);
         Texture = new Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         Rlgl.TextureParameters(depth, 0x2802, 0x812F); // wrap s: clamp to edge
         Rlgl.TextureParameters(depth, 0x2803, 0x812F); // wrap t: clamp to edge
+        Rlgl.TextureParameters(depth, 0x2800, 0x2601); // magnify: linear
+        Rlgl.TextureParameters(depth, 0x2801, 0x2601); // minify: linear
+
+        // The lit shader reads the map through a comparing sampler; a map that cannot compare would read as nonsense, so then no shadows.
+        Ready = Rlgl.FramebufferComplete(_frameBuffer) && DepthComparison.Enable(depth);
     }
 
     /// <summary>False when the graphics driver refused the frame buffer: the scene is then drawn unshadowed.</summary>
@@ -56,6 +61,9 @@ internal sealed class ShadowMap : IDisposable
 
     public float Texel => 1f / Size;
 
+    /// <summary>Where the sun's view looks from this frame: what lies nearer to it is drawn first.</summary>
+    public Vector3 Eye { get; private set; }
+
     /// <summary>Points the sun's view at the area the camera looks at, from along <paramref name="lightDirection"/>.</summary>
     public void Aim(Vector3 cameraPosition, Vector3 cameraForward, Vector3 lightDirection)
     {
@@ -73,6 +81,7 @@ internal sealed class ShadowMap : IDisposable
         float z = Vector3.Dot(focus, lightDirection);
         var centre = (right * x) + (up * y) + (lightDirection * z);
         var eye = centre - (lightDirection * (Depth / 2f));
+        Eye = eye;
         View = GlMatrices.View(eye, rotation);
         Projection = GlMatrices.Orthographic(Reach, 1f, 0.5f, Depth);
         ViewProjection = Projection * View;

@@ -8,14 +8,13 @@ namespace Tumbra.Desktop.Rendering;
 /// Merges what never moves into shared meshes, one per texture look, layer and patch of the world,
 /// so the ground, walls and pads of a course cost a handful of draws instead of one each. A renderer
 /// joins once its pose and material have stayed the same for two frames; one that changes after that
-/// leaves its patch (which is merged again without it) and is drawn on its own from then on. Colours
-/// travel in the vertices; box edges carry their distance data for the edge lines.
+/// leaves its patch (which is merged again without it) and is drawn on its own from then on. Patches
+/// grow where pieces are spread out (see <see cref="MergePatches"/>), and the meshes are filed by place
+/// (see <see cref="BatchGrid"/>) so a view looks only at those near it. Colours travel in the vertices;
+/// box edges carry their distance data for the edge lines.
 /// </summary>
-internal sealed class StaticBatches : IRendererFilter, IDisposable
+internal sealed class StaticBatches : IDisposable
 {
-    /// <summary>World units along x and z that one patch covers: a patch out of view is skipped whole.</summary>
-    public const float PatchSize = 24f;
-
     private const int StableFrames = 2;
     private const int MaxVertices = 60000;
 
@@ -23,7 +22,12 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _list = [];
     private readonly List<MeshRenderer> _gone = [];
+    private readonly List<(MeshRenderer Renderer, Tracked Tracked)> _joining = [];
+    private readonly MergePatches _patches = new();
+    private readonly BatchGrid _grid = new();
     private readonly ShapeGeometry[] _shapes;
+    private readonly Dictionary<Platform.Material, (int Version, int Count)> _materials = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.Material> _stale = [];
     private int _frame;
 
     /// <summary>The generated shapes' vertex data, shared with the frame's batch of moving shapes.</summary>
@@ -44,19 +48,124 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
     /// <summary>How many renderers the merged meshes draw.</summary>
     public int MergedCount { get; private set; }
 
-    public bool DrawsItself(MeshRenderer renderer) =>
-        !_tracked.TryGetValue(renderer, out var t) || t.Batch == null;
+    /// <summary>Once a frame, before the renderers are followed.</summary>
+    public void BeginFrame() => _frame++;
 
-    /// <summary>Once a frame, before drawing: follows what moved, came and went, and merges again where needed.</summary>
-    public void Update(RenderWorld world)
+    /// <summary>Whether this frame has to follow every renderer: renderers came or went since the last frame, so the merged meshes may hold some that are gone.</summary>
+    public bool NeedsWholeWalk(RenderWorld world) => world.Version != _worldVersion;
+
+    /// <summary>
+    /// Follows the merged renderers among <paramref name="changed"/> and those whose material's values
+    /// changed: each leaves its mesh, and is appended to <paramref name="left"/> to be walked again.
+    /// </summary>
+    public void FollowChanged(IReadOnlyList<MeshRenderer> changed, List<MeshRenderer> left)
     {
-        _frame++;
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < changed.Count; i++)
         {
-            Follow(renderers[i]);
+            var r = changed[i];
+            if (r.ListPosition >= 0 && _tracked.TryGetValue(r, out var t) && t.Batch != null)
+            {
+                Follow(r);
+                if (t.Batch == null)
+                {
+                    left.Add(r);
+                }
+            }
         }
 
+        // A material does not know its renderers: the few the merged meshes use are checked each frame.
+        foreach (var (material, use) in _materials)
+        {
+            if (material.Version != use.Version)
+            {
+                _stale.Add(material);
+            }
+        }
+
+        foreach (var material in _stale)
+        {
+            for (int b = 0; b < _list.Count; b++)
+            {
+                var members = _list[b].Members;
+                for (int m = members.Count - 1; m >= 0; m--)
+                {
+                    var r = members[m];
+                    var t = _tracked[r];
+                    if (ReferenceEquals(t.JoinedMaterial, material))
+                    {
+                        Follow(r);
+                        if (t.Batch == null)
+                        {
+                            left.Add(r);
+                        }
+                    }
+                }
+            }
+        }
+
+        foreach (var material in _stale)
+        {
+            if (_materials.TryGetValue(material, out var use))
+            {
+                _materials[material] = (material.Version, use.Count);
+            }
+        }
+
+        _stale.Clear();
+    }
+
+    /// <summary>
+    /// Follows one renderer this frame: whether it moved, came or changed, and whether it is ready to be
+    /// merged. True when it is drawn on its own this frame; false when a merged mesh draws it (or will,
+    /// from <see cref="EndFrame"/> on, which comes before any drawing).
+    /// </summary>
+    public bool Follow(MeshRenderer r)
+    {
+        if (!_tracked.TryGetValue(r, out var t))
+        {
+            t = new Tracked();
+            _tracked.Add(r, t);
+            t.Capture(r);
+            t.SeenFrame = _frame;
+            return true;
+        }
+
+        t.SeenFrame = _frame;
+        if (t.Changed(r))
+        {
+            t.Capture(r);
+            t.Stable = 0;
+            if (t.Batch != null)
+            {
+                Leave(r, t);
+                t.Moves = true;
+            }
+
+            return true;
+        }
+
+        t.Stable++;
+        if (t.Batch == null && !t.Moves && t.Stable >= StableFrames && Mergeable(r))
+        {
+            // Joined at the frame's end, once every renderer ready this frame is counted into the patches.
+            t.Cell = MergePatches.CellOf(r.Transform.WorldMatrix.Translation);
+            _patches.Add(t.Cell);
+            _joining.Add((r, t));
+            return false;
+        }
+
+        return t.Batch == null;
+    }
+
+    /// <summary>Once a frame, after every renderer was followed: merges what became ready, lets go of what went, and builds the meshes that changed.</summary>
+    public void EndFrame(RenderWorld world)
+    {
+        foreach (var (r, t) in _joining)
+        {
+            Join(r, t);
+        }
+
+        _joining.Clear();
         if (world.Version != _worldVersion)
         {
             _worldVersion = world.Version;
@@ -80,35 +189,50 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
         Rebuild();
     }
 
-    private void Follow(MeshRenderer r)
+    /// <summary>
+    /// The merged meshes that may show in <paramref name="frustum"/> and are not wholly past <paramref name="fog"/>,
+    /// on the layers of <paramref name="mask"/>, nearest to <paramref name="eye"/> first (so nearer surfaces hide
+    /// what lies behind them before it is shaded); into <paramref name="into"/>, which is cleared first.
+    /// </summary>
+    public void Visible(in Frustum frustum, in FogCut fog, int mask, Vector3 eye, List<Batch> into)
     {
-        if (!_tracked.TryGetValue(r, out var t))
+        into.Clear();
+        var (fogMin, fogMax) = fog.Square;
+        var min = Vector2.Max(new Vector2(frustum.Min.X, frustum.Min.Z), fogMin);
+        var max = Vector2.Min(new Vector2(frustum.Max.X, frustum.Max.Z), fogMax);
+        if (min.X > max.X || min.Y > max.Y)
         {
-            t = new Tracked();
-            _tracked.Add(r, t);
-            t.Capture(r);
-            t.SeenFrame = _frame;
             return;
         }
 
-        t.SeenFrame = _frame;
-        if (t.Changed(r))
+        _grid.Query(min, max, into);
+        int n = 0;
+        for (int i = 0; i < into.Count; i++)
         {
-            t.Capture(r);
-            t.Stable = 0;
-            if (t.Batch != null)
+            var batch = into[i];
+            if ((mask & (1 << batch.Key.Layer)) == 0 || !frustum.Sees(batch.Min, batch.Max) || fog.Hides(batch.Min, batch.Max))
             {
-                Leave(r, t);
-                t.Moves = true;
+                continue;
             }
 
-            return;
+            batch.Distance = Vector3.DistanceSquared(Vector3.Clamp(eye, batch.Min, batch.Max), eye);
+            into[n++] = batch;
         }
 
-        t.Stable++;
-        if (t.Batch == null && !t.Moves && t.Stable >= StableFrames && Mergeable(r))
+        into.RemoveRange(n, into.Count - n);
+
+        // Insertion sort: a few dozen meshes, nearly in order from the frame before.
+        for (int i = 1; i < into.Count; i++)
         {
-            Join(r, t);
+            var batch = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].Distance > batch.Distance)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+
+            into[j + 1] = batch;
         }
     }
 
@@ -122,15 +246,16 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
     private void Join(MeshRenderer r, Tracked t)
     {
         var m = r.Material;
-        var centre = r.Transform.WorldMatrix.Translation;
+        var (level, patchX, patchZ) = _patches.PatchOf(t.Cell);
         var key = new BatchKey(
             m.Texture,
             m.TextureWorldSize,
             m.TextureWorldSize > 0f ? Vector2.One : m.TextureScale,
             m.TextureWorldSize > 0f ? Vector2.Zero : m.TextureOffset,
             r.Owner.Layer,
-            (int)float.Floor(centre.X / PatchSize),
-            (int)float.Floor(centre.Z / PatchSize),
+            level,
+            patchX,
+            patchZ,
             0);
         int vertices = _shapes[(int)r.Mesh].VertexCount;
         Batch? batch;
@@ -147,9 +272,11 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
         }
 
         batch.Members.Add(r);
+        _materials[m] = (m.Version, _materials.GetValueOrDefault(m).Count + 1);
         batch.Vertices += vertices;
         batch.Dirty = true;
         t.Batch = batch;
+        t.JoinedMaterial = m;
         MergedCount++;
     }
 
@@ -161,6 +288,19 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
         }
 
         batch.Members.Remove(r);
+        _patches.Remove(t.Cell);
+        var m = t.JoinedMaterial!;
+        int users = _materials[m].Count - 1;
+        if (users > 0)
+        {
+            _materials[m] = (_materials[m].Version, users);
+        }
+        else
+        {
+            _materials.Remove(m);
+        }
+
+        t.JoinedMaterial = null;
         batch.Vertices -= _shapes[(int)r.Mesh].VertexCount;
         batch.Dirty = true;
         t.Batch = null;
@@ -178,6 +318,7 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
             }
 
             batch.Dirty = false;
+            _grid.Remove(batch);
             batch.Unload();
             if (batch.Members.Count == 0)
             {
@@ -187,6 +328,7 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
             }
 
             batch.Build(_shapes);
+            _grid.Add(batch);
             BuildCount++;
         }
     }
@@ -201,6 +343,10 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
         _list.Clear();
         _batches.Clear();
         _tracked.Clear();
+        _joining.Clear();
+        _patches.Clear();
+        _grid.Clear();
+        _materials.Clear();
     }
 
     private sealed class Tracked
@@ -215,6 +361,12 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
         public int SeenFrame;
         public bool Moves;
         public Batch? Batch;
+
+        /// <summary>The smallest patch its centre lay in when it joined.</summary>
+        public (int X, int Z) Cell;
+
+        /// <summary>The material it was merged with.</summary>
+        public Platform.Material? JoinedMaterial;
 
         public bool Changed(MeshRenderer r) =>
             r.Transform.Version != TransformVersion || !ReferenceEquals(r.Material, Material) || r.Material.Version != MaterialVersion
@@ -233,7 +385,7 @@ internal sealed class StaticBatches : IRendererFilter, IDisposable
 }
 
 /// <summary>What the renderers of one merged mesh share.</summary>
-internal readonly record struct BatchKey(string? Texture, float WorldTile, Vector2 Scale, Vector2 Offset, int Layer, int PatchX, int PatchZ, int Part);
+internal readonly record struct BatchKey(string? Texture, float WorldTile, Vector2 Scale, Vector2 Offset, int Layer, int PatchLevel, int PatchX, int PatchZ, int Part);
 
 /// <summary>One merged mesh: its members in world space, with colours and edge data in the vertices.</summary>
 internal sealed class Batch(BatchKey key)
@@ -253,6 +405,24 @@ internal sealed class Batch(BatchKey key)
     public Vector3 Min { get; private set; }
 
     public Vector3 Max { get; private set; }
+
+    /// <summary>Where <see cref="BatchGrid"/> filed it, and whether on its list of wide meshes; null while not filed.</summary>
+    public (int X0, int Z0, int X1, int Z1)? GridCells { get; set; }
+
+    public bool GridWide { get; set; }
+
+    /// <summary>The last query of <see cref="BatchGrid"/> that returned it.</summary>
+    public int GridStamp { get; set; }
+
+    /// <summary>How far from the eye it was, squared, when last found visible: the drawing order.</summary>
+    public float Distance { get; set; }
+
+    /// <summary>Sets the bounds, as building does.</summary>
+    public void SetBounds(Vector3 min, Vector3 max)
+    {
+        Min = min;
+        Max = max;
+    }
 
     public void Unload()
     {
@@ -288,8 +458,7 @@ internal sealed class Batch(BatchKey key)
         Raylib.UploadMesh(ref mesh, false);
         Mesh = mesh;
         HasMesh = true;
-        Min = min;
-        Max = max;
+        SetBounds(min, max);
     }
 
 }

@@ -80,7 +80,7 @@ public sealed partial class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return new DataFolderLock(full, null, $"it cannot be written ({e.Message})");
+            return new DataFolderLock(full, null, $"it cannot be written ({FileInTheWay(full) ?? e.Message})");
         }
 
         int fd = UnixOpen(full, OperatingSystem.IsMacOS() ? MacCloseOnExec : LinuxCloseOnExec);
@@ -97,6 +97,23 @@ public sealed partial class DataFolderLock : IDisposable
         }
 
         return new DataFolderLock(full, handle, null);
+    }
+
+    /// <summary>
+    /// Where the folder or one above it is a file, that says why the folder cannot be made, which the
+    /// system's own words ("already exists") do not.
+    /// </summary>
+    private static string? FileInTheWay(string full)
+    {
+        for (string? path = full; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path))
+                return null;
+            if (File.Exists(path))
+                return $"'{path}' is a file, not a folder";
+        }
+
+        return null;
     }
 
     private const int LinuxCloseOnExec = 0x80000;

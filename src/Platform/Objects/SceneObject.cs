@@ -74,7 +74,16 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
             }
 
+            if (_layer == value)
+            {
+                return;
+            }
+
             _layer = value;
+            for (var r = Transform.FirstRenderer; r != null; r = r.NextOnTransform)
+            {
+                r.LookChanged();
+            }
         }
     }
 

@@ -44,6 +44,9 @@ public sealed class Transform
     /// <summary>The colliders on this transform (linked through the physics world), told of every pose change so that only moved colliders are refreshed.</summary>
     internal Collider? FirstCollider;
 
+    /// <summary>The first listed renderer on this transform (see <see cref="MeshRenderer.NextOnTransform"/>).</summary>
+    internal MeshRenderer? FirstRenderer;
+
     public Transform Root
     {
         get
@@ -318,6 +321,11 @@ public sealed class Transform
         Version++;
         HierarchyVersion++;
         FirstCollider?.TransformChanged();
+        for (var r = FirstRenderer; r != null; r = r.NextOnTransform)
+        {
+            r.LookChanged();
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkSubtreeChanged();

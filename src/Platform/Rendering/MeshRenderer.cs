@@ -22,11 +22,31 @@ public sealed class MeshRenderer : Component
     /// <summary>Where this renderer sits in its render world's list, or -1 while it is not listed.</summary>
     internal int RenderSlot = -1;
 
+    /// <summary>
+    /// Its place in the render world's list of active renderers (the order they became active), or -1
+    /// while it is not listed; read after <see cref="RenderWorld.Renderers"/>, it stays the same until
+    /// renderers come or go (<see cref="RenderWorld.Version"/>).
+    /// </summary>
+    public int ListPosition => RenderSlot;
+
+    /// <summary>The next listed renderer on the same transform, told with this one when the transform moves.</summary>
+    internal MeshRenderer? NextOnTransform;
+
+    /// <summary>The render world's round of changes this renderer was last recorded in.</summary>
+    internal int ChangeRound = -1;
+
+    /// <summary>The render world it is listed in, while it is.</summary>
+    internal RenderWorld? ListedIn;
+
     /// <summary>The shape drawn when no <see cref="Model"/> is set.</summary>
     public MeshShape Mesh
     {
         get => _mesh;
-        set => _mesh = value;
+        set
+        {
+            _mesh = value;
+            LookChanged();
+        }
     }
 
     /// <summary>A composite model; when set it is drawn instead of <see cref="Mesh"/>.</summary>
@@ -37,6 +57,7 @@ public sealed class MeshRenderer : Component
         {
             _model = value;
             _partMaterials = null;
+            LookChanged();
         }
     }
 
@@ -47,6 +68,7 @@ public sealed class MeshRenderer : Component
         {
             _material = value;
             _partMaterials = null;
+            LookChanged();
         }
     }
 
@@ -69,6 +91,7 @@ public sealed class MeshRenderer : Component
             }
 
             _material = _material.Clone();
+            LookChanged();
             var own = new List<Material> { _material };
             var parts = _model?.Parts;
             _partMaterials = new Material?[parts?.Count ?? 0];
@@ -103,6 +126,9 @@ public sealed class MeshRenderer : Component
         get => _order;
         set => _order = value;
     }
+
+    /// <summary>Its pose, shape, model, material or layer changed: the render world records it for the drawing.</summary>
+    internal void LookChanged() => ListedIn?.RecordChange(this);
 
     protected internal override void OnEnabled() => RenderWorld.Of(Host).Add(this);
 

@@ -14,7 +14,9 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<MeshRenderer?> _renderers = [];
     private readonly List<ParticleCloud> _particles = [];
     private readonly List<Light> _lights = [];
+    private readonly List<MeshRenderer> _changed = [];
     private int _holes;
+    private int _changeRound;
 
     private RenderWorld()
     {
@@ -73,6 +75,49 @@ public sealed class RenderWorld : IFrameSystem
     /// <summary>Grows whenever a renderer comes or goes, so a backend knows when to re-sort.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Whether the world records which listed renderers changed (see <see cref="Changed"/>): a drawing
+    /// backend turns it on; without one (a headless run) nothing is recorded and nothing is held.
+    /// </summary>
+    public bool RecordsChanges
+    {
+        get => _recordsChanges;
+        set
+        {
+            if (_recordsChanges != value)
+            {
+                _recordsChanges = value;
+                TakeChanges();
+            }
+        }
+    }
+
+    private bool _recordsChanges;
+
+    /// <summary>
+    /// The listed renderers whose pose (their own or an ancestor's), shape, model, material or layer
+    /// changed since <see cref="TakeChanges"/> was last called, each once; a change of a material's own
+    /// values is not among them (a material does not know its renderers). Filled only while
+    /// <see cref="RecordsChanges"/>; one that left the list since may be among them.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> Changed => _changed;
+
+    /// <summary>Empties <see cref="Changed"/> and starts a new round of recording.</summary>
+    public void TakeChanges()
+    {
+        _changed.Clear();
+        _changeRound++;
+    }
+
+    internal void RecordChange(MeshRenderer r)
+    {
+        if (_recordsChanges && r.ChangeRound != _changeRound)
+        {
+            r.ChangeRound = _changeRound;
+            _changed.Add(r);
+        }
+    }
+
     /// <summary>The brightest active directional light, or null.</summary>
     public Light? MainLight
     {
@@ -110,6 +155,9 @@ public sealed class RenderWorld : IFrameSystem
 
         r.RenderSlot = _renderers.Count;
         _renderers.Add(r);
+        r.ListedIn = this;
+        r.NextOnTransform = r.Transform.FirstRenderer;
+        r.Transform.FirstRenderer = r;
         Version++;
     }
 
@@ -126,6 +174,25 @@ public sealed class RenderWorld : IFrameSystem
 
         _renderers[slot] = null;
         r.RenderSlot = -1;
+        r.ListedIn = null;
+        var t = r.Transform;
+        if (t.FirstRenderer == r)
+        {
+            t.FirstRenderer = r.NextOnTransform;
+        }
+        else
+        {
+            for (var p = t.FirstRenderer; p != null; p = p.NextOnTransform)
+            {
+                if (p.NextOnTransform == r)
+                {
+                    p.NextOnTransform = r.NextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        r.NextOnTransform = null;
         _holes++;
         Version++;
     }

@@ -35,10 +35,23 @@ internal static class CheckScenes
     /// </summary>
     public const string GuiModel = "desktop-check-gui-model";
 
+    /// <summary>
+    /// A camera 15 units straight above a white ground, a slab 3 units over the ground's middle, and the
+    /// sun from the left at 45 degrees: the slab's shadow falls on the ground 3 units to its right (+x).
+    /// </summary>
+    public const string Shadow = "desktop-check-shadow";
+
+    /// <summary>
+    /// Three boxes that stand still for a while (see <see cref="LateChange"/>), then change: a red one at the
+    /// left moves to the right, a blue one in the middle turns green, a yellow one at the bottom rises with
+    /// its parent to the top. Lit evenly, on a dark background.
+    /// </summary>
+    public const string LateMove = "desktop-check-late-move";
+
     private const int GuiLayer = 5;
 
     /// <summary>Every scene this class registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [RightOfCentre, Touches, Click, GuiModel, WidgetShowcase.Name, Saves, Ads];
+    public static IReadOnlyList<string> Names { get; } = [RightOfCentre, Touches, Click, GuiModel, WidgetShowcase.Name, Saves, Ads, Shadow, LateMove];
 
     public static void Register(GameHost host)
     {
@@ -46,6 +59,8 @@ internal static class CheckScenes
         host.Scenes.Replace(Touches, _ => BuildTouches());
         host.Scenes.Replace(Click, _ => BuildClick());
         host.Scenes.Replace(GuiModel, _ => BuildGuiModel());
+        host.Scenes.Replace(Shadow, _ => BuildShadow());
+        host.Scenes.Replace(LateMove, _ => BuildLateMove(host));
         host.Scenes.Replace(WidgetShowcase.Name, static _ => WidgetShowcase.Build());
         host.Scenes.Replace(Saves, _ => new SceneObject("Save churn").Add<SaveChurn>());
         host.Scenes.Replace(Ads, _ =>
@@ -116,6 +131,53 @@ internal static class CheckScenes
         var camera = new SceneObject("Check Camera").Add<Camera>();
         camera.IsMain = true;
         camera.ClearColor = new Vector4(0.05f, 0.05f, 0.08f, 1f);
+    }
+
+    private static void BuildLateMove(GameHost host)
+    {
+        RenderWorld.Of(host).Ambient = Vector4.One;
+        RenderWorld.Of(host).GroundAmbient = Vector4.One;
+        DarkCamera();
+        MeshRenderer Box(string name, Vector3 at, Material material)
+        {
+            var box = new SceneObject(name);
+            box.Transform.LocalPosition = at;
+            var r = box.Add<MeshRenderer>();
+            r.Material = material;
+            return r;
+        }
+
+        var changes = new SceneObject("Late change").Add<LateChange>();
+        changes.Mover = Box("Mover", new Vector3(-3f, 0f, 10f), new Material(1f, 0.1f, 0.1f));
+        changes.Recoloured = new Material(0.1f, 0.1f, 1f);
+        // On a layer of its own, so it is merged apart from the others: nothing else rebuilds its mesh.
+        Box("Recoloured", new Vector3(0f, 0f, 10f), changes.Recoloured).Owner.Layer = 1;
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalPosition = new Vector3(0f, -3f, 10f);
+        var child = Box("Child", Vector3.Zero, new Material(1f, 0.9f, 0.1f));
+        child.Owner.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        changes.Parent = parent.Transform;
+    }
+
+    private static void BuildShadow()
+    {
+        var camera = new SceneObject("Check Camera");
+        camera.Transform.LocalPosition = new Vector3(0f, 15f, 0f);
+        camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.Pi / 2f);
+        var c = camera.Add<Camera>();
+        c.IsMain = true;
+        c.ClearColor = new Vector4(0.05f, 0.05f, 0.08f, 1f);
+        var sun = new SceneObject("Check Sun");
+        sun.Transform.LocalRotation = Platform.MathX.LookRotation(Vector3.Normalize(new Vector3(1f, -1f, 0f)), Vector3.UnitY);
+        sun.Add<Light>();
+        var ground = new SceneObject("Check Ground");
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
+        ground.Add<MeshRenderer>().Material = new Material(0.9f, 0.9f, 0.9f);
+        var slab = new SceneObject("Check Slab");
+        slab.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        slab.Transform.LocalScale = new Vector3(2f, 0.3f, 2f);
+        slab.Add<MeshRenderer>().Material = new Material(0.9f, 0.9f, 0.9f);
     }
 
     private static void BuildRightOfCentre(GameHost host)

@@ -37,7 +37,7 @@ public class CullingTests
         box.Add<MeshRenderer>();
 
         var list = new RenderList();
-        list.Gather(RenderWorld.Of(host).Renderers, skip: null);
+        list.Gather(RenderWorld.Of(host).Renderers);
         int[] selected = [];
         int count = list.Select(Frustum.Of(Ahead, Aspect), -1, castersOnly: false, ref selected);
         Assert.Equal(drawn ? 1 : 0, count);
@@ -72,7 +72,7 @@ public class CullingTests
         Box("lava", new Material { Emission = Vector4.One });
 
         var list = new RenderList();
-        list.Gather(RenderWorld.Of(host).Renderers, skip: null);
+        list.Gather(RenderWorld.Of(host).Renderers);
         int[] order = [];
         int n = list.Select(Frustum.Of(Ahead, Aspect), -1, castersOnly: false, ref order);
         Assert.Equal(["solid", "lava", "late", "glass"], order[..n].Select(i => Name(list, i, host)));
@@ -102,7 +102,7 @@ public class CullingTests
         var far = Ahead with { Far = 1000f };
 
         var list = new RenderList();
-        list.Gather(RenderWorld.Of(host).Renderers, skip: null);
+        list.Gather(RenderWorld.Of(host).Renderers);
         int[] selected = [];
         Assert.Equal(drawn ? 1 : 0, list.Select(Frustum.Of(far, Aspect), -1, castersOnly: false, ref selected, new FogCut(Vector3.Zero, 150f)));
         Assert.Equal(1, list.Select(Frustum.Of(far, Aspect), -1, castersOnly: false, ref selected));

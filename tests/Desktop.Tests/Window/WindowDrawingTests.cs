@@ -89,6 +89,66 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_slab_in_the_sun_casts_its_soft_edged_shadow_on_the_ground_beside_it()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        // Seen from 15 units up at 60 degrees, 31.2 pixels a unit at 960 x 540; the shadow's middle lies 3 units right of the slab's.
+        var image = Shoot("--frames", "10", "--size", "960x540", "--scene", "desktop-check-shadow");
+        static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
+        int shadow = Brightness(image[574, 270]);
+        int open = Brightness(image[324, 270]);
+        Assert.True(shadow < open * 0.7, $"ground in the shadow {shadow}, in the open {open}");
+
+        // Across the shadow's edge the ground brightens over a few pixels: filtered, not a hard step.
+        var across = Enumerable.Range(600, 30).Select(x => Brightness(image[x, 270])).ToList();
+        int steps = across.Zip(across.Skip(1), (a, b) => b - a).Count(d => d > 2);
+        Assert.True(steps >= 2, $"brightness across the shadow's right edge: {string.Join(" ", across)}");
+    }
+
+    [Fact]
+    public void Boxes_merged_while_they_stood_still_show_where_and_as_they_are_after_they_change()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        // Twenty frames still (merged by then), then the changes; the picture of frame 40 must show them all.
+        var image = Shoot("--frames", "40", "--size", "960x540", "--scene", "desktop-check-late-move");
+        (int X, int Y, int Count) Where(Func<(byte R, byte G, byte B, byte A), bool> colour)
+        {
+            long sx = 0, sy = 0;
+            int n = 0;
+            for (int y = 0; y < image.Height; y += 2)
+            {
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    if (colour(image[x, y]))
+                    {
+                        sx += x;
+                        sy += y;
+                        n++;
+                    }
+                }
+            }
+
+            return n == 0 ? (-1, -1, 0) : ((int)(sx / n), (int)(sy / n), n);
+        }
+
+        var red = Where(p => p.R > 180 && p.G < 80 && p.B < 80);
+        var green = Where(p => p.G > 180 && p.R < 80 && p.B < 80);
+        var blue = Where(p => p.B > 180 && p.R < 80 && p.G < 80);
+        var yellow = Where(p => p.R > 180 && p.G > 160 && p.B < 80);
+        Assert.True(red.Count > 100 && red.X > image.Width * 0.6, $"the moved red box: {red}");
+        Assert.True(green.Count > 100 && blue.Count == 0, $"the recoloured box: green {green}, blue {blue}");
+        Assert.True(yellow.Count > 100 && yellow.Y < image.Height * 0.4, $"the box whose parent rose: {yellow}");
+    }
+
+    [Fact]
     public void An_object_at_plus_x_of_the_camera_shows_right_of_centre()
     {
         if (Skipped())

@@ -148,5 +148,28 @@ public class ConstructionCourseTests
         static string Key(CoursePiece p) => $"{p.Kind} {p.At} {p.Size} {p.Travel}";
         var expected = course.Pieces.Select(p => p.IsPoint ? p with { Size = Vector3.Zero } : p).Select(Key).Order();
         Assert.Equal(expected, back.Pieces.Select(Key).Order());
+
+        // As the game plays it: the pads' hint, a spinner that kills, a saw that takes two seconds a way.
+        Assert.Equal("Test 1", layout.Title);
+        Assert.Equal("Reach the gold pad", layout.Hint);
+        Assert.True(Assert.Single(layout.Spinners).Kills);
+        Assert.Equal(2f, Assert.Single(layout.Saws).Time);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_file_names_only_the_kinds_the_course_has_and_ends_its_last_line(bool indented)
+    {
+        var course = new ConstructionCourse();
+        course.Place(PieceKind.Start, Vector3.Zero);
+        course.Place(PieceKind.Ground, new Vector3(0f, 0f, 3f));
+
+        string text = ConstructionCourseFile.Write(course, "Test 2", indented);
+
+        Assert.EndsWith("}\n", text, StringComparison.Ordinal);
+        Assert.Equal(indented, text.Count(c => c == '\n') > 1);
+        using var file = System.Text.Json.JsonDocument.Parse(text);
+        Assert.Equal(["name", "title", "start", "hint", "ground"], file.RootElement.EnumerateObject().Select(p => p.Name));
     }
 }

@@ -342,6 +342,7 @@ public sealed class EditorControlsTests : IDisposable
         Assert.StartsWith("Saved \"", Editor.message!.Text, StringComparison.Ordinal);
         Assert.DoesNotContain(" *", Editor.status.Text, StringComparison.Ordinal);
         string saved = Assert.Single(Directory.GetFiles(Path.Combine(_game.DataFolder, "courses"), "*.json"));
+        Assert.Contains($"Construction: saved \"{ConstructionSession.Current.Name}\" to {saved}", _game.Messages);
 
         // The course's file replaced by a folder: nothing can be written there.
         Course.Nudge(1, 0, 0);
@@ -423,6 +424,72 @@ public sealed class EditorControlsTests : IDisposable
         var moved = InView(session.Focus - focus, session.Yaw);
         Assert.Equal(0f, moved.X, 3);
         Assert.Equal(-90f * session.Distance / 900f, moved.Y, 3);
+    }
+
+    [Fact]
+    public void The_palette_says_what_a_tap_does_from_the_first_frame_and_a_placed_piece_is_logged_where_it_stands()
+    {
+        Assert.Equal("Take a piece, then tap the ground", Editor.palette!.Text);
+
+        Chord("Digit1");
+        Assert.Equal("Tap the ground to place a ground block", Editor.palette.Text);
+        _input.Click(new Vector2(640f, 360f));
+        Frames();
+
+        var placed = Assert.Single(Course.Pieces);
+        Assert.Contains(FormattableString.Invariant($"Construction: placed ground block at ({placed.At.X:0.##}, {placed.At.Y:0.##}, {placed.At.Z:0.##})"), _game.Messages);
+        Chord("Escape");
+        Assert.Equal("Take a piece, then tap the ground", Editor.palette.Text);
+    }
+
+    [Fact]
+    public void A_press_on_the_empty_ground_lets_go_of_the_selection_and_a_released_drag_can_be_undone_at_once()
+    {
+        var centre = new Vector2(640f, 360f);
+        ConstructionSession.Current = null;
+        _game.Host.Scenes.Load(ConstructionScene.Name);
+        Frames();
+        var ray = Editor.editorCamera!.ScreenPointToRay(centre);
+        ConstructionSession.Current = new ConstructionSession(new ConstructionCourse(
+            [new CoursePiece(1, PieceKind.Ground, Course.Surface(ray.Origin, ray.Direction)!.Value + new Vector3(0f, 0.5f, 0f), CoursePiece.DefaultSize(PieceKind.Ground))]), "Opened");
+        _game.Host.Scenes.Load(ConstructionScene.Name);
+        Frames();
+        Assert.False(Course.CanUndo);
+
+        _input.PointerMove(centre);
+        _input.ButtonDown(0);
+        Frames();
+        _input.PointerMove(centre + new Vector2(90f, 0f));
+        Frames(1);
+        _input.ButtonUp(0);
+        Frames();
+        Assert.NotEqual(0, Course.SelectedId);
+        Assert.True(Course.CanUndo);
+
+        // Far from the piece: nothing there to select.
+        _input.Click(new Vector2(400f, 360f));
+        Frames();
+        Assert.Equal(0, Course.SelectedId);
+    }
+
+    [Fact]
+    public void An_opened_course_is_drawn_at_once_each_kind_in_its_own_colour()
+    {
+        ConstructionSession.Current = new ConstructionSession(new ConstructionCourse(
+        [
+            new CoursePiece(1, PieceKind.Ground, new Vector3(0f, 0.5f, 0f), CoursePiece.DefaultSize(PieceKind.Ground)),
+            new CoursePiece(2, PieceKind.Wall, new Vector3(8f, 1f, 0f), CoursePiece.DefaultSize(PieceKind.Wall)),
+            new CoursePiece(3, PieceKind.Lava, new Vector3(-8f, 0.25f, 0f), CoursePiece.DefaultSize(PieceKind.Lava)),
+        ]), "Opened");
+        _game.Host.Scenes.Load(ConstructionScene.Name);
+        Frames();
+
+        Assert.Equal(3, Editor.world!.Transform.ChildCount);
+        AssertDrawnAsTheCourseHoldsIt();
+        var colours = Course.Pieces.Select(p => Editor.world.Transform.Children.Single(c => c.Owner.Name == $"{p.Kind} {p.Id}")
+            .Owner.FindInHierarchy<MeshRenderer>()!.Material!.Color).ToList();
+        Assert.Equal(Course.Pieces.Select(p => Editor.kindColors[(int)p.Kind]), colours);
+        Assert.Equal(3, colours.Distinct().Count());
     }
 
     public static TheoryData<string, string> Statuses => new()

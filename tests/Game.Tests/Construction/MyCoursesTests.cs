@@ -93,6 +93,7 @@ public sealed class MyCoursesTests : IDisposable
     {
         var frame = Open("Alpha", "Beta");
         Assert.Equal(["Alpha", "Beta"], Rows(frame).Select(r => r.Entry!.Name));
+        Assert.Equal(["Alpha", "Beta"], Rows(frame).Select(r => r.title!.Text));
         Assert.False(frame.empty!.Owner.ActiveSelf);
 
         Press(Row(frame, "Alpha").delete);
@@ -182,6 +183,35 @@ public sealed class MyCoursesTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(path));
         Assert.Equal(2, _library.List().Count);
         Assert.Equal(MenuScene.Name, _game.Host.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData("edit")]
+    public void A_file_removed_after_the_list_was_shown_says_why_it_cannot_be_opened(string action)
+    {
+        var frame = Open("Alpha");
+        File.Delete(Path.Combine(_library.Folder, "Alpha.json"));
+
+        Press(action == "play" ? Row(frame, "Alpha").play : Row(frame, "Alpha").edit);
+
+        Assert.Contains(_game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Courses: \"Alpha\" cannot be played: ", StringComparison.Ordinal));
+        Assert.Contains(_game.Host.FindComponents<Label>(), l => l.Text == "This course cannot be read" && l.Owner.ActiveInHierarchy);
+        Assert.Equal(MenuScene.Name, _game.Host.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_new_course_takes_a_name_no_course_of_the_player_has()
+    {
+        var frame = Open("Course 1");
+
+        frame.G_NewCourse();
+        _game.Run(0.3);
+
+        Assert.Equal(ConstructionScene.Name, _game.Host.Scenes.ActiveSceneName);
+        string name = _game.Host.FindComponent<CourseEditor>()!.Session.Name;
+        Assert.StartsWith("Course 1", name, StringComparison.Ordinal);
+        Assert.DoesNotContain(name, _library.List().Select(e => e.Name));
     }
 
     [Fact]

@@ -62,6 +62,9 @@ public sealed class MedalTests : IDisposable
     [InlineData("""{ "stages": { "Stage1": { "completed": true, "medal": "silver" } } }""", Medal.Silver)]
     [InlineData("""{ "stages": { "Stage1": { "completed": true, "medal": "platinum" } } }""", Medal.None)]
     [InlineData("""{ "stages": { "Stage1": { "completed": true, "medal": "7" } } }""", Medal.None)]
+    [InlineData("""{ "stages": { "Stage1": { "completed": true, "medal": "GOLD" } } }""", Medal.Gold)]
+    [InlineData("""{ "stages": { "Stage1": { "completed": true, "medal": "bronze, silver" } } }""", Medal.None)]
+    [InlineData("""{ "stages": { "Stage1": { "completed": true, "medal": "gold7" } } }""", Medal.None)]
     public void The_best_medal_reads_back_and_an_older_or_odd_entry_counts_as_none(string text, Medal best)
     {
         using var game = new GameFixture();
@@ -71,6 +74,17 @@ public sealed class MedalTests : IDisposable
 
         Assert.Equal(best, Medals.Best(game.Host, "Stage1"));
         Assert.True(Profile.Of(game.Host).Stage("Stage1")!.Completed);
+
+        // Saved again, a stage without a medal has no medal entry; one with a medal has its name.
+        Profile.Of(game.Host).Save();
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Profile.Of(game.Host).FilePath));
+        var stage = saved.RootElement.GetProperty("stages").GetProperty("Stage1");
+        bool written = stage.TryGetProperty("medal", out var medal) && medal.ValueKind != System.Text.Json.JsonValueKind.Null;
+        Assert.Equal(best != Medal.None, written);
+        if (written)
+        {
+            Assert.Equal(best.ToString().ToLowerInvariant(), medal.GetString());
+        }
     }
 
     [Fact]

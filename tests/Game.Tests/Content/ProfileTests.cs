@@ -44,6 +44,32 @@ public sealed class ProfileTests : IDisposable
         Assert.DoesNotContain(second.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
+    [Fact]
+    public void A_split_that_is_not_a_time_is_dropped_and_one_at_the_start_is_kept()
+    {
+        var game = Game();
+
+        Profile.Of(game.Host).RecordCompleted("Stage1", 20, new Dictionary<string, double>
+        {
+            ["Checkpoint 0"] = 0, ["Checkpoint 1"] = double.PositiveInfinity, ["Checkpoint 2"] = double.NaN, ["Checkpoint 3"] = -1, ["Checkpoint 4"] = 7.5,
+        });
+
+        var splits = Profile.Of(game.Host).Stage("Stage1")!.BestSplits!;
+        Assert.Equal(["Checkpoint 0", "Checkpoint 4"], splits.Keys.Order());
+        Assert.Equal(7.5, splits["Checkpoint 4"]);
+    }
+
+    [Fact]
+    public void A_run_only_as_fast_as_the_best_keeps_the_best_run_s_splits()
+    {
+        var game = Game();
+        Profile.Of(game.Host).RecordCompleted("Stage1", 20, new Dictionary<string, double> { ["Checkpoint 0"] = 8 });
+
+        Profile.Of(game.Host).RecordCompleted("Stage1", 20, new Dictionary<string, double> { ["Checkpoint 0"] = 6 });
+
+        Assert.Equal(8, Profile.Of(game.Host).Stage("Stage1")!.BestSplits!["Checkpoint 0"]);
+    }
+
     [Theory]
     [InlineData(new[] { 50.0, 40.0, 45.0 }, 40.0)]
     [InlineData(new[] { 30.0, -1.0, double.NaN }, 30.0)]
@@ -96,21 +122,24 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"stages\": ")]
-    [InlineData("[1, 2]")]
-    [InlineData("null")]
-    [InlineData("{ \"stages\": { \"Stage1\": { \"bestTime\": -4 } } }")]
-    [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": \"yes\" } } }")]
+    // the file; then why the warning says it could not be read (its start)
+    [InlineData("{ \"stages\": ", "The JSON text could not be read as ProfileData: ")]
+    [InlineData("[1, 2]", "The JSON text could not be read as ProfileData: ")]
+    [InlineData("null", "it holds null, not an object)")]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"bestTime\": -4 } } }", "the best time of \"Stage1\" is not a time)")]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": \"yes\" } } }", "The JSON text could not be read as ProfileData: ")]
     // A value of the wrong kind beside an entry given twice: which of the two is good cannot be told, so none is kept.
-    [InlineData("{ \"coins\": \"many\", \"hats\": [], \"hats\": [] }")]
-    public void A_file_that_does_not_parse_is_set_aside_with_a_warning_and_no_progress_counts(string text)
+    [InlineData("{ \"coins\": \"many\", \"hats\": [], \"hats\": [] }", "The JSON text could not be read as ProfileData: ")]
+    public void A_file_that_does_not_parse_is_set_aside_with_a_warning_and_no_progress_counts(string text, string reason)
     {
         File.WriteAllText(PathOf, text);
 
         var game = Game();
 
         Assert.False(Stage("Stage1").IsCompleted());
-        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Progress file", StringComparison.Ordinal));
+        var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning).Message;
+        Assert.True(warning.StartsWith($"Progress file '{PathOf}' could not be read ({reason}", StringComparison.Ordinal), warning);
+        Assert.EndsWith("' and started with no progress.", warning, StringComparison.Ordinal);
         string aside = Assert.Single(Directory.GetFiles(_folder, Profile.FileName + ".broken-*"));
         Assert.Equal(text, File.ReadAllText(aside));
         Assert.False(File.Exists(PathOf));
@@ -146,8 +175,8 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(coins, Wallet.Coins(game.Host));
         Assert.Equal(hats, Profile.Of(game.Host).Data.Hats.Count);
         var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Contains(named, warning.Message, StringComparison.Ordinal);
-        Assert.Contains("kept its other entries", warning.Message, StringComparison.Ordinal);
+        Assert.Contains($"could not be read (the value of {named} is not of the kind it should be); moved it to '", warning.Message, StringComparison.Ordinal);
+        Assert.EndsWith("' and kept its other entries.", warning.Message, StringComparison.Ordinal);
         Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, Profile.FileName + ".broken-*"))));
         // What was kept is saved in the file's place.
         Assert.True(JsonDocument.Parse(File.ReadAllText(PathOf)).RootElement.GetProperty("stages").GetProperty("Stage1").GetProperty("completed").GetBoolean());

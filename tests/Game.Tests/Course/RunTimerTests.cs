@@ -78,6 +78,7 @@ public sealed class RunTimerTests
         using var game = Game();
 
         var first = Run(game, 4f);
+        Assert.Equal(RunTimer.Plain, first.Colour); // nothing to measure against yet
         string firstSplit = game.Messages.Last(m => m.StartsWith("Split ", StringComparison.Ordinal));
         Assert.Equal("Split Checkpoint 0 " + first.Split, firstSplit);
         var record = Profile.Of(game.Host).Stage("scene")!;

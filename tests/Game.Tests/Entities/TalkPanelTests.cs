@@ -8,7 +8,7 @@ public sealed class TalkPanelTests
 {
     private sealed class World
     {
-        public World(bool withDialog = true)
+        public World(bool withDialog = true, bool withPoint = true)
         {
             Host = new GameHost(new GameHostOptions { Seed = 1 });
             Host.Input.ScreenWidth = 800;
@@ -31,6 +31,17 @@ public sealed class TalkPanelTests
             npcObject.Add<BoxCollider>().Size = Vector3.One;
             Npc = npcObject.Add<NPC>();
             Npc.itemInfo = new WorldItemInfo { Name = "Bob" };
+            var reactions = new List<ReactionInfo?>();
+            foreach (var name in new[] { "Heart", "Star" })
+            {
+                var item = new ReactionInfo { Name = name, Path = "Reactions" };
+                var template = SceneObject.CreateTemplate(name);
+                template.Add<GameReaction>();
+                Host.Resources.Register(ItemPaths.Template(item.Name, item.Path, item.Key), template);
+                reactions.Add(item);
+            }
+
+            Npc.ReactionInfos = [.. reactions];
             if (withDialog)
             {
                 var last = new NPCDialogInfo { Name = "B2", SpeakerName = "Bob@Title", Text = "Bye", MyAnswer = "" };
@@ -44,7 +55,7 @@ public sealed class TalkPanelTests
             Panel.talkButton = panelObject.CreateChild("talk");
             Panel.replyButton = panelObject.CreateChild("reply");
             Panel.replyCaption = Panel.replyButton.Add<Label>();
-            Panel.reactionsPoint = Point.Transform;
+            Panel.reactionsPoint = withPoint ? Point.Transform : null;
             Host.Frame(0.02f);
             Host.Frame(0.02f);
         }
@@ -66,10 +77,13 @@ public sealed class TalkPanelTests
         var w = new World();
         Assert.Equal("Bob", w.Panel.lookTitle!.Text);
         Assert.True(w.Panel.talkButton!.ActiveSelf);
+        Assert.False(w.Panel.replyButton!.ActiveSelf, "no reply is awaited before a talk");
         w.Panel.G_Talk();
         Assert.Equal(EntityState.INTERACTING, w.Npc.state);
         Assert.Equal(["Bob: Hi"], w.Panel.chat!.Lines);
         Assert.Equal("Hello", w.Panel.replyCaption!.Text);
+        Assert.True(w.Panel.replyButton.ActiveSelf);
+        Assert.False(w.Panel.talkButton.ActiveSelf, "the talk button goes at once");
         w.Host.Frame(0.02f);
         Assert.False(w.Panel.talkButton.ActiveSelf);
 
@@ -83,7 +97,9 @@ public sealed class TalkPanelTests
         Assert.Equal(EntityState.ALREDY_INTERACTED, w.Npc.state);
         Assert.False(w.Panel.replyButton!.ActiveSelf);
         Assert.Null(w.Panel.Partner);
-        Assert.Contains("Talk with Bob ended: ALREDY_INTERACTED; reactions: ", w.Log.Messages);
+        Assert.Contains("Talk with Bob ended: ALREDY_INTERACTED; reactions: Heart, Star", w.Log.Messages);
+        Assert.Equal(new Vector3(0f, 2f, 5f), w.Point.Transform.Position);
+        Assert.Equal(1, w.Log.Messages.Count(m => m == "In sight: Bob"));
 
         w.Panel.G_Talk();
         Assert.Equal("Bob is done.", w.Panel.chat.Lines[^1]);
@@ -121,5 +137,59 @@ public sealed class TalkPanelTests
         Assert.Equal("", w.Panel.lookTitle!.Text);
         Assert.False(w.Panel.talkButton!.ActiveSelf);
         Assert.Contains("Nothing in sight", w.Log.Messages);
+    }
+
+    [Fact]
+    public void Without_a_reactions_point_the_talk_still_ends_and_the_reactions_spawn_where_they_are()
+    {
+        var w = new World(withPoint: false);
+        w.Panel.G_Talk();
+        w.Panel.G_Reply();
+        w.Panel.G_Reply();
+
+        Assert.Equal(EntityState.ALREDY_INTERACTED, w.Npc.state);
+        Assert.Contains("Talk with Bob ended: ALREDY_INTERACTED; reactions: ", w.Log.Messages);
+        Assert.Equal(Vector3.Zero, w.Point.Transform.Position);
+    }
+
+    [Theory]
+    // what is talked to: "none", "bob", "bob-shy" (ends every interaction as it begins), "bob-done" (talked to
+    // before), "silent" (no dialog), "twice" (a second talk during one); then whether it answered and the chat's last line
+    [InlineData("none", false, null)]
+    [InlineData("bob", true, "Bob: Hi")]
+    [InlineData("bob-shy", false, null)]
+    [InlineData("bob-done", true, "Bob is done.")]
+    [InlineData("silent", false, null)]
+    [InlineData("twice", false, "Bob: Hi")]
+    public void Talking_says_whether_the_character_answered(string whom, bool answered, string? lastLine)
+    {
+        var w = new World(withDialog: whom != "silent");
+        switch (whom)
+        {
+            case "bob-shy":
+                w.Npc.Owner.Add<EndsAtOnce>();
+                break;
+            case "bob-done":
+                w.Npc.state = EntityState.ALREDY_INTERACTED;
+                break;
+            case "twice":
+                Assert.True(w.Panel.TalkWith(w.Npc));
+                break;
+        }
+
+        Entity? partner = whom switch { "none" => null, "bob-shy" => w.Npc.Owner.Get<EndsAtOnce>(), _ => w.Npc };
+        if (partner is EndsAtOnce shy)
+        {
+            shy.DialogInfo = w.Npc.DialogInfo;
+        }
+
+        Assert.Equal(answered, w.Panel.TalkWith(partner));
+        Assert.Equal(lastLine, w.Panel.chat!.Lines.LastOrDefault());
+        Assert.Equal(whom is "bob" or "twice", w.Panel.Partner == w.Npc);
+    }
+
+    private sealed class EndsAtOnce : Entity
+    {
+        public override void InteractReaction() => state = EntityState.NOT_INTERACTED;
     }
 }

@@ -75,25 +75,30 @@ public sealed class SettingsPageTests : IDisposable
         Assert.Equal(effects + "%", Text("EffectsValue"));
     }
 
-    [Fact]
-    public void Dragging_a_volume_bar_sets_the_volume_to_where_it_stands()
+    [Theory]
+    [InlineData("Effects", 0.26f, 26)]
+    [InlineData("Music", 0.734f, 73)]
+    public void Dragging_a_volume_bar_sets_the_volume_to_where_it_stands(string which, float at, int percent)
     {
-        var bar = Host.Find("EffectsBar")!.Get<Slider>()!;
-        bar.Value = 0.26f;
-        bar.OnChange!(0.26f);
+        var bar = Host.Find(which + "Bar")!.Get<Slider>()!;
+        bar.Value = at;
+        bar.OnChange!(at);
         _game.Frame();
 
-        Assert.Equal(26, GameSettings.EffectsVolume(Host));
-        Assert.Equal("26%", Text("EffectsValue"));
+        Assert.Equal(percent, which == "Music" ? GameSettings.MusicVolume(Host) : GameSettings.EffectsVolume(Host));
+        Assert.Equal(percent + "%", Text(which + "Value"));
     }
 
     [Theory]
-    [InlineData("", "Off", "Off")]
-    [InlineData("FpsToggle", "Off", "On")]
-    [InlineData("FpsToggle FpsToggle", "Off", "Off")]
-    [InlineData("FullScreenToggle", "On", "Off")]
-    [InlineData("FullScreenToggle FpsToggle FullScreenToggle", "Off", "On")]
-    public void The_display_toggles_read_as_they_stand(string presses, string fullScreen, string fps)
+    [InlineData("", "Off", "Off", "Off", "On")]
+    [InlineData("FpsToggle", "Off", "On", "Off", "On")]
+    [InlineData("FpsToggle FpsToggle", "Off", "Off", "Off", "On")]
+    [InlineData("FullScreenToggle", "On", "Off", "Off", "On")]
+    [InlineData("FullScreenToggle FpsToggle FullScreenToggle", "Off", "On", "Off", "On")]
+    [InlineData("ReducedMotionToggle", "Off", "Off", "On", "On")]
+    [InlineData("ReducedMotionToggle GhostsToggle ReducedMotionToggle", "Off", "Off", "Off", "Off")]
+    [InlineData("GhostsToggle GhostsToggle", "Off", "Off", "Off", "On")]
+    public void The_display_toggles_read_as_they_stand(string presses, string fullScreen, string fps, string reducedMotion, string ghosts)
     {
         Click("DisplayTab");
         foreach (var name in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -103,8 +108,12 @@ public sealed class SettingsPageTests : IDisposable
 
         Assert.Equal(fullScreen == "On", Host.App.FullScreen);
         Assert.Equal(fps == "On", Host.App.ShowFps);
+        Assert.Equal(reducedMotion == "On", GameSettings.ReducedMotion(Host));
+        Assert.Equal(ghosts == "On", GameSettings.Ghosts(Host));
         Assert.Equal(fullScreen, Text("FullScreenToggle"));
         Assert.Equal(fps, Text("FpsToggle"));
+        Assert.Equal(reducedMotion, Text("ReducedMotionToggle"));
+        Assert.Equal(ghosts, Text("GhostsToggle"));
     }
 
     [Theory]
@@ -134,5 +143,39 @@ public sealed class SettingsPageTests : IDisposable
         Assert.Equal("de", Host.Settings.GetString(GameTexts.LanguageSetting));
         Assert.True(Marked("de"));
         Assert.False(Marked("en"));
+
+        Host.FindComponent<LanguagePage>()!.G_Language("xx");
+
+        Assert.Contains("No texts in the language 'xx'", _game.Messages);
+        Assert.Equal("de", Localisation.Of(Host).Language);
+        Assert.Equal("de", Host.Settings.GetString(GameTexts.LanguageSetting));
+        Assert.True(Marked("de"));
+    }
+
+    [Theory]
+    // how many languages and marks a page has
+    [InlineData(2, 1)]
+    [InlineData(1, 2)]
+    [InlineData(0, 2)]
+    public void A_language_page_with_fewer_marks_or_languages_marks_those_it_has(int languages, int marks)
+    {
+        var page = new SceneObject("page");
+        page.SetActive(false);
+        var view = page.Add<LanguagePage>();
+        view.languages = [.. new[] { "en", "de" }.Take(languages)];
+        view.marks = [.. Enumerable.Range(0, marks).Select(i => page.CreateChild("mark" + i))];
+        foreach (var mark in view.marks)
+        {
+            mark.SetActive(false);
+        }
+
+        page.SetActive(true);
+        _game.Frame();
+
+        string current = Localisation.Of(Host).Language;
+        for (int i = 0; i < marks; i++)
+        {
+            Assert.Equal(i < languages && view.languages[i] == current, view.marks[i].ActiveSelf);
+        }
     }
 }

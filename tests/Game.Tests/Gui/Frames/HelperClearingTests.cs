@@ -24,15 +24,17 @@ public sealed class HelperClearingTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    // the author's clearOnStart, whether the helper is disabled before the next scene loads;
-    // then the authored screens left after creation, and after the scene load
+    // the author's clearOnStart (null: left as it is), whether the helper is disabled before the next
+    // scene loads; then the authored screens left after creation, and after the scene load
+    [InlineData(null, false, 0, 0)]
     [InlineData(true, false, 0, 0)]
     [InlineData(false, false, 2, 0)]
     [InlineData(false, true, 2, 2)]
     [InlineData(true, true, 0, 0)]
     public void The_gui_is_cleared_at_creation_unless_told_not_and_after_each_scene_load_while_enabled(
-        bool clearOnStart, bool disabled, int afterCreation, int afterLoad)
+        bool? authored, bool disabled, int afterCreation, int afterLoad)
     {
+        bool clearOnStart = authored ?? true;
         var template = SceneObject.CreateTemplate("Gui");
         template.Layer = 5;
         template.Add<GuiRoot>();
@@ -41,7 +43,10 @@ public sealed class HelperClearingTests : IDisposable
         root.CreateChild("Banner strip");
         var helper = template.Add<GUIHelperBasic>();
         helper.RootObject = root.Transform;
-        helper.clearOnStart = clearOnStart;
+        if (authored is bool clears)
+        {
+            helper.clearOnStart = clears;
+        }
         int cleared = 0;
         void Count() => cleared++;
         GUIHelperBasic.onGuiCleared += Count;

@@ -48,6 +48,22 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_taken_off_hears_no_more_clears_or_back_steps()
+    {
+        GUIHelperBasic.onGuiCleared -= Cleared;
+        GUIHelperBasic.onGuiBackFrame -= Back;
+        _world.Open(_a);
+        _world.Frame();
+        _world.Open(_b);
+        _world.Frame();
+
+        _world.Helper.GoBack();
+        _world.Frame();
+
+        Assert.Empty(_events);
+    }
+
+    [Fact]
     public void A_back_step_in_a_later_display_frame_finds_the_entry_gone_and_clears_the_gui()
     {
         var a = _world.Open(_a);
