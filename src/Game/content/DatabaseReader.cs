@@ -76,6 +76,7 @@ public static class DatabaseReader
             if (!FieldCache.TryGetValue(itemClass, out var fields))
             {
                 var found = new List<FieldInfo>();
+                // Stryker disable once logical : object, the last base type, is no item, so the walk ends before it runs out of types
                 for (var type = itemClass; type != null && typeof(DBItem).IsAssignableFrom(type); type = type.BaseType)
                 {
                     foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

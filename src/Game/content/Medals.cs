@@ -30,6 +30,7 @@ public static class Medals
     public static double? ToNext(StageMedals medals, double seconds, Medal won)
     {
         ArgumentNullException.ThrowIfNull(medals);
+        // Stryker disable once conditional : there is no medal after gold, whose time is none
         return won == Medal.Gold ? null : medals.TimeFor(won + 1) is double next ? Math.Max(0, seconds - next) : null;
     }
 

@@ -13,13 +13,16 @@ namespace Tumbra.Game;
 public class DeviceHint : Component
 {
     /// <summary>The text key shown for the keyboard, the mouse and touches; it says "WASD" and "Space" for the default keys.</summary>
+    // Stryker disable once string : every hint is given its text key
     public string keysText = "";
 
     /// <summary>The text key shown for the game pad.</summary>
+    // Stryker disable once string : every hint is given its text key
     public string padText = "";
 
     private Localisation? _texts;
     private KeyBindings? _keys;
+    // Stryker disable once boolean : enabling the hint marks it stale before it is first shown
     private bool _stale = true;
     private bool _shownPad;
 
@@ -40,6 +43,7 @@ public class DeviceHint : Component
 
     protected override void OnDisabled()
     {
+        // Stryker disable all : a listener left behind only marks a switched-off hint stale, which it never reads; enabling it again marks it stale anyway
         if (_texts != null)
         {
             _texts.LanguageChanged -= MarkStale;
@@ -49,6 +53,8 @@ public class DeviceHint : Component
         {
             _keys.Changed -= MarkStale;
         }
+
+        // Stryker restore all
 
         _texts = null;
         _keys = null;

@@ -57,6 +57,7 @@ public class RunTimer : Component
     public static string FormatDelta(double delta)
     {
         long hundredths = (long)Math.Round(Math.Abs(delta) * 100.0);
+        // Stryker disable once equality : a difference of 0 rounds to 0 hundredths, which takes "+" either way
         string sign = delta < 0 && hundredths > 0 ? "-" : "+";
         return string.Create(CultureInfo.InvariantCulture, $"{sign}{hundredths / 100}.{hundredths % 100:00}");
     }

@@ -113,6 +113,7 @@ public class TalkPanel : Component
     /// <summary>The reply button: the player answers the current line, and the next one follows (or the talk ends).</summary>
     public void G_Reply()
     {
+        // Stryker disable once logical : the partner and the awaited line are set and cleared together
         if (_partner == null || _line == null)
         {
             return;

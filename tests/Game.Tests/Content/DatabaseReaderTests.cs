@@ -23,9 +23,21 @@ public sealed class DatabaseReaderTests : IDisposable
         public List<DBItem> others = [];
         public Atlas? atlas;
         public DBItem? other;
+        public double exact;
     }
 
-    private static readonly ItemClasses Classes = ItemClasses.Game.With(typeof(ProbeInfo));
+    /// <summary>An item class with fields a file cannot set: a read-only one, one marked not to be kept, a property's own.</summary>
+    public sealed class HiddenInfo : DBItem
+    {
+        public readonly int fixedOne = 1;
+        [NonSerialized]
+        public int cache;
+        public int shown;
+
+        public int Auto { get; set; }
+    }
+
+    private static readonly ItemClasses Classes = ItemClasses.Game.With(typeof(ProbeInfo)).With(typeof(HiddenInfo));
 
     private DBase Read(params string[] files) =>
         DatabaseReader.Read([.. files.Select((text, i) => new DatabaseFile($"file{i + 1}.json", text))], _game.Host.Resources, Classes);
@@ -103,7 +115,37 @@ public sealed class DatabaseReaderTests : IDisposable
         { """{ "items": [ { "class": "ProbeInfo", "name": "P", "fields": { "words": "a" } } ] }""", "file1.json: item 1 \"P\" (ProbeInfo): field \"words\": expected an array, found the text \"a\"" },
         { """{ "items": [ { "class": "ProbeInfo", "name": "P", "fields": { "atlas": "Atlases/None" } } ] }""", "file1.json: item 1 \"P\" (ProbeInfo): field \"atlas\": no Atlas is registered at the resource path \"Atlases/None\"" },
         { """{ "items": [ { "class": "ProbeInfo", "name": "P", "fields": { "Key": null } } ] }""", "file1.json: item 1 \"P\" (ProbeInfo): field \"Key\": expected a text, found null" },
+        { """{ "items": [ { "class": "ProbeInfo", "name": "P", "fields": { "other": 5 } } ] }""", "file1.json: item 1 \"P\" (ProbeInfo): field \"other\": expected the name of an item (DBItem) or null, found the number 5" },
+        { """{ "items": [ { "class": "ProbeInfo", "name": "P", "fields": { "atlas": true } } ] }""", "file1.json: item 1 \"P\" (ProbeInfo): field \"atlas\": expected the resource path of a Atlas or null, found true" },
+        { """{ "items": [ { "class": "ProbeInfo", "name": "P", "fields": { "words": { } } } ] }""", "file1.json: item 1 \"P\" (ProbeInfo): field \"words\": expected an array, found an object" },
+        { """{ "items": [ { "class": "ProbeInfo", "name": "P", "fields": { "speed": 1000000.5 } } ] }""", "file1.json: item 1 \"P\" (ProbeInfo): field \"speed\": expected a number from -1000000 to 1000000, found the number 1000000.5" },
+        { "{ \"items\": [\n\n  } ] }", "file1.json: line 3: not JSON (" },
+        { """{ "items": [ { "class": "HiddenInfo", "name": "H", "fields": { "cache": 1 } } ] }""", "file1.json: item 1 \"H\" (HiddenInfo): unknown field \"cache\"" },
+        { """{ "items": [ { "class": "HiddenInfo", "name": "H", "fields": { "fixedOne": 2 } } ] }""", "file1.json: item 1 \"H\" (HiddenInfo): unknown field \"fixedOne\"" },
     };
+
+    [Fact]
+    public void A_file_sets_only_the_fields_an_item_keeps_and_numbers_up_to_the_largest_exactly()
+    {
+        var db = Read("""{ "items": [ { "class": "HiddenInfo", "name": "H", "fields": { "shown": 4 } }, { "class": "ProbeInfo", "name": "P", "fields": { "speed": -1000000, "exact": 0.1 } } ] }""");
+
+        var names = DatabaseReader.FieldsOf(typeof(HiddenInfo)).Select(f => f.Name).ToList();
+        Assert.Contains("shown", names);
+        Assert.DoesNotContain(names, n => n is "fixedOne" or "cache" || n.Contains('<', StringComparison.Ordinal));
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(4, Assert.IsType<HiddenInfo>(db.items[0]).shown);
+        var probe = Assert.IsType<ProbeInfo>(db.items[1]);
+        Assert.Equal(-1_000_000f, probe.speed);
+        Assert.Equal(0.1, probe.exact);
+    }
+
+    [Fact]
+    public void A_file_that_is_no_json_is_named_with_its_line_and_the_first_sentence_of_why()
+    {
+        var error = Assert.Throws<DatabaseFormatException>(() => Read("{ \"items\": [\n\n  } ] }"));
+
+        Assert.Matches(@"^file1\.json: line 3: not JSON \((?:(?!\. ).)*[^.]\)$", error.Message);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

@@ -55,6 +55,18 @@ public sealed class MedalTests : IDisposable
         Assert.Equal(0, Paid(9));
         Assert.Equal(Medal.Gold, Medals.Best(_game.Host, "Stage1"));
         Assert.Contains("\"medal\":\"gold\"", File.ReadAllText(profile.FilePath), StringComparison.Ordinal);
+        Assert.Equal(
+            ["Medal bronze in Stage1", "Medal bronze in Stage1", "Medal gold in Stage1", "Medal silver in Stage1", "Medal gold in Stage1"],
+            _game.Messages.Where(m => m.StartsWith("Medal ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Without_a_database_no_course_has_medal_times()
+    {
+        using var game = new GameFixture();
+        game.Host.MakeCurrent();
+
+        Assert.Null(Medals.For("Stage1"));
     }
 
     [Theory]

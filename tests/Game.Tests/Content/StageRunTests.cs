@@ -67,6 +67,8 @@ public sealed class StageRunTests : IDisposable
 
         _game.Run(played);
         _game.Host.Settings.SetInt("lives", livesAtFinish);
+        Wallet.Earn(_game.Host, 5, "a test");
+        int coinsBefore = Wallet.Coins(_game.Host);
         var result = StageProgress.ReachedFinish(_game.Host);
 
         Assert.Equal(finishedIn, result.Scene);
@@ -83,6 +85,12 @@ public sealed class StageRunTests : IDisposable
         Assert.Equal(deaths, result.Deaths);
         Assert.Equal(best < 0 ? (double?)null : best, result.BestTime is double b ? Math.Round(b, 1) : null);
         Assert.Equal(newBest, result.NewBest);
+        Assert.Equal(Wallet.Coins(_game.Host) - coinsBefore, result.Coins);
+        double? margin = newBest && earlierBest >= 0 ? earlierBest - time : null;
+        Assert.Equal(margin, result.Margin is double m ? Math.Round(m, 1) : null);
+        Assert.Equal(
+            margin is double by ? [$"New best in Stage1 by {by:0.00} s"] : [],
+            _game.Messages.Where(x => x.StartsWith("New best in ", StringComparison.Ordinal)).ToArray());
         Assert.Equal(finishedIn == "Stage1", _game.Messages.Any(m => m.StartsWith("Stage Stage1 completed", StringComparison.Ordinal)));
         Assert.Equal(finishedIn == "Custom" ? (bool?)null : true, Profile.Of(_game.Host).Stage(finishedIn)?.Completed);
 

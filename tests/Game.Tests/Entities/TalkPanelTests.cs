@@ -152,6 +152,20 @@ public sealed class TalkPanelTests
         Assert.Equal(Vector3.Zero, w.Point.Transform.Position);
     }
 
+    [Fact]
+    public void A_panel_without_a_talk_button_still_names_what_is_in_sight_and_talks()
+    {
+        var w = new World();
+        w.Panel.talkButton = null;
+        w.Host.Frame(0.02f);
+
+        Assert.True(w.Panel.TalkWith(w.Npc));
+        w.Host.Frame(0.02f);
+
+        Assert.Equal("Bob", w.Panel.lookTitle!.Text);
+        Assert.DoesNotContain(w.Log.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
+    }
+
     [Theory]
     // what is talked to: "none", "bob", "bob-shy" (ends every interaction as it begins), "bob-done" (talked to
     // before), "silent" (no dialog), "twice" (a second talk during one); then whether it answered and the chat's last line

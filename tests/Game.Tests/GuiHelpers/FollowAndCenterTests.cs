@@ -113,6 +113,7 @@ public sealed class FollowAndCenterTests
         Assert.Equal(before, w.Tag.Transform.Position);
         Assert.False(w.Label.Enabled);
         Assert.Equal(2, w.Log.Messages.Count(m => m == "No Target"));
+        Assert.DoesNotContain(w.Log.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
     }
 
     private sealed class List
@@ -261,6 +262,7 @@ public sealed class FollowAndCenterTests
         Assert.False(l.Center.Enabled);
         l.Settle();
         Assert.Single(l.Log.Messages, m => m == "UICenterOnSelected requires ScrollPanel on a parent object in order to work");
+        Assert.Single(l.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -108,5 +108,6 @@ public sealed class FollowEdgeTests
         Assert.Equal(3, w.Log.Messages.Count(m => m == "No Camera"));
         Assert.Equal(place, w.Tag.Transform.Position);
         Assert.Equal(enabled, w.Label.Enabled);
+        Assert.DoesNotContain(w.Log.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
     }
 }

@@ -302,6 +302,8 @@ public sealed class ControlsPageTests : IDisposable
                 Assert.Equal(i < KeyBindings.Actions.Count ? ControlsPage.KeyName(KeyBindings.DefaultFor(KeyBindings.Actions[i])) : "", controls.keyValues[i]!.Text);
             }
         }
+
+        Assert.DoesNotContain(_game.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
     }
 
     [Theory]

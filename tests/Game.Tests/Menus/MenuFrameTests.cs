@@ -199,7 +199,10 @@ public sealed class MenuFrameTests : IDisposable
 
     [Theory]
     [InlineData(null, false)]
-    [InlineData("https://tumbra.example/", false)] // a name reserved never to exist
+    [InlineData("https://tumbra.example/", false)] // names reserved never to exist
+    [InlineData("https://games.invalid/", false)]
+    [InlineData("https://tumbra.test/", false)]
+    [InlineData("http://localhost/", false)]
     [InlineData("ftp://games.tumbra.org/", false)]
     [InlineData("not an address", false)]
     [InlineData("https://games.tumbra.org/", true)]

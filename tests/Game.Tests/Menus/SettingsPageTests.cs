@@ -177,5 +177,7 @@ public sealed class SettingsPageTests : IDisposable
         {
             Assert.Equal(i < languages && view.languages[i] == current, view.marks[i].ActiveSelf);
         }
+
+        Assert.DoesNotContain(_game.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
     }
 }

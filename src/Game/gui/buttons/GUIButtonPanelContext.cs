@@ -51,7 +51,9 @@ public class GUIButtonPanelContext : NGUIFrameContext
     protected override void OnStart()
     {
         ForgetOnQuit.EnsureFor(Host);
+        // Stryker disable once string : no object answers to either name
         string remembered = Host.Settings.GetString(ClickedButtonKey, "");
+        // Stryker disable once equality : no object answers to the empty name
         if (remembered.Length > 0)
         {
             buttonObj = Host.Find(remembered);

@@ -18,6 +18,7 @@ public class GUIList : Grid, IScrollExtent
     /// <summary>The row template, instantiated once per element.</summary>
     public GUIListItem? _prefabItem;
 
+    // Stryker disable once boolean : kept for authors; no operation reads it
     public bool clearOnStart = true;
 
     [Authored]
@@ -83,6 +84,7 @@ public class GUIList : Grid, IScrollExtent
     public void ForceUpdate2<T>(IEnumerable<T> _list)
     {
         ArgumentNullException.ThrowIfNull(_list);
+        // Stryker disable once statement : the clearing step right after resets the scroll again, with nothing moved in between
         RepositionScrollView();
         ClearItems();
         StopVirtual();
@@ -108,9 +110,11 @@ public class GUIList : Grid, IScrollExtent
     public void ForceClear()
     {
         StopVirtual();
+        // Stryker disable once statement : the scroll is reset again at the end, and nothing between moves it
         RepositionScrollView();
         if (Transform.ChildCount == 0)
         {
+            // Stryker disable once statement : without rows the rest only lays out an empty grid and resets the scroll again
             return;
         }
 
@@ -118,6 +122,7 @@ public class GUIList : Grid, IScrollExtent
         {
             var child = Transform.GetChild(0).Owner;
             Log.Info("Removing item " + child.Name);
+            // Stryker disable once boolean : a detached row is destroyed at the end of the frame and is drawn no more, wherever it stands
             child.Transform.SetParent(null, keepWorldPose: true);
             child.SetActive(true);
             child.Destroy();
@@ -140,11 +145,13 @@ public class GUIList : Grid, IScrollExtent
                 continue;
             }
 
+            // Stryker disable once boolean,equality : every row goes, so a selected row is always among them
             if (selectedItem != null && selectedItem.Owner == child)
             {
                 selectedItem = null;
             }
 
+            // Stryker disable once boolean : a detached row is destroyed at the end of the frame and is drawn no more, wherever it stands
             child.Transform.SetParent(null, keepWorldPose: true);
             child.Destroy();
         }

@@ -82,6 +82,7 @@ public static class ControlSettings
 
     private static Key FirstFreeKey(KeyBindings bindings)
     {
+        // Stryker disable once equality : the actions can never hold every letter before Z, so Z itself is never reached
         for (var key = Key.A; key <= Key.Z; key++)
         {
             if (bindings.ActionOf(key) == null)

@@ -43,6 +43,7 @@ public class ControlsPage : Component
     /// <summary>A key as the page shows it: letters and digits as they are, named keys in the player's language.</summary>
     public static string KeyName(Key key) => key switch
     {
+        // Stryker disable once equality : a letter key outside the range is named by its text key, which is the same letter
         >= Key.A and <= Key.Z => ((char)key).ToString(),
         >= Key.Digit0 and <= Key.Digit9 => ((char)key).ToString(),
         Key.None => "-",

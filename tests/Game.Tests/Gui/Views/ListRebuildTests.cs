@@ -151,4 +151,50 @@ public sealed class ListRebuildTests : IDisposable
         Assert.All(old, r => Assert.False(r.Exists()));
         Assert.Empty(_game.Host.FindComponents<Row>(includeInactive: true));
     }
+
+    [Theory]
+    [InlineData("array", 2)]
+    [InlineData("sequence", 0)]
+    public void A_list_without_a_row_template_builds_no_rows(string update, int counted)
+    {
+        var list = List(GridArrangement.Vertical, 0);
+        list._prefabItem = null;
+
+        if (update == "array")
+            list.ForceUpdate(["a", "b"]);
+        else
+            list.ForceUpdate2(["a", "b"]);
+        _game.Frame();
+
+        Assert.Equal(0, list.Transform.ChildCount);
+        Assert.Equal(counted, list.ItemsCount);
+    }
+
+    [Fact]
+    public void With_hide_inactive_the_grids_rule_skips_an_inactive_child_and_the_next_takes_its_cell()
+    {
+        var list = List(GridArrangement.Vertical, 0, ownLayout: false);
+        list.HideInactive = true;
+        var hidden = list.Owner.CreateChild("Hidden");
+        hidden.SetActive(false);
+
+        list.ForceUpdate(["a", "b"]);
+        _game.Run(3.0);
+
+        Assert.Equal(0f, Rows(list).Single(r => r.Name == "row a").Transform.LocalPosition.Y, 1);
+        Assert.Equal(-20f, Rows(list).Single(r => r.Name == "row b").Transform.LocalPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_new_row_keeps_its_templates_world_turn_under_a_turned_list()
+    {
+        var list = List(GridArrangement.Vertical, 0);
+        list.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
+        list.ForceUpdate(["a"]);
+
+        var row = Rows(list).Single();
+        Assert.True(Quaternion.Dot(Quaternion.Identity, row.Transform.Rotation) is > 0.9999f or < -0.9999f, $"turned to {row.Transform.Rotation}");
+        Assert.Equal(Vector3.One, row.Transform.LocalScale);
+    }
 }
