@@ -75,26 +75,7 @@ public sealed class KilledServerTests
         }
     }
 
-    private static async Task<Process> StartProcess(string folder, int port, params string[] more)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Tumbra.Server.dll");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { dll, "--urls", $"http://127.0.0.1:{port}", "--data-dir", folder, "--writes-per-minute", "100000" }.Concat(more))
-            info.ArgumentList.Add(a);
-        var process = Process.Start(info)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        // The bound only ends a broken start: on a loaded machine a start can take a minute.
-        string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(5));
-        Assert.True(line?.StartsWith("listening on", StringComparison.Ordinal) == true, line);
-        _ = process.StandardOutput.ReadToEndAsync();
-        return process;
-    }
+    private static Task<Process> StartProcess(string folder, int port, params string[] more) => ServerProcess.Start(folder, port, more);
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    private static int FreePort() => ServerProcess.FreePort();
 }

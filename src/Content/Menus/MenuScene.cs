@@ -52,6 +52,7 @@ public static class MenuScene
         back.quitPopUp = FrameKit.Item<GUIPopUpInfo>(PopUpTemplates.Quit);
         back.busy = loading;
         root.Add<StageListOnReturn>().stageList = FrameKit.Item<NGUIFrameInfo>(MenuFrames.StageList);
+        root.Add<CommunityOnReturn>().resultFrame = FrameKit.Item<NGUIFrameInfo>(CommunityTemplates.ResultFrame);
         AddOutOfLives(root);
     }
 

@@ -51,6 +51,48 @@ internal static class ScreenTour
             d.Click("PlayButton");
             d.Click("MyCoursesButton");
         }),
+        new("My courses: a course", MenuScene.Name, "PublishButton", d =>
+        {
+            d.Click("PlayButton");
+            d.Click("MyCoursesButton");
+        }, Before: d => SampleCourse(d)),
+        new("Community", MenuScene.Name, "SearchField", d => d.Click("CommunityButton"), Before: NoServer),
+        new("Community: courses", MenuScene.Name, "CommunityRow-" + SampleCourses[0].Id, d =>
+        {
+            d.Click("CommunityButton");
+            // The list the frame asked for comes back empty (no server): the sample rows come after it.
+            var frame = d.Host.FindComponent<CommunityFrame>()!;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!frame.Offline && clock.Elapsed < TimeSpan.FromMinutes(2))
+            {
+                d.Run(0.05);
+                Thread.Sleep(1);
+            }
+
+            frame.Show(SampleCourses);
+            d.Run(0.3);
+        }, Before: NoServer),
+        new("Community: name prompt", MenuScene.Name, "NameField", d =>
+        {
+            d.Click("CommunityButton");
+            d.Host.FindComponent<CommunityFrame>()!.ShowNamePrompt();
+            d.Run(0.3);
+        }, Before: NoServer),
+        new("Community: a course", MenuScene.Name, "PlayCourseButton", d =>
+        {
+            d.OpenFrame(CommunityTemplates.CourseFrame);
+            d.Host.FindComponent<CommunityCourseFrame>()!.Show(SampleBoard);
+            d.Run(0.3);
+        }, Before: d =>
+        {
+            NoServer(d);
+            CommunitySession.Of(d.Host).Selected = SampleCourses[0];
+        }),
+        new("Community: a run's result", MenuScene.Name, "Star5", Before: d =>
+        {
+            NoServer(d);
+            CommunitySession.Of(d.Host).Finished = new CommunityFinish(SampleCourses[0], 83.4, null);
+        }),
         .. MenuFrames.SettingsTabs.Select(tab => new TourScreen("Settings: " + tab, MenuScene.Name, tab + "Page", d =>
         {
             d.Click("SettingsButton");
@@ -128,6 +170,31 @@ internal static class ScreenTour
         new("Course editor", Content.Construction.ConstructionScene.Name, "PaletteBar"),
         new("Course editor help", Content.Construction.ConstructionScene.Name, "HelpPanel", d => d.Key(Key.F1)),
     ];
+
+    /// <summary>Courses as a server might list them, with long names and counts, for the community screens.</summary>
+    private static CommunityCourse[] SampleCourses =>
+    [
+        new("0a1b2c3d4e5f60718293a4b5c6d7e8f9", "The Very Long Winding Road Of Saws", "Wanderer_With_A_Hat", 123456, 4.5, 61.2, 75.9, "00"),
+        new("1b2c3d4e5f60718293a4b5c6d7e8f90a", "Gaps", "Ann", 7, null, 12.5, null, "00"),
+        new("2c3d4e5f60718293a4b5c6d7e8f90a1b", "Stairs and Sums", "Bo Two", 980, 3.2, 45.0, 50.3, "00"),
+    ];
+
+    private static CommunityBoard SampleBoard => new(
+        [.. Enumerable.Range(1, 12).Select(i => new BoardEntry(i, i == 3 ? "Wanderer_With_A_Hat" : "Player " + i, 60.0 + i, i == 3))], 3, 63.0);
+
+    /// <summary>The community screens' requests go to a loopback port where nothing listens.</summary>
+    private static void NoServer(ScreenDriver d) => d.Host.Settings.SetString(OnlineClient.ServerSetting, "http://127.0.0.1:9");
+
+    /// <summary>A course of the player's own in the data folder, for My courses to list.</summary>
+    private static void SampleCourse(ScreenDriver d)
+    {
+        string folder = Path.Combine(d.Host.DataFolder, "courses");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Saw Valley.json"), """
+            { "name": "My Saw Valley", "start": [0, 0.5, 0], "ground": [ { "at": [0, -0.5, 4], "size": [4, 1, 16] } ],
+              "restarts": [ { "at": [0, 0.1, 8], "size": [3, 0.2, 1] } ] }
+            """);
+    }
 
     /// <summary>The first hat card on screen of a hat not owned that the coins reach, or do not reach.</summary>
     private static Widget HatToBuy(ScreenDriver d, bool affordable)

@@ -24,6 +24,9 @@ public class CourseListFrame : Component
 
     public IConstructionBackend? backend;
 
+    /// <summary>Publishes a course of the list with the player's best run of it.</summary>
+    public CoursePublisher? publisher;
+
     private string? _deleteAsked;
 
     private List<CourseEntry> _entries = [];

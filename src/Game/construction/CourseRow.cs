@@ -13,6 +13,9 @@ public class CourseRow : GUIListItem
     public Button? copy;
     public Button? delete;
 
+    /// <summary>Puts the course online; it can once the player has finished it.</summary>
+    public Button? publish;
+
     public CourseEntry? Entry { get; private set; }
 
     public override void UpdateItem(object? obj)
@@ -54,6 +57,16 @@ public class CourseRow : GUIListItem
         Bind(edit, frame, nameof(CourseListFrame.G_EditCourse), entry.Name);
         Bind(copy, frame, nameof(CourseListFrame.G_CopyCourse), entry.Name);
         Bind(delete, frame, nameof(CourseListFrame.G_DeleteCourse), entry.Name);
+        if (frame.publisher != null)
+        {
+            publish?.BindClick(frame.publisher, nameof(CoursePublisher.G_Publish), entry.Name);
+            if (publish != null)
+            {
+                // A file that does not read has its note where the button would stand.
+                publish.Owner.SetActive(entry.Readable);
+                publish.Interactable = entry.Readable && frame.publisher.CanPublish(entry.Name);
+            }
+        }
     }
 
     /// <summary>Shows on the Delete button whether it waits for a second press.</summary>

@@ -119,12 +119,15 @@ public sealed class KeyboardFingers
     {
         var keys = input.Bindings;
         var stick = PadSticks.Filtered(new Vector2(_axes[(int)PadAxis.LeftX], _axes[(int)PadAxis.LeftY]));
+        // A control that takes the keys for itself (a text field while it types, a rebinding waiting for
+        // its key) takes them from the thumbs too: typing a W walks nothing and presses nothing under the joystick.
+        bool walk = !input.KeysCaptured;
         Update(
-            Held(keys[BoundAction.WalkForward]) || Held(Key.Up),
-            Held(keys[BoundAction.WalkBack]) || Held(Key.Down),
-            Held(keys[BoundAction.WalkLeft]) || Held(Key.Left),
-            Held(keys[BoundAction.WalkRight]) || Held(Key.Right),
-            Held(keys[BoundAction.Jump]) || _pad[(int)PadButton.South],
+            walk && (Held(keys[BoundAction.WalkForward]) || Held(Key.Up)),
+            walk && (Held(keys[BoundAction.WalkBack]) || Held(Key.Down)),
+            walk && (Held(keys[BoundAction.WalkLeft]) || Held(Key.Left)),
+            walk && (Held(keys[BoundAction.WalkRight]) || Held(Key.Right)),
+            (walk && Held(keys[BoundAction.Jump])) || _pad[(int)PadButton.South],
             into,
             stick);
         var look = PadSticks.Filtered(new Vector2(_axes[(int)PadAxis.RightX], _axes[(int)PadAxis.RightY]));

@@ -9,12 +9,13 @@ public class KeyFingerSourceTests
     private readonly ScriptedInputSource _script = new();
     private readonly KeyFingerSource _source;
 
+    private readonly GameHost _host = new(new GameHostOptions { Seed = 1 });
+
     public KeyFingerSourceTests()
     {
-        var host = new GameHost(new GameHostOptions { Seed = 1 });
-        host.Input.TouchControls.JoystickArea = new Rect(0, 0, 200, 200);
-        host.Input.TouchControls.KnobRadius = 10f;
-        _source = new KeyFingerSource(_script, host.Input);
+        _host.Input.TouchControls.JoystickArea = new Rect(0, 0, 200, 200);
+        _host.Input.TouchControls.KnobRadius = 10f;
+        _source = new KeyFingerSource(_script, _host.Input);
     }
 
     private List<InputEvent> Frame()
@@ -49,5 +50,22 @@ public class KeyFingerSourceTests
 
         Assert.Equal(1, JoystickEvents(first));
         Assert.Equal(1, JoystickEvents(second));
+    }
+
+    [Fact]
+    public void While_a_control_takes_the_keys_the_walk_keys_hold_no_finger_and_lift_the_one_they_held()
+    {
+        _script.KeyDown(Key.W);
+        Frame();
+        var typist = new object();
+        _host.Input.CaptureKeys(typist);
+        var lifted = Frame();
+        _script.KeyUp(Key.W);
+        _script.KeyDown(Key.S);
+        var typed = Frame();
+
+        Assert.Contains(lifted, e => e.Kind == InputEventKind.FingerUp && e.Code == KeyboardFingers.JoystickFinger);
+        Assert.Equal(0, JoystickEvents(typed));
+        _host.Input.ReleaseKeys(typist);
     }
 }

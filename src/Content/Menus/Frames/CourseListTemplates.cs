@@ -26,6 +26,10 @@ internal static class CourseListTemplates
         var view = Ui.Child(frame, "Courses").Add<CourseListFrame>();
         view.backend = new ConstructionBackend(host);
         view.problemPopUp = FrameKit.Item<GUIPopUpInfo>(ProblemPopUp);
+        var publisher = view.Owner.Add<CoursePublisher>();
+        publisher.backend = new Online.CommunityBackend(host);
+        publisher.popUp = view.problemPopUp;
+        view.publisher = publisher;
         view.empty = Ui.Text(frame, "Empty", "No course yet: build one!", 0f, 60f, 28f, Ui.Paper, maxWidth: 800f, depth: 4);
         var newCourse = Ui.Button(frame, "NewCourseButton", "New course", 0f, -250f, 300f, 70f, view, nameof(CourseListFrame.G_NewCourse),
             color: new Color(0.95f, 0.78f, 0.3f), fontSize: 26f, depth: 5);
@@ -40,13 +44,17 @@ internal static class CourseListTemplates
         card.HitArea = true;
         var row = template.Add<CourseRow>();
         row.title = FrameKit.Side(Ui.Text(card.Owner, "Title", "", -470f, 8f, 28f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
-        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 8f), maxWidth: 0f);
+        row.title.FitWidth = 340f;
+        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 16f), maxWidth: 0f, fontSize: 24f, fitWidth: 195f);
         row.note = FrameKit.Side(Ui.Text(card.Owner, "Note", "", -470f, -20f, 20f, new Color(0.7f, 0.2f, 0.15f), TextAlignment.Left, depth: 7, localised: false));
         NarrowLayout.On(row.note.Owner, NarrowBelow, new Vector2(-305f, -20f));
         row.play = RowAction(card.Owner, "PlayButton", "Play", 70f, -50f, Ui.Accent);
         row.edit = RowAction(card.Owner, "EditButton", "Edit", 200f, 54f, RowButton);
         row.copy = RowAction(card.Owner, "CopyButton", "Copy", 320f, 158f, RowButton);
         row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 430f, 262f, new Color(0.95f, 0.6f, 0.55f));
+        // Wide, beside the others; narrow, a smaller button under the name.
+        row.publish = RowAction(card.Owner, "PublishButton", "Publish", -60f, -130f, new Color(0.55f, 0.7f, 0.95f));
+        NarrowLayout.On(row.publish.Owner, NarrowBelow, new Vector2(-257f, -16f), new Vector2(96f, 38f));
 
         // The rows scroll (drag, wheel, or the keys' focus) in a window between the heading and the New
         // course button; the list builds rows only for what the window shows.
@@ -80,6 +88,7 @@ internal static class CourseListTemplates
     {
         var button = Ui.Button(row, name, caption, x, 0f, 110f, 52f, null, null, color: color, fontSize: 20f, depth: 7);
         NarrowLayout.On(button.Owner, NarrowBelow, new Vector2(narrowX, 0f), new Vector2(96f, 52f));
+        NarrowLayout.On(button.Owner.Transform.GetChild(0).Owner, NarrowBelow, Vector2.Zero, fitWidth: 96f - (Ui.CaptionSideRoom * 2f * 20f));
         return button;
     }
 }

@@ -44,6 +44,7 @@ public static class MenuFrames
         BuildLevelLoad(host);
         PopUpTemplates.Register(host);
         CourseListTemplates.Register(host);
+        CommunityTemplates.Register(host);
     }
 
     private static void BuildBackButton(GameHost host)
@@ -92,6 +93,7 @@ public static class MenuFrames
         (string Name, string Caption, string? Frame, Color Color)[] buttons =
         [
             ("PlayButton", "Play", StageList, Ui.Accent),
+            ("CommunityButton", "Community", CommunityTemplates.Frame, new Color(0.55f, 0.7f, 0.95f)),
             ("SettingsButton", "Settings", Settings, Ui.Calm),
             ("ShopButton", "Shop", Shop, new Color(0.55f, 0.8f, 0.35f)),
             ("AboutButton", "About", About, new Color(0.9f, 0.9f, 0.86f)),
@@ -100,10 +102,10 @@ public static class MenuFrames
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, caption, frame, color) = buttons[i];
-            float x = -480f + (i * 240f);
+            float x = -505f + (i * 202f);
             var button = frame == null
-                ? Ui.Button(row, name, caption, x, 0f, 220f, 84f, panel, nameof(GUIButtonPanelContext.G_LoadConstructionScene), color: color, fontSize: 24f, depth: 5)
-                : Ui.Button(row, name, caption, x, 0f, 220f, 84f, null, null, color: color, fontSize: 28f, depth: 5);
+                ? Ui.Button(row, name, caption, x, 0f, 190f, 84f, panel, nameof(GUIButtonPanelContext.G_LoadConstructionScene), color: color, fontSize: 24f, depth: 5)
+                : Ui.Button(row, name, caption, x, 0f, 190f, 84f, null, null, color: color, fontSize: 28f, depth: 5);
             var pair = i == buttons.Length - 1 && i % 2 == 0 ? 0f : (i % 2 == 0 ? -150f : 150f);
             NarrowLayout.On(button.Owner, MainNarrowBelow, new Vector2(pair, -(i / 2) * 92f), new Vector2(280f, 84f));
             if (frame != null)
