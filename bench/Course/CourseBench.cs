@@ -48,6 +48,13 @@ internal static class CourseBench
             return 0;
         }
 
+        if (args.Length == 3 && args[0] == "make-distant" && int.TryParse(args[1], out int far))
+        {
+            // The render bench's course of pieces all beyond the fog: "make-distant 50000 FILE" (0 pieces: the way alone).
+            File.WriteAllText(args[2], GeneratedCourse.Distant(far, AutopilotVerdicts.Seed, 1100f, 3000f));
+            return 0;
+        }
+
         if (args.Length == 1 && args[0] == "large")
         {
             return Met(LargeCourses.Measure());

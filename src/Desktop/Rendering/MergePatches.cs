@@ -8,41 +8,40 @@ namespace Tumbra.Desktop.Rendering;
 /// enough of them, so a mesh out of view is skipped without taking much with it; where they are spread
 /// out, small patches would hold one or two pieces each and cost a draw apiece, so the patch grows
 /// until it holds <see cref="Target"/> of them or reaches the largest size, which stays well inside
-/// what the fog lets a view see. Counts are of renderers merged or about to be, by where their centres lie.
+/// what the fog lets a view see. Counts are of renderers merged or about to be, by where their centres
+/// lie, for each look (<typeparamref name="TLook"/>: what the renderers of one mesh share) on its own, since
+/// only renderers of one look share a mesh.
 /// </summary>
-internal sealed class MergePatches
+internal sealed class MergePatches<TLook>
+    where TLook : IEquatable<TLook>
 {
     /// <summary>World units along x and z of the smallest patch.</summary>
     public const float BaseSize = 24f;
 
-    /// <summary>Patch sizes: 24, 48 and 96 units.</summary>
-    public const int Levels = 3;
+    /// <summary>Patch sizes: 24, 48, 96 and 192 units.</summary>
+    public const int Levels = 4;
 
     /// <summary>Renderers a patch should hold before a smaller one is used.</summary>
     public const int Target = 12;
 
-    private readonly Dictionary<(int Level, int X, int Z), int> _counts = [];
-
-    /// <summary>The smallest patch a point lies in.</summary>
-    public static (int X, int Z) CellOf(Vector3 centre) =>
-        ((int)float.Floor(centre.X / BaseSize), (int)float.Floor(centre.Z / BaseSize));
+    private readonly Dictionary<(TLook Look, int Level, int X, int Z), int> _counts = [];
 
     /// <summary>Counts a renderer whose centre lies in <paramref name="cell"/> in the patches of every size round it.</summary>
-    public void Add((int X, int Z) cell)
+    public void Add(TLook look, (int X, int Z) cell)
     {
         for (int level = 0; level < Levels; level++)
         {
-            var key = (level, cell.X >> level, cell.Z >> level);
+            var key = (look, level, cell.X >> level, cell.Z >> level);
             _counts[key] = _counts.GetValueOrDefault(key) + 1;
         }
     }
 
     /// <summary>Stops counting a renderer counted with <see cref="Add"/>.</summary>
-    public void Remove((int X, int Z) cell)
+    public void Remove(TLook look, (int X, int Z) cell)
     {
         for (int level = 0; level < Levels; level++)
         {
-            var key = (level, cell.X >> level, cell.Z >> level);
+            var key = (look, level, cell.X >> level, cell.Z >> level);
             int left = _counts.GetValueOrDefault(key) - 1;
             if (left > 0)
             {
@@ -59,14 +58,13 @@ internal sealed class MergePatches
     /// The patch for a renderer in <paramref name="cell"/>: its size level and its place at that size (the
     /// cell's coordinates halved once a level, rounding down, so each patch holds whole smaller ones).
     /// </summary>
-    public (int Level, int X, int Z) PatchOf((int X, int Z) cell)
+    public (int Level, int X, int Z) PatchOf(TLook look, (int X, int Z) cell)
     {
         for (int level = 0; level < Levels - 1; level++)
         {
-            var key = (level, cell.X >> level, cell.Z >> level);
-            if (_counts.GetValueOrDefault(key) >= Target)
+            if (_counts.GetValueOrDefault((look, level, cell.X >> level, cell.Z >> level)) >= Target)
             {
-                return key;
+                return (level, cell.X >> level, cell.Z >> level);
             }
         }
 
@@ -74,4 +72,12 @@ internal sealed class MergePatches
     }
 
     public void Clear() => _counts.Clear();
+}
+
+/// <summary>Where patches lie.</summary>
+internal static class MergePatches
+{
+    /// <summary>The smallest patch a point lies in.</summary>
+    public static (int X, int Z) CellOf(Vector3 centre) =>
+        ((int)float.Floor(centre.X / MergePatches<int>.BaseSize), (int)float.Floor(centre.Z / MergePatches<int>.BaseSize));
 }

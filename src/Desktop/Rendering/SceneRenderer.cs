@@ -396,10 +396,14 @@ internal sealed class SceneRenderer : IDisposable
         map.Aim(view.Position, Vector3.Transform(Vector3.UnitZ, view.Rotation), lightDirection);
         var sun = Naive ? default : new Frustum(map.ViewProjection);
         int casters = _list.Select(sun, mask, castersOnly: true, ref _casters);
-        map.Begin();
         if (!Naive)
         {
             _batches.Visible(sun, default, mask, _shadow!.Eye, _shownBatches);
+        }
+
+        map.Begin();
+        if (!Naive)
+        {
             for (int b = 0; b < _shownBatches.Count; b++)
             {
                 var batch = _shownBatches[b];

@@ -8,7 +8,8 @@ namespace Tumbra.Desktop.Rendering;
 /// Merges what never moves into shared meshes, one per texture look, layer and patch of the world,
 /// so the ground, walls and pads of a course cost a handful of draws instead of one each. A renderer
 /// joins once its pose and material have stayed the same for two frames; one that changes after that
-/// leaves its patch (which is merged again without it) and is drawn on its own from then on. Patches
+/// leaves its patch (which is merged again without it) and is drawn on its own until it has stood still for
+/// a few seconds. Patches
 /// grow where pieces are spread out (see <see cref="MergePatches"/>), and the meshes are filed by place
 /// (see <see cref="BatchGrid"/>) so a view looks only at those near it. Colours travel in the vertices;
 /// box edges carry their distance data for the edge lines.
@@ -16,6 +17,13 @@ namespace Tumbra.Desktop.Rendering;
 internal sealed class StaticBatches : IDisposable
 {
     private const int StableFrames = 2;
+
+    /// <summary>
+    /// Frames a renderer that once moved must stand still before it is merged again: a far hazard that
+    /// holds still until the player comes near costs no walk meanwhile, while one that moves in short
+    /// pauses stays on its own.
+    /// </summary>
+    private const int RejoinFrames = 10;
     private const int MaxVertices = 60000;
 
     private readonly Dictionary<MeshRenderer, Tracked> _tracked = new(ReferenceEqualityComparer.Instance);
@@ -23,11 +31,12 @@ internal sealed class StaticBatches : IDisposable
     private readonly List<Batch> _list = [];
     private readonly List<MeshRenderer> _gone = [];
     private readonly List<(MeshRenderer Renderer, Tracked Tracked)> _joining = [];
-    private readonly MergePatches _patches = new();
+    private readonly MergePatches<BatchKey> _patches = new();
     private readonly BatchGrid _grid = new();
     private readonly ShapeGeometry[] _shapes;
     private readonly Dictionary<Platform.Material, (int Version, int Count)> _materials = new(ReferenceEqualityComparer.Instance);
     private readonly List<Platform.Material> _stale = [];
+    private readonly List<Batch> _dirty = [];
     private int _frame;
 
     /// <summary>The generated shapes' vertex data, shared with the frame's batch of moving shapes.</summary>
@@ -145,11 +154,12 @@ internal sealed class StaticBatches : IDisposable
         }
 
         t.Stable++;
-        if (t.Batch == null && !t.Moves && t.Stable >= StableFrames && Mergeable(r))
+        if (t.Batch == null && t.Stable >= (t.Moves ? RejoinFrames : StableFrames) && Mergeable(r))
         {
             // Joined at the frame's end, once every renderer ready this frame is counted into the patches.
             t.Cell = MergePatches.CellOf(r.Transform.WorldMatrix.Translation);
-            _patches.Add(t.Cell);
+            t.Look = LookOf(r);
+            _patches.Add(t.Look, t.Cell);
             _joining.Add((r, t));
             return false;
         }
@@ -186,7 +196,7 @@ internal sealed class StaticBatches : IDisposable
             _gone.Clear();
         }
 
-        Rebuild();
+        Prune();
     }
 
     /// <summary>
@@ -210,6 +220,13 @@ internal sealed class StaticBatches : IDisposable
         for (int i = 0; i < into.Count; i++)
         {
             var batch = into[i];
+
+            // Built only when a view may see it: what changed out of sight waits, however often it changes.
+            if (batch.Dirty)
+            {
+                Build(batch);
+            }
+
             if ((mask & (1 << batch.Key.Layer)) == 0 || !frustum.Sees(batch.Min, batch.Max) || fog.Hides(batch.Min, batch.Max))
             {
                 continue;
@@ -243,20 +260,27 @@ internal sealed class StaticBatches : IDisposable
             && m.Emission == Vector4.Zero;
     }
 
-    private void Join(MeshRenderer r, Tracked t)
+    /// <summary>What the renderers of one merged mesh share, wherever they stand: the key without its patch.</summary>
+    private static BatchKey LookOf(MeshRenderer r)
     {
         var m = r.Material;
-        var (level, patchX, patchZ) = _patches.PatchOf(t.Cell);
-        var key = new BatchKey(
+        return new BatchKey(
             m.Texture,
             m.TextureWorldSize,
             m.TextureWorldSize > 0f ? Vector2.One : m.TextureScale,
             m.TextureWorldSize > 0f ? Vector2.Zero : m.TextureOffset,
             r.Owner.Layer,
-            level,
-            patchX,
-            patchZ,
+            0,
+            0,
+            0,
             0);
+    }
+
+    private void Join(MeshRenderer r, Tracked t)
+    {
+        var m = r.Material;
+        var (level, patchX, patchZ) = _patches.PatchOf(t.Look, t.Cell);
+        var key = t.Look with { PatchLevel = level, PatchX = patchX, PatchZ = patchZ };
         int vertices = _shapes[(int)r.Mesh].VertexCount;
         Batch? batch;
         while (_batches.TryGetValue(key, out batch) && batch.Vertices + vertices > MaxVertices)
@@ -266,7 +290,7 @@ internal sealed class StaticBatches : IDisposable
 
         if (batch == null)
         {
-            batch = new Batch(key);
+            batch = new Batch(key) { ListIndex = _list.Count };
             _batches.Add(key, batch);
             _list.Add(batch);
         }
@@ -274,7 +298,15 @@ internal sealed class StaticBatches : IDisposable
         batch.Members.Add(r);
         _materials[m] = (m.Version, _materials.GetValueOrDefault(m).Count + 1);
         batch.Vertices += vertices;
-        batch.Dirty = true;
+        MarkDirty(batch);
+
+        // Filed at once where the newcomer stands, so a view near it finds the mesh (and builds it).
+        var world = r.Transform.WorldMatrix;
+        var lengths = ShapeBounds.AxisLengths(world);
+        float reach = ShapeBounds.LocalRadius(r.Mesh) * float.Max(lengths.X, float.Max(lengths.Y, lengths.Z));
+        _grid.Remove(batch);
+        batch.Grow(world.Translation - new Vector3(reach), world.Translation + new Vector3(reach));
+        _grid.Add(batch);
         t.Batch = batch;
         t.JoinedMaterial = m;
         MergedCount++;
@@ -288,7 +320,7 @@ internal sealed class StaticBatches : IDisposable
         }
 
         batch.Members.Remove(r);
-        _patches.Remove(t.Cell);
+        _patches.Remove(t.Look, t.Cell);
         var m = t.JoinedMaterial!;
         int users = _materials[m].Count - 1;
         if (users > 0)
@@ -302,35 +334,61 @@ internal sealed class StaticBatches : IDisposable
 
         t.JoinedMaterial = null;
         batch.Vertices -= _shapes[(int)r.Mesh].VertexCount;
-        batch.Dirty = true;
+        MarkDirty(batch);
         t.Batch = null;
         MergedCount--;
     }
 
-    private void Rebuild()
+    private void MarkDirty(Batch batch)
     {
-        for (int i = _list.Count - 1; i >= 0; i--)
+        if (!batch.Dirty)
         {
-            var batch = _list[i];
+            batch.Dirty = true;
+            _dirty.Add(batch);
+        }
+    }
+
+    /// <summary>Lets go of the meshes whose members all left; the rest of what changed is built when a view may see it.</summary>
+    private void Prune()
+    {
+        int kept = 0;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var batch = _dirty[i];
             if (!batch.Dirty)
             {
+                continue;
+            }
+
+            if (batch.Members.Count > 0)
+            {
+                _dirty[kept++] = batch;
                 continue;
             }
 
             batch.Dirty = false;
             _grid.Remove(batch);
             batch.Unload();
-            if (batch.Members.Count == 0)
-            {
-                _batches.Remove(batch.Key);
-                _list.RemoveAt(i);
-                continue;
-            }
+            _batches.Remove(batch.Key);
 
-            batch.Build(_shapes);
-            _grid.Add(batch);
-            BuildCount++;
+            // The list's order means nothing (a view sorts what it sees): the last takes the empty one's place.
+            var last = _list[^1];
+            _list[batch.ListIndex] = last;
+            last.ListIndex = batch.ListIndex;
+            _list.RemoveAt(_list.Count - 1);
         }
+
+        _dirty.RemoveRange(kept, _dirty.Count - kept);
+    }
+
+    private void Build(Batch batch)
+    {
+        batch.Dirty = false;
+        _grid.Remove(batch);
+        batch.Unload();
+        batch.Build(_shapes);
+        _grid.Add(batch);
+        BuildCount++;
     }
 
     public void Dispose()
@@ -347,6 +405,7 @@ internal sealed class StaticBatches : IDisposable
         _patches.Clear();
         _grid.Clear();
         _materials.Clear();
+        _dirty.Clear();
     }
 
     private sealed class Tracked
@@ -364,6 +423,9 @@ internal sealed class StaticBatches : IDisposable
 
         /// <summary>The smallest patch its centre lay in when it joined.</summary>
         public (int X, int Z) Cell;
+
+        /// <summary>What it shares with the others of its mesh (the key without the patch).</summary>
+        public BatchKey Look;
 
         /// <summary>The material it was merged with.</summary>
         public Platform.Material? JoinedMaterial;
@@ -417,9 +479,28 @@ internal sealed class Batch(BatchKey key)
     /// <summary>How far from the eye it was, squared, when last found visible: the drawing order.</summary>
     public float Distance { get; set; }
 
+    /// <summary>Where it stands in the list of merged meshes.</summary>
+    public int ListIndex { get; set; }
+
+    /// <summary>Widens the bounds to take in a box (a member that joined before the mesh is built again).</summary>
+    public void Grow(Vector3 min, Vector3 max)
+    {
+        if (!_bounded)
+        {
+            SetBounds(min, max);
+            return;
+        }
+
+        Min = Vector3.Min(Min, min);
+        Max = Vector3.Max(Max, max);
+    }
+
+    private bool _bounded;
+
     /// <summary>Sets the bounds, as building does.</summary>
     public void SetBounds(Vector3 min, Vector3 max)
     {
+        _bounded = true;
         Min = min;
         Max = max;
     }

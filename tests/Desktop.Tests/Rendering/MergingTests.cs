@@ -19,40 +19,43 @@ public class MergingTests
             ((float)random.NextDouble() * 2f * half) - half, 0f, ((float)random.NextDouble() * 2f * half) - half))];
     }
 
-    private static Dictionary<(int Level, int X, int Z), int> Patches(List<Vector3> pieces)
+    /// <summary>The members of each merged mesh, by look and patch, when the pieces take turns at <paramref name="looks"/> looks.</summary>
+    private static Dictionary<(int Look, int Level, int X, int Z), int> Patches(List<Vector3> pieces, int looks = 1)
     {
-        var patches = new MergePatches();
-        foreach (var p in pieces)
+        var patches = new MergePatches<int>();
+        for (int i = 0; i < pieces.Count; i++)
         {
-            patches.Add(MergePatches.CellOf(p));
+            patches.Add(i % looks, MergePatches.CellOf(pieces[i]));
         }
 
-        var members = new Dictionary<(int, int, int), int>();
-        foreach (var p in pieces)
+        var members = new Dictionary<(int, int, int, int), int>();
+        for (int i = 0; i < pieces.Count; i++)
         {
-            var key = patches.PatchOf(MergePatches.CellOf(p));
+            var (level, x, z) = patches.PatchOf(i % looks, MergePatches.CellOf(pieces[i]));
+            var key = (i % looks, level, x, z);
             members[key] = members.GetValueOrDefault(key) + 1;
         }
 
         return members;
     }
 
-    public static TheoryData<string, float, int, int> Layouts => new()
+    public static TheoryData<string, float, int, int, int> Layouts => new()
     {
-        // what, square units per piece, fewest pieces a mesh on average, largest patch level used
-        { "a dense stage: a piece every 9 square units", 9f, MergePatches.Target, 0 },
-        { "a spread-out field: a piece every 400 square units", 400f, MergePatches.Target, MergePatches.Levels - 1 },
+        // what, square units per piece, looks taken in turns, fewest pieces a mesh on average, largest patch level used
+        { "a dense stage: a piece every 9 square units", 9f, 1, MergePatches<int>.Target, 0 },
+        { "a spread-out field: a piece every 400 square units", 400f, 1, MergePatches<int>.Target, MergePatches<int>.Levels - 1 },
+        { "the same field in three looks (grass, earth, stone), each merged apart", 400f, 3, MergePatches<int>.Target, MergePatches<int>.Levels - 1 },
     };
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void Patches_stay_small_where_pieces_crowd_and_grow_where_they_are_spread_out(string what, float areaPerPiece, int fewest, int level)
+    public void Patches_stay_small_where_pieces_crowd_and_grow_where_they_are_spread_out(string what, float areaPerPiece, int looks, int fewest, int level)
     {
-        var members = Patches(Field(4000, areaPerPiece, seed: 26));
+        var members = Patches(Field(6000, areaPerPiece, seed: 26), looks);
         double average = members.Values.Average();
         Assert.True(average >= fewest, $"{what}: {average:0.0} pieces a mesh");
         Assert.Equal(level, members.Keys.Max(k => k.Level));
-        Assert.True(members.Keys.All(k => k.Level < MergePatches.Levels), what);
+        Assert.True(members.Keys.All(k => k.Level < MergePatches<int>.Levels), what);
     }
 
     [Fact]
@@ -60,18 +63,19 @@ public class MergingTests
     {
         // Cells -1 and -2 halve to -1, cells 0 and 1 to 0: rounding down, never towards zero.
         Assert.Equal((-1, -1), (-1 >> 1, -2 >> 1));
-        var patches = new MergePatches();
+        var patches = new MergePatches<int>();
         var cell = MergePatches.CellOf(new Vector3(-0.5f, 0f, -30f));
         Assert.Equal((-1, -2), cell);
-        patches.Add(cell);
-        Assert.Equal((MergePatches.Levels - 1, -1, -1), patches.PatchOf(cell));
-        patches.Remove(cell);
-        for (int i = 0; i < MergePatches.Target; i++)
+        patches.Add(0, cell);
+        Assert.Equal((MergePatches<int>.Levels - 1, -1, -1), patches.PatchOf(0, cell));
+        patches.Remove(0, cell);
+        for (int i = 0; i < MergePatches<int>.Target; i++)
         {
-            patches.Add(cell);
+            patches.Add(0, cell);
         }
 
-        Assert.Equal((0, -1, -2), patches.PatchOf(cell));
+        Assert.Equal((0, -1, -2), patches.PatchOf(0, cell));
+        Assert.Equal(MergePatches<int>.Levels - 1, patches.PatchOf(1, cell).Level);
     }
 
     private static Batch At(float x, float z, float sizeX, float sizeZ)
