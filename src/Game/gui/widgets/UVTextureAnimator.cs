@@ -35,6 +35,7 @@ public sealed class UVTextureAnimator : Component
 
     protected override void OnCreated()
     {
+        // Stryker disable once boolean,block : start takes the renderer again before any frame uses it
         if (selfAnimate)
         {
             renderTarget = Owner.Get<MeshRenderer>();
