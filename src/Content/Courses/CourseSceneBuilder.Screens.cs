@@ -153,8 +153,10 @@ public static partial class CourseSceneBuilder
         var timer = clock.Add<RunTimer>();
         Ui.Picture(clock, "TimeShade", 0f, 0f, 200f, 56f, Veil);
         timer.time = Ui.Text(clock, "Time", "", 0f, 0f, 40f, Ui.Paper, depth: 3, localised: false);
-        timer.split = Ui.Text(clock, "Split", "", 0f, -50f, 32f, Ui.Paper, depth: 3, localised: false);
-        timer.split.Owner.SetActive(false);
+        // The split on a shade of its own: green and red stay readable over a light sky.
+        timer.splitShade = Ui.Picture(clock, "SplitShade", 0f, -50f, 200f, 44f, Veil);
+        timer.split = Ui.Text(timer.splitShade.Owner, "Split", "", 0f, 0f, 32f, Ui.Paper, depth: 3, localised: false);
+        timer.splitShade.Owner.SetActive(false);
 
         // The count after Start (3, 2, 1, "Go!"), large above the middle on a shade of its own (over
         // whatever the world shows there), where the panels leave it free.

@@ -252,17 +252,19 @@ public sealed class CourseEditor : Component
         }
 
         _check = null;
-        string line = done.IsCompletedSuccessfully ? done.Result : "The check failed: " + done.Exception?.GetBaseException().Message;
-        Host.Log.Info("Construction: " + line);
-        Say(ByOwnName(line), seconds: 12f);
-    }
+        var texts = Localisation.Of(Host);
+        if (done.IsCompletedSuccessfully)
+        {
+            Host.Log.Info("Construction: " + done.Result);
 
-    // The autopilot names a course by its scene ("My Course 1"); the editor calls it by its own name.
-    private string ByOwnName(string line)
-    {
-        const string pilot = "Autopilot: ";
-        string scene = pilot + ConstructionCourseFile.ScenePrefix + Session.Name + " ";
-        return line.StartsWith(scene, StringComparison.Ordinal) ? pilot + Session.Name + " " + line[scene.Length..] : line;
+            // The autopilot names a course by its scene ("My Course 1"); the editor calls it by its own name.
+            Say(CheckLine.Shown(done.Result, ConstructionCourseFile.ScenePrefix + Session.Name, Session.Name, texts), seconds: 12f);
+            return;
+        }
+
+        string why = done.Exception?.GetBaseException().Message ?? "";
+        Host.Log.Info("Construction: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, CheckLine.FailedKey, why));
+        Say(CheckLine.Failed(why, texts), seconds: 12f);
     }
 
     /// <summary>Escape drops the piece in hand or the selection first, and leaves for the menu when there is neither.</summary>

@@ -11,13 +11,6 @@ public sealed class EditorReturn : Component
     /// <summary>Where the course goes back to: the editor, or the menu for a course played from the list.</summary>
     public string returnScene = ConstructionSession.SceneName;
 
-    private double _started;
-
-    /// <summary>Seconds of game time since the course opened.</summary>
-    public double Elapsed => Time.Time - _started;
-
-    protected override void OnStart() => _started = Time.Time;
-
     protected override void OnFrame()
     {
         if (Host.Input.GetKeyDown(Key.Escape))
@@ -56,15 +49,27 @@ public sealed class EditorReturn : Component
     }
 }
 
-/// <summary>The finish pad of a course tried from the editor: reaching it goes back to the editor.</summary>
+/// <summary>
+/// The finish pad of a course tried from the editor: reaching it goes back to the editor, which says the
+/// run's time as its clock showed it (from Start, less the count). The run's result is the editor's to
+/// say: it is taken here, so no later course screen shows it.
+/// </summary>
 public sealed class EditorFinish : scr
 {
     public override void Restart()
     {
         var back = Host.FindComponent<EditorReturn>();
+        var result = CourseNotices.TakeResult(Host);
         if (back != null)
         {
-            back.Back("Finished the course in {0} s", back.Elapsed.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            if (result?.Seconds is double seconds)
+            {
+                back.Back("Finished the course in {0}", RunTimer.Format(seconds));
+            }
+            else
+            {
+                back.Back("Finished the course");
+            }
         }
         else
         {

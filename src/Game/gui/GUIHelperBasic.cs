@@ -134,6 +134,7 @@ public class GUIHelperBasic : Component
     /// <summary>Hides and forgets the back stack, schedules every frame under the GUI root for destruction and raises the clear event.</summary>
     public void ClearGUI()
     {
+        // Stryker disable once equality : an empty back stack has nothing to hide or forget
         if (Pool.Count > 0)
         {
             foreach (var frame in Pool)
@@ -176,6 +177,7 @@ public class GUIHelperBasic : Component
     public NGUIFrame? GetCurrentFrame() => currentFrame;
 
     public NGUIFrameInfo? GetCurrentFrameInfo() =>
+        // Stryker disable once conditional : a destroyed frame keeps no components, so its item reads as none either way
         currentFrame.Exists() ? currentFrame!.Get<GameItemResource>()?.GetItem() as NGUIFrameInfo : null;
 
     /// <summary>Goes back to the frame that was current before, or clears the GUI when that frame is gone.</summary>

@@ -24,6 +24,12 @@ public class RunTimer : Component
     /// <summary>The split, hidden between checkpoints.</summary>
     public Label? split;
 
+    /// <summary>The shade the split stands on, shown and hidden with it and as wide as its text.</summary>
+    public Sprite? splitShade;
+
+    /// <summary>Room at each side of the split on its shade, in reference pixels.</summary>
+    public const float SplitPadding = 12f;
+
     private long _shownHundredths = -1;
     private StageProgress.RunSplit? _shownSplit;
 
@@ -85,12 +91,16 @@ public class RunTimer : Component
 
         var last = StageProgress.LastSplit(Host);
         bool showing = last != null && Host.Time.Time - last.TakenAt < SplitShownFor;
-        split.Owner.SetActive(showing);
+        (splitShade != null ? splitShade.Owner : split.Owner).SetActive(showing);
         if (showing && !ReferenceEquals(last, _shownSplit))
         {
             _shownSplit = last;
             split.Text = last!.Delta is double d ? Format(last.Seconds) + "  " + FormatDelta(d) : Format(last.Seconds);
             split.Color = last.Delta is double e ? (e < 0 ? Ahead : e > 0 ? Behind : Plain) : Plain;
+            if (splitShade != null)
+            {
+                splitShade.Width = split.Width + (2f * SplitPadding);
+            }
         }
     }
 }

@@ -33,6 +33,7 @@ public sealed class Pool<T>
         prefab_ = prefab;
         parent_ = parent;
         spawnedElements_ = new List<T?>(initialSize);
+        // Stryker disable once conditional : the room reserved up front changes allocations only
         recycledElements_ = new Queue<T>(fakeMode ? 0 : initialSize);
         if (!fakeMode)
         {

@@ -35,24 +35,41 @@ public sealed class EditorReturnTests : IDisposable
 
     [Theory]
     // how the course is left in one frame; the line the editor shows
-    [InlineData("finish", "Finished the course in 1.5 s")]
-    [InlineData("finish finish", "Finished the course in 1.5 s")]
-    [InlineData("finish escape", "Finished the course in 1.5 s")]
+    [InlineData("finish", "Finished the course in 0:01.50")]
+    [InlineData("finish finish", "Finished the course in 0:01.50")]
+    [InlineData("finish escape", "Finished the course in 0:01.50")]
+    [InlineData("untimed-finish", "Finished the course")]
     [InlineData("escape", "Back from the course")]
     [InlineData("menu finish", "Back from the course")]
     public void A_tried_course_goes_back_to_the_editor_once_saying_how_it_went(string ways, string line)
     {
-        // Time has passed before the course opens: the line counts from the course's own start.
+        // Time has passed before the course opens, and in it before its run's clock starts: the line says
+        // the run's time, as its clock showed it.
         _game.Run(2.0);
         _game.Host.Scenes.Load("Tried");
         _game.Frame();
-        _game.Run(1.5);
+        _game.Run(0.7);
+        if (!ways.StartsWith("untimed", StringComparison.Ordinal))
+        {
+            StageProgress.RunStarted(_game.Host);
+            StageProgress.PlayerMoved(_game.Host);
+        }
 
+        _game.Run(1.5);
+        bool reached = false;
         foreach (string way in ways.Split(' '))
         {
             switch (way)
             {
                 case "finish":
+                case "untimed-finish":
+                    // As the player does on the finish pad: the run finishes once, then the pad leads back.
+                    if (!reached)
+                    {
+                        reached = true;
+                        StageProgress.ReachedFinish(_game.Host);
+                    }
+
                     _game.Host.FindComponent<EditorFinish>()!.Restart();
                     break;
                 case "menu":
@@ -70,6 +87,9 @@ public sealed class EditorReturnTests : IDisposable
         Assert.Equal(ConstructionSession.SceneName, _game.Host.Scenes.ActiveSceneName);
         Assert.Equal(line, _session.Message);
         Assert.Equal(["Construction: " + line], _game.Messages.Where(m => m.StartsWith("Construction: ", StringComparison.Ordinal)));
+
+        // The editor said how the run went: no course screen shows its result later.
+        Assert.False(CourseNotices.HasResult(_game.Host));
     }
 
     [Fact]

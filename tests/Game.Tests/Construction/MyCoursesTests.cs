@@ -333,6 +333,52 @@ public sealed class MyCoursesTests : IDisposable
         Assert.StartsWith(Path.Combine(_library.Folder, "Course 18.json"), broken.Problem, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(500, 700, "de")]
+    [InlineData(500, 700, "en")]
+    [InlineData(2560, 1080, "de")]
+    [InlineData(1280, 720, "en")]
+    public void A_rows_name_and_note_end_before_its_buttons_and_the_buttons_keep_apart_inside_the_card(int width, int height, string language)
+    {
+        _game.Host.Input.ScreenWidth = width;
+        _game.Host.Input.ScreenHeight = height;
+        Tumbra.Content.Data.GameTexts.Register(_game.Host, language);
+        // The longest name a course may have, in the widest letter.
+        var frame = Open("Broken", new string('W', 40));
+        foreach (var row in Rows(frame))
+        {
+            var buttons = new[] { row.publish, row.play, row.edit, row.copy, row.delete }
+                .Where(b => b != null && b.Owner.ActiveInHierarchy).Select(b => Box(b!.Owner.Get<Widget>()!, 0.5f)).ToList();
+            var texts = new[] { row.title!, row.note! }.Where(t => t.Text.Length > 0).Select(t => (t.Text, Box: Box(t, 0f))).ToList();
+            foreach (var (text, box) in texts)
+            {
+                Assert.All(buttons, b => Assert.False(Overlap(box, b, 0f), $"\"{text}\" ({box}) runs under a button ({b}) of {row.Entry!.Name}, {width}x{height}, {language}"));
+            }
+
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                for (int j = i + 1; j < buttons.Count; j++)
+                {
+                    Assert.False(Overlap(buttons[i], buttons[j], 6f), $"buttons {buttons[i]} and {buttons[j]} of {row.Entry!.Name} touch ({width}x{height})");
+                }
+            }
+
+            float cardRight = row.title!.Owner.Parent!.Get<Widget>()!.Width / 2f;
+            Assert.All(buttons, b => Assert.True(cardRight - b.Right >= 6f, $"a button ({b}) touches the card's right edge ({width}x{height})"));
+        }
+    }
+
+    // A widget's box in its row's card; pivotX is where its position sits along its width (a button's centre, a side label's left edge).
+    private static (float Left, float Right, float Bottom, float Top) Box(Widget widget, float pivotX)
+    {
+        var at = widget.Owner.Transform.LocalPosition;
+        float left = at.X - (pivotX * widget.Width);
+        return (left, left + widget.Width, at.Y - (widget.Height / 2f), at.Y + (widget.Height / 2f));
+    }
+
+    private static bool Overlap((float Left, float Right, float Bottom, float Top) a, (float Left, float Right, float Bottom, float Top) b, float gap) =>
+        a.Left < b.Right + gap && b.Left < a.Right + gap && a.Bottom < b.Top && b.Bottom < a.Top;
+
     [Fact]
     public void Opening_reads_only_the_files_of_the_rows_in_view_and_a_broken_one_says_so_when_reached()
     {

@@ -15,6 +15,25 @@ public sealed class LockableTests : IDisposable
     }
 
     [Theory]
+    // the lock items' states (1: completed, _: a missing item), whether any one opens it; then what the player reads
+    [InlineData("00", false, "Lock 0, Lock 1")]
+    [InlineData("00", true, "Lock 0 / Lock 1")]
+    [InlineData("010", false, "Lock 0, Lock 2")]
+    [InlineData("0_0", true, "Lock 0 / Lock 2")]
+    [InlineData("1", false, "")]
+    public void The_stages_that_open_a_stage_are_named_those_still_to_finish_joined_by_how_they_open_it(string lockStates, bool any, string named)
+    {
+        _game.Host.MakeCurrent();
+        Tumbra.Widgets.Localisation.Of(_game.Host).Set("en", "lock0@Title", "Lock 0");
+        Tumbra.Widgets.Localisation.Of(_game.Host).Set("en", "lock1@Title", "Lock 1");
+        Tumbra.Widgets.Localisation.Of(_game.Host).Set("en", "lock2@Title", "Lock 2");
+        Tumbra.Widgets.Localisation.Of(_game.Host).Language = "en";
+        var locks = lockStates.Select((c, i) => c == '_' ? null : Item("lock" + i, completed: c == '1')).ToArray();
+
+        Assert.Equal(named, StageLocks.OpenedBy(Item("Stage", any: any, locks: locks)));
+    }
+
+    [Theory]
     [InlineData("", true, true)]
     [InlineData("", false, true)]
     [InlineData("10", true, true)]

@@ -87,4 +87,34 @@ public sealed class PauseFrameTests : IDisposable
 
         Assert.Equal((false, 1f), (_game.Host.Time.Paused, _game.Host.Time.TimeScale));
     }
+
+    [Fact]
+    public void The_pads_back_button_resumes_a_paused_course_and_does_not_pause_one_running()
+    {
+        _input.PadButtonDown(PadButton.East);
+        _input.PadButtonUp(PadButton.East);
+        _game.Frame();
+        Assert.False(_pause.IsPaused);
+
+        Escape();
+        Assert.True(_pause.IsPaused);
+        _input.PadButtonDown(PadButton.East);
+        _input.PadButtonUp(PadButton.East);
+        _game.Frame();
+
+        Assert.False(_pause.IsPaused);
+        Assert.False(_game.Host.Time.Paused);
+    }
+
+    [Fact]
+    public void A_pause_switched_off_while_paused_takes_its_panel_away_and_lets_time_run()
+    {
+        Escape();
+        Assert.True(_pause.IsPaused);
+
+        _pause.Enabled = false;
+
+        Assert.False(_pause.panel!.ActiveSelf);
+        Assert.False(_game.Host.Time.Paused);
+    }
 }

@@ -66,13 +66,28 @@ public class TextureScrollTests
         game.Dispose();
     }
 
-    [Fact]
-    public void A_material_number_the_renderer_lacks_is_skipped_with_one_warning()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_material_number_the_renderer_lacks_is_skipped_with_one_warning(int number)
     {
-        var (game, renderer, _, _) = Build(s => s.matIdx = 3);
+        var (game, renderer, _, _) = Build(s => s.matIdx = number);
         game.Run(0.5);
         Assert.Equal(Vector2.Zero, renderer.Material.TextureOffset);
-        Assert.Single(game.Messages, m => m.Contains("has no material 3", StringComparison.Ordinal));
+        Assert.Single(game.Messages, m => m.Contains($"has no material {number} (1 in all)", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
+        game.Dispose();
+    }
+
+    [Fact]
+    public void Without_a_renderer_given_or_its_own_taken_nothing_scrolls()
+    {
+        var (game, renderer, scroll, _) = Build(s => s.selfAnimate = false);
+        game.Run(0.5);
+
+        Assert.Null(scroll.renderTarget);
+        Assert.Equal(Vector2.Zero, renderer.Material.TextureOffset);
         game.Dispose();
     }
 }

@@ -119,6 +119,8 @@ public sealed class AnchorAndChatTests
         // The text's bottom sits at the clip's bottom edge (plus the padding): older lines leave at the top.
         float textBottom = chat.text.Transform.LocalPosition.Y - chat.text.Height;
         Assert.Equal(panel.ClipRect.YMin + chat.padding, textBottom, 2);
+        // Its left edge sits the padding inside the clip's left edge.
+        Assert.Equal(panel.ClipRect.X + chat.padding, chat.text.Transform.LocalPosition.X, 2);
         Assert.Equal(11, chat.Lines.Count);
     }
 }

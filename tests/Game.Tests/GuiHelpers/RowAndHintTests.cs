@@ -25,17 +25,20 @@ public sealed class RowAndHintTests : IDisposable
         Assert.Equal(shown, StageRow.FormatBest(seconds));
 
     [Theory]
-    // completed, a best time saved (negative: none); then the mark and the best time shown
-    [InlineData(false, -1.0, false, "")]
-    [InlineData(true, -1.0, true, "")]
-    [InlineData(true, 42.5, true, "Best 0:42.5")]
-    public void A_stage_row_shows_its_title_its_mark_and_its_best(bool completed, double best, bool marked, string bestText)
+    // completed, a best time saved (negative: none), the best medal; then the mark and the best time shown
+    [InlineData(false, -1.0, Medal.None, false, "")]
+    [InlineData(true, -1.0, Medal.None, true, "")]
+    [InlineData(true, 42.5, Medal.None, true, "Best 0:42.5")]
+    [InlineData(true, 42.5, Medal.Silver, true, "Best 0:42.5")]
+    [InlineData(true, 30.0, Medal.Gold, true, "Best 0:30.0")]
+    public void A_stage_row_shows_its_title_its_mark_and_its_best(bool completed, double best, Medal medal, bool marked, string bestText)
     {
         var stage = new ILockable { Name = "Stage2" };
         _game.Host.Resources.Register(ItemPaths.Database, new DBase { items = [stage] });
         if (completed)
         {
             Profile.Of(_game.Host).RecordCompleted("Stage2", best >= 0 ? best : null);
+            Profile.Of(_game.Host).Stage("Stage2")!.BestMedal = medal;
             stage.Complete();
         }
 
@@ -43,8 +46,14 @@ public sealed class RowAndHintTests : IDisposable
         row.title = row.Owner.CreateChild("Title").Add<Label>();
         row.completedMark = row.Owner.CreateChild("Done");
         row.bestTime = row.Owner.CreateChild("Best").Add<Label>();
+        var plain = new Color(0.5f, 0.5f, 0.5f);
+        row.medalMark = row.Owner.CreateChild("Medal").Add<Sprite>();
+        row.medalMark.Color = plain;
 
         row.UpdateItem(stage);
+
+        Assert.Equal(medal != Medal.None, row.medalMark.Owner.ActiveSelf);
+        Assert.Equal(MedalColours.Of(medal, plain), row.medalMark.Color);
 
         Assert.Equal("RowStage2", row.Owner.Name);
         Assert.Equal(stage.Title, row.title.Text);

@@ -102,6 +102,35 @@ public sealed class MenuFrameTests : IDisposable
 
         Press(Key.Enter);
         Assert.True(Host.App.QuitRequested);
+        Assert.DoesNotContain(GUIHelperBasic.RootFrameWarning, _game.Messages);
+    }
+
+    [Fact]
+    public void Escape_does_nothing_while_a_stage_loads_and_steps_back_once_it_is_over()
+    {
+        Click("SettingsButton");
+        var loading = Host.Find("loadingg", includeInactive: true)!;
+        loading.SetActive(true);
+
+        Press(Key.Escape);
+        Assert.Equal("SettingsFrame", Current);
+
+        loading.SetActive(false);
+        Press(Key.Escape);
+        Assert.Equal("MainFrame", Current);
+    }
+
+    [Fact]
+    public void Escape_steps_back_past_a_hidden_pop_up_of_the_frame()
+    {
+        Click("SettingsButton");
+        var hidden = Helper.GetCurrentFrame()!.Owner.CreateChild("Hidden question");
+        hidden.Add<GUIPopUp>();
+        hidden.SetActive(false);
+
+        Press(Key.Escape);
+
+        Assert.Equal("MainFrame", Current);
     }
 
     [Fact]
@@ -235,6 +264,9 @@ public sealed class MenuFrameTests : IDisposable
         var button = Host.Find("SettingsButton")!;
         var marker = Host.Find("RaisedHeight")!;
         Assert.InRange(button.Transform.Position.Y, marker.Transform.Position.Y - 1f, marker.Transform.Position.Y + 1f);
+        // The marker stands its rise above the button's resting place, so the button ends that much higher.
+        var raised = marker.Get<RaisedButtonMarker>()!;
+        Assert.Equal(button.Get<NarrowLayout>()!.Place.Y + raised.rise, button.Transform.LocalPosition.Y, 1f);
         Assert.Equal("SettingsButton", Host.Settings.GetString(GUIButtonPanelContext.ClickedButtonKey));
 
         Host.Scenes.Load("Stage1");

@@ -31,6 +31,7 @@ public sealed class TitleHintTests : IDisposable
         Assert.All(Enumerable.Range(0, 120), i => Assert.Equal(1.4f, alphas[i].Alpha + alphas[i + 60].Alpha, 2));
         Assert.Contains(alphas, a => a.Alpha < 0.41f);
         Assert.Contains(alphas, a => a.Alpha > 0.99f);
+        Assert.True(alphas[0].Alpha > 0.99f, $"the hint starts full, not at {alphas[0].Alpha}");
     }
 
     [Fact]

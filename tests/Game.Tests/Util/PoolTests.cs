@@ -22,6 +22,24 @@ public sealed class PoolTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    [Theory]
+    // a pool built up front or not, in fake mode or not; a spawn then stands at the world place asked for
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    public void A_spawned_element_stands_at_the_world_place_asked_for_under_a_moved_parent(int size, bool fake)
+    {
+        _parent.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f);
+        var pool = new Pool<Shot>(_template, _parent.Transform, size, fake);
+        var at = new System.Numerics.Vector3(1f, 2f, 3f);
+
+        var first = pool.Spawn(at);
+        var second = pool.Spawn(at);
+
+        Assert.All([first, second], s => Assert.Equal(at, s.Transform.Position));
+        Assert.All([first, second], s => Assert.Same(_parent.Transform, s.Transform.Parent));
+    }
+
     [Fact]
     public void A_sized_pool_builds_its_elements_up_front_numbered_from_zero()
     {

@@ -43,17 +43,20 @@ internal static class CourseListTemplates
         // The card takes the pointer, so that a drag anywhere on a row scrolls the list.
         card.HitArea = true;
         var row = template.Add<CourseRow>();
+        // The name and the note keep to the room left of the buttons: a longer one is drawn smaller.
         row.title = FrameKit.Side(Ui.Text(card.Owner, "Title", "", -470f, 8f, 28f, Ui.Ink, TextAlignment.Left, depth: 7, localised: false));
-        row.title.FitWidth = 340f;
-        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 16f), maxWidth: 0f, fontSize: 24f, fitWidth: 195f);
+        row.title.FitWidth = WideTextRoom;
+        NarrowLayout.On(row.title.Owner, NarrowBelow, new Vector2(-305f, 16f), maxWidth: 0f, fontSize: 24f, fitWidth: NarrowTextRoom);
         row.note = FrameKit.Side(Ui.Text(card.Owner, "Note", "", -470f, -20f, 20f, new Color(0.7f, 0.2f, 0.15f), TextAlignment.Left, depth: 7, localised: false));
-        NarrowLayout.On(row.note.Owner, NarrowBelow, new Vector2(-305f, -20f));
-        row.play = RowAction(card.Owner, "PlayButton", "Play", 70f, -50f, Ui.Accent);
-        row.edit = RowAction(card.Owner, "EditButton", "Edit", 200f, 54f, RowButton);
-        row.copy = RowAction(card.Owner, "CopyButton", "Copy", 320f, 158f, RowButton);
-        row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 430f, 262f, new Color(0.95f, 0.6f, 0.55f));
+        row.note.FitWidth = WideTextRoom;
+        // A narrow row's note takes two smaller lines, where Publish stands in a row that can be read.
+        NarrowLayout.On(row.note.Owner, NarrowBelow, new Vector2(-305f, -19f), maxWidth: NarrowTextRoom, fontSize: 15f, fitWidth: NarrowTextRoom);
+        row.play = RowAction(card.Owner, "PlayButton", "Play", 40f, -50f, Ui.Accent);
+        row.edit = RowAction(card.Owner, "EditButton", "Edit", 160f, 54f, RowButton);
+        row.copy = RowAction(card.Owner, "CopyButton", "Copy", 280f, 158f, RowButton);
+        row.delete = RowAction(card.Owner, "DeleteButton", "Delete", 400f, 262f, new Color(0.95f, 0.6f, 0.55f));
         // Wide, beside the others; narrow, a smaller button under the name.
-        row.publish = RowAction(card.Owner, "PublishButton", "Publish", -60f, -130f, new Color(0.55f, 0.7f, 0.95f));
+        row.publish = RowAction(card.Owner, "PublishButton", "Publish", -80f, -130f, new Color(0.55f, 0.7f, 0.95f));
         NarrowLayout.On(row.publish.Owner, NarrowBelow, new Vector2(-257f, -16f), new Vector2(96f, 38f));
 
         // The rows scroll (drag, wheel, or the keys' focus) in a window between the heading and the New
@@ -80,6 +83,11 @@ internal static class CourseListTemplates
 
     /// <summary>The window of an upright screen, which is taller: six rows.</summary>
     public static readonly Rect NarrowListWindow = new(-500f, -300f, 1000f, 495f);
+
+    /// <summary>How wide a row's name and note may be drawn, from their left edge to the first button beside them, in a wide and in a narrow row.</summary>
+    public const float WideTextRoom = 325f;
+
+    public const float NarrowTextRoom = 195f;
 
     /// <summary>The visible width, in reference pixels, below which a course's row narrows, its buttons closer together.</summary>
     public const float NarrowBelow = 1010f;

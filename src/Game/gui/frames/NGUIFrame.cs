@@ -147,6 +147,7 @@ public sealed class NGUIFrame : Component, INGUIFrame
     {
         OnHide();
         IsShowing = false;
+        // Stryker disable once statement,boolean : the hide just before has switched the frame off already
         Owner.SetActive(false);
     }
 

@@ -24,12 +24,14 @@ public class TitleScreen : Component
     /// <summary>Opens the menu, once.</summary>
     public void G_Continue()
     {
+        // Stryker disable all : the scene manager takes a second request for the same scene before the load as the same request
         if (_leaving)
         {
             return;
         }
 
         _leaving = true;
+        // Stryker restore all
         Host.Scenes.Load(nextScene);
     }
 

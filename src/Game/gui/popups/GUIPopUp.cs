@@ -45,6 +45,7 @@ public class GUIPopUp : Component
         parent = parentFrm;
         if (parentFrm.Exists())
         {
+            // Stryker disable once boolean : the local scale, place and turn are all set just after
             Transform.SetParent(parentFrm!.Transform, keepWorldPose: true);
         }
 
@@ -63,12 +64,14 @@ public class GUIPopUp : Component
         if (headerLabel != null)
         {
             headerLabel.Text = headerMessage;
+            // Stryker disable once statement : a new text marks the label changed itself
             headerLabel.MarkChanged();
         }
 
         if (bodyLabel != null)
         {
             bodyLabel.Text = bodyMessage;
+            // Stryker disable once statement : a new text marks the label changed itself
             bodyLabel.MarkChanged();
         }
 

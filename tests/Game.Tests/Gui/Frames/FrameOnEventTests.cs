@@ -78,4 +78,35 @@ public sealed class FrameOnEventTests : IDisposable
         Deliver(control, pointer);
         Assert.Equal(opens ? 1 : 0, Opened());
     }
+
+    [Theory]
+    // whether the pointer was over the control when it was switched off, whether it had started; then whether
+    // switching it on again, with the pointer away, counts as the pointer leaving
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void Switched_on_again_after_the_pointer_left_a_highlighted_control_counts_as_leaving(bool wasOver, bool started, bool opens)
+    {
+        var info = _world.FrameItem("Shop");
+        var control = new SceneObject("ShopButton");
+        control.SetActive(false);
+        var opener = control.Add<NGUIFrameOnClick>();
+        opener.trigger = NGUIFrameOnClick.Trigger.OnMouseOut;
+        opener.showFrame = info;
+        control.SetActive(true);
+        if (started)
+        {
+            _world.Frame();
+        }
+
+        if (wasOver)
+        {
+            control.SendMessage("OnHover", true);
+        }
+
+        opener.Enabled = false;
+        opener.Enabled = true;
+
+        Assert.Equal(opens ? "Shop" : null, _world.Helper.GetCurrentFrame()?.Name);
+    }
 }

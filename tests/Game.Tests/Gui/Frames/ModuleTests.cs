@@ -86,6 +86,59 @@ public sealed class ModuleTests : IDisposable
         Assert.False(new SceneObject("Second").Add<LevelLoaderModule>().Exists());
     }
 
+    [Theory]
+    // whether the frame has its bar and its label; then whether the label follows the bar
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_loading_frame_eases_its_bar_to_the_loaders_progress_and_says_it_in_percent(bool withBar, bool withLabel)
+    {
+        _world.Host.Scenes.Register("First", 0, static _ => { });
+        var frame = _world.FrameItem("Loading frame", build: template =>
+        {
+            var view = template.Add<LevelLoadFrameView>();
+            if (withBar)
+            {
+                var bar = template.CreateChild("Bar");
+                bar.Add<Sprite>();
+                view.bar = bar.Add<Slider>();
+            }
+
+            if (withLabel)
+            {
+                view.percent = template.CreateChild("Percent").Add<Label>();
+                view.percent.Text = "unset";
+            }
+        });
+        var loader = new SceneObject("Loader").Add<LevelLoaderModule>();
+        loader.levelLoadFrame = frame;
+
+        loader.LoadLevel(0);
+        var shown = _world.Helper.GetCurrentFrame()!.Get<LevelLoadFrameView>()!;
+        var values = new List<float>();
+        for (int i = 0; i < 5 && shown.Exists(); i++)
+        {
+            _world.Frame();
+            if (shown.Exists() && shown.bar != null)
+            {
+                values.Add(shown.bar.Value);
+                Assert.True(shown.bar.Value <= loader.Progress + 1e-4f, $"the bar at {shown.bar.Value} ran ahead of {loader.Progress}");
+                Assert.Equal(withLabel ? LoadingProcessHandler.FormatPercent(shown.bar.Value) : null, shown.percent?.Text);
+            }
+            else if (shown.Exists())
+            {
+                Assert.Equal("unset", shown.percent!.Text);
+            }
+        }
+
+        if (withBar)
+        {
+            Assert.Contains(values, v => v > 0f);
+        }
+
+        Assert.DoesNotContain(_world.Messages, m => m.Contains(" failed: ", StringComparison.Ordinal));
+    }
+
     private (Music Music, AudioSource Source, AudioClip Main, AudioClip Other) MusicModule()
     {
         var main = new AudioClip("main", new float[100], 100);
