@@ -27,7 +27,6 @@ internal sealed class SceneRenderer : IDisposable
     private int[] _visible = new int[64];
     private bool _shadowed;
     private bool _shadowWarmed;
-    private bool _litWarmed;
 
     /// <summary>How dark a full shadow is: the share of sunlight it takes away.</summary>
     private const float ShadowStrength = 0.72f;
@@ -61,8 +60,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Makes one of the 3D pass's resources that is not made yet (the lit shader, the shape meshes, the
-    /// shadow map and its first draw, the lit shader's first draw with the map, the sky dome, the particles'
-    /// pass); false once all are. Compiling their shaders and
+    /// shadow map and its first draw, the sky dome, the particles' pass); false once all are. Compiling their shaders and
     /// filling their buffers takes milliseconds each: made at first use, all of them land on the frame a
     /// course first shows, on top of building the course, and the game visibly stalls as it opens. The
     /// window calls this once a frame after its first, while the screens before a course draw little.
@@ -84,10 +82,6 @@ internal sealed class SceneRenderer : IDisposable
         else if (!_shadowWarmed)
         {
             WarmShadowPass(_shadow);
-        }
-        else if (!_litWarmed)
-        {
-            WarmLitPass(_shadow);
         }
         else if (_skyDome == null)
         {
@@ -126,31 +120,6 @@ internal sealed class SceneRenderer : IDisposable
         map.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // As the 3D pass ends: the window's own projection back, the view reset, no depth test.
         Raylib.EndMode3D();
-    }
-
-    /// <summary>
-    /// One lit draw that covers no pixel, with the shadow map bound as a course's frames bind it: the
-    /// software renderer compiles the lit shader's code for reading a comparing depth texture at the first
-    /// such draw, which otherwise is the first frame of a course.
-    /// </summary>
-    private void WarmLitPass(ShadowMap map)
-    {
-        _litWarmed = true;
-        if (!map.Ready)
-        {
-            return;
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Shader.SetShadow(map.Texture, map.ViewProjection, map.Texel, ShadowStrength);
-        Shader.SetSurface(Raylib_cs.Color.White, Shader.DefaultTexture, Vector2.Zero, Vector2.One, 0f, Vector3.Zero);
-        Shader.SetEdges(2, Vector3.One);
-
-        // Every corner at one point: nothing is drawn.
-        Raylib.DrawMesh(Meshes[MeshShape.Box], Shader.Material, default);
-        Shader.SetShadow(default, Matrix4x4.Identity, 1f, 0f);
-        Rlgl.DisableDepthTest();
     }
 
     /// <summary>
