@@ -113,6 +113,20 @@ public sealed class CommunityEndToEndTests : IDisposable
             Assert.NotNull(row.Course!.YourBest);
             bo.Click(row.Owner.Name);
             bo.WaitForLog("Community: the board of \"Straight\" has 2 places, yours ", contains: true);
+
+            // A run finished while no server answers waits in the data folder, and goes when Community next reaches one.
+            using (var away = new MenuGame(boData, $"http://127.0.0.1:{ServerProcess.FreePort()}"))
+            {
+                away.Result(new CommunityFinish(course, proof.Frames / 60.0, proof));
+                away.WaitForLog("Community: the run was not taken: ", contains: true);
+                away.Shows("No server answers: your run waits and is sent later");
+                Assert.Single(CommunitySession.Of(away.Host).Client.Outbox.Waiting());
+            }
+
+            using var back = new MenuGame(boData, address);
+            back.Click("CommunityButton");
+            back.WaitForLog("Community: 1 waiting publishes and runs sent");
+            Assert.Empty(CommunitySession.Of(back.Host).Client.Outbox.Waiting());
         }
         finally
         {

@@ -42,6 +42,7 @@ public class CommunityFrame : Component
     private bool _started;
     private Task<OnlineAnswer>? _listing;
     private Task<OnlineAnswer>? _naming;
+    private Task<IReadOnlyList<OnlineAnswer>>? _flushing;
     private string? _asked;
 
     /// <summary>The sort of the tab shown.</summary>
@@ -136,6 +137,15 @@ public class CommunityFrame : Component
             Listed(listing.Result);
         }
 
+        if (_flushing is { IsCompleted: true } flushing)
+        {
+            _flushing = null;
+            if (flushing.Result.Count > 0)
+            {
+                Log.Info($"Community: {flushing.Result.Count} waiting publishes and runs sent");
+            }
+        }
+
         if (_naming is { IsCompleted: true } naming)
         {
             _naming = null;
@@ -161,6 +171,12 @@ public class CommunityFrame : Component
         }
 
         AskName();
+        // A server answers: what was published or run while none did goes now.
+        if (_flushing == null && CommunitySession.Of(Host).TryClient(out _) is { } client && client.Outbox.Waiting().Any())
+        {
+            _flushing = client.Flush();
+        }
+
         var courses = CommunityCourse.ListFrom(answer.Body);
         Log.Info($"Community: {courses.Count} courses by {_sort}");
         Show(courses);

@@ -163,7 +163,10 @@ public class CommunityResultFrame : Component
         _stars = n;
         for (int i = 0; i < this.stars.Length; i++)
         {
-            this.stars[i].Normal = i < n ? new Color(0.98f, 0.8f, 0.2f) : new Color(0.78f, 0.8f, 0.86f);
+            var color = i < n ? new Color(0.98f, 0.8f, 0.2f) : new Color(0.78f, 0.8f, 0.86f);
+            this.stars[i].Normal = color;
+            this.stars[i].Hover = color.Brighter();
+            this.stars[i].Pressed = color.Darker();
         }
 
         _rate = client.Rate(finish.Course.Id, n);
