@@ -252,6 +252,8 @@ internal static class CourseBench
             _turnAtZ = turnAtZ;
             _host = new GameHost(new GameHostOptions { DataFolder = _folder, Seed = 1 });
             _host.Input.Source = _input;
+            // As in the game, the run records itself as it goes.
+            Tumbra.Play.Runs.RunRecorder.Install(_host);
             _host.Scenes.Register("Start", static _ => { });
             CourseScenes.RegisterShipped(_host);
             _scene = coursePath != null ? CourseScenes.RegisterFile(_host, coursePath).Name : Stage;

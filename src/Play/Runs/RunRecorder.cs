@@ -12,12 +12,22 @@ namespace Tumbra.Play.Runs;
 /// it opens with what the course load found and a replay cannot know: the run's random seed, the
 /// controls in force, and the keys, fingers, pointer and pad held at that moment. What covered the game
 /// (an ad or a banner, which a replay does not show) and the window's focus are kept as lines too, so the replay's
-/// game stands still and goes without input in the same frames.
+/// game stands still and goes without input in the same frames. The input is kept as it came, in a
+/// buffer the recorder keeps from run to run, and written as lines only when the run's recording is
+/// asked for: a frame of play allocates nothing for it.
 /// </summary>
 internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
 {
     private readonly GameHost _host;
-    private InputRecorder? _run;
+    // Reserved at the first course's load: a run of nine minutes with an event every frame fits (768 KiB).
+    private const int FirstCapacity = 32 * 1024;
+
+    // The run's opening lines; its input as it came; and the lines made here on the way, each with the
+    // number of inputs before it.
+    private List<ScriptCommand>? _run;
+    private Entry[] _entries = [];
+    private int _count;
+    private readonly List<(int At, ScriptCommand Line)> _lines = [];
     private double _loadedAt;
     private int _width;
     private int _height;
@@ -40,9 +50,23 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
     public void Seen(in InputEvent e)
     {
         // The event came in with this step; a replay feeds it from the end of the one before.
-        var time = _host.Time;
-        _run?.Add(Now(), e);
+        if (_run != null)
+        {
+            Keep(new Entry(Now(), e));
+        }
     }
+
+    private void Keep(in Entry entry)
+    {
+        if (_count == _entries.Length)
+        {
+            Array.Resize(ref _entries, Math.Max(FirstCapacity, _entries.Length * 2));
+        }
+
+        _entries[_count++] = entry;
+    }
+
+    private void Line(ScriptCommand command) => _lines.Add((_count, command));
 
     private double Now() => _host.Time.UnscaledTime - _host.Time.UnscaledDeltaTime - _loadedAt + RunReplay.CourseLoadedAt;
 
@@ -52,17 +76,17 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
         var app = _host.App;
         if (_run != null && app.IsCoveredForGame != _covered)
         {
-            _run.Add(new CoverCommand(InputRecorder.Stamp(Now()), app.IsCoveredForGame));
+            Line(new CoverCommand(InputRecorder.Stamp(Now()), app.IsCoveredForGame));
         }
 
         if (_run != null && app.WindowFocused != _focused)
         {
-            _run.Add(new FocusCommand(InputRecorder.Stamp(Now()), app.WindowFocused));
+            Line(new FocusCommand(InputRecorder.Stamp(Now()), app.WindowFocused));
         }
 
         if (_run != null && _host.Input.SafeAreaInsets != _insets)
         {
-            _run.Add(new InsetsCommand(InputRecorder.Stamp(Now()), _host.Input.SafeAreaInsets));
+            Line(new InsetsCommand(InputRecorder.Stamp(Now()), _host.Input.SafeAreaInsets));
         }
 
         _covered = app.IsCoveredForGame;
@@ -70,10 +94,35 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
         _insets = _host.Input.SafeAreaInsets;
     }
 
-    public string? RecordingOfThisRun() =>
-        _run != null && !_unreplayable && _host.Input.ScreenWidth == _width && _host.Input.ScreenHeight == _height
-            ? InputScript.Format(_run.Commands)
-            : null;
+    public string? RecordingOfThisRun()
+    {
+        if (_run == null || _unreplayable || _host.Input.ScreenWidth != _width || _host.Input.ScreenHeight != _height)
+        {
+            return null;
+        }
+
+        var lines = new InputRecorder();
+        foreach (var command in _run)
+        {
+            lines.Add(command);
+        }
+
+        int next = 0;
+        for (int i = 0; i <= _count; i++)
+        {
+            for (; next < _lines.Count && _lines[next].At == i; next++)
+            {
+                lines.Add(_lines[next].Line);
+            }
+
+            if (i < _count)
+            {
+                lines.Add(_entries[i].Time, _entries[i].Event);
+            }
+        }
+
+        return InputScript.Format(lines.Commands);
+    }
 
     public RunPath Trace(string courseText, BestRun run) => RunReplay.Trace(courseText, run.Recording, new Session.WindowSize(run.Width, run.Height));
 
@@ -90,7 +139,14 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
             return;
         }
 
-        _run = new InputRecorder();
+        _run = [];
+        _count = 0;
+        _lines.Clear();
+        if (_entries.Length == 0)
+        {
+            _entries = new Entry[FirstCapacity];
+        }
+
         // A course that opens under the result of the one before (the main game after a stage) shows a
         // panel a replay has nothing to fill in: its run plays, but is not kept as one that replays.
         _unreplayable = CourseNotices.HasResult(_host);
@@ -143,7 +199,7 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
     }
 
     // What is held as the course loads was pressed before it: a replay presses it before the load.
-    private static void HeldInput(InputSystem input, InputRecorder run)
+    private static void HeldInput(InputSystem input, List<ScriptCommand> run)
     {
         run.Add(new PointerMoveCommand(0, new System.Numerics.Vector2(input.PointerPosition.X, input.PointerPosition.Y)));
         for (int b = 0; b <= 2; b++)
@@ -185,4 +241,6 @@ internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
             run.Add(new PadStickCommand(0, false, new System.Numerics.Vector2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY))));
         }
     }
+
+    private readonly record struct Entry(double Time, InputEvent Event);
 }

@@ -129,6 +129,7 @@ public static class RunReplay
                 FrameTime = FrameTime,
                 Size = screen,
                 Autopilot = recorder != null,
+                KeepRuns = false,
             };
             using var error = new StringWriter();
             using var session = GameSession.Build(options, recording, error);

@@ -168,7 +168,11 @@ internal sealed class GameSession : IDisposable
         }
 
         CheckScenes.Register(host);
-        Runs.RunRecorder.Install(host);
+        if (options.KeepRuns)
+        {
+            Runs.RunRecorder.Install(host);
+        }
+
         if (!session.LoadFirstScene(error, contentFirst))
         {
             session.Dispose();

@@ -86,6 +86,9 @@ public sealed record LaunchOptions
     /// <summary><c>--check-screens</c>: walk every screen at the check's sizes and print what cannot be used or read.</summary>
     public bool CheckScreens { get; init; }
 
+    /// <summary>Whether each course run records itself and the best one is kept (off for a replay, which keeps nothing).</summary>
+    public bool KeepRuns { get; init; } = true;
+
     /// <summary>No log lines on the console: a run replayed inside another program (the online service) keeps its own output.</summary>
     public bool Quiet { get; init; }
 

@@ -26,6 +26,13 @@ public sealed class SteadyFrameTests
         host.Scenes.Load("Stage1");
         game.Frame();
 
+        // The ghost follows a replay only the program's playback makes; with it, a frame is measured in
+        // the Play tests' steady run.
+        foreach (var ghost in host.FindComponents<RunGhost>())
+        {
+            ghost.Enabled = false;
+        }
+
         host.FindComponent<UIMainFrame>()!.G_StartGame();
         game.Run(1.0);
         var control = host.FindComponent<DuriVorozuzControl>()!;
