@@ -197,13 +197,7 @@ internal static class CourseBench
         string data = Path.Combine(Path.GetTempPath(), "tumbra-bench-walls-data-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var text = new System.Text.StringBuilder("{\"name\":\"Walls\",\"start\":[0,0,0],\"ground\":[{\"at\":[0,-0.5,0],\"size\":[10,1,10]}],\"walls\":[");
-            for (int i = 0; i < walls; i++)
-            {
-                text.Append(i == 0 ? "" : ",").Append("{\"at\":[").Append(i % 300 * 3).Append(",1,").Append((i / 300 * 3) + 10).Append("],\"size\":[1,2,1]}");
-            }
-
-            File.WriteAllText(file, text.Append("]}").ToString());
+            File.WriteAllText(file, GeneratedCourse.Walls(walls));
             var watch = Stopwatch.StartNew();
             var (exit, output) = GameProgram.Run("--headless", "--course", file, "--frames", "1", "--data-dir", data);
             watch.Stop();

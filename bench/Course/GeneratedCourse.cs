@@ -105,6 +105,19 @@ internal static class GeneratedCourse
         return json.ToString();
     }
 
+    /// <summary><paramref name="count"/> walls of 1 x 2 x 1 in rows of 300, 3 units apart, beyond a start ground.</summary>
+    public static string Walls(int count)
+    {
+        var json = new Json("Walls", 0f, 0f, 0f);
+        json.Box("ground", 0f, -0.5f, 0f, 10f, 1f, 10f);
+        for (int i = 0; i < count; i++)
+        {
+            json.Box("walls", i % 300 * 3, 1f, (i / 300 * 3) + 10, 1f, 2f, 1f);
+        }
+
+        return json.ToString();
+    }
+
     /// <summary>A scattered piece: a ground, a wall, lava, a saw or a spinner, of some size and colour.</summary>
     public static void Scatter(Json json, Random random, float x, float z)
     {

@@ -55,6 +55,52 @@ public sealed class Tween
     /// </summary>
     public bool Held { get; set; }
 
+    /// <summary>
+    /// While set, the tween is not advanced at all (its clock stands) and costs the frame nothing; its
+    /// owner makes up the time with <see cref="MakeUp"/> before it lets it go, frame by frame, so that
+    /// the tween is exactly where it would have been had it run held.
+    /// </summary>
+    public bool Asleep
+    {
+        get => _asleep;
+        set
+        {
+            if (_asleep == value)
+            {
+                return;
+            }
+
+            _asleep = value;
+            if (!value && IsActive && _listed == 0)
+            {
+                Start(this);
+            }
+        }
+    }
+
+    // How many times the runner lists the tween now (twice for a moment, when a completion callback restarts it).
+    internal int _listed;
+    private bool _asleep;
+
+    /// <summary>
+    /// Moves on by <paramref name="seconds"/> as the runner would in one frame with the tween held: the
+    /// clock runs, ends of legs are written and completion callbacks called, nothing between. For time
+    /// missed while asleep, one call per missed frame.
+    /// </summary>
+    public void MakeUp(float seconds)
+    {
+        bool held = Held;
+        Held = true;
+        try
+        {
+            Advance(seconds);
+        }
+        finally
+        {
+            Held = held;
+        }
+    }
+
     /// <summary>Reached its target (and called its completion callback).</summary>
     public bool IsComplete { get; private set; }
 
@@ -203,7 +249,12 @@ public sealed class Tween
 
     private static Tween Start(Tween tween)
     {
-        TweenRunner.Of(tween.Target.Owner.Host).Add(tween);
+        // An asleep tween restarted (by a completion callback while its time is made up) joins the runner when it wakes.
+        if (!tween._asleep)
+        {
+            TweenRunner.Of(tween.Target.Owner.Host).Add(tween);
+        }
+
         return tween;
     }
 }

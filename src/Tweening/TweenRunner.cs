@@ -28,7 +28,11 @@ public sealed class TweenRunner : IFrameSystem
     /// <summary>Tweens still running.</summary>
     public int Count => _running.Count;
 
-    internal void Add(Tween tween) => _running.Add(tween);
+    internal void Add(Tween tween)
+    {
+        _running.Add(tween);
+        tween._listed++;
+    }
 
     void IFrameSystem.AfterFrameSteps()
     {
@@ -40,6 +44,13 @@ public sealed class TweenRunner : IFrameSystem
         {
             var tween = _running[i];
             bool alive;
+            if (tween.Asleep)
+            {
+                // Asleep: dropped from the pass, and listed again when it wakes.
+                tween._listed--;
+                continue;
+            }
+
             try
             {
                 alive = tween.Advance(dt);
@@ -54,6 +65,10 @@ public sealed class TweenRunner : IFrameSystem
             if (alive)
             {
                 _running[kept++] = tween;
+            }
+            else
+            {
+                tween._listed--;
             }
         }
 

@@ -3,8 +3,12 @@ using Tumbra.Platform;
 
 namespace Tumbra.Game;
 
-/// <summary>Spins its object continuously about an axis, at a speed in degrees per second.</summary>
-public class RotateAround : Component
+/// <summary>
+/// Spins its object continuously about an axis, at a speed in degrees per second. Out of range it
+/// sleeps; woken, it makes up each missed frame's turn by the same steps the transform takes (so the
+/// turn is the same to the last bit) and writes it once.
+/// </summary>
+public class RotateAround : Component, ISleepingHazard
 {
     /// <summary>The space the turn is applied in: the world's axes or the object's own.</summary>
     public Space rotSpace = Space.World;
@@ -18,35 +22,34 @@ public class RotateAround : Component
     private float yAmount;
     private HazardRange? _range;
 
-    // While out of range the turns are made on a copy, by the same steps the transform takes (so the
-    // copy is the same to the last bit), and written back once in range: the value the local rotation
-    // would have been given last, and what that gives once normalised.
-    private bool _held;
+    // While asleep the turns are made on a copy: the value the local rotation would have been given
+    // last, and what that gives once normalised.
     private Quaternion _given;
     private Quaternion _local;
+    private bool _madeUp;
+    private int _rangeCheckWait;
+
+    ref int ISleepingHazard.RangeCheckWait => ref _rangeCheckWait;
 
     protected override void OnFrame()
     {
         yAmount = speed * Time.DeltaTime;
         var t = Transform;
-        if ((_range ??= HazardRange.Of(Host)).Near(Owner, t.Position, t.LossyScale.Length()))
+        var range = _range ??= HazardRange.Of(Host);
+        if (range.Due(this) && !range.KeepAwake(this, t.Position, t.LossyScale.Length(), glows: false))
         {
-            if (_held)
-            {
-                t.LocalRotation = _given;
-                _held = false;
-            }
-
-            t.Rotate(axis * yAmount, rotSpace);
+            _local = t.LocalRotation;
+            _madeUp = false;
             return;
         }
 
-        if (!_held)
-        {
-            _held = true;
-            _local = t.LocalRotation;
-        }
+        t.Rotate(axis * yAmount, rotSpace);
+    }
 
+    void ISleepingHazard.MakeUp(float seconds)
+    {
+        yAmount = speed * seconds;
+        var t = Transform;
         var turn = Euler.ToRotation(axis * yAmount);
         if (rotSpace == Space.Self)
         {
@@ -61,5 +64,14 @@ public class RotateAround : Component
         }
 
         _local = Quaternion.Normalize(_given);
+        _madeUp = true;
+    }
+
+    void ISleepingHazard.Woken()
+    {
+        if (_madeUp)
+        {
+            Transform.LocalRotation = _given;
+        }
     }
 }

@@ -1,10 +1,16 @@
+using System.Numerics;
 using Tumbra.Platform;
 using Tumbra.Tweening;
 
 namespace Tumbra.Game;
 
-/// <summary>Moves an object back and forth between two points forever, one tweened leg at a time.</summary>
-public class SawAnimation : Component
+/// <summary>
+/// Moves an object back and forth between two points forever, one tweened leg at a time. Out of range
+/// it sleeps with its tween; woken, the tween makes up the missed frames (ends of legs written, nothing
+/// between), and so do the turning parts of the moved object, which sleep on their own but cannot
+/// tell where the saw will have gone.
+/// </summary>
+public class SawAnimation : Component, ISleepingHazard
 {
     /// <summary>Seconds per leg.</summary>
     public float timeMove = 3.0f;
@@ -25,12 +31,51 @@ public class SawAnimation : Component
     private Tween? _leg;
     private HazardRange? _range;
 
-    /// <summary>A saw out of range holds its tween: the leg's clock runs on, the blade is not moved until it is in range again.</summary>
+    private List<ISleepingHazard>? _turning;
+    private int _rangeCheckWait;
+
+    ref int ISleepingHazard.RangeCheckWait => ref _rangeCheckWait;
+
+    /// <summary>A saw out of range sleeps, and its tween with it, until the camera or the player comes near its path.</summary>
     protected override void OnFrame()
     {
-        if (_leg != null && animation != null)
+        if (_leg == null || animation == null || p1 == null || p2 == null)
         {
-            _leg.Held = !(_range ??= HazardRange.Of(Host)).Near(animation.Owner, animation.Position, 0f);
+            return;
+        }
+
+        var range = _range ??= HazardRange.Of(Host);
+        if (!range.Due(this))
+        {
+            return;
+        }
+
+        // Asleep, the blade may be anywhere along its path (or still on its way to it).
+        var centre = (p1.Position + p2.Position) / 2f;
+        float radius = float.Max(Vector3.Distance(p1.Position, p2.Position) / 2f, Vector3.Distance(animation.Position, centre));
+        if (!range.KeepAwake(this, centre, radius, glows: false))
+        {
+            _leg.Asleep = true;
+        }
+    }
+
+    void ISleepingHazard.MakeUp(float seconds) => _leg?.MakeUp(seconds);
+
+    void ISleepingHazard.Woken()
+    {
+        if (_leg != null)
+        {
+            _leg.Asleep = false;
+        }
+
+        // What turns on the blade wakes with it: it sleeps where the blade stood, and the blade has moved on.
+        _turning ??= animation?.Owner.FindAllInHierarchy<ISleepingHazard>() ?? [];
+        foreach (var part in _turning)
+        {
+            if (part != this && part is Component { Asleep: true } c && c.Exists())
+            {
+                (_range ??= HazardRange.Of(Host)).Wake(part);
+            }
         }
     }
 

@@ -71,7 +71,7 @@ public sealed class CameraRegistry : IFrameSystem
     void IFrameSystem.BeforeFrame()
     {
         var main = Main;
-        if (main == null)
+        if (main == null || _host.Census.PointerTargets == 0)
         {
             return;
         }

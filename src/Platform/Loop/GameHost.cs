@@ -17,6 +17,9 @@ public sealed class GameHost
     private readonly List<Component> _destroyComponents = [];
     private readonly List<IFrameSystem> _systems = [];
 
+    /// <summary>The last place given in the order of steps.</summary>
+    private long _stepOrder;
+
     /// <summary>What component types exist at all: a search for one that does not ends at once.</summary>
     internal ComponentCensus Census { get; } = new();
     private double _physicsBacklog;
@@ -327,8 +330,21 @@ public sealed class GameHost
         AddToStepLists(c);
     }
 
-    private void AddToStepLists(Component c)
+    /// <summary>A sleeping component woken: back into the step lists at the place it had.</summary>
+    internal void Wake(Component c) => AddToStepLists(c, keepPlace: true);
+
+    private void AddToStepLists(Component c, bool keepPlace = false)
     {
+        if (!keepPlace || c.StepOrder == 0)
+        {
+            c.StepOrder = ++_stepOrder;
+        }
+
+        if (c.Asleep)
+        {
+            return;
+        }
+
         if (c.Steps.Frame)
         {
             _frame.Add(c);

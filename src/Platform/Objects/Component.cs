@@ -21,6 +21,11 @@ public abstract class Component
     internal int LateSlot = -1;
     internal int PhysicsSlot = -1;
 
+    /// <summary>Its place in the order of steps: given when it joins the step lists, kept while it sleeps.</summary>
+    internal long StepOrder;
+
+    private bool _asleep;
+
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
@@ -45,6 +50,37 @@ public abstract class Component
 
             _enabled = value;
             Lifecycle.Refresh(this);
+        }
+    }
+
+    /// <summary>
+    /// While set, the component takes no per-frame, late or physics step, though it stays enabled and
+    /// active; cleared, it steps again in the place it had in the order of steps (not at the end, as a
+    /// component enabled again does). A component far from everything that matters sleeps, so that a
+    /// frame costs nothing for it; what it has to make up when it wakes is its own affair.
+    /// </summary>
+    public bool Asleep
+    {
+        get => _asleep;
+        set
+        {
+            if (_asleep == value)
+            {
+                return;
+            }
+
+            _asleep = value;
+            if (_owner != null && Started && Active && !Destroyed)
+            {
+                if (value)
+                {
+                    _owner.Host.Unregister(this);
+                }
+                else
+                {
+                    _owner.Host.Wake(this);
+                }
+            }
         }
     }
 

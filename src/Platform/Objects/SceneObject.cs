@@ -89,6 +89,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Where <paramref name="component"/> stands among this object's components, or -1.</summary>
+    internal int IndexOfComponent(Component component) => _components.IndexOf(component);
+
     public SceneObject? Parent => Transform.Parent?.Owner;
 
     public override string ToString() => Name;

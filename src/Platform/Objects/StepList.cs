@@ -11,7 +11,9 @@ internal enum StepKind
 /// <summary>
 /// The components that take one kind of step, in registration order. Removal leaves a hole that is
 /// closed after the pass, so a component may remove itself or others while the list is walked. A hole is
-/// a shared component whose steps do nothing.
+/// a shared component whose steps do nothing. The list is kept in the order of the components' places
+/// (<see cref="Component.StepOrder"/>): a woken component, which keeps its place, is put back there
+/// before the next walk.
 /// </summary>
 /// <remarks>
 /// Neighbours of one concrete type form a run, and a run is stepped by a walk made for that type, which
@@ -33,6 +35,10 @@ internal sealed class StepList
     private int _count;
     private int _holes;
     private int _walks;
+
+    // The highest place listed so far: an entry added with a lower one leaves the list out of order until the next walk begins.
+    private long _highest;
+    private bool _unsorted;
 
     /// <summary>Where the current walk is: the component whose step runs now, and the run it belongs to.</summary>
     public int Cursor;
@@ -60,6 +66,11 @@ internal sealed class StepList
     /// </summary>
     public Component[] BeginWalk(out int count)
     {
+        if (_unsorted && _walks == 0)
+        {
+            Reorder();
+        }
+
         _walks++;
         count = _count;
         return _items;
@@ -124,6 +135,8 @@ internal sealed class StepList
         _setSlot(c, _count);
         _count++;
         ExtendRuns(c.Steps, _count);
+        _unsorted |= c.StepOrder < _highest;
+        _highest = long.Max(_highest, c.StepOrder);
     }
 
     public void Remove(Component c)
@@ -192,6 +205,35 @@ internal sealed class StepList
         Array.Fill(_runs, default, _runCount, _runs.Length - _runCount);
         _count = write;
         _holes = 0;
+    }
+
+    /// <summary>Puts the entries back in the order of their places (woken components among the rest), holes closed.</summary>
+    private void Reorder()
+    {
+        _unsorted = false;
+        Compact();
+
+        // Nearly in order (a few woken ones out of place): an insertion sort moves only those, and allocates nothing.
+        for (int i = 1; i < _count; i++)
+        {
+            var c = _items[i];
+            int j = i - 1;
+            for (; j >= 0 && _items[j].StepOrder > c.StepOrder; j--)
+            {
+                _items[j + 1] = _items[j];
+            }
+
+            _items[j + 1] = c;
+        }
+
+        _runCount = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            _setSlot(_items[i], i);
+            ExtendRuns(_items[i].Steps, i + 1);
+        }
+
+        Array.Fill(_runs, default, _runCount, _runs.Length - _runCount);
     }
 
     private static Component[] NewArray(int length)

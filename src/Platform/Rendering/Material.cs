@@ -18,7 +18,9 @@ public sealed class Material
     /// <summary>Surfaces in this queue or later are drawn after the opaque ones, blended.</summary>
     public const int TransparentQueue = 3000;
 
-    private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
+    // The main texture's offset in a field (a scrolling texture sets it every frame); other properties' only once one is set.
+    private Vector2 _mainOffset;
+    private Dictionary<string, Vector2>? _offsets;
     private string _name = "";
     private Vector4 _color = Vector4.One;
     private string? _texture;
@@ -100,16 +102,24 @@ public sealed class Material
     public void SetTextureOffset(string property, Vector2 offset)
     {
         ArgumentNullException.ThrowIfNull(property);
+        if (ReferenceEquals(property, MainTexture) || property == MainTexture)
+        {
+            Change(ref _mainOffset, offset);
+            return;
+        }
+
         if (GetTextureOffset(property) == offset)
         {
             return;
         }
 
-        _offsets[property] = offset;
+        (_offsets ??= new(StringComparer.Ordinal))[property] = offset;
         Version++;
     }
 
-    public Vector2 GetTextureOffset(string property) => _offsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
+    public Vector2 GetTextureOffset(string property) =>
+        ReferenceEquals(property, MainTexture) || property == MainTexture ? _mainOffset
+        : _offsets != null && _offsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
 
     public bool IsTransparent => RenderQueue >= TransparentQueue || Color.W < 1f;
 
@@ -125,11 +135,9 @@ public sealed class Material
             _textureWorldSize = _textureWorldSize,
             _emission = _emission,
             _renderQueue = _renderQueue,
+            _mainOffset = _mainOffset,
+            _offsets = _offsets == null ? null : new(_offsets, StringComparer.Ordinal),
         };
-        foreach (var (k, v) in _offsets)
-        {
-            copy._offsets[k] = v;
-        }
 
         return copy;
     }

@@ -4,8 +4,8 @@ using Tumbra.Platform;
 namespace Tumbra.Game.Tests.Course;
 
 /// <summary>
-/// A saw, a spinner and lava far from the player hold back writing their motion, and keep their clocks:
-/// seen again, each is exactly where it is in a run that moved it every frame.
+/// A saw, a spinner and lava far from the player sleep (no step at all), and make up the frames they
+/// missed when they wake: seen again, each is exactly where it is in a run that moved it every frame.
 /// </summary>
 public sealed class FarHazardTests
 {
@@ -76,6 +76,60 @@ public sealed class FarHazardTests
         HazardRange.Of(held.Host).Everywhere = true;
         held.Game.Frame();
         moved.Game.Frame();
+        Assert.Equal(Poses(moved.Host), Poses(held.Host));
+    }
+
+    /// <summary>Frame times of a run: fixed, changing from frame to frame as in a window, or with paused frames between.</summary>
+    public static TheoryData<string, int> Pacings => new()
+    {
+        { "fixed", 45 },
+        { "fixed", 700 },
+        { "varied", 333 },
+        { "paused now and then", 250 },
+    };
+
+    private static float FrameTime(string pacing, int frame) => pacing switch
+    {
+        "varied" => 0.01f + (frame * 7 % 13 * 0.0011f),
+        "paused now and then" => frame % 9 < 3 ? 0f : 1f / 60f,
+        _ => 1f / 60f,
+    };
+
+    /// <summary>The player walks up to the far hazards: they wake by range alone, each where the run that moved them every frame has it.</summary>
+    [Theory]
+    [MemberData(nameof(Pacings))]
+    public void Far_hazards_the_player_comes_near_wake_where_a_run_that_moved_them_every_frame_has_them(string pacing, int frames)
+    {
+        using var held = Started(everywhere: false);
+        using var moved = Started(everywhere: true);
+        var range = HazardRange.Of(held.Host);
+        for (int i = 0; i < frames; i++)
+        {
+            held.Host.Frame(FrameTime(pacing, i));
+            moved.Host.Frame(FrameTime(pacing, i));
+        }
+
+        // The saw, its blade's disc, both spinners and the two lavas (one far beyond what the camera sees) sleep.
+        Assert.Equal(6, range.Sleeping);
+        Assert.Equal(0, HazardRange.Of(moved.Host).Sleeping);
+
+        foreach (var game in (CourseGame[])[held, moved])
+        {
+            game.Player!.Transform.Position = new Vector3(0f, 1f, 392f);
+        }
+
+        // Woken before their next step; the far lava, still out of sight, sleeps on.
+        for (int i = 0; i < 3; i++)
+        {
+            held.Host.Frame(FrameTime(pacing, frames + i));
+            moved.Host.Frame(FrameTime(pacing, frames + i));
+            Assert.Equal(Poses(moved.Host).Where(p => !p.StartsWith("lava", StringComparison.Ordinal)), Poses(held.Host).Where(p => !p.StartsWith("lava", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(1, range.Sleeping);
+        range.Everywhere = true;
+        held.Host.Frame(1f / 60f);
+        moved.Host.Frame(1f / 60f);
         Assert.Equal(Poses(moved.Host), Poses(held.Host));
     }
 }

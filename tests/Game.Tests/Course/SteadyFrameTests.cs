@@ -26,6 +26,10 @@ public sealed class SteadyFrameTests
         host.Scenes.Load("Stage1");
         game.Frame();
 
+        // The music is synthesised on a worker and taken up the frame it is ready: on a busy machine that
+        // frame fell among the counted ones. Its taking up is not a steady frame, so it is waited for here.
+        _ = Tumbra.Content.Music.MusicTracks.Main;
+
         // The ghost follows a replay only the program's playback makes; with it, a frame is measured in
         // the Play tests' steady run.
         foreach (var ghost in host.FindComponents<RunGhost>())

@@ -2,32 +2,58 @@ namespace Tumbra.Platform.Tests.Core;
 
 /// <summary>
 /// A search of the scenes keeps its last answer until the scenes change: after every kind of change
-/// the answer must be the one a fresh walk gives.
+/// the answer must be the one a fresh walk gives, both for a type with few components (looked up in
+/// their list) and for one with many (found by walking).
 /// </summary>
 public sealed class FindComponentTests
 {
     /// <summary>Three probes under a root, in order a, b, c; a search first asks once, then the change, then again.</summary>
-    public static TheoryData<string, string, string> Changes => new()
+    public static TheoryData<string, string, string, bool> Changes()
     {
-        { "nothing", "a", "a b c" },
-        { "a probe added in front", "front", "front a b c" },
-        { "a destroyed now", "b", "b c" },
-        { "a destroyed at the frame's end", "b", "b c" },
-        { "a's component destroyed now", "b", "b c" },
-        { "a deactivated", "b", "b c" },
-        { "the root deactivated", "", "" },
-        { "c moved first", "c", "c a b" },
-        { "a moved under c", "b", "b c a" },
-        { "a new root with a probe, a gone", "b", "b c late" },
-        { "the scene loaded anew", "", "" },
-    };
+        var cases = new TheoryData<string, string, string, bool>();
+        foreach (var (change, first, every) in ChangeCases)
+        {
+            cases.Add(change, first, every, false);
+            cases.Add(change, first, every, true);
+        }
+
+        return cases;
+    }
+
+    private static readonly (string Change, string First, string Every)[] ChangeCases =
+    [
+        ("nothing", "a", "a b c"),
+        ("a probe added in front", "front", "front a b c"),
+        ("a destroyed now", "b", "b c"),
+        ("a destroyed at the frame's end", "b", "b c"),
+        ("a's component destroyed now", "b", "b c"),
+        ("a deactivated", "b", "b c"),
+        ("the root deactivated", "", ""),
+        ("c moved first", "c", "c a b"),
+        ("a moved under c", "b", "b c a"),
+        ("a new root with a probe, a gone", "b", "b c late"),
+        ("the scene loaded anew", "", ""),
+        ("a grandchild under b, a second probe on a", "a", "a a b deep c"),
+        ("an earlier root with a probe deep down, inactive", "a", "a b c"),
+        ("a survivor root with a probe", "a", "a b c kept"),
+    ];
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void After_a_change_a_search_finds_what_a_fresh_walk_finds(string change, string first, string every)
+    public void After_a_change_a_search_finds_what_a_fresh_walk_finds(string change, string first, string every, bool many)
     {
         using var t = new TestHost();
         t.Host.Scenes.Register("Other", _ => { });
+        if (many)
+        {
+            // Probes no search finds (on a template), enough that the type is no longer looked up in a list.
+            var template = SceneObject.CreateTemplate("template");
+            for (int i = 0; i < 12; i++)
+            {
+                template.CreateChild("hidden").Add<Probe>();
+            }
+        }
+
         var root = new SceneObject("root");
         var a = root.CreateChild("a");
         var b = root.CreateChild("b");
@@ -71,6 +97,21 @@ public sealed class FindComponentTests
             case "a new root with a probe, a gone":
                 new SceneObject("late").Add<Probe>();
                 a.DestroyNow();
+                break;
+            case "a grandchild under b, a second probe on a":
+                b.CreateChild("deep").Add<Probe>();
+                a.Add<Probe>();
+                break;
+            case "an earlier root with a probe deep down, inactive":
+                var early = new SceneObject("early");
+                early.Transform.SetSiblingIndex(0);
+                early.CreateChild("mid").CreateChild("low").Add<Probe>();
+                early.SetActive(false);
+                break;
+            case "a survivor root with a probe":
+                var kept = new SceneObject("kept");
+                kept.Add<Probe>();
+                kept.MarkSurvivesSceneLoads();
                 break;
             case "the scene loaded anew":
                 t.Host.Scenes.Load("Other");

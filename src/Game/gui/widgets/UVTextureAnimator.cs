@@ -8,8 +8,10 @@ namespace Tumbra.Game;
 /// one of a renderer's materials (flowing lava, a moving belt). The renderer's own material copies are
 /// changed, so other objects that share the material stay still. The offset keeps growing while the
 /// renderer is missing or disabled, so the texture is where it would have been when it comes back.
+/// Out of range (a glowing surface: past what the camera sees) it sleeps, and makes up the offset of
+/// each missed frame when it wakes.
 /// </summary>
-public sealed class UVTextureAnimator : Component
+public sealed class UVTextureAnimator : Component, ISleepingHazard
 {
     /// <summary>Which of the renderer's materials moves (its own first, then its model's).</summary>
     public int matIdx;
@@ -29,6 +31,14 @@ public sealed class UVTextureAnimator : Component
     private Vector2 offset;
     private bool _warned;
     private HazardRange? _range;
+    private GameTime? _time;
+
+    // The renderer's list of materials last seen, and the one of them that moves.
+    private IReadOnlyList<Material>? _materials;
+    private Material? _material;
+    private int _rangeCheckWait;
+
+    ref int ISleepingHazard.RangeCheckWait => ref _rangeCheckWait;
 
     /// <summary>The offset built up so far.</summary>
     public Vector2 Offset => offset;
@@ -53,31 +63,47 @@ public sealed class UVTextureAnimator : Component
 
     protected override void OnLateFrame()
     {
-        offset += uvSpeed * Time.DeltaTime;
-        if (!renderTarget.Exists() || !renderTarget!.Enabled)
+        var time = _time ??= Time;
+        var target = renderTarget;
+        if (target == null || !target.Enabled || !target.Exists())
+        {
+            offset += uvSpeed * time.DeltaTime;
+            return;
+        }
+
+        // A glowing surface shows through the fog: it is out of range only past what the camera sees, or out of its view.
+        var range = _range ??= HazardRange.Of(Host);
+        if (range.Due(this) && !range.KeepAwake(this, target.Transform.Position, target.Transform.LossyScale.Length(), glows: true))
         {
             return;
         }
 
-        // A glowing surface shows through the fog: it is out of range only past what the camera sees.
-        var at = renderTarget.Transform;
-        if (!(_range ??= HazardRange.Of(Host)).NearGlowing(at.Owner, at.Position, at.LossyScale.Length()))
+        offset += uvSpeed * time.DeltaTime;
+        var materials = target.Materials;
+        if (!ReferenceEquals(materials, _materials))
         {
-            return;
-        }
-
-        var materials = renderTarget.Materials;
-        if (matIdx < 0 || matIdx >= materials.Count)
-        {
-            if (!_warned)
+            _materials = materials;
+            _material = null;
+            if (matIdx < 0 || matIdx >= materials.Count)
             {
-                _warned = true;
-                Log.Warn($"UVTextureAnimator on '{Owner.Name}': the renderer has no material {matIdx} ({materials.Count} in all)");
+                if (!_warned)
+                {
+                    _warned = true;
+                    Log.Warn($"UVTextureAnimator on '{Owner.Name}': the renderer has no material {matIdx} ({materials.Count} in all)");
+                }
             }
-
-            return;
+            else
+            {
+                _material = materials[matIdx];
+            }
         }
 
-        materials[matIdx].SetTextureOffset(shaderTexName, offset);
+        _material?.SetTextureOffset(shaderTexName, offset);
+    }
+
+    void ISleepingHazard.MakeUp(float seconds) => offset += uvSpeed * seconds;
+
+    void ISleepingHazard.Woken()
+    {
     }
 }
