@@ -57,6 +57,12 @@ public sealed class RunReplayTests
     [InlineData("0.5 expect scene Menu", "more than input")]
     [InlineData("0.5 walk sideways", "does not read")]
     [InlineData("700 touch 0 down 10 10", "time limit")]
+    [InlineData("0 ads interstitial ready", "more than input")]
+    [InlineData("0 setting lives 0", "does not read")]
+    [InlineData("0 setting OnlineServer http://elsewhere", "does not read")]
+    [InlineData("0 setting KeyJump 7x", "does not read")]
+    [InlineData("0 insets 0 0 0 0.9", "does not read")]
+    [InlineData("0 seed many", "does not read")]
     public void A_recording_that_is_more_or_other_than_input_is_refused_with_the_reason(string line, string reason)
     {
         var verdict = RunReplay.Replay(Course, line + "\n", Screen);
