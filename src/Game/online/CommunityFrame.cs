@@ -108,6 +108,13 @@ public class CommunityFrame : Component
         _listing = client.List(_sort, search?.Text.Trim());
     }
 
+    /// <summary>The prompt's "Not now": back to where the frame was opened from, with no name.</summary>
+    public void G_NotNow()
+    {
+        nameField?.Stop();
+        GUIHelperBasic.Instance?.GoBack();
+    }
+
     /// <summary>Sends the name typed in the prompt, once it keeps the rule.</summary>
     public void G_SubmitName()
     {

@@ -19,6 +19,7 @@ public class CommunityResultFrame : Component
     public const string KeptKey = "No server answers: your run waits and is sent later";
     public const string RateKey = "Rate this course";
     public const string RatedKey = "Thanks! You gave it {0} of 5";
+    public const string StillCheckingKey = "The server is still checking your run; the board shows its place once it has";
 
     /// <summary>Seconds between two questions about a run being checked.</summary>
     public const double PollSeconds = 0.5;
@@ -103,8 +104,14 @@ public class CommunityResultFrame : Component
             }
         }
 
-        if (_run != null && _poll == null && Time.UnscaledTime >= _nextPoll && Time.UnscaledTime < _pollUntil
-            && CommunitySession.Of(Host).TryClient(out _) is { } client)
+        if (_run != null && _poll == null && Time.UnscaledTime >= _pollUntil)
+        {
+            // The frame stops asking; the server still checks the run, and the board will show it.
+            _run = null;
+            Set(verdict, texts.Lookup(StillCheckingKey));
+        }
+
+        if (_run != null && _poll == null && Time.UnscaledTime >= _nextPoll && CommunitySession.Of(Host).TryClient(out _) is { } client)
         {
             _poll = client.Run(_run);
         }

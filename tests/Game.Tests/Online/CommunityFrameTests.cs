@@ -97,5 +97,18 @@ public sealed class CommunityFrameTests : IDisposable
         Assert.True(Frame.nameField!.Typing);
     }
 
+    [Fact]
+    public void Not_now_on_the_name_prompt_goes_back_to_the_menu()
+    {
+        WaitForAnswer();
+        Frame.ShowNamePrompt();
+        _game.Run(0.1);
+        Click("NameNotNowButton");
+        _game.Run(0.5);
+
+        Assert.Null(_game.Host.FindComponent<CommunityFrame>());
+        Assert.True(GuiQuery.FindByName(_game.Host, "CommunityButton")?.Widget.IsDrawn);
+    }
+
     public void Dispose() => _game.Dispose();
 }

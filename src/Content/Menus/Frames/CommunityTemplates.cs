@@ -99,7 +99,8 @@ public static class CommunityTemplates
         Ui.Text(prompt, "Why", "Other players see it on the boards: 3 to 20 letters, digits, spaces, - and _", 0f, 70f, 22f, Faint, maxWidth: 560f, depth: 63);
         view.nameField = TypingField(prompt, "NameField", 0f, -5f, 420f, 60f, "Type a name", DisplayNameRule.Longest, depth: 62);
         view.nameProblem = Ui.Text(prompt, "NameProblem", "", 0f, -62f, 20f, new Color(0.7f, 0.2f, 0.15f), maxWidth: 580f, depth: 63, localised: false);
-        var ok = Ui.Button(prompt, "NameOkButton", "OK", 0f, -130f, 240f, 64f, view, nameof(CommunityFrame.G_SubmitName), color: Ui.Accent, fontSize: 28f, depth: 62);
+        var ok = Ui.Button(prompt, "NameOkButton", "OK", -135f, -130f, 240f, 64f, view, nameof(CommunityFrame.G_SubmitName), color: Ui.Accent, fontSize: 28f, depth: 62);
+        Ui.Button(prompt, "NameNotNowButton", "Not now", 135f, -130f, 240f, 64f, view, nameof(CommunityFrame.G_NotNow), color: Ui.Calm, fontSize: 26f, depth: 62);
         prompt.Add<FocusScope>().Preferred = ok;
         prompt.SetActive(false);
         view.namePrompt = prompt;
