@@ -209,6 +209,11 @@ internal sealed class WindowInputSource : IInputSource
             }
         }
 
+        foreach (int c in window.Characters)
+        {
+            _queue.Add(new InputEvent(InputEventKind.Character, c, InputEvent.NoPosition));
+        }
+
         _pad.Poll(_queue);
         for (int i = first; i < _queue.Count; i++)
         {

@@ -57,6 +57,12 @@ public enum InputEventKind
 
     /// <summary>The game pad was unplugged: its buttons read as released and its sticks at rest.</summary>
     PadDisconnected,
+
+    /// <summary>
+    /// The keyboard typed the character <see cref="InputEvent.Code"/> (a Unicode code point), as the
+    /// system's keyboard layout makes it: a letter with its accent, a capital under Shift.
+    /// </summary>
+    Character,
 }
 
 /// <summary>One raw input event. Positions are pixels with the origin at the lower-left corner of the screen.</summary>

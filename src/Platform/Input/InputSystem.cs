@@ -173,6 +173,18 @@ public sealed class InputSystem : IFrameSystem
     /// <summary>Whether a control takes this frame's keys for itself (see <see cref="CaptureKeys"/>).</summary>
     public bool KeysCaptured => _keyCapturers.Count > 0 || _keyCaptureEndFrame == _frame;
 
+    /// <summary>
+    /// The characters the keyboard typed this frame, in order, as the system's layout makes them (an
+    /// umlaut, a capital under Shift); empty where nothing was typed or the source sends keys only.
+    /// </summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedLength);
+
+    /// <summary>
+    /// Whether the source has sent typed characters at all. A text field types from them once it has, and
+    /// from the keys themselves before (a source of keys only, as an input script of key lines).
+    /// </summary>
+    public bool TypesCharacters { get; private set; }
+
     // ----- game pad -----
 
     /// <summary>Whether a game pad is plugged in now.</summary>
@@ -207,6 +219,7 @@ public sealed class InputSystem : IFrameSystem
         }
 
         _frame++;
+        _typedLength = 0;
         _touches.BeginFrame();
         _pointerBlocked = false;
         _scroll = Vector2.Zero;
@@ -289,6 +302,29 @@ public sealed class InputSystem : IFrameSystem
         return true;
     }
 
+    // A frame's typed characters, kept in one buffer that grows only when a frame types more than ever before.
+    private char[] _typed = new char[16];
+    private int _typedLength;
+
+    private void AddTyped(int codePoint)
+    {
+        TypesCharacters = true;
+        // Control characters are the keys' (Enter, Backspace, Tab), and a code point that is no character is dropped.
+        if (codePoint is < 0x20 or > 0x10FFFF or (>= 0x7F and < 0xA0) or (>= 0xD800 and <= 0xDFFF))
+        {
+            return;
+        }
+
+        var rune = new System.Text.Rune(codePoint);
+        int needed = _typedLength + rune.Utf16SequenceLength;
+        if (needed > _typed.Length)
+        {
+            Array.Resize(ref _typed, Math.Max(needed, _typed.Length * 2));
+        }
+
+        _typedLength += rune.EncodeToUtf16(_typed.AsSpan(_typedLength));
+    }
+
     private bool Apply(in InputEvent e)
     {
         NoteDevice(e);
@@ -331,6 +367,9 @@ public sealed class InputSystem : IFrameSystem
                     _scroll += e.Position;
                 }
 
+                return true;
+            case InputEventKind.Character:
+                AddTyped(e.Code);
                 return true;
             case InputEventKind.KeyDown:
             case InputEventKind.KeyUp:

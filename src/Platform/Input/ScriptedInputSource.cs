@@ -57,6 +57,16 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>The scroll wheel turns this many notches (positive away from the player).</summary>
     public void Scroll(float notches) => Queue(new(InputEventKind.Scroll, 0, new Vector2(0f, notches)));
 
+    /// <summary>Characters the keyboard types, one event each, as a window's keyboard layout sends them.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            Queue(new(InputEventKind.Character, char.ConvertToUtf32(text, i), InputEvent.NoPosition));
+        }
+    }
+
     public void KeyDown(Key key) => Queue(new(InputEventKind.KeyDown, (int)key, InputEvent.NoPosition));
 
     public void KeyUp(Key key) => Queue(new(InputEventKind.KeyUp, (int)key, InputEvent.NoPosition));

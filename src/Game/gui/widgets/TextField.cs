@@ -5,9 +5,10 @@ namespace Tumbra.Game;
 
 /// <summary>
 /// A line of typed text: a click on its face (or <see cref="Focus"/>) starts typing, and while it types it
-/// takes the keys for itself (so Escape and Enter reach nothing else). Letters (Shift for capitals),
-/// digits, Space, Minus (Shift for '_') and Backspace edit the text, up to <see cref="maxLength"/>
-/// characters; Enter ends typing and tells <see cref="Submitted"/>, Escape ends typing. The label shows
+/// takes the keys for itself (so Escape and Enter reach nothing else). The letters and digits the
+/// keyboard types (any alphabet's, as the system's layout makes them), spaces, '-' and '_' go into the
+/// text, and Backspace takes the last one off, up to <see cref="maxLength"/> characters (a source of
+/// keys only types A-Z, 0-9, Space and Minus, Shift for capitals and '_'); Enter ends typing and tells <see cref="Submitted"/>, Escape ends typing. The label shows
 /// the text with a bar while typing, and <see cref="placeholder"/> (a text key) while empty and idle.
 /// </summary>
 public class TextField : Component
@@ -80,8 +81,49 @@ public class TextField : Component
         }
 
         var input = Host.Input;
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         string before = _text;
+        if (input.TypesCharacters)
+        {
+            // The characters as the player's keyboard layout typed them: an umlaut, a Z where the layout has it.
+            foreach (char c in input.TypedText)
+            {
+                if (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_')
+                {
+                    Type(c);
+                }
+            }
+        }
+        else
+        {
+            TypeFromKeys(input);
+        }
+
+        if (input.GetKeyDown(Key.Backspace) && _text.Length > 0)
+        {
+            _text = _text[..^1];
+        }
+
+        if (_text != before)
+        {
+            Show();
+            Changed?.Invoke(_text);
+        }
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
+        {
+            Stop();
+            Submitted?.Invoke(_text);
+        }
+        else if (input.GetKeyDown(Key.Escape))
+        {
+            Stop();
+        }
+    }
+
+    // A source of keys only (an input script's key lines): the keys as a US layout names them.
+    private void TypeFromKeys(InputSystem input)
+    {
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         for (var key = Key.A; key <= Key.Z; key++)
         {
             if (input.GetKeyDown(key))
@@ -106,27 +148,6 @@ public class TextField : Component
         if (input.GetKeyDown(Key.Minus) || input.GetKeyDown(Key.KeypadMinus))
         {
             Type(shift ? '_' : '-');
-        }
-
-        if (input.GetKeyDown(Key.Backspace) && _text.Length > 0)
-        {
-            _text = _text[..^1];
-        }
-
-        if (_text != before)
-        {
-            Show();
-            Changed?.Invoke(_text);
-        }
-
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
-        {
-            Stop();
-            Submitted?.Invoke(_text);
-        }
-        else if (input.GetKeyDown(Key.Escape))
-        {
-            Stop();
         }
     }
 
