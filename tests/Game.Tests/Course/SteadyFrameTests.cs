@@ -9,6 +9,7 @@ namespace Tumbra.Game.Tests.Course;
 /// A frame of steady play allocates nothing: Stage1 with its run's clock counting every hundredth, the
 /// player walking up and down the first stretch on the joystick finger, short of the notebook.
 /// </summary>
+[Collection(nameof(SteadyFrameTests))]
 public sealed class SteadyFrameTests
 {
     private const int WarmFrames = 600;
@@ -76,3 +77,11 @@ public sealed class SteadyFrameTests
         Assert.True(bytes == 0, $"{bytes} bytes over {CountedFrames} frames ({bytes / (double)CountedFrames:0.##} a frame)");
     }
 }
+
+/// <summary>
+/// The steady frame is counted with no other test running in this process. Beside the others it counted
+/// 8,160 bytes in some runs of the whole project and none when run alone: every host shares the item
+/// database and the shipped courses' cache, which the other tests load and replace.
+/// </summary>
+[CollectionDefinition(nameof(SteadyFrameTests), DisableParallelization = true)]
+public sealed class SteadyFrameCollection;
