@@ -11,16 +11,17 @@ namespace Tumbra.Play.Runs;
 /// times are moved so that the load falls where a replay's does (<see cref="RunReplay.CourseLoadedAt"/>);
 /// it opens with what the course load found and a replay cannot know: the run's random seed, the
 /// controls in force, and the keys, fingers, pointer and pad held at that moment. What covered the game
-/// (an ad or a banner, which a replay does not show) and the window's focus are kept as lines too, so the replay's
-/// game stands still and goes without input in the same frames. The input is kept as it came, in a
+/// (an ad or a banner, which a replay does not show) and the window's focus are kept as lines too, so
+/// the replay's game stands still and goes without input in the same frames. The input is kept as it came, in a
 /// buffer the recorder keeps from run to run, and written as lines only when the run's recording is
 /// asked for: a frame of play allocates nothing for it.
 /// </summary>
 internal sealed class RunRecorder : IInputWatcher, IRunPlayback, IFrameSystem
 {
-    private readonly GameHost _host;
     // Reserved at the first course's load: a run of nine minutes with an event every frame fits (768 KiB).
     private const int FirstCapacity = 32 * 1024;
+
+    private readonly GameHost _host;
 
     // The run's opening lines; its input as it came; and the lines made here on the way, each with the
     // number of inputs before it.
