@@ -44,6 +44,19 @@ public sealed class ProfileTests : IDisposable
         Assert.DoesNotContain(second.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData("null", 0)]
+    [InlineData("[\"Crown\", \"\", \"Crown\", \"Cap\"]", 2)]
+    public void Hats_given_as_null_read_as_none_and_empty_or_twice_named_hats_count_once(string hats, int count)
+    {
+        File.WriteAllText(PathOf, "{ \"stages\": {}, \"hats\": " + hats + " }");
+
+        var game = Game();
+
+        Assert.Equal(count, Profile.Of(game.Host).Data.Hats.Count);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
     [Fact]
     public void A_split_that_is_not_a_time_is_dropped_and_one_at_the_start_is_kept()
     {
@@ -165,6 +178,7 @@ public sealed class ProfileTests : IDisposable
     [Theory]
     [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": true } }, \"coins\": \"many\", \"hats\": [\"Crown\"] }", "\"coins\"", 0, 1)]
     [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": true } }, \"coins\": 500, \"hats\": 7 }", "\"hats\"", 500, 0)]
+    [InlineData("{ \"stages\": { \"Stage1\": { \"completed\": true } }, \"coins\": \"many\", \"hats\": 7 }", "\"coins\", \"hats\"", 0, 0)]
     public void A_value_of_the_wrong_kind_sets_the_file_aside_and_keeps_the_good_entries(string text, string named, int coins, int hats)
     {
         File.WriteAllText(PathOf, text);

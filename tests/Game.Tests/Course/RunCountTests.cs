@@ -134,6 +134,48 @@ public sealed class RunCountTests
         }
     }
 
+    [Theory]
+    // seconds after Start; then the count's scale and alpha there (half way through a number: 1 + 0.35 / 4, 1 - 0.55 / 2)
+    [InlineData(0.5, 1.0875f, 0.725f)]
+    [InlineData(1.25, 1.196875f, 0.8625f)]
+    public void A_number_shrinks_to_its_size_and_fades_by_its_share_of_the_second(double after, float scale, float alpha)
+    {
+        using var game = Game();
+        game.PressStart();
+        double start = game.Host.Time.Time;
+        var count = Count(game);
+
+        game.Game.Run(after - (game.Host.Time.Time - start));
+
+        double p = StageProgress.Count(game.Host)!.Value.SinceStart % 1.0;
+        Assert.Equal(1f + (0.35f * (float)((1 - p) * (1 - p))), count.shade!.Transform.LocalScale.X, 3);
+        Assert.Equal(scale, count.shade.Transform.LocalScale.X, 1);
+        Assert.Equal(alpha, count.label!.Alpha, 1);
+        Assert.Equal(count.label.Alpha, count.shade.Alpha);
+    }
+
+    [Theory]
+    // seconds after Start, the player moving at once or not; then the text on the shade
+    [InlineData(0.1, false, "3")]
+    [InlineData(0.1, true, "Go!")]
+    public void The_shade_fits_its_text_a_square_behind_a_number_wider_behind_a_word(double after, bool moving, string shown)
+    {
+        using var game = Game();
+        game.PressStart();
+        if (moving)
+        {
+            game.Walker.velocity = new Vector3(0f, 0f, 0.4f);
+        }
+
+        game.Game.Run(after);
+        var count = Count(game);
+
+        Assert.Equal(shown, count.Shown);
+        float height = count.label!.Height + RunCount.ShadePadding;
+        Assert.Equal(height, count.shade!.Height, 2);
+        Assert.Equal(float.Max(height, count.label.Width + (2f * RunCount.ShadePadding)), count.shade.Width, 2);
+    }
+
     [Fact]
     public void A_pause_holds_the_count_as_it_holds_game_time()
     {
