@@ -55,7 +55,7 @@ internal static class RenderBench
         }
 
         int met = 0;
-        bool only = args.Length == 1 && args[0] is StageOnly or CoursesOnly;
+        bool only = args.Length == 1 && args[0] is StageOnly or CoursesOnly or EarlyOnly;
         if (!only || args[0] == StageOnly)
         {
             met += StageLines();
@@ -66,9 +66,14 @@ internal static class RenderBench
             met += CourseWindows.Lines();
         }
 
+        if (only && args[0] == EarlyOnly)
+        {
+            met += EarlyFrameLines();
+        }
+
         if (only)
         {
-            int goals = args[0] == StageOnly ? StageGoals : CourseWindows.Count;
+            int goals = args[0] switch { StageOnly => StageGoals, CoursesOnly => CourseWindows.Count, _ => EarlyFrames.Count };
             Console.WriteLine($"goals met: {met} of {goals}");
             return met == goals ? 0 : 1;
         }
@@ -97,6 +102,7 @@ internal static class RenderBench
     /// <summary>Arguments that run only some of the lines: Stage1's, or the large courses'.</summary>
     private const string StageOnly = "only-stage";
     private const string CoursesOnly = "only-courses";
+    private const string EarlyOnly = "only-early";
 
     private const int StageGoals = 4;
 
