@@ -83,7 +83,10 @@ public sealed class CameraRegistry : IFrameSystem
             return;
         }
 
-        _host.Physics.DeliverPointer(main.ScreenPointToRay(pointer), input.GetPointerButtonDown(0));
+        // Nothing beyond the far plane is drawn, so nothing there is under the pointer: the ray stops at it.
+        var ray = main.ScreenPointToRay(pointer);
+        float along = Vector3.Dot(Vector3.Normalize(ray.Direction), main.Transform.Forward);
+        _host.Physics.DeliverPointer(ray, input.GetPointerButtonDown(0), along > 1e-3f ? main.Far / along : float.PositiveInfinity);
     }
 
     internal void Add(Camera camera)

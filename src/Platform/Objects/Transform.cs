@@ -8,7 +8,8 @@ namespace Tumbra.Platform;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Made with the first child: most objects of a large course have none.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -22,9 +23,9 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>Grows on every change of this transform or of an ancestor: colliders compare it to know they moved.</summary>
     public int Version { get; private set; }
@@ -229,9 +230,12 @@ public sealed class Transform
         var scale = LossyScale;
 
         BumpStructure(Parent);
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            (parent._children ??= []).Add(this);
+        }
         BumpStructure(parent);
 
         if (keepWorldPose)
@@ -246,7 +250,7 @@ public sealed class Transform
         Owner.OnParentChanged();
     }
 
-    public int GetSiblingIndex() => Parent == null ? Owner.Scene?.RootIndexOf(Owner) ?? 0 : Parent._children.IndexOf(this);
+    public int GetSiblingIndex() => Parent == null ? Owner.Scene?.RootIndexOf(Owner) ?? 0 : Parent._children!.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
@@ -255,12 +259,13 @@ public sealed class Transform
             return;
         }
 
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        var siblings = Parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         BumpStructure(Parent);
     }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children != null ? _children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "no such child");
 
     /// <summary>The descendant with this name (a path "a/b" walks down name by name), or null.</summary>
     public Transform? FindChild(string path)
@@ -269,8 +274,9 @@ public sealed class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            for (int i = 0; i < current.ChildCount; i++)
             {
+                var child = current._children![i];
                 if (child.Owner.Name == part)
                 {
                     next = child;
@@ -305,7 +311,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         BumpStructure(Parent);
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 
@@ -326,9 +332,10 @@ public sealed class Transform
             r.LookChanged();
         }
 
-        for (int i = 0; i < _children.Count; i++)
+        var children = _children;
+        for (int i = 0; children != null && i < children.Count; i++)
         {
-            _children[i].MarkSubtreeChanged();
+            children[i].MarkSubtreeChanged();
         }
     }
 

@@ -456,11 +456,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>
     /// Called each display frame with the camera ray under the pointer: the components of the object whose
     /// (non-trigger) collider is nearest along the ray, on any layer but layer 2, get the pointer-over step,
-    /// and the pointer-down step too when the pointer went down this frame.
+    /// and the pointer-down step too when the pointer went down this frame; nothing beyond <paramref name="maxDistance"/> along the ray counts.
     /// </summary>
-    public void DeliverPointer(Ray ray, bool pressedThisFrame)
+    public void DeliverPointer(Ray ray, bool pressedThisFrame, float maxDistance = float.PositiveInfinity)
     {
-        if (!RayCast(ray, out var hit))
+        if (!RayCast(ray, out var hit, maxDistance))
         {
             return;
         }

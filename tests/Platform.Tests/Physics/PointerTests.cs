@@ -53,4 +53,27 @@ public class PointerTests
 
         Assert.Equal(0, item.PointerOver);
     }
+
+    /// <summary>Through the main camera: what lies beyond its far plane is not drawn, so it is not under the pointer.</summary>
+    [Theory]
+    [InlineData(50f, 1)]
+    [InlineData(99f, 1)]
+    [InlineData(150f, 0)]
+    public void The_pointer_reaches_as_far_as_the_main_camera_sees(float depth, int overs)
+    {
+        var s = new PhysicsScene();
+        var eye = new SceneObject("Eye");
+        var camera = eye.Add<Camera>();
+        camera.IsMain = true;
+        camera.Far = 100f;
+        var item = s.Box("Item", new Vector3(0f, 0f, depth), new Vector3(40f, 40f, 1f)).Owner.Add<PhysicsProbe>();
+        var input = new ScriptedInputSource();
+        s.Host.Input.Source = input;
+        var rect = camera.PixelRect;
+        input.PointerMove(new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f)));
+
+        s.Host.Frame(0.02f);
+
+        Assert.Equal(overs, item.PointerOver);
+    }
 }
