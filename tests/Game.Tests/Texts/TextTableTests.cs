@@ -42,6 +42,21 @@ public sealed class TextTableTests
         }
     }
 
+    [Theory]
+    // the English word, the one German word for it, the German words of other meanings it must not be
+    [InlineData("stages?", "Etappe", new[] { "Parcours", "Strecke" })]
+    [InlineData("courses?", "parcours", new[] { "Etappe", "Strecke" })]
+    public void German_calls_a_stage_and_a_course_each_by_one_word_throughout(string english, string german, string[] others)
+    {
+        var de = Table("de");
+        var words = new System.Text.RegularExpressions.Regex($@"\b{english}\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        var faults = Table("en").Where(e => words.IsMatch(e.Value) && de.TryGetValue(e.Key, out var d)
+                && (!d.Contains(german, StringComparison.OrdinalIgnoreCase) || others.Any(o => d.Contains(o, StringComparison.OrdinalIgnoreCase))))
+            .Select(e => $"\"{e.Value}\" -> \"{de[e.Key]}\"").ToList();
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void The_comparison_names_a_key_one_language_lacks()
     {
