@@ -68,7 +68,7 @@ internal static class ServerBench
             using var http = new HttpClient { BaseAddress = address };
             var (id, secret) = Key();
             await Send(http, HttpMethod.Post, "/players", id, secret, null);
-            await Send(http, HttpMethod.Put, "/players/me/name", id, secret, new { name = "Bench" });
+            await Send(http, HttpMethod.Put, "/players/me/name", id, secret, new { name = "Bench " + id[..8] });
 
             // Replay of one run, alone.
             var walls = new List<double>();
@@ -115,6 +115,13 @@ internal static class ServerBench
             var (rate, p99, count) = await Load(address, paths, clients: 64, requests: 20_000, limit: TimeSpan.FromSeconds(20));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"list and search, 64 clients: {count} requests, {rate:0} requests/s, p99 {p99:0.0} ms (goal: >= 2000/s, <= 25 ms)"));
+
+            // As a deployment scales: worker processes of their own on the one queue, one and then four.
+            double oneProcess = await VerifyInProcesses(http, database, databaseUrl, folder, id, secret, course, recording, recorded.Frames, processes: 1, jobs: 48);
+            double fourProcesses = await VerifyInProcesses(http, database, databaseUrl, folder, id, secret, course, recording, recorded.Frames, processes: 4, jobs: 192);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"verified per second by worker processes: one {oneProcess:0.0}, four {fourProcesses:0.0}: {fourProcesses / oneProcess:0.00}x (goal: >= 3.5x)"));
+
             await app.StopAsync();
             await app.DisposeAsync();
             return 0;
@@ -142,6 +149,74 @@ internal static class ServerBench
                 RunReplay.Replay(course, recording, Screen);
         });
         return threads * each / clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Worker processes started as a deployment starts them (<c>Tumbra.Server worker</c>), warmed on a few jobs of
+    /// their own, then timed from the first of <paramref name="jobs"/> queued to the last verdict.
+    /// </summary>
+    private static async Task<double> VerifyInProcesses(HttpClient http, Tumbra.Server.Store.Database database, string? databaseUrl, string folder,
+        string id, string secret, string course, string recording, int frames, int processes, int jobs)
+    {
+        var workers = new List<Process>();
+        try
+        {
+            for (int i = 0; i < processes; i++)
+            {
+                var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (string a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Tumbra.Server.dll"), "worker" })
+                    info.ArgumentList.Add(a);
+                foreach (string a in databaseUrl == null ? new[] { "--data-dir", folder } : ["--database-url", databaseUrl])
+                    info.ArgumentList.Add(a);
+                var worker = Process.Start(info)!;
+                worker.ErrorDataReceived += (_, _) => { };
+                worker.BeginErrorReadLine();
+                _ = worker.StandardOutput.ReadToEndAsync();
+                workers.Add(worker);
+            }
+
+            // Each process compiles its replay on its first jobs; those are not timed.
+            await Queue(http, id, secret, course, recording, frames, 2 * processes);
+            await Settle(database, TimeSpan.FromMinutes(2));
+            var clock = Stopwatch.StartNew();
+            await Queue(http, id, secret, course, recording, frames, jobs);
+            await Settle(database, TimeSpan.FromMinutes(5));
+            return jobs / clock.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            foreach (var worker in workers)
+            {
+                worker.Kill();
+                worker.WaitForExit();
+                worker.Dispose();
+            }
+        }
+    }
+
+    private static async Task Queue(HttpClient http, string id, string secret, string course, string recording, int frames, int count)
+    {
+        for (int i = 0; i < count; i++)
+            await Send(http, HttpMethod.Post, "/courses", id, secret, new { name = "Long Way", course, recording, frames, width = Screen.Width, height = Screen.Height });
+    }
+
+    // Until no job waits or runs.
+    private static async Task Settle(Tumbra.Server.Store.Database database, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            using (var connection = database.Open())
+            using (var left = Tumbra.Server.Store.Database.Command(connection, "SELECT COUNT(*) FROM jobs WHERE state <> 'done'"))
+            {
+                if (Convert.ToInt64(left.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
+                    return;
+            }
+
+            await Task.Delay(5);
+        }
+
+        throw new TimeoutException("the worker processes left jobs unverified");
     }
 
     private static async Task<double> Verify(HttpClient http, Tumbra.Server.Store.Database database, string id, string secret,
